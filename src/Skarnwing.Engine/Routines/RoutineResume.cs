@@ -1,0 +1,13 @@
+namespace Skarnwing.Engine.Routines;
+
+/// <summary>Where in the frame a waiting routine is looked at next.</summary>
+internal enum RoutineResume
+{
+    NextFrame,
+    Frames,
+    ScaledSeconds,
+    RealSeconds,
+    Condition,
+    PhysicsStep,
+    EndOfFrame,
+}
