@@ -15,6 +15,8 @@ namespace Skarnwing.Engine.Pooling;
 /// <para>A delayed despawn belongs to the life it was issued in: if the object is despawned earlier (and
 /// perhaps spawned again) the old delay does nothing. Delays run on scaled game time and are checked once a
 /// frame, after the frame updates. Despawning an object that no pool made destroys it, with a warning.</para>
+/// <para>Despawning does not touch tweens or routines beyond what deactivation does (routines stop, tweens
+/// run on): components that animate themselves kill their tweens in <see cref="IPoolable.OnDespawn"/>.</para>
 /// </summary>
 public sealed class PoolModule : IEngineModule
 {
@@ -29,6 +31,7 @@ public sealed class PoolModule : IEngineModule
     private GameHost? _host;
     private SceneObject? _defaultHolder;
 
+    /// <summary>Creates a module; <see cref="For"/> attaches one to a host.</summary>
     public PoolModule()
     {
         _tick = RunDueDespawns;
@@ -182,8 +185,10 @@ public sealed class PoolModule : IEngineModule
         _pending.Enqueue(new PendingDespawn(obj, instance, instance?.Life ?? 0), Host.Time.TimeAsDouble + delay);
     }
 
+    /// <summary>Despawns the component's object.</summary>
     public void Despawn(Component component) => Despawn(component.SceneObject);
 
+    /// <summary>Despawns the component's object after a delay (see <see cref="Despawn(SceneObject, float)"/>).</summary>
     public void Despawn(Component component, float delay) => Despawn(component.SceneObject, delay);
 
     /// <summary>True while <paramref name="obj"/> is a pooled instance out in the game.</summary>

@@ -10,6 +10,7 @@ namespace Skarnwing.Engine.Tweening;
 /// </summary>
 public static class ColorTweenExtensions
 {
+    /// <summary>Tweens the whole colour.</summary>
     public static Tween TweenColor(this ITweenColorTarget target, Color end, float duration)
     {
         var core = Create(target, TweenKind.ColorTarget, duration);
@@ -25,6 +26,7 @@ public static class ColorTweenExtensions
         return new Tween(core);
     }
 
+    /// <summary>Tweens the target's own alpha.</summary>
     public static Tween TweenFade(this ITweenAlphaTarget target, float endAlpha, float duration)
     {
         var core = Create(target, TweenKind.AlphaTarget, duration);

@@ -10,27 +10,35 @@ namespace Skarnwing.Engine.Tweening;
 /// </summary>
 public static class SceneTweenExtensions
 {
+    /// <summary>Tweens the world position.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 end, float duration) =>
         Vector(transform, TweenKind.Position, end, duration);
 
+    /// <summary>Tweens the world x only; the other axes stay free.</summary>
     public static Tween TweenMoveX(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Position, 0, end, duration);
 
+    /// <summary>Tweens the world y only; the other axes stay free.</summary>
     public static Tween TweenMoveY(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Position, 1, end, duration);
 
+    /// <summary>Tweens the world z (depth) only; the other axes stay free.</summary>
     public static Tween TweenMoveZ(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Position, 2, end, duration);
 
+    /// <summary>Tweens the local position.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
         Vector(transform, TweenKind.LocalPosition, end, duration);
 
+    /// <summary>Tweens the local x only.</summary>
     public static Tween TweenLocalMoveX(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.LocalPosition, 0, end, duration);
 
+    /// <summary>Tweens the local y only.</summary>
     public static Tween TweenLocalMoveY(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.LocalPosition, 1, end, duration);
 
+    /// <summary>Tweens the local z only.</summary>
     public static Tween TweenLocalMoveZ(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.LocalPosition, 2, end, duration);
 
@@ -54,12 +62,15 @@ public static class SceneTweenExtensions
     public static Tween TweenScale(this Transform transform, float end, float duration) =>
         Vector(transform, TweenKind.Scale, new Vector3(end), duration);
 
+    /// <summary>Tweens the local x scale only.</summary>
     public static Tween TweenScaleX(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Scale, 0, end, duration);
 
+    /// <summary>Tweens the local y scale only.</summary>
     public static Tween TweenScaleY(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Scale, 1, end, duration);
 
+    /// <summary>Tweens the local z scale only.</summary>
     public static Tween TweenScaleZ(this Transform transform, float end, float duration) =>
         OneAxis(transform, TweenKind.Scale, 2, end, duration);
 

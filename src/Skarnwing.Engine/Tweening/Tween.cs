@@ -26,6 +26,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
 
     internal TweenCore? Live => _core is not null && _core.Version == _version && !_core.IsKilled ? _core : null;
 
+    /// <summary>Two handles are equal when they name the same tween.</summary>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);

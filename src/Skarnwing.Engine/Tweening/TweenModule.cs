@@ -23,6 +23,7 @@ public sealed class TweenModule : IEngineModule
     private GameHost? _host;
     private RandomGenerator _random = new();
 
+    /// <summary>Creates a module; <see cref="For"/> attaches one to a host.</summary>
     public TweenModule()
     {
         _tick = TickFromHost;
@@ -81,12 +82,15 @@ public sealed class TweenModule : IEngineModule
     public Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
         Property(TweenKind.IntProperty, getter, setter, new Vector4(end, 0f, 0f, 0f), duration);
 
+    /// <summary>Tweens a property from its value when the tween starts to <paramref name="end"/>.</summary>
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         Property(TweenKind.Vector2Property, getter, setter, new Vector4(end, 0f, 0f), duration);
 
+    /// <summary>Tweens a property from its value when the tween starts to <paramref name="end"/>.</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Property(TweenKind.Vector3Property, getter, setter, new Vector4(end, 0f), duration);
 
+    /// <summary>Tweens a property from its value when the tween starts to <paramref name="end"/>.</summary>
     public Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         Property(TweenKind.ColorProperty, getter, setter, TweenCore.ToVector(end), duration);
 
@@ -130,111 +134,43 @@ public sealed class TweenModule : IEngineModule
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var asObject = target as SceneObject ?? (target as Transform)?.SceneObject;
-        var killed = 0;
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && core.Matches(target, asObject))
-            {
-                Kill(core, complete);
-                killed++;
-            }
-        }
-
-        return killed;
+        return KillWhere(new TargetKey(target), static (core, key) => key.Matches(core), complete);
     }
 
     /// <summary>Kills the tweens with this id.</summary>
     public int KillById(string id, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(id);
-        var killed = 0;
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && string.Equals(core.StringId, id, StringComparison.Ordinal))
-            {
-                Kill(core, complete);
-                killed++;
-            }
-        }
-
-        return killed;
+        return KillWhere(id, static (core, key) => string.Equals(core.StringId, key, StringComparison.Ordinal), complete);
     }
 
     /// <summary>Kills the tweens with this id.</summary>
-    public int KillById(int id, bool complete = false)
-    {
-        var killed = 0;
-        var count = _active.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && core.HasIntId && core.IntId == id)
-            {
-                Kill(core, complete);
-                killed++;
-            }
-        }
-
-        return killed;
-    }
+    public int KillById(int id, bool complete = false) =>
+        KillWhere(id, static (core, key) => core.HasIntId && core.IntId == key, complete);
 
     /// <summary>Kills every tween and delayed call of both families.</summary>
-    public int KillAll(bool complete = false) => KillWhere(null, complete);
+    public int KillAll(bool complete = false) => KillWhere(0, static (_, _) => true, complete);
 
     /// <summary>Kills every tween and delayed call of one family, sparing the other.</summary>
-    public int KillAll(TweenFamily family, bool complete = false) => KillWhere(family, complete);
+    public int KillAll(TweenFamily family, bool complete = false) =>
+        KillWhere(family, static (core, key) => core.Family == key, complete);
 
     /// <summary>True while a tween of <paramref name="target"/> runs (matched as by <see cref="Kill(object, bool)"/>).</summary>
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var asObject = target as SceneObject ?? (target as Transform)?.SceneObject;
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && core.Matches(target, asObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return FindFirst(new TargetKey(target), static (core, key) => key.Matches(core)) is not null;
     }
 
     /// <summary>The first running tween with this id, or an inactive handle.</summary>
-    public Tween FindById(string id)
-    {
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && string.Equals(core.StringId, id, StringComparison.Ordinal))
-            {
-                return new Tween(core);
-            }
-        }
-
-        return default;
-    }
+    public Tween FindById(string id) =>
+        FindFirst(id, static (core, key) => string.Equals(core.StringId, key, StringComparison.Ordinal)) is { } core
+            ? new Tween(core)
+            : default;
 
     /// <summary>The first running tween with this id, or an inactive handle.</summary>
-    public Tween FindById(int id)
-    {
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var core = _active[i];
-            if (IsRunning(core) && core.HasIntId && core.IntId == id)
-            {
-                return new Tween(core);
-            }
-        }
-
-        return default;
-    }
+    public Tween FindById(int id) =>
+        FindFirst(id, static (core, key) => core.HasIntId && core.IntId == key) is { } core ? new Tween(core) : default;
 
     /// <summary>
     /// Advances every running tween by one frame: <paramref name="scaledDelta"/> for scaled ones,
@@ -391,14 +327,15 @@ public sealed class TweenModule : IEngineModule
         return core;
     }
 
-    private int KillWhere(TweenFamily? family, bool complete)
+    // Kills run over the tweens listed when the kill began; tweens that kill callbacks start are spared.
+    private int KillWhere<TKey>(TKey key, Func<TweenCore, TKey, bool> match, bool complete)
     {
         var killed = 0;
         var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
             var core = _active[i];
-            if (IsRunning(core) && (family is null || core.Family == family))
+            if (IsRunning(core) && match(core, key))
             {
                 Kill(core, complete);
                 killed++;
@@ -406,6 +343,20 @@ public sealed class TweenModule : IEngineModule
         }
 
         return killed;
+    }
+
+    private TweenCore? FindFirst<TKey>(TKey key, Func<TweenCore, TKey, bool> match)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var core = _active[i];
+            if (IsRunning(core) && match(core, key))
+            {
+                return core;
+            }
+        }
+
+        return null;
     }
 
     private void KillAllSilently()
@@ -423,5 +374,13 @@ public sealed class TweenModule : IEngineModule
     {
         var time = _host!.Time;
         Tick(time.DeltaTime, time.UnscaledDeltaTime);
+    }
+
+    /// <summary>A kill or lookup target: an object or transform stands for everything bound to that object.</summary>
+    private readonly struct TargetKey(object target)
+    {
+        private readonly SceneObject? _asObject = target as SceneObject ?? (target as Transform)?.SceneObject;
+
+        public bool Matches(TweenCore core) => core.Matches(target, _asObject);
     }
 }

@@ -11,15 +11,8 @@ namespace Skarnwing.Engine.Tweening;
 public static class TweenSettingsExtensions
 {
     /// <summary>The easing curve; for a sequence it bends the whole timeline.</summary>
-    public static T SetEase<T>(this T handle, Ease ease) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.Ease = ease;
-        }
-
-        return handle;
-    }
+    public static T SetEase<T>(this T handle, Ease ease) where T : struct, ITweenHandle =>
+        Set(handle, ease, static (core, value) => core.Ease = value);
 
     /// <summary>Seconds to wait before starting; start values are read when the wait ends.</summary>
     public static T SetDelay<T>(this T handle, float seconds) where T : struct, ITweenHandle
@@ -55,26 +48,12 @@ public static class TweenSettingsExtensions
     }
 
     /// <summary>Runs on unscaled time when <paramref name="unscaled"/> (menus, pause screens), else on game time.</summary>
-    public static T SetUpdate<T>(this T handle, bool unscaled) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.Unscaled = unscaled;
-        }
-
-        return handle;
-    }
+    public static T SetUpdate<T>(this T handle, bool unscaled) where T : struct, ITweenHandle =>
+        Set(handle, unscaled, static (core, value) => core.Unscaled = value);
 
     /// <summary>The kill-all family; <see cref="TweenFamily.Gameplay"/> unless set.</summary>
-    public static T SetFamily<T>(this T handle, TweenFamily family) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.Family = family;
-        }
-
-        return handle;
-    }
+    public static T SetFamily<T>(this T handle, TweenFamily family) where T : struct, ITweenHandle =>
+        Set(handle, family, static (core, value) => core.Family = value);
 
     /// <summary>The end value is added to the start value instead of replacing it.</summary>
     public static T SetRelative<T>(this T handle, bool relative = true) where T : struct, ITweenHandle
@@ -87,16 +66,11 @@ public static class TweenSettingsExtensions
         return handle;
     }
 
-    public static T SetId<T>(this T handle, string id) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.StringId = id;
-        }
+    /// <summary>An id for <see cref="TweenModule.KillById(string, bool)"/> and <see cref="TweenModule.FindById(string)"/>.</summary>
+    public static T SetId<T>(this T handle, string id) where T : struct, ITweenHandle =>
+        Set(handle, id, static (core, value) => core.StringId = value);
 
-        return handle;
-    }
-
+    /// <summary>An id for <see cref="TweenModule.KillById(int, bool)"/> and <see cref="TweenModule.FindById(int)"/>.</summary>
     public static T SetId<T>(this T handle, int id) where T : struct, ITweenHandle
     {
         if (handle.Core is { } core)
@@ -123,55 +97,31 @@ public static class TweenSettingsExtensions
     }
 
     /// <summary>Called once, when the tween starts (after its delay).</summary>
-    public static T OnStart<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.OnStart = callback;
-        }
-
-        return handle;
-    }
+    public static T OnStart<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        Set(handle, callback, static (core, value) => core.OnStart = value);
 
     /// <summary>Called after every update of the value.</summary>
-    public static T OnUpdate<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.OnUpdate = callback;
-        }
-
-        return handle;
-    }
+    public static T OnUpdate<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        Set(handle, callback, static (core, value) => core.OnUpdate = value);
 
     /// <summary>Called at the end of every loop.</summary>
-    public static T OnStepComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.OnStepComplete = callback;
-        }
-
-        return handle;
-    }
+    public static T OnStepComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        Set(handle, callback, static (core, value) => core.OnStepComplete = value);
 
     /// <summary>Called when the last loop ends, or when the tween is completed by hand.</summary>
-    public static T OnComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle
-    {
-        if (handle.Core is { } core)
-        {
-            core.OnComplete = callback;
-        }
-
-        return handle;
-    }
+    public static T OnComplete<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        Set(handle, callback, static (core, value) => core.OnComplete = value);
 
     /// <summary>Called when the tween ends by completing or by a kill (not when its object is destroyed).</summary>
-    public static T OnKill<T>(this T handle, Action callback) where T : struct, ITweenHandle
+    public static T OnKill<T>(this T handle, Action callback) where T : struct, ITweenHandle =>
+        Set(handle, callback, static (core, value) => core.OnKill = value);
+
+    // One shape for every plain setting; the static lambdas are cached, so setting allocates nothing.
+    private static T Set<T, TValue>(T handle, TValue value, Action<TweenCore, TValue> apply) where T : struct, ITweenHandle
     {
         if (handle.Core is { } core)
         {
-            core.OnKill = callback;
+            apply(core, value);
         }
 
         return handle;
@@ -189,7 +139,7 @@ public static class TweenSettingsExtensions
     /// <summary>Jumps to the end value, fires the completion callbacks and ends the tween.</summary>
     public static void Complete<T>(this T handle) where T : struct, ITweenHandle => handle.Kill(complete: true);
 
-    /// <summary>How far the tween has played, 0 to 1, over all its loops or within the current one.</summary>
+    /// <summary>How far the tween has played, 0 to 1, over all its loops or within the current one; 1 once it has ended.</summary>
     public static float ElapsedPercentage<T>(this T handle, bool includeLoops = true) where T : struct, ITweenHandle =>
         handle.Core?.ElapsedFraction(includeLoops) ?? 1f;
 

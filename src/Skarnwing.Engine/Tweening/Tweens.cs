@@ -14,12 +14,15 @@ public static class Tweens
     public static Tween To(Func<int> getter, Action<int> setter, int end, float duration) =>
         TweenModule.Current.To(getter, setter, end, duration);
 
+    /// <inheritdoc cref="TweenModule.To(Func{Vector2}, Action{Vector2}, Vector2, float)"/>
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         TweenModule.Current.To(getter, setter, end, duration);
 
+    /// <inheritdoc cref="TweenModule.To(Func{Vector3}, Action{Vector3}, Vector3, float)"/>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         TweenModule.Current.To(getter, setter, end, duration);
 
+    /// <inheritdoc cref="TweenModule.To(Func{Color}, Action{Color}, Color, float)"/>
     public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         TweenModule.Current.To(getter, setter, end, duration);
 
@@ -41,8 +44,10 @@ public static class Tweens
     /// <inheritdoc cref="TweenModule.Kill(object, bool)"/>
     public static int Kill(object target, bool complete = false) => TweenModule.Current.Kill(target, complete);
 
+    /// <inheritdoc cref="TweenModule.KillById(string, bool)"/>
     public static int KillById(string id, bool complete = false) => TweenModule.Current.KillById(id, complete);
 
+    /// <inheritdoc cref="TweenModule.KillById(int, bool)"/>
     public static int KillById(int id, bool complete = false) => TweenModule.Current.KillById(id, complete);
 
     /// <summary>Kills every tween and delayed call.</summary>
@@ -51,9 +56,12 @@ public static class Tweens
     /// <summary>Kills every tween and delayed call of one family.</summary>
     public static int KillAll(TweenFamily family, bool complete = false) => TweenModule.Current.KillAll(family, complete);
 
+    /// <inheritdoc cref="TweenModule.IsTweening"/>
     public static bool IsTweening(object target) => TweenModule.Current.IsTweening(target);
 
+    /// <inheritdoc cref="TweenModule.FindById(string)"/>
     public static Tween FindById(string id) => TweenModule.Current.FindById(id);
 
+    /// <inheritdoc cref="TweenModule.FindById(int)"/>
     public static Tween FindById(int id) => TweenModule.Current.FindById(id);
 }
