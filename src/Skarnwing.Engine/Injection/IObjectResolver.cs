@@ -19,10 +19,13 @@ public interface IObjectResolver
     /// <summary>The underlying Autofac scope, for what this interface does not cover.</summary>
     ILifetimeScope Scope { get; }
 
+    /// <summary>Resolves a service; throws when it is not registered or cannot be built.</summary>
     T Resolve<T>() where T : notnull;
 
+    /// <summary>Resolves a service chosen at run time.</summary>
     object Resolve(Type serviceType);
 
+    /// <summary>Resolves a service when it is registered; false when it is not.</summary>
     bool TryResolve<T>([MaybeNullWhen(false)] out T service) where T : class;
 
     /// <summary>

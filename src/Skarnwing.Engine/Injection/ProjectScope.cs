@@ -141,13 +141,15 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
             return;
         }
 
-        _sceneAwaitingScope = null;
         SceneScope? built = null;
         try
         {
             var definition = _sceneScopes[scene.Name]();
             built = new SceneScope(this, definition, scene);
+
+            // Templates made by the scope's build callbacks still wait, with the builder's, for the scope.
             built.Build();
+            _sceneAwaitingScope = null;
             SceneScope = built;
             built.InjectSceneObjects(_instantiatedWhileBuilding);
             built.StartServices(RequireHost());
@@ -162,6 +164,7 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
         }
         finally
         {
+            _sceneAwaitingScope = null;
             _instantiatedWhileBuilding.Clear();
         }
     }

@@ -15,14 +15,29 @@ public sealed class SceneScopeTests
         using var host = new GameHost();
         var journal = new Journal();
         var project = AddProject(host, journal);
+        IObjectResolver? handedOver = null;
+        Probe? madeByCallback = null;
+        host.Templates.Register("Window", root => root.AddComponent<Probe>());
         project.RegisterSceneScope("Level", () => new TestLifetimeScope(b =>
-            b.RegisterType<SceneService>().InstancePerLifetimeScope()));
+        {
+            b.RegisterType<SceneService>().InstancePerLifetimeScope();
+
+            // What a scene's build callback does to hand its resolver to a project service.
+            b.RegisterBuildCallback(s =>
+            {
+                handedOver = s.Resolve<IObjectResolver>();
+                madeByCallback = host.Templates.Instantiate("Window").GetComponent<Probe>();
+            });
+        }));
         host.Scenes.Register("Level", _ => { });
         host.Scenes.Register("Menu", _ => { });
 
         Load(host, "Level");
         var scope = Assert.IsType<SceneScope>(project.SceneScope);
         Assert.Equal("Level", scope.Scene.Name);
+        Assert.Same(scope, handedOver);
+        Assert.Same(scope, madeByCallback!.Resolver);
+        Assert.True(madeByCallback.InjectedBeforeCreated);
 
         // The singleton is first resolved from the scene, and still belongs to the project.
         var service = scope.Resolve<SceneService>();
@@ -72,6 +87,28 @@ public sealed class SceneScopeTests
         Assert.True(service.Disposed);
         Assert.True(singleton.Disposed);
         Assert.Equal(["scene", "project"], order);
+    }
+
+    [Fact]
+    public void A_scene_whose_builder_throws_still_gets_its_scope_for_what_was_built()
+    {
+        using var host = new GameHost();
+        using var log = new LogCapture();
+        var project = AddProject(host, new Journal());
+        project.RegisterSceneScope("Level", () => new TestLifetimeScope(b =>
+            b.RegisterType<SceneService>().InstancePerLifetimeScope(), "Hub"));
+        SceneHub? hub = null;
+        host.Scenes.Register("Level", _ =>
+        {
+            hub = new SceneObject("Hub").AddComponent<SceneHub>();
+            throw new InvalidOperationException("builder fault");
+        });
+
+        Load(host, "Level");
+
+        Assert.True(log.Contains("builder fault", LogType.Exception));
+        Assert.NotNull(project.SceneScope);
+        Assert.True(hub!.InjectedBeforeCreated);
     }
 
     public static TheoryData<string> BrokenScopes => ["configure throws", "missing scene component", "build callback throws"];
