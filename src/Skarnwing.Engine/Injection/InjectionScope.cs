@@ -63,42 +63,21 @@ public abstract class InjectionScope : IObjectResolver, IDisposable
 
     public SceneObject Instantiate(string templateName, Transform? parent = null)
     {
-        var previous = Project.BeginInstantiateWith(this);
-        try
-        {
-            return Host.Templates.Instantiate(templateName, parent);
-        }
-        finally
-        {
-            Project.EndInstantiateWith(previous);
-        }
+        using var _ = Project.InstantiateThrough(this);
+        return Host.Templates.Instantiate(templateName, parent);
     }
 
     public SceneObject Instantiate(string templateName, Vector3 position, Quaternion rotation,
         Transform? parent = null)
     {
-        var previous = Project.BeginInstantiateWith(this);
-        try
-        {
-            return Host.Templates.Instantiate(templateName, position, rotation, parent);
-        }
-        finally
-        {
-            Project.EndInstantiateWith(previous);
-        }
+        using var _ = Project.InstantiateThrough(this);
+        return Host.Templates.Instantiate(templateName, position, rotation, parent);
     }
 
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        var previous = Project.BeginInstantiateWith(this);
-        try
-        {
-            return Host.Templates.Instantiate(original, parent);
-        }
-        finally
-        {
-            Project.EndInstantiateWith(previous);
-        }
+        using var _ = Project.InstantiateThrough(this);
+        return Host.Templates.Instantiate(original, parent);
     }
 
     public void Dispose()
@@ -156,17 +135,5 @@ public abstract class InjectionScope : IObjectResolver, IDisposable
     {
         _ticks.Initialize();
         _ticks.Attach(host);
-    }
-
-    /// <summary>Disposes a scope whose build failed part way (after the Autofac scope existed).</summary>
-    internal void DisposeFailedBuild()
-    {
-        if (_scope is null)
-        {
-            IsDisposed = true;
-            return;
-        }
-
-        Dispose();
     }
 }

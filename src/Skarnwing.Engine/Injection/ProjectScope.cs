@@ -77,7 +77,7 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
         }
         catch
         {
-            DisposeFailedBuild();
+            Dispose();
             throw;
         }
 
@@ -90,14 +90,13 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
     internal GameHost RequireHost() =>
         _host ?? throw new InvalidOperationException($"Scope '{Name}' is not attached to a host.");
 
-    internal InjectionScope? BeginInstantiateWith(InjectionScope scope)
+    /// <summary>Until the returned value is disposed, instantiated templates are injected from <paramref name="scope"/>.</summary>
+    internal InstantiateTarget InstantiateThrough(InjectionScope scope)
     {
         var previous = _instantiateTarget;
         _instantiateTarget = scope;
-        return previous;
+        return new InstantiateTarget(this, previous);
     }
-
-    internal void EndInstantiateWith(InjectionScope? previous) => _instantiateTarget = previous;
 
     private protected override void OnDisposing()
     {
@@ -160,7 +159,7 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
             Log.Error($"[Injection] The scope of scene '{scene.Name}' failed to build; the scene loads without it. " +
                       $"{e.GetType().Name}: {e.Message}");
             SceneScope = null;
-            built?.DisposeFailedBuild();
+            built?.Dispose();
         }
         finally
         {
@@ -182,5 +181,11 @@ public sealed class ProjectScope : InjectionScope, IEngineModule
         var scope = SceneScope;
         SceneScope = null;
         scope?.Dispose();
+    }
+
+    /// <summary>Puts the previous instantiation target back (nested instantiations restore in order).</summary>
+    internal readonly struct InstantiateTarget(ProjectScope project, InjectionScope? previous) : IDisposable
+    {
+        public void Dispose() => project._instantiateTarget = previous;
     }
 }

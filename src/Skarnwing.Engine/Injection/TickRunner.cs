@@ -12,8 +12,14 @@ namespace Skarnwing.Engine.Injection;
 /// </summary>
 internal sealed class TickRunner
 {
-    /// <summary>Hook order in the loop phases: after the default order of engine modules' hooks.</summary>
+    /// <summary>Hook order in the loop phases: after hooks added at the default order 0.</summary>
     public const int HookOrder = 100;
+
+    // Made once, so the tick loops create no delegates.
+    private static readonly Action<ITickable> CallTick = static t => t.Tick();
+    private static readonly Action<IFixedTickable> CallFixedTick = static t => t.FixedTick();
+    private static readonly Action<ILateTickable> CallLateTick = static t => t.LateTick();
+    private static readonly Action<IInitializable> CallInitialize = static t => t.Initialize();
 
     private readonly Action _runFrame;
     private readonly Action _runFixed;
@@ -37,8 +43,6 @@ internal sealed class TickRunner
 
     public IReadOnlyList<ILateTickable> Late => _late;
 
-    public IReadOnlyList<IInitializable> Initializables => _initializables;
-
     /// <summary>Resolves the scope's tickables (this creates them).</summary>
     public void Collect(IComponentContext context, TickRunner? parent)
     {
@@ -49,20 +53,7 @@ internal sealed class TickRunner
     }
 
     /// <summary>Calls every <see cref="IInitializable.Initialize"/> in registration order, each guarded.</summary>
-    public void Initialize()
-    {
-        foreach (var service in _initializables)
-        {
-            try
-            {
-                service.Initialize();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, service);
-            }
-        }
-    }
+    public void Initialize() => Run(_initializables, CallInitialize);
 
     public void Attach(GameHost host)
     {
@@ -110,50 +101,23 @@ internal sealed class TickRunner
         return own.ToArray();
     }
 
-    private void RunFrame()
-    {
-        var list = _frame;
-        for (var i = 0; i < list.Length; i++)
-        {
-            try
-            {
-                list[i].Tick();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, list[i]);
-            }
-        }
-    }
+    private void RunFrame() => Run(_frame, CallTick);
 
-    private void RunFixed()
-    {
-        var list = _fixed;
-        for (var i = 0; i < list.Length; i++)
-        {
-            try
-            {
-                list[i].FixedTick();
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, list[i]);
-            }
-        }
-    }
+    private void RunFixed() => Run(_fixed, CallFixedTick);
 
-    private void RunLate()
+    private void RunLate() => Run(_late, CallLateTick);
+
+    private static void Run<T>(T[] services, Action<T> call) where T : class
     {
-        var list = _late;
-        for (var i = 0; i < list.Length; i++)
+        for (var i = 0; i < services.Length; i++)
         {
             try
             {
-                list[i].LateTick();
+                call(services[i]);
             }
             catch (Exception e)
             {
-                Log.Exception(e, list[i]);
+                Log.Exception(e, services[i]);
             }
         }
     }

@@ -120,6 +120,25 @@ public sealed class ProjectScopeTests
     }
 
     [Fact]
+    public void A_project_scope_that_fails_to_build_throws_and_lets_go_of_the_host()
+    {
+        using var host = new GameHost();
+        var scope = new ProjectScope(new TestLifetimeScope(b =>
+        {
+            b.RegisterInstance(new Journal());
+            throw new InvalidOperationException("installer fault");
+        }));
+
+        Assert.Throws<InvalidOperationException>(() => host.AddModule(scope));
+        Assert.True(scope.IsDisposed);
+
+        // Nothing of the broken scope is left hooked to the host.
+        host.Templates.Register("Window", root => root.AddComponent<Probe>());
+        Assert.Null(host.Templates.Instantiate("Window").GetComponent<Probe>()!.Resolver);
+        host.RunFrames(2, Step);
+    }
+
+    [Fact]
     public void Sweep_resolves_every_registration_of_an_installer_and_names_the_ones_that_fail()
     {
         using var host = new GameHost();
