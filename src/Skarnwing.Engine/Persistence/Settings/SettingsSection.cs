@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Skarnwing.Engine.Persistence.Settings;
@@ -10,6 +10,8 @@ namespace Skarnwing.Engine.Persistence.Settings;
 public abstract class SettingsSection
 {
     /// <summary>Keys of this object that no property reads; kept as they were.</summary>
+    /// <remarks>A dictionary, not a JsonObject: System.Text.Json writes a JsonObject extension as a nameless,
+    /// invalid nested object (dotnet/runtime#97225).</remarks>
     [JsonExtensionData]
-    public JsonObject? UnknownKeys { get; set; }
+    public Dictionary<string, JsonElement>? UnknownKeys { get; set; }
 }
