@@ -36,7 +36,16 @@ public sealed class JsonFilePreferenceStore : PreferenceStore
         FilePath = Path.GetFullPath(path);
         BackupPath = FilePath + BackupSuffix;
         _log = log ?? ((_, _) => { });
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Start-up goes on with the values in memory; every flush reports the failure.
+            _log(PersistenceLogLevel.Error, Tag + "Cannot create the folder of " + FilePath + ": " + exception.Message);
+        }
+
         Load(timeProvider);
     }
 

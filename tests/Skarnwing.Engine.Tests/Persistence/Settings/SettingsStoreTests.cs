@@ -38,6 +38,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ \"window\": { \"width\": \"wide\" } }")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
+    [InlineData("{ \"services\": [] }")]
+    [InlineData("{ \"network\": { \"probeUrls\": \"http://127.0.0.1/\" } }")]
+    [InlineData("{ \"window\": { \"width\": 1e99 } }")]
     public void AMalformedFileGivesTheDefaultsAndIsKeptAside(string text)
     {
         File.WriteAllText(SettingsPath, text);
