@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Skarnwing.Engine.Persistence;
@@ -141,25 +140,28 @@ internal static class PreferenceFileFormat
             return element.TryGetSingle(out value);
         }
 
-        value = 0;
-        return IsNonFiniteText(element)
-            && float.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        var found = TryReadNonFinite(element, out var nonFinite);
+        value = (float)nonFinite;
+        return found;
     }
 
-    private static bool TryReadDouble(JsonElement element, out double value)
+    private static bool TryReadDouble(JsonElement element, out double value) =>
+        element.ValueKind == JsonValueKind.Number ? element.TryGetDouble(out value) : TryReadNonFinite(element, out value);
+
+    private static bool TryReadNonFinite(JsonElement element, out double value)
     {
-        if (element.ValueKind == JsonValueKind.Number)
+        value = element.ValueKind != JsonValueKind.String ? 0 : element.GetString() switch
         {
-            return element.TryGetDouble(out value);
-        }
-
-        value = 0;
-        return IsNonFiniteText(element)
-            && double.TryParse(element.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => 0,
+        };
+        return !double.IsFinite(value);
     }
 
-    private static bool IsNonFiniteText(JsonElement element) =>
-        element.ValueKind == JsonValueKind.String && element.GetString() is "NaN" or "Infinity" or "-Infinity";
+    private static string NonFiniteText(double value) =>
+        double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
     private static void WriteValue(Utf8JsonWriter writer, PreferenceValue value)
     {
@@ -168,16 +170,8 @@ internal static class PreferenceFileFormat
             case PreferenceType.Int:
                 writer.WriteNumberValue(value.AsInt);
                 break;
-            case PreferenceType.Float:
-                if (float.IsFinite(value.AsFloat))
-                {
-                    writer.WriteNumberValue(value.AsFloat);
-                }
-                else
-                {
-                    writer.WriteStringValue(value.AsFloat.ToString(CultureInfo.InvariantCulture));
-                }
-
+            case PreferenceType.Float when float.IsFinite(value.AsFloat):
+                writer.WriteNumberValue(value.AsFloat);
                 break;
             case PreferenceType.String:
                 writer.WriteStringValue(value.AsString);
@@ -191,16 +185,12 @@ internal static class PreferenceFileFormat
             case PreferenceType.ULong:
                 writer.WriteNumberValue(value.AsULong);
                 break;
-            case PreferenceType.Double:
-                if (double.IsFinite(value.AsDouble))
-                {
-                    writer.WriteNumberValue(value.AsDouble);
-                }
-                else
-                {
-                    writer.WriteStringValue(value.AsDouble.ToString(CultureInfo.InvariantCulture));
-                }
-
+            case PreferenceType.Double when double.IsFinite(value.AsDouble):
+                writer.WriteNumberValue(value.AsDouble);
+                break;
+            case PreferenceType.Float or PreferenceType.Double:
+                // JSON numbers cannot hold NaN or the infinities.
+                writer.WriteStringValue(NonFiniteText(value.Type == PreferenceType.Float ? value.AsFloat : value.AsDouble));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(value), value.Type, "unknown preference type");

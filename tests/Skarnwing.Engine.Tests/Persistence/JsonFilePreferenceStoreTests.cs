@@ -93,11 +93,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [Fact]
     public void EachFlushKeepsThePreviousFileAsTheBackup()
     {
-        var store = Open();
-        store.SetInt("level", 1);
-        store.Flush();
-        store.SetInt("level", 2);
-        store.Flush();
+        WriteLevelOneThenTwo();
 
         Assert.Equal(2, Open().GetInt("level"));
         Assert.Equal(1, new JsonFilePreferenceStore(BackupPath, _time).GetInt("level"));
@@ -112,11 +108,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [InlineData("missing")]
     public void AnUnusableMainFileIsReadFromTheBackupAndKeptAside(string damage)
     {
-        var store = Open();
-        store.SetInt("level", 1);
-        store.Flush();
-        store.SetInt("level", 2);
-        store.Flush();
+        WriteLevelOneThenTwo();
         var mainText = File.ReadAllText(MainPath);
         Damage(MainPath, damage);
 
@@ -142,11 +134,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [Fact]
     public void BothFilesDamagedStartsEmptyLogsAnErrorAndKeepsBothCopies()
     {
-        var store = Open();
-        store.SetInt("level", 1);
-        store.Flush();
-        store.SetInt("level", 2);
-        store.Flush();
+        WriteLevelOneThenTwo();
         Damage(MainPath, "truncated");
         Damage(BackupPath, "not json");
 
@@ -203,6 +191,16 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     private JsonFilePreferenceStore Open() => new(MainPath, _time, _log.Sink);
+
+    /// <summary>Leaves level 2 in the main file and level 1 in the backup.</summary>
+    private void WriteLevelOneThenTwo()
+    {
+        var store = Open();
+        store.SetInt("level", 1);
+        store.Flush();
+        store.SetInt("level", 2);
+        store.Flush();
+    }
 
     private static void Damage(string path, string damage)
     {
