@@ -1,0 +1,26 @@
+namespace Skarnwing.Desktop.Scenes;
+
+/// <summary>
+/// The scenes the desktop can start in (--scene NAME). To add one, write its builder and add one line to
+/// <see cref="All"/>. The first entry is the default until the game's own start-up takes over.
+/// </summary>
+internal static class DemoScenes
+{
+    public static IReadOnlyList<DemoScene> All { get; } =
+    [
+        new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
+    ];
+
+    public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)
+    {
+        foreach (var scene in scenes)
+        {
+            if (string.Equals(scene.Name, name, StringComparison.Ordinal))
+            {
+                return scene;
+            }
+        }
+
+        return null;
+    }
+}
