@@ -19,18 +19,27 @@ internal static class DesktopRunner
     public const int WindowHeight = 720;
     public const string Title = "Skarnwing";
 
+    private const string NoWindowMessage =
+        "No window can be opened: there is no display. Run with --headless to play without one.";
+
     /// <summary>Longest frame handed to the engine; a longer stall (a drag of the window) counts as this.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
     public static int Run(GameSession session)
     {
+        // Raylib crashes the process when it finds no display, so the error is raised here instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException(NoWindowMessage);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException(
-                "The window could not be opened (is there a display?). Run with --headless to play without one.");
+            throw new InvalidOperationException(NoWindowMessage);
         }
 
         try

@@ -15,6 +15,8 @@ internal sealed class RaylibInputBackend(Action<bool> focusChanged) : IInputBack
     /// <summary>Every engine key and the Raylib key it reads.</summary>
     internal static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private static readonly Key[] FromRaylib = BuildReverseMap();
+
     private bool _focused = true;
 
     public void Poll(RawInput input)
@@ -31,6 +33,17 @@ internal sealed class RaylibInputBackend(Action<bool> focusChanged) : IInputBack
         foreach (var (key, raylibKey) in KeyMap)
         {
             input.KeysDown[(int)key] = Raylib.IsKeyDown(raylibKey);
+        }
+
+        // A key pressed and released between two frames never shows as held; Raylib still queues the press,
+        // so it is reported held for this frame and released on the next.
+        int pressed;
+        while ((pressed = (int)Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)pressed < (uint)FromRaylib.Length && FromRaylib[pressed] != Key.None)
+            {
+                input.KeysDown[(int)FromRaylib[pressed]] = true;
+            }
         }
 
         // Raylib queues typed code points; control keys arrive as keys, not text.
@@ -54,6 +67,23 @@ internal sealed class RaylibInputBackend(Action<bool> focusChanged) : IInputBack
             _focused = focused;
             focusChanged(focused);
         }
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var max = 0;
+        foreach (var (_, raylibKey) in KeyMap)
+        {
+            max = Math.Max(max, (int)raylibKey);
+        }
+
+        var map = new Key[max + 1];
+        foreach (var (key, raylibKey) in KeyMap)
+        {
+            map[(int)raylibKey] = key;
+        }
+
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

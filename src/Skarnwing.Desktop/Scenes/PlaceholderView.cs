@@ -52,6 +52,8 @@ internal sealed class PlaceholderView : Component
     private string _status = string.Empty;
     private Vector2 _statusScreen;
     private bool _askingToQuit;
+    private Vector2 _rippleAt;
+    private float _rippleAge = float.MaxValue;
 
     /// <summary>The animated element drawn as a plane.</summary>
     public PlaceholderFlyer? Flyer { get; set; }
@@ -92,6 +94,8 @@ internal sealed class PlaceholderView : Component
         {
             DrawQuitPrompt(draw, screen);
         }
+
+        DrawRipple(draw);
     }
 
     private void HandleInput()
@@ -112,7 +116,14 @@ internal sealed class PlaceholderView : Component
 
         foreach (var touch in _input.Touches)
         {
-            if (touch.FingerId == 0 && touch.Phase == TouchPhase.Began && _speaker is not null && _click is not null)
+            if (touch.FingerId != 0 || touch.Phase != TouchPhase.Began)
+            {
+                continue;
+            }
+
+            _rippleAt = touch.Position;
+            _rippleAge = 0f;
+            if (_speaker is not null && _click is not null)
             {
                 // Pan with the side of the window the click was on: the listener sits at the centre.
                 var side = (touch.Position.X / MathF.Max(1f, _input.ScreenSize.X) - 0.5f) * 20f;
@@ -127,8 +138,8 @@ internal sealed class PlaceholderView : Component
         var t = Host.Time.Time;
         for (var i = 0; i < 4; i++)
         {
-            // Clouds of three puffs on a flat base, drifting slower the further back they are.
-            var x = GameMath.Repeat(120f + i * 360f - t * (14f + i * 6f), LayoutWidth + 300f) - 150f;
+            // Clouds of three puffs on a flat base, the nearer row drifting faster.
+            var x = GameMath.Repeat(120f + i * 360f - t * (i % 2 == 0 ? 14f : 22f), LayoutWidth + 300f) - 150f;
             var y = 440f + (i % 2) * 64f;
             var w = 130f + i * 16f;
             draw.FillRoundedRect(R(x, y, w, 30f), 15f * _scale, Cloud);
@@ -262,6 +273,20 @@ internal sealed class PlaceholderView : Component
         }
 
         return x;
+    }
+
+    private void DrawRipple(DrawList2D draw)
+    {
+        // A ring spreading from the last click, in screen pixels: where it appears shows the pointer mapping.
+        const float life = 0.5f;
+        _rippleAge += Host.Time.UnscaledDeltaTime;
+        if (_rippleAge >= life)
+        {
+            return;
+        }
+
+        var k = _rippleAge / life;
+        draw.OutlineCircle(_rippleAt, (10f + 40f * k) * _scale, Accent.WithAlpha(1f - k), 3f * _scale);
     }
 
     private void DrawQuitPrompt(DrawList2D draw, Vector2 screen)
