@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Timing;
 
@@ -23,6 +22,7 @@ public sealed class AudioModule : IEngineModule
     private readonly List<AudioListener> _listeners = [];
     private readonly HashSet<AudioClip> _prepared = [];
     private readonly Action _update;
+    private readonly Action<AudioClip> _prepare;
     private GameHost? _host;
     private float _masterVolume = 1f;
     private bool _suspended;
@@ -37,6 +37,7 @@ public sealed class AudioModule : IEngineModule
         Clips = clips ?? new AudioClipLibrary();
         _voices = new Voice[maxVoices];
         _update = Update;
+        _prepare = EnsurePrepared;
     }
 
     public IAudioBackend Backend { get; }
@@ -76,6 +77,7 @@ public sealed class AudioModule : IEngineModule
     public void Attach(GameHost host)
     {
         _host = host;
+        Clips.ClipCreated += _prepare;
         host.AddHook(LoopPhase.LateUpdate, _update, UpdateOrder);
         Backend.SetMasterVolume(_masterVolume);
     }
@@ -83,6 +85,7 @@ public sealed class AudioModule : IEngineModule
     public void Detach(GameHost host)
     {
         host.RemoveHook(LoopPhase.LateUpdate, _update);
+        Clips.ClipCreated -= _prepare;
         for (var i = 0; i < _voices.Length; i++)
         {
             if (_voices[i].Active)
@@ -95,32 +98,12 @@ public sealed class AudioModule : IEngineModule
         _host = null;
     }
 
-    /// <summary>The clip named <paramref name="name"/>, made ready for the back-end; null when unknown.</summary>
-    public AudioClip? GetClip(string name)
-    {
-        var clip = Clips.Get(name);
-        if (clip is not null)
-        {
-            EnsurePrepared(clip);
-        }
+    /// <summary>The clip named <paramref name="name"/>, ready for the back-end; null when unknown.</summary>
+    public AudioClip? GetClip(string name) => Clips.Get(name);
 
-        return clip;
-    }
-
-    /// <summary>Generates every registered clip and hands it to the back-end; returns how many are ready.</summary>
-    public int Preload()
-    {
-        var ready = 0;
-        foreach (var name in Clips.Names)
-        {
-            if (GetClip(name) is not null)
-            {
-                ready++;
-            }
-        }
-
-        return ready;
-    }
+    /// <summary>Generates every registered clip (each is handed to the back-end as it is made); returns how
+    /// many are ready. Call it at start-up so no clip is synthesised in the middle of play.</summary>
+    public int Preload() => Clips.Preload();
 
     internal void AddListener(AudioListener listener)
     {

@@ -228,6 +228,20 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void Preload_makes_every_clip_and_hands_it_to_the_backend()
+    {
+        var (host, audio, backend) = Boot();
+        using var _h = host;
+        audio.Clips.Register("a", () => Clip("a", 0.1f));
+        audio.Clips.Register("b", () => Clip("b", 0.1f));
+
+        Assert.Equal(2, audio.Preload());
+        Source(audio.GetClip("a")).Play();
+
+        Assert.Equal(2, backend.PreparedClipCount);
+    }
+
+    [Fact]
     public void Without_an_audio_module_a_source_warns_once_and_stays_silent()
     {
         using var host = new GameHost();
