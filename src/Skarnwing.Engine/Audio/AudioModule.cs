@@ -150,12 +150,21 @@ public sealed class AudioModule : IEngineModule
 
         ref var v = ref _voices[slot];
         v.Paused = paused;
-        if (_suspended || !v.Started)
+        if (_suspended)
         {
             return;
         }
 
-        if (paused)
+        if (!v.Started)
+        {
+            if (!paused)
+            {
+                // It was started and paused while all sound was held, so it never reached the back-end.
+                Backend.Play(v.Id, v.Clip!, v.Settings);
+                v.Started = true;
+            }
+        }
+        else if (paused)
         {
             Backend.Pause(v.Id);
         }

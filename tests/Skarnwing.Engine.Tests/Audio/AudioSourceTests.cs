@@ -136,6 +136,30 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_sound_started_while_all_sound_is_held_begins_when_it_is_released()
+    {
+        var (host, audio, backend) = Boot();
+        using var _h = host;
+        audio.Paused = true;
+        host.RunFrames(1);
+        var source = Source(Clip("held", 1f));
+
+        source.Play();
+        source.Pause();
+        host.RunFrames(5);
+        Assert.Empty(backend.Plays);
+
+        audio.Paused = false;
+        host.RunFrames(1);
+        Assert.Empty(backend.Plays);
+        source.UnPause();
+
+        Assert.Single(backend.Plays);
+        Assert.Equal(0, backend.PausedVoiceCount);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void Pause_and_unpause_keep_the_position()
     {
         var (host, _, backend) = Boot();
