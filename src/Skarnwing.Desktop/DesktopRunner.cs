@@ -65,6 +65,8 @@ internal static class DesktopRunner
         using var font = RaylibFont.Load(FontLocator.Find());
         Log.Info($"Text font: {font.Source}.");
         using var render = new RaylibRenderBackend(font);
+
+        // The 3D world plugs in here, once it exists: render.WorldRenderer = new ...; it draws under the overlay.
         using var audio = new RaylibAudioBackend();
         using var host = new GameHost(new GameHostOptions { Headless = false });
         host.AddModule(new InputModule(new RaylibInputBackend(host.SetFocus)));
