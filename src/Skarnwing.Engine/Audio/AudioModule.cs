@@ -150,27 +150,9 @@ public sealed class AudioModule : IEngineModule
 
         ref var v = ref _voices[slot];
         v.Paused = paused;
-        if (_suspended)
+        if (!_suspended)
         {
-            return;
-        }
-
-        if (!v.Started)
-        {
-            if (!paused)
-            {
-                // It was started and paused while all sound was held, so it never reached the back-end.
-                Backend.Play(v.Id, v.Clip!, v.Settings);
-                v.Started = true;
-            }
-        }
-        else if (paused)
-        {
-            Backend.Pause(v.Id);
-        }
-        else
-        {
-            Backend.Resume(v.Id);
+            Hold(ref v, paused);
         }
     }
 
@@ -280,23 +262,29 @@ public sealed class AudioModule : IEngineModule
                 continue;
             }
 
-            if (!v.Started)
+            Hold(ref v, suspend);
+        }
+    }
+
+    /// <summary>Pauses or resumes a voice in the back-end; one started while all sound was held reaches the
+    /// back-end only now, from its beginning.</summary>
+    private void Hold(ref Voice v, bool held)
+    {
+        if (!v.Started)
+        {
+            if (!held)
             {
-                if (!suspend)
-                {
-                    // Started while everything was held: it begins now.
-                    Backend.Play(v.Id, v.Clip!, v.Settings);
-                    v.Started = true;
-                }
+                Backend.Play(v.Id, v.Clip!, v.Settings);
+                v.Started = true;
             }
-            else if (suspend)
-            {
-                Backend.Pause(v.Id);
-            }
-            else
-            {
-                Backend.Resume(v.Id);
-            }
+        }
+        else if (held)
+        {
+            Backend.Pause(v.Id);
+        }
+        else
+        {
+            Backend.Resume(v.Id);
         }
     }
 
