@@ -1,3 +1,5 @@
+using Skarnwing.Engine.Scenes;
+
 namespace Skarnwing.Engine.Ui;
 
 /// <summary>
@@ -22,4 +24,32 @@ public sealed class CanvasGroup : UiBehaviour
 
     /// <summary>When set, the groups above this one have no effect on this subtree.</summary>
     public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>
+    /// Whether every active group from <paramref name="start"/> up (stopping after one that ignores its parents)
+    /// allows interaction (<paramref name="interaction"/>) or lets the pointer hit (otherwise).
+    /// </summary>
+    internal static bool ChainAllows(Transform start, bool interaction)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            if (group is null || !group.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (!(interaction ? group.Interactable : group.BlocksRaycasts))
+            {
+                return false;
+            }
+
+            if (group.IgnoreParentGroups)
+            {
+                break;
+            }
+        }
+
+        return true;
+    }
 }

@@ -193,6 +193,21 @@ internal sealed class TextLayout
     private float LineHeightFor(float size, int font) =>
         _measurer.Measure("Ag", size, font).Y * _settings.LineSpacing;
 
+    /// <summary>Measures every piece in place; returns their total width.</summary>
+    private float MeasureAll(List<Piece> pieces)
+    {
+        var total = 0f;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            p.Width = Measure(p, out p.Size);
+            pieces[i] = p;
+            total += p.Width;
+        }
+
+        return total;
+    }
+
     private void PlaceWord()
     {
         if (_word.Count == 0)
@@ -200,23 +215,8 @@ internal sealed class TextLayout
             return;
         }
 
-        var wordWidth = 0f;
-        for (var i = 0; i < _word.Count; i++)
-        {
-            var p = _word[i];
-            p.Width = Measure(p, out p.Size);
-            _word[i] = p;
-            wordWidth += p.Width;
-        }
-
-        var spaceWidth = 0f;
-        for (var i = 0; i < _spaces.Count; i++)
-        {
-            var p = _spaces[i];
-            p.Width = Measure(p, out p.Size);
-            _spaces[i] = p;
-            spaceWidth += p.Width;
-        }
+        var wordWidth = MeasureAll(_word);
+        var spaceWidth = MeasureAll(_spaces);
 
         var wrap = _settings.Wrap;
         if (wrap && _lineHasContent && _lineWidth + spaceWidth + wordWidth > _maxWidth + 0.01f)

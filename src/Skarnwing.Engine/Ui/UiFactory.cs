@@ -213,35 +213,20 @@ public static class UiFactory
         root.SceneObject.AddComponent<RectMask>();
         var content = CreateElement(root.Transform, "Content");
         var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
-        var padding = new UiPadding(style.Spacing);
-        if (vertical)
-        {
-            content.SetAnchors(new Vector2(0f, 1f), Vector2.One);
-            content.Pivot = new Vector2(0.5f, 1f);
-            content.SizeDelta = Vector2.Zero;
-            content.AnchoredPosition = Vector2.Zero;
-            var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-            column.Padding = padding;
-            column.Spacing = style.Spacing;
-            column.ChildControlWidth = true;
-            column.ChildForceExpandWidth = true;
-            column.ChildAlignment = TextAlignment.Top;
-            fitter.VerticalFit = FitMode.PreferredSize;
-        }
-        else
-        {
-            content.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
-            content.Pivot = new Vector2(0f, 0.5f);
-            content.SizeDelta = Vector2.Zero;
-            content.AnchoredPosition = Vector2.Zero;
-            var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
-            row.Padding = padding;
-            row.Spacing = style.Spacing;
-            row.ChildControlHeight = true;
-            row.ChildForceExpandHeight = true;
-            row.ChildAlignment = TextAlignment.Left;
-            fitter.HorizontalFit = FitMode.PreferredSize;
-        }
+        // A column hangs from the top edge and grows down; a row starts at the left edge and grows right.
+        content.Place(vertical ? new Vector2(0f, 1f) : Vector2.Zero, vertical ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f),
+            Vector2.Zero, Vector2.Zero);
+        content.AnchorMax = vertical ? Vector2.One : new Vector2(0f, 1f);
+        HorizontalOrVerticalLayoutGroup stack = vertical
+            ? content.SceneObject.AddComponent<VerticalLayoutGroup>()
+            : content.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        stack.Padding = new UiPadding(style.Spacing);
+        stack.Spacing = style.Spacing;
+        stack.ChildControlWidth = stack.ChildForceExpandWidth = vertical;
+        stack.ChildControlHeight = stack.ChildForceExpandHeight = !vertical;
+        stack.ChildAlignment = vertical ? TextAlignment.Top : TextAlignment.Left;
+        fitter.VerticalFit = vertical ? FitMode.PreferredSize : FitMode.Unconstrained;
+        fitter.HorizontalFit = vertical ? FitMode.Unconstrained : FitMode.PreferredSize;
 
         var scroll = root.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;

@@ -242,10 +242,15 @@ public sealed class UiModule : IEngineModule
         }
 
         canvas.RegistrationIndex = _registrations++;
+        canvas.PassStart = -1;
         _canvases.Add(canvas);
     }
 
-    internal void UnregisterCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void UnregisterCanvas(Canvas canvas)
+    {
+        canvas.PassStart = -1;
+        _canvases.Remove(canvas);
+    }
 
     private static bool HasHandler<T>(SceneObject o) where T : class
     {
@@ -618,24 +623,7 @@ public sealed class UiModule : IEngineModule
         }
 
         // Groups are read now, so switching blocking off takes effect before the next layout pass.
-        for (var x = e; x is not null; x = x.ParentIndex >= 0 ? _elements[x.ParentIndex] : null)
-        {
-            var group = x.GroupRef;
-            if (group is not null && group.IsActiveAndEnabled)
-            {
-                if (!group.BlocksRaycasts)
-                {
-                    return false;
-                }
-
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-
-        return true;
+        return CanvasGroup.ChainAllows(e.Transform, interaction: false);
     }
 
     // ---------------------------------------------------------------- layout
@@ -866,7 +854,8 @@ public sealed class UiModule : IEngineModule
             }
 
             var masks = 0;
-            for (var i = canvas.PassStart; i < canvas.PassEnd; i++)
+            var end = Math.Min(canvas.PassEnd, _elementCount);
+            for (var i = canvas.PassStart; i < end; i++)
             {
                 while (masks > 0 && _maskEnds[masks - 1] <= i)
                 {

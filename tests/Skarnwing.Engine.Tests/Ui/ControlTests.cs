@@ -64,6 +64,34 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void The_mouse_highlights_what_it_hovers_and_its_wheel_scrolls_the_list_under_it()
+    {
+        using var ui = new UiFixture();
+        var list = UiFactory.CreateScrollView(ui.Root, "List", new Vector2(400, 300));
+        list.MovementType = ScrollMovementType.Clamped;
+        for (var i = 0; i < 10; i++)
+        {
+            UiFactory.CreateButton(list.Content!.Transform, "Row" + i, "Row " + i, size: new Vector2(0, 80));
+        }
+
+        ui.Host.RunFrame(1f / 60f);
+        var row = ui.Driver.Find<Button>("Row0");
+        ui.Input.MoveMouse(row.RectTransform.ScreenCenter);
+        ui.Host.RunFrame(1f / 60f);
+        Assert.Equal(SelectableState.Highlighted, row.State);
+
+        ui.Input.Scroll(-2f);
+        ui.Host.RunFrame(1f / 60f);
+        Assert.Equal(120f, list.Content!.AnchoredPosition.Y, 2);
+        ui.Host.RunFrame(1f / 60f);
+        Assert.Equal(SelectableState.Normal, row.State);
+        ui.Input.Scroll(5f);
+        ui.Host.RunFrame(1f / 60f);
+        Assert.Equal(0f, list.Content.AnchoredPosition.Y, 2);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void A_toggle_group_keeps_one_toggle_on()
     {
         using var ui = new UiFixture();

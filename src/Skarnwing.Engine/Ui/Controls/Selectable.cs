@@ -41,32 +41,7 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         : SelectableState.Normal;
 
     /// <summary>The control's own flag and every canvas group above it allow interaction.</summary>
-    public bool IsInteractable()
-    {
-        if (!Interactable)
-        {
-            return false;
-        }
-
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var group = t.SceneObject.GetComponent<CanvasGroup>();
-            if (group is not null && group.IsActiveAndEnabled)
-            {
-                if (!group.Interactable)
-                {
-                    return false;
-                }
-
-                if (group.IgnoreParentGroups)
-                {
-                    break;
-                }
-            }
-        }
-
-        return true;
-    }
+    public bool IsInteractable() => Interactable && CanvasGroup.ChainAllows(Transform, interaction: true);
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
