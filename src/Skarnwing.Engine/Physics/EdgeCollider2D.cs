@@ -1,0 +1,61 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Skarnwing.Engine.Physics;
+
+/// <summary>
+/// An open chain of segments through <see cref="Points"/> (local units): terrain surfaces. Segments have no
+/// inside, so they only block from either side; fast bodies still cannot pass them thanks to continuous
+/// collision.
+/// </summary>
+public sealed class EdgeCollider2D : Collider2D
+{
+    private Vector2[] _points = [new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f)];
+
+    public IReadOnlyList<Vector2> Points => _points;
+
+    public int PointCount => _points.Length;
+
+    public void SetPoints(IReadOnlyList<Vector2> points)
+    {
+        var copy = new Vector2[points.Count];
+        for (var i = 0; i < copy.Length; i++)
+        {
+            copy[i] = points[i];
+        }
+
+        _points = copy;
+        Rebuild();
+    }
+
+    /// <summary>Copies the points into <paramref name="results"/> (cleared first).</summary>
+    public void GetPoints(List<Vector2> results)
+    {
+        results.Clear();
+        results.AddRange(_points);
+    }
+
+    internal override void CreateShapes(in ShapeFrame frame, List<Shape> shapes)
+    {
+        var vertices = new Vertices(_points.Length);
+        var minSquared = 4f * nkast.Aether.Physics2D.Settings.LinearSlop * nkast.Aether.Physics2D.Settings.LinearSlop;
+        foreach (var p in _points)
+        {
+            var v = frame.Map(p + Offset);
+            // The solver rejects segments shorter than its slop; near-duplicate points are dropped.
+            if (vertices.Count > 0 && (v - vertices[^1]).LengthSquared() < minSquared)
+            {
+                continue;
+            }
+
+            vertices.Add(v);
+        }
+
+        if (vertices.Count >= 2)
+        {
+            shapes.Add(new ChainShape(vertices, false));
+        }
+    }
+}
