@@ -1,6 +1,7 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.Decomposition;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Skarnwing.Engine.Physics;
 
@@ -62,6 +63,7 @@ internal static class PolygonDecomposer
             convex.Reverse();
         }
 
+        convex = Shrink(convex);
         var max = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
         if (convex.Count <= max)
         {
@@ -84,6 +86,46 @@ internal static class PolygonDecomposer
                 shapes.Add(new PolygonShape(piece, 1f));
             }
         }
+    }
+
+    /// <summary>
+    /// The solver wraps every polygon in a skin of <c>PolygonRadius</c>; pulling the edges in by that much
+    /// keeps the surface where the outline says (a box rests on the ground instead of a tenth of a unit above).
+    /// Pieces too thin to shrink are kept as they are.
+    /// </summary>
+    private static Vertices Shrink(Vertices convex)
+    {
+        const float r = nkast.Aether.Physics2D.Settings.PolygonRadius;
+        var n = convex.Count;
+        var shrunk = new Vertices(n);
+        for (var i = 0; i < n; i++)
+        {
+            var prev = convex[(i + n - 1) % n];
+            var cur = convex[i];
+            var next = convex[(i + 1) % n];
+            var e1 = cur - prev;
+            var e2 = next - cur;
+            e1.Normalize();
+            e2.Normalize();
+            // Outward normals of a counter-clockwise outline.
+            var n1 = new AVector2(e1.Y, -e1.X);
+            var n2 = new AVector2(e2.Y, -e2.X);
+            var d1 = n1.X * cur.X + n1.Y * cur.Y - r;
+            var d2 = n2.X * cur.X + n2.Y * cur.Y - r;
+            var det = n1.X * n2.Y - n1.Y * n2.X;
+            if (MathF.Abs(det) < 1e-6f)
+            {
+                shrunk.Add(cur - n1 * r);
+                continue;
+            }
+
+            shrunk.Add(new AVector2((d1 * n2.Y - d2 * n1.Y) / det, (n1.X * d2 - n2.X * d1) / det));
+        }
+
+        return shrunk.IsConvex() && shrunk.IsCounterClockWise() && shrunk.GetArea() >= MinArea &&
+               shrunk.GetArea() < convex.GetArea()
+            ? shrunk
+            : convex;
     }
 
     private static Vertices RemoveDuplicates(Vertices outline)
