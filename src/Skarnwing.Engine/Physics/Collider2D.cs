@@ -136,7 +136,7 @@ public abstract class Collider2D : Component
         var p = PhysicsUnits.ToSolver(point);
         foreach (var f in _fixtures)
         {
-            if (f.TestPoint(ref p))
+            if (PhysicsQueries.ContainsPoint(f, 0, p))
             {
                 return true;
             }

@@ -36,6 +36,10 @@ internal sealed class PhysicsQueries
     private Collider2D[] _results = [];
     private int _count;
     private bool _markInside;
+    private AVector2 _rayStart;
+    private AVector2 _rayEnd;
+    private AVector2 _rayDirection;
+    private float _rayLength;
 
     public PhysicsQueries(World world)
     {
@@ -153,6 +157,10 @@ internal sealed class PhysicsQueries
             var p2 = PhysicsUnits.ToSolver(origin + dir * distance);
             if (p1 != p2)
             {
+                _rayStart = p1;
+                _rayEnd = p2;
+                _rayDirection = PhysicsUnits.Direction(dir);
+                _rayLength = (p2 - p1).Length();
                 _world.RayCast(_rayCallback, p1, p2);
             }
         }
@@ -186,7 +194,7 @@ internal sealed class PhysicsQueries
         var proxy = _world.ContactManager.BroadPhase.GetProxy(proxyId);
         var fixture = proxy.Fixture;
         if (fixture.Tag is not Collider2D collider || !_filter.Accepts(collider) || collider.QueryStamp == _stamp ||
-            !fixture.TestPoint(ref _queryPoint))
+            !ContainsPoint(fixture, proxy.ChildIndex, _queryPoint))
         {
             return true;
         }
@@ -204,6 +212,26 @@ internal sealed class PhysicsQueries
         }
 
         return Collect(collider);
+    }
+
+    [ThreadStatic]
+    private static CircleShape? _pointShape;
+
+    /// <summary>
+    /// True when a solid piece contains the point, its skin included: a decomposed outline has no gaps along
+    /// its inner seams. Segments (edge colliders) contain nothing.
+    /// </summary>
+    internal static bool ContainsPoint(Fixture fixture, int childIndex, AVector2 point)
+    {
+        if (fixture.Shape is ChainShape or EdgeShape)
+        {
+            return false;
+        }
+
+        var probe = _pointShape ??= new CircleShape(1e-5f, 1f);
+        var at = new SolverTransform(point, 0f);
+        fixture.Body.GetTransform(out var xf);
+        return Collision.TestOverlap(probe, 0, fixture.Shape, childIndex, ref at, ref xf);
     }
 
     private bool OnOverlapProxy(int proxyId)
@@ -253,6 +281,16 @@ internal sealed class PhysicsQueries
         {
             // Already reported at the origin, or to be passed over.
             return -1f;
+        }
+
+        if (fixture.Shape is PolygonShape)
+        {
+            // Polygons are pulled in by the solver's skin (see PolygonDecomposer) and the solver casts against
+            // the pulled-in outline: step back to the surface the collider was given.
+            var cos = MathF.Abs(_rayDirection.X * normal.X + _rayDirection.Y * normal.Y);
+            var back = nkast.Aether.Physics2D.Settings.PolygonRadius / MathF.Max(cos, 0.25f) / _rayLength;
+            fraction = MathF.Max(0f, fraction - back);
+            point = _rayStart + (_rayEnd - _rayStart) * fraction;
         }
 
         if (_firstOnly)
