@@ -270,7 +270,6 @@ public abstract class Collider2D : Component
             shape.Density = 1f;
             var fixture = owner.Body.CreateFixture(shape);
             fixture.Tag = this;
-            fixture.IsSensor = _isTrigger;
             fixture.Friction = _material.Friction;
             fixture.Restitution = _material.Bounciness;
             _fixtures.Add(fixture);

@@ -108,7 +108,7 @@ internal sealed class ContactDispatcher
             pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
             pair.A = a;
             pair.B = b;
-            pair.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            pair.IsTrigger = fa.IsTrigger || fb.IsTrigger;
             _pairs.Add(key, pair);
         }
 

@@ -52,7 +52,7 @@ public sealed class PhysicsDebugDraw
             body.GetTransform(out var xf);
             foreach (var fixture in body.FixtureList)
             {
-                var color = fixture.IsSensor ? TriggerColor
+                var color = fixture.Tag is Collider2D { IsTrigger: true } ? TriggerColor
                     : body.BodyType == BodyType.Static ? StaticColor
                     : !body.Awake ? SleepingColor
                     : body.BodyType == BodyType.Kinematic ? KinematicColor

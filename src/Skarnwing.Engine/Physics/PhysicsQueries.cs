@@ -231,7 +231,7 @@ internal sealed class PhysicsQueries
         var probe = _pointShape ??= new CircleShape(1e-5f, 1f);
         var at = new SolverTransform(point, 0f);
         fixture.Body.GetTransform(out var xf);
-        return Collision.TestOverlap(probe, 0, fixture.Shape, childIndex, ref at, ref xf);
+        return ShapeOverlap.Test(probe, 0, ref at, fixture.Shape, childIndex, ref xf);
     }
 
     private bool OnOverlapProxy(int proxyId)
@@ -250,7 +250,7 @@ internal sealed class PhysicsQueries
         }
 
         fixture.Body.GetTransform(out var xf);
-        if (!Collision.TestOverlap(_queryShape, _queryChild, fixture.Shape, proxy.ChildIndex, ref _queryTransform, ref xf))
+        if (!ShapeOverlap.Test(_queryShape, _queryChild, ref _queryTransform, fixture.Shape, proxy.ChildIndex, ref xf))
         {
             return true;
         }

@@ -1,5 +1,7 @@
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -25,6 +27,13 @@ internal sealed class PhysicsWorld
     private int _nextColliderId;
     private Body? _ground;
 
+    static PhysicsWorld()
+    {
+        // The solver's continuous collision allocates per candidate pair and step; ContinuousCollision does
+        // that job for the bodies of this engine. (A process-wide setting: this engine is its only user.)
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     public PhysicsWorld()
     {
         Solver = new World();
@@ -36,9 +45,11 @@ internal sealed class PhysicsWorld
         Contacts = new ContactDispatcher();
         Solver.ContactManager.BeginContact = Contacts.Begin;
         Solver.ContactManager.EndContact = Contacts.End;
+        Solver.ContactManager.PreSolve = KeepTriggersSoft;
         Queries = new PhysicsQueries(Solver);
         Matrix = new LayerCollisionMatrix();
         Matrix.Changed += RefilterAll;
+        Sweeper = new ContinuousCollision(this, Solver, Matrix);
         Gravity = new Vector2(0f, -9.81f);
     }
 
@@ -50,6 +61,8 @@ internal sealed class PhysicsWorld
     public ContactDispatcher Contacts { get; }
 
     public PhysicsQueries Queries { get; }
+
+    public ContinuousCollision Sweeper { get; }
 
     public LayerCollisionMatrix Matrix { get; }
 
@@ -78,10 +91,22 @@ internal sealed class PhysicsWorld
         var gravity = PhysicsUnits.ToSolver(_gravity);
         foreach (var body in _bodies)
         {
-            body.Rigidbody?.BeforeStep(gravity, dt);
+            if (body.Rigidbody is { } rb)
+            {
+                rb.BeforeStep(gravity, dt);
+                body.SweepStart = body.Body.WorldCenter;
+            }
         }
 
         Solver.Step(dt);
+
+        foreach (var body in _bodies)
+        {
+            if (body.SweepRadius > 0f && body.Body.BodyType == BodyType.Dynamic && body.Body.Awake && body.Body.Enabled)
+            {
+                Sweeper.Sweep(body);
+            }
+        }
 
         foreach (var body in _bodies)
         {
@@ -350,6 +375,19 @@ internal sealed class PhysicsWorld
     // Layers are filtered by the solver's categories (one per layer); this adds the per-pair ignores.
     private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB) =>
         fixtureA.Tag is not Collider2D a || fixtureB.Tag is not Collider2D b || !IsIgnored(a, b);
+
+    /// <summary>
+    /// Triggers are ordinary solver fixtures whose contacts are switched off before every solve: they touch,
+    /// begin and end like solid ones (so fast bodies report them too) but push nothing. The solver's own
+    /// sensors are not used because their overlap test allocates on every contact and step.
+    /// </summary>
+    private static void KeepTriggersSoft(Contact contact, ref Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag is Collider2D { IsTrigger: true }) || (contact.FixtureB.Tag is Collider2D { IsTrigger: true }))
+        {
+            contact.Enabled = false;
+        }
+    }
 
     private void Attach(Collider2D collider)
     {

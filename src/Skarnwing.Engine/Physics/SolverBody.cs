@@ -89,5 +89,15 @@ internal sealed class SolverBody
         RememberTransform();
     }
 
-    public void OnFixturesChanged() => Rigidbody?.RefreshMass();
+    /// <summary>Radius the body is swept with between steps (0: not swept).</summary>
+    public float SweepRadius { get; private set; }
+
+    /// <summary>World centre before the step, solver units.</summary>
+    public AVector2 SweepStart { get; set; }
+
+    public void OnFixturesChanged()
+    {
+        Rigidbody?.RefreshMass();
+        SweepRadius = ContinuousCollision.SweepRadius(Body);
+    }
 }
