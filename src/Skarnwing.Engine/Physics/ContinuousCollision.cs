@@ -214,7 +214,7 @@ internal sealed class ContinuousCollision
             _hitFraction = fraction;
             _hitNormal = normal;
             _hitFixture = fixture;
-            _hitSkin = fixture.Shape is CircleShape ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
+            _hitSkin = fixture.Shape is CircleShape ? 0f : fixture.Shape.Radius;
         }
 
         return fraction;

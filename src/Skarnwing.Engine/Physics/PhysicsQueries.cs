@@ -283,12 +283,12 @@ internal sealed class PhysicsQueries
             return -1f;
         }
 
-        if (fixture.Shape is PolygonShape)
+        if (fixture.Shape is PolygonShape && fixture.Shape.Radius > 0f)
         {
             // Polygons are pulled in by the solver's skin (see PolygonDecomposer) and the solver casts against
             // the pulled-in outline: step back to the surface the collider was given.
             var cos = MathF.Abs(_rayDirection.X * normal.X + _rayDirection.Y * normal.Y);
-            var back = nkast.Aether.Physics2D.Settings.PolygonRadius / MathF.Max(cos, 0.25f) / _rayLength;
+            var back = fixture.Shape.Radius / MathF.Max(cos, 0.25f) / _rayLength;
             fraction = MathF.Max(0f, fraction - back);
             point = _rayStart + (_rayEnd - _rayStart) * fraction;
         }

@@ -63,11 +63,14 @@ internal static class PolygonDecomposer
             convex.Reverse();
         }
 
-        convex = Shrink(convex);
+        var shrunk = Shrink(convex);
+        // A piece too thin to pull in keeps its outline and has no skin, so its surface is still exact.
+        var radius = ReferenceEquals(shrunk, convex) ? 0f : nkast.Aether.Physics2D.Settings.PolygonRadius;
+        convex = shrunk;
         var max = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
         if (convex.Count <= max)
         {
-            shapes.Add(new PolygonShape(convex, 1f));
+            shapes.Add(new PolygonShape(convex, 1f) { Radius = radius });
             return;
         }
 
@@ -83,7 +86,7 @@ internal static class PolygonDecomposer
 
             if (piece.Count >= 3 && piece.GetArea() >= MinArea)
             {
-                shapes.Add(new PolygonShape(piece, 1f));
+                shapes.Add(new PolygonShape(piece, 1f) { Radius = radius });
             }
         }
     }
