@@ -10,38 +10,18 @@ namespace Skarnwing.Engine.Physics;
 /// inside, so they only block from either side; fast bodies still cannot pass them thanks to continuous
 /// collision.
 /// </summary>
-public sealed class EdgeCollider2D : Collider2D
+public sealed class EdgeCollider2D : PointPathCollider2D
 {
-    private Vector2[] _points = [new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f)];
-
-    public IReadOnlyList<Vector2> Points => _points;
-
-    public int PointCount => _points.Length;
-
-    public void SetPoints(IReadOnlyList<Vector2> points)
+    public EdgeCollider2D()
+        : base([new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f)])
     {
-        var copy = new Vector2[points.Count];
-        for (var i = 0; i < copy.Length; i++)
-        {
-            copy[i] = points[i];
-        }
-
-        _points = copy;
-        Rebuild();
-    }
-
-    /// <summary>Copies the points into <paramref name="results"/> (cleared first).</summary>
-    public void GetPoints(List<Vector2> results)
-    {
-        results.Clear();
-        results.AddRange(_points);
     }
 
     internal override void CreateShapes(in ShapeFrame frame, List<Shape> shapes)
     {
-        var vertices = new Vertices(_points.Length);
+        var vertices = new Vertices(Points.Count);
         var minSquared = 4f * nkast.Aether.Physics2D.Settings.LinearSlop * nkast.Aether.Physics2D.Settings.LinearSlop;
-        foreach (var p in _points)
+        foreach (var p in Points)
         {
             var v = frame.Map(p + Offset);
             // The solver rejects segments shorter than its slop; near-duplicate points are dropped.

@@ -9,32 +9,10 @@ namespace Skarnwing.Engine.Physics;
 /// motor and held within angle limits. Angles and speeds are degrees; a positive motor speed turns this body
 /// anticlockwise relative to the connected one.
 /// </summary>
-public sealed class HingeJoint2D : Joint2D
+public sealed class HingeJoint2D : MotorJoint2D
 {
-    private bool _useMotor;
-    private JointMotor2D _motor = new(0f, 10000f);
     private bool _useLimits;
     private JointAngleLimits2D _limits;
-
-    public bool UseMotor
-    {
-        get => _useMotor;
-        set
-        {
-            _useMotor = value;
-            ApplySettings();
-        }
-    }
-
-    public JointMotor2D Motor
-    {
-        get => _motor;
-        set
-        {
-            _motor = value;
-            ApplySettings();
-        }
-    }
 
     public bool UseLimits
     {
@@ -68,9 +46,9 @@ public sealed class HingeJoint2D : Joint2D
     private protected override void Apply(Joint joint)
     {
         var j = (RevoluteJoint)joint;
-        j.MotorEnabled = _useMotor;
-        j.MotorSpeed = _motor.MotorSpeed * GameMath.Deg2Rad;
-        j.MaxMotorTorque = PhysicsUnits.TorqueToSolver(_motor.MaxMotorTorque);
+        j.MotorEnabled = UseMotor;
+        j.MotorSpeed = Motor.MotorSpeed * GameMath.Deg2Rad;
+        j.MaxMotorTorque = PhysicsUnits.TorqueToSolver(Motor.MaxMotorTorque);
         j.LimitEnabled = _useLimits;
         j.SetLimits(_limits.Min * GameMath.Deg2Rad, _limits.Max * GameMath.Deg2Rad);
     }

@@ -10,11 +10,9 @@ namespace Skarnwing.Engine.Physics;
 /// the suspension axis against a spring. A positive motor speed (degrees a second) turns the wheel
 /// anticlockwise relative to the chassis.
 /// </summary>
-public sealed class WheelJoint2D : Joint2D
+public sealed class WheelJoint2D : MotorJoint2D
 {
     private JointSuspension2D _suspension = JointSuspension2D.Default;
-    private bool _useMotor;
-    private JointMotor2D _motor = new(0f, 10000f);
 
     public WheelJoint2D()
     {
@@ -27,26 +25,6 @@ public sealed class WheelJoint2D : Joint2D
         set
         {
             _suspension = value;
-            ApplySettings();
-        }
-    }
-
-    public bool UseMotor
-    {
-        get => _useMotor;
-        set
-        {
-            _useMotor = value;
-            ApplySettings();
-        }
-    }
-
-    public JointMotor2D Motor
-    {
-        get => _motor;
-        set
-        {
-            _motor = value;
             ApplySettings();
         }
     }
@@ -71,8 +49,8 @@ public sealed class WheelJoint2D : Joint2D
         var j = (WheelJoint)joint;
         j.Frequency = _suspension.Frequency;
         j.DampingRatio = _suspension.DampingRatio;
-        j.MotorEnabled = _useMotor;
-        j.MotorSpeed = _motor.MotorSpeed * GameMath.Deg2Rad;
-        j.MaxMotorTorque = PhysicsUnits.TorqueToSolver(_motor.MaxMotorTorque);
+        j.MotorEnabled = UseMotor;
+        j.MotorSpeed = Motor.MotorSpeed * GameMath.Deg2Rad;
+        j.MaxMotorTorque = PhysicsUnits.TorqueToSolver(Motor.MaxMotorTorque);
     }
 }
