@@ -130,6 +130,10 @@ public abstract class Collider2D : Component
 
     private PhysicsWorld? World => Host.GetModule<PhysicsModule>()?.World;
 
+    /// <summary>One number for an unordered pair of colliders.</summary>
+    internal static long PairKey(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
     /// <summary>True when the point (world units) lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 point)
     {

@@ -86,9 +86,6 @@ internal sealed class ContactDispatcher
         _stays.Clear();
     }
 
-    private static long Key(Collider2D a, Collider2D b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-
     private static bool Eligible(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyPending && !o.IsDestroyed;
 
     private static Vector2 VelocityOf(Collider2D c) =>
@@ -102,7 +99,7 @@ internal sealed class ContactDispatcher
         }
 
         var (a, b) = fa.Id < fb.Id ? (fa, fb) : (fb, fa);
-        var key = Key(a, b);
+        var key = Collider2D.PairKey(a, b);
         if (!_pairs.TryGetValue(key, out var pair))
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
@@ -144,13 +141,13 @@ internal sealed class ContactDispatcher
             return;
         }
 
-        if (!_pairs.TryGetValue(Key(fa, fb), out var pair) || !pair.Contacts.Remove(contact) || pair.Contacts.Count > 0)
+        if (!_pairs.TryGetValue(Collider2D.PairKey(fa, fb), out var pair) || !pair.Contacts.Remove(contact) || pair.Contacts.Count > 0)
         {
             return;
         }
 
         _events.Add(NewEvent(ContactEventKind.Exit, pair));
-        _pairs.Remove(Key(fa, fb));
+        _pairs.Remove(Collider2D.PairKey(fa, fb));
         _active.Remove(pair);
         pair.IsActive = false;
         pair.Generation++;

@@ -291,7 +291,7 @@ internal sealed class PhysicsWorld
             return;
         }
 
-        var key = Key(a, b);
+        var key = Collider2D.PairKey(a, b);
         if (ignore)
         {
             if (_ignored.Add(key))
@@ -310,7 +310,7 @@ internal sealed class PhysicsWorld
     }
 
     public bool IsIgnored(Collider2D a, Collider2D b) =>
-        a.IgnorePartners is { Count: > 0 } && b.IgnorePartners is { Count: > 0 } && _ignored.Contains(Key(a, b));
+        a.IgnorePartners is { Count: > 0 } && b.IgnorePartners is { Count: > 0 } && _ignored.Contains(Collider2D.PairKey(a, b));
 
     public void Clear()
     {
@@ -327,9 +327,6 @@ internal sealed class PhysicsWorld
         Solver.Clear();
         _ground = null;
     }
-
-    private static long Key(Collider2D a, Collider2D b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     private static int DepthOf(Transform t)
     {
@@ -455,7 +452,7 @@ internal sealed class PhysicsWorld
 
         foreach (var other in partners)
         {
-            _ignored.Remove(Key(collider, other));
+            _ignored.Remove(Collider2D.PairKey(collider, other));
             other.IgnorePartners?.Remove(collider);
         }
 
