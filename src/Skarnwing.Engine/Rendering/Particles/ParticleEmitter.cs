@@ -16,6 +16,13 @@ namespace Skarnwing.Engine.Rendering.Particles;
 public sealed class ParticleEmitter : Component
 {
     private const int MaxBursts = 32;
+    private const int DiscSides = 6;
+
+    // A soft disc fades to nothing at its rim, so it is drawn a little larger to look the same size.
+    private const float SoftDiscScale = 1.3f;
+
+    private static readonly float[] DiscCos = MakeDisc(MathF.Cos);
+    private static readonly float[] DiscSin = MakeDisc(MathF.Sin);
 
     private ParticleSettings _settings = new();
     private Particle[] _particles = new Particle[200];
@@ -181,9 +188,48 @@ public sealed class ParticleEmitter : Component
             }
 
             var packed = WorldVertex.Pack(color);
-            list.AddQuad(s.Blend, center - halfAcross - halfAlong, center - halfAcross + halfAlong,
-                center + halfAcross + halfAlong, center + halfAcross - halfAlong, packed, packed, packed, packed);
+            if (s.RenderMode == ParticleRenderMode.Quad)
+            {
+                list.AddQuad(s.Blend, center - halfAcross - halfAlong, center - halfAcross + halfAlong,
+                    center + halfAcross + halfAlong, center + halfAcross - halfAlong, packed, packed, packed, packed);
+            }
+            else
+            {
+                WriteDisc(list, s, center, halfAcross, halfAlong, packed);
+            }
         }
+    }
+
+    private static void WriteDisc(WorldDrawList list, ParticleSettings s, Vector3 center, Vector3 across, Vector3 along,
+        uint color)
+    {
+        var soft = s.RenderMode == ParticleRenderMode.SoftDisc;
+        if (soft)
+        {
+            across *= SoftDiscScale;
+            along *= SoftDiscScale;
+        }
+
+        var rimColor = soft ? color & 0x00FFFFFFu : color;
+        var middle = new WorldVertex(center, color);
+        var previous = new WorldVertex(center + across, rimColor);
+        for (var k = 1; k <= DiscSides; k++)
+        {
+            var next = new WorldVertex(center + across * DiscCos[k] + along * DiscSin[k], rimColor);
+            list.AddTriangle(s.Blend, middle, previous, next);
+            previous = next;
+        }
+    }
+
+    private static float[] MakeDisc(Func<float, float> f)
+    {
+        var values = new float[DiscSides + 1];
+        for (var k = 0; k <= DiscSides; k++)
+        {
+            values[k] = f(MathF.Tau * k / DiscSides);
+        }
+
+        return values;
     }
 
     protected internal override void OnEnabled()

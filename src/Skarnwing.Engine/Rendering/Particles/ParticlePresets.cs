@@ -89,6 +89,7 @@ public static class ParticlePresets
         Gravity = new Vector3(0f, -14f, 0f),
         Drag = 1f,
         VelocityStretch = 0.05f,
+        RenderMode = ParticleRenderMode.Quad,
         MaxParticles = 32,
         Blend = WorldBlendMode.Additive,
     };
@@ -129,6 +130,7 @@ public static class ParticlePresets
         Drag = 0.5f,
         Shape = EmitterShape.Circle,
         ShapeRadius = 0.2f,
+        RenderMode = ParticleRenderMode.Disc,
         MaxParticles = 16,
     };
 }

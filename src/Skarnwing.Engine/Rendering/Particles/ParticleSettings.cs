@@ -60,6 +60,8 @@ public sealed class ParticleSettings
 
     public WorldBlendMode Blend { get; set; } = WorldBlendMode.Alpha;
 
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.SoftDisc;
+
     /// <summary>Lengthens a particle along its motion by speed times this (sparks); 0 keeps it square.</summary>
     public float VelocityStretch { get; set; }
 
