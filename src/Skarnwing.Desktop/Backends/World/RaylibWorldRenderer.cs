@@ -28,6 +28,7 @@ public sealed unsafe class RaylibWorldRenderer : IDisposable
     private Shader _shader;
     private Material _material;
     private int _emissionLocation = -1;
+    private Vector4 _lastEmission = new(-1f);
     private bool _loaded;
     private int _seenReleaseCount;
 
@@ -75,6 +76,7 @@ public sealed unsafe class RaylibWorldRenderer : IDisposable
 
         _shader = Raylib.LoadShaderFromMemory(WorldShaderSource.Vertex, WorldShaderSource.Fragment);
         _emissionLocation = Raylib.GetShaderLocation(_shader, "emission");
+        _lastEmission = new Vector4(-1f);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _loaded = true;
@@ -138,8 +140,13 @@ public sealed unsafe class RaylibWorldRenderer : IDisposable
         var tint = instance.Tint;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(new EngineColor(
             tint.R * ambient.R, tint.G * ambient.G, tint.B * ambient.B, tint.A));
+        // Uniforms keep their value in the program, so most instances (no emission) set nothing here.
         var emission = new Vector4(instance.Emission.R, instance.Emission.G, instance.Emission.B, 0f);
-        Raylib.SetShaderValue(_shader, _emissionLocation, &emission, ShaderUniformDataType.Vec4);
+        if (emission != _lastEmission)
+        {
+            _lastEmission = emission;
+            Raylib.SetShaderValue(_shader, _emissionLocation, &emission, ShaderUniformDataType.Vec4);
+        }
 
         // A mirrored object (negative scale) turns its triangles inside out; cull the other side for it.
         var world = instance.World;

@@ -118,6 +118,9 @@ public sealed class WorldRenderModule : IEngineModule
     /// <summary>Mesh instances drawn on the last frame.</summary>
     public int VisibleMeshCount { get; private set; }
 
+    /// <summary>Particles alive on the last frame, over every emitter.</summary>
+    public int ParticleCount { get; private set; }
+
     public void Attach(GameHost host)
     {
         _host = host;
@@ -299,10 +302,17 @@ public sealed class WorldRenderModule : IEngineModule
         }
 
         _emitters.Compact();
+        var particles = 0;
         for (var i = 0; i < _emitters.Count; i++)
         {
-            _emitters[i]?.Tick(time.DeltaTime, time.UnscaledDeltaTime);
+            if (_emitters[i] is { } emitter)
+            {
+                emitter.Tick(time.DeltaTime, time.UnscaledDeltaTime);
+                particles += emitter.ParticleCount;
+            }
         }
+
+        ParticleCount = particles;
 
         Effects.Tick(time.DeltaTime, time.UnscaledDeltaTime);
     }
