@@ -3,6 +3,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.World;
 
 namespace Skarnwing.Desktop;
 
@@ -17,6 +18,7 @@ internal static class HeadlessRunner
         using var host = new GameHost(new GameHostOptions { Headless = true });
         host.AddModule(new InputModule(new SimulatedInput()));
         host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
         host.AddModule(new AudioModule(new NullAudioBackend()));
         session.Begin(host);
 

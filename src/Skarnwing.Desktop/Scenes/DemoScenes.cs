@@ -1,3 +1,5 @@
+using Skarnwing.Engine.Rendering.Demo;
+
 namespace Skarnwing.Desktop.Scenes;
 
 /// <summary>
@@ -12,6 +14,9 @@ internal static class DemoScenes
     public static IReadOnlyList<DemoScene> All { get; } =
     [
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
+        new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
+        new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
+        new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Effects;
 using Skarnwing.Engine.Rendering.World;
 using EngineColor = Skarnwing.Engine.Rendering.Color;
@@ -15,7 +16,7 @@ namespace Skarnwing.Desktop.Backends.World;
 /// screen), and triangles are rewound on upload, the engine winding them clockwise and GL culling
 /// clockwise faces.
 /// </summary>
-public sealed unsafe class RaylibWorldRenderer : IDisposable
+internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
@@ -34,6 +35,9 @@ public sealed unsafe class RaylibWorldRenderer : IDisposable
 
     /// <summary>Meshes currently uploaded to the GPU.</summary>
     public int UploadedMeshCount => _uploaded.Count;
+
+    /// <summary>The <see cref="RaylibRenderBackend"/>'s call, inside the frame's drawing and before the overlay.</summary>
+    public void Render(RenderFrame frame, Vector2 screenSize) => Draw(frame.World, (int)screenSize.X, (int)screenSize.Y);
 
     /// <summary>Draws <paramref name="world"/> to the current render target of the given size.</summary>
     public void Draw(WorldDrawList world, int screenWidth, int screenHeight)
