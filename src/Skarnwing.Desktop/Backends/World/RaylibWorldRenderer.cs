@@ -91,6 +91,9 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         ref readonly var camera = ref world.Camera;
         var rect = camera.PixelRect;
         Rlgl.DrawRenderBatchActive();
+
+        // The 2D model-view (the window's scale) comes back afterwards, as it was.
+        var overlayModelView = Rlgl.GetMatrixModelview();
         Rlgl.Viewport((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -127,7 +130,7 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(overlayModelView);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }

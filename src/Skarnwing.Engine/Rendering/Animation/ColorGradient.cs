@@ -7,6 +7,7 @@ namespace Skarnwing.Engine.Rendering.Animation;
 public sealed class ColorGradient
 {
     private readonly ColorKey[] _keys;
+    private readonly float[] _times;
 
     public ColorGradient(params ColorKey[] keys)
     {
@@ -17,6 +18,7 @@ public sealed class ColorGradient
 
         _keys = (ColorKey[])keys.Clone();
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
+        _times = KeySearch.TimesOf(_keys, static k => k.Time);
     }
 
     public ReadOnlySpan<ColorKey> Keys => _keys;
@@ -31,27 +33,7 @@ public sealed class ColorGradient
 
     public Color Evaluate(float t)
     {
-        var keys = _keys;
-        if (t <= keys[0].Time)
-        {
-            return keys[0].Color;
-        }
-
-        var last = keys.Length - 1;
-        if (t >= keys[last].Time)
-        {
-            return keys[last].Color;
-        }
-
-        var i = 0;
-        while (keys[i + 1].Time < t)
-        {
-            i++;
-        }
-
-        var a = keys[i];
-        var b = keys[i + 1];
-        var span = b.Time - a.Time;
-        return Color.Lerp(a.Color, b.Color, span <= 0f ? 1f : (t - a.Time) / span);
+        var i = KeySearch.Locate(_times, t, out var fraction);
+        return i + 1 < _keys.Length ? Color.Lerp(_keys[i].Color, _keys[i + 1].Color, fraction) : _keys[i].Color;
     }
 }

@@ -7,6 +7,7 @@ namespace Skarnwing.Engine.Rendering.Animation;
 public sealed class FloatCurve
 {
     private readonly Keyframe[] _keys;
+    private readonly float[] _times;
 
     /// <summary>A curve through <paramref name="keys"/> (sorted by time here; at least one key).</summary>
     public FloatCurve(params Keyframe[] keys)
@@ -18,6 +19,7 @@ public sealed class FloatCurve
 
         _keys = (Keyframe[])keys.Clone();
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
+        _times = KeySearch.TimesOf(_keys, static k => k.Time);
     }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
@@ -34,30 +36,9 @@ public sealed class FloatCurve
 
     public float Evaluate(float time)
     {
-        var keys = _keys;
-        if (time <= keys[0].Time)
-        {
-            return keys[0].Value;
-        }
-
-        var last = keys.Length - 1;
-        if (time >= keys[last].Time)
-        {
-            return keys[last].Value;
-        }
-
-        // Curves are short (a handful of keys): a linear scan beats a binary search here.
-        var i = 0;
-        while (keys[i + 1].Time < time)
-        {
-            i++;
-        }
-
-        var a = keys[i];
-        var b = keys[i + 1];
-        var span = b.Time - a.Time;
-        var t = span <= 0f ? 1f : (time - a.Time) / span;
-        return a.Value + (b.Value - a.Value) * Shape(a.Interpolation, t);
+        var i = KeySearch.Locate(_times, time, out var t);
+        var a = _keys[i];
+        return i + 1 < _keys.Length ? a.Value + (_keys[i + 1].Value - a.Value) * Shape(a.Interpolation, t) : a.Value;
     }
 
     /// <summary>Maps a linear fraction through an interpolation's shape.</summary>

@@ -41,6 +41,9 @@ public sealed class CameraBrain : Component
     /// <summary>The pose written to the camera this frame, before shake.</summary>
     public CameraPose OutputPose { get; private set; }
 
+    /// <summary>The current shake offset in camera space (x right, y up).</summary>
+    public Vector2 ShakeOffset { get; private set; }
+
     /// <summary>Raised when the live camera changes: (from, to).</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? ActiveCameraChanged;
 
@@ -75,9 +78,6 @@ public sealed class CameraBrain : Component
     }
 
     public void StopShaking() => Array.Clear(_impulses);
-
-    /// <summary>The current shake offset in camera space (x right, y up).</summary>
-    public Vector2 ShakeOffset { get; private set; }
 
     internal void Tick(VirtualCamera? live, float deltaTime, float unscaledDeltaTime)
     {
