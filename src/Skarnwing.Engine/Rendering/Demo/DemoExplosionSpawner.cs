@@ -9,10 +9,10 @@ namespace Skarnwing.Engine.Rendering.Demo;
 /// <summary>Sets off explosions (or splashes over the water) ahead of the camera on a timer, with shake and a flash.</summary>
 internal sealed class DemoExplosionSpawner : Component
 {
-    private float _next = 1.25f;
+    private float _next = 0.9f;
     private int _count;
 
-    public float Interval { get; set; } = 1.1f;
+    public float Interval { get; set; } = 0.7f;
 
     public Transform? Around { get; set; }
 

@@ -47,6 +47,8 @@ public static class WorldDemoScene
         BuildBackdrop();
         BuildDecor(ground);
         BuildWreck(ground, -3f, 2f);
+        BuildFire(new Vector3(11f, ground.HeightAt(11f) + 0.2f, 7f), 0.8f);
+        BuildFire(new Vector3(LakeEnd + 9f, ground.HeightAt(LakeEnd + 9f) + 3.4f, 10f), 1f);
 
         var plane = BuildPlane(out var animator);
         var (brain, follow) = BuildCamera(plane.Transform);
@@ -158,6 +160,7 @@ public static class WorldDemoScene
         }
 
         Place("Lighthouse", DemoModels.Lighthouse(), new Vector3(LakeEnd + 3f, ground.HeightAt(LakeEnd + 3f), 6f), 0f, 1f);
+        Place("Burning House", house, new Vector3(LakeEnd + 9f, ground.HeightAt(LakeEnd + 9f), 10f), 10f, 1f);
         Place("Far Pine", pine, new Vector3(8f, ground.HeightAt(8f), 24f), 0f, 1.4f);
     }
 
@@ -179,12 +182,20 @@ public static class WorldDemoScene
         renderer.Model = DemoModels.Plane();
         renderer.Tint = new Color(0.38f, 0.33f, 0.32f);
 
-        var fire = new SceneObject("Wreck Fire");
-        fire.Transform.Position = wreck.Transform.Position + new Vector3(0.5f, 0.3f, 0f);
+        BuildFire(wreck.Transform.Position + new Vector3(0.5f, 0.3f, 0f), 1f);
+    }
+
+    /// <summary>Flames with smoke rising from them.</summary>
+    private static void BuildFire(Vector3 at, float scale)
+    {
+        var fire = new SceneObject("Fire");
+        fire.Transform.Position = at;
+        fire.Transform.LocalScale = new Vector3(scale);
         fire.AddComponent<ParticleEmitter>().Settings = ParticlePresets.Fire();
 
-        var smoke = new SceneObject("Wreck Smoke");
-        smoke.Transform.Position = wreck.Transform.Position + new Vector3(0.3f, 1.2f, 0f);
+        var smoke = new SceneObject("Smoke");
+        smoke.Transform.Position = at + new Vector3(-0.2f, 0.9f * scale, 0f);
+        smoke.Transform.LocalScale = new Vector3(scale);
         smoke.AddComponent<ParticleEmitter>().Settings = ParticlePresets.Smoke();
     }
 
