@@ -1,4 +1,5 @@
 using Skarnwing.Engine.Ui.Gallery;
+using Skarnwing.Engine.Rendering.Demo;
 
 namespace Skarnwing.Desktop.Scenes;
 
@@ -15,6 +16,9 @@ internal static class DemoScenes
     [
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
+        new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
+        new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
+        new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)
