@@ -1,13 +1,14 @@
 using Raylib_cs;
-using Skarnwing.Desktop.Backends;
 using Skarnwing.Desktop.Backends.World;
+using Skarnwing.Desktop.Backends;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Ui;
-using Skarnwing.Engine.Rendering.World;
 
 namespace Skarnwing.Desktop;
 
@@ -77,6 +78,11 @@ internal static class DesktopRunner
         host.AddModule(new WorldRenderModule());
         host.AddModule(new AudioModule(audio));
         host.AddModule(new UiModule());
+        if (host.Options.DeveloperBuild)
+        {
+            host.AddModule(new PhysicsDebugOverlay());
+        }
+
         session.Begin(host);
 
         var running = true;
