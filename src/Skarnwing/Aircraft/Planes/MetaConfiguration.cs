@@ -1,17 +1,17 @@
-using System.Text.Json.Serialization;
+using Skarnwing.Core.Configs;
 
 namespace Skarnwing.Aircraft.Planes;
 
-/// <summary>Game-wide settings: build switches, consumable prices, daily challenges and one-time offer tuning.</summary>
+/// <summary>Game-wide settings: build kind, bot play, daily bonus, consumable prices, challenges and offers.</summary>
+[ConfigAsset]
 public sealed class MetaConfiguration
 {
-    /// <summary>The debug console starts only when this is false.</summary>
+    /// <summary>In a release build the in-game debug console is not started.</summary>
     public bool isReleaseBuild;
 
-    /// <summary>When on, the user's own plane is flown by the bot AI.</summary>
+    /// <summary>When on, the user's plane is flown by the bot AI.</summary>
     public bool usePlayerAI;
 
-    /// <summary>Kept for older assets; nothing reads it.</summary>
     public int _dailyBonusReward;
 
     public float _dailyBonusTimeH;
@@ -24,7 +24,7 @@ public sealed class MetaConfiguration
 
     public int challengesPerDay = 3;
 
-    /// <summary>Share of the coins paid again for a mission already completed.</summary>
+    /// <summary>Share of the coins a mission pays when it is played again after its first completion.</summary>
     public float missionRepeatCoinMultiplier = 0.1f;
 
     public int saleMinLevel;
@@ -35,39 +35,30 @@ public sealed class MetaConfiguration
 
     public int saleLevelsBetweenOffers;
 
-    [JsonIgnore]
     public bool IsReleaseBuild => isReleaseBuild;
 
-    [JsonIgnore]
     public bool UsePlayerAI
     {
         get => usePlayerAI;
         set => usePlayerAI = value;
     }
 
-    [JsonIgnore]
     public float DailyBonusTimeH => _dailyBonusTimeH;
 
-    [JsonIgnore]
     public int ChallengesPerDay => challengesPerDay;
 
-    [JsonIgnore]
     public float MissionRepeatCoinMultiplier => missionRepeatCoinMultiplier;
 
-    [JsonIgnore]
     public int SaleMinLevel => saleMinLevel;
 
-    [JsonIgnore]
     public float SaleWeaponChance => saleWeaponChance;
 
-    [JsonIgnore]
     public float SalePlaneChance => salePlaneChance;
 
-    [JsonIgnore]
     public int SaleLevelsBetweenOffers => saleLevelsBetweenOffers;
 
-    /// <summary>Hangar price of one consumable; 0 for anything that is not bought by count.</summary>
-    public int GetConsumablePriceById(string? consumableId) => consumableId switch
+    /// <summary>The coin price of one consumable by its id; 0 for an id that is not a consumable.</summary>
+    public int GetConsumablePriceById(string id) => id switch
     {
         "airmissile" => consumableAirMissilePrice,
         "missile" => consumableMissilePrice,
