@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
-using Skarnwing.Core;
+using Skarnwing.Core.Context;
 using Skarnwing.Core.AbTests;
 using Skarnwing.Engine.Diagnostics;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Weapons;
-using Skarnwing.Core;
+using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Hangar.Attachments;
