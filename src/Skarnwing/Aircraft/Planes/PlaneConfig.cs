@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Core.AbTests;
 
 namespace Skarnwing.Aircraft.Planes;
 
@@ -69,6 +70,10 @@ public sealed class PlaneConfig
 
     /// <summary>How many steps of that stat can be bought (reworked balance).</summary>
     public int GetMaxUpgradeLevel(UpgradeType type) => GetUpgrades(type).Upgrades?.Count ?? 0;
+
+    /// <summary>The stat after <paramref name="level"/> steps, with the remote plane-health step in force now.</summary>
+    public float CalculateValue(UpgradeType type, int level) =>
+        CalculateValue(type, level, GameAbTests.GetPlaneHealthStepOverride());
 
     /// <summary>
     /// The stat after <paramref name="level"/> steps (counted from the first level); steps past the end of the

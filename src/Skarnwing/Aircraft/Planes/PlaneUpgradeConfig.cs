@@ -1,3 +1,5 @@
+using Skarnwing.Core.AbTests;
+
 namespace Skarnwing.Aircraft.Planes;
 
 /// <summary>
@@ -19,6 +21,9 @@ public sealed class PlaneUpgradeConfig
 
     /// <summary>Price per level; the entry at a level is what the next step costs from there.</summary>
     public int[] prices = [];
+
+    /// <summary>The stat at <paramref name="level"/>, with the remote plane-health step in force now.</summary>
+    public float Calculate(int level) => Calculate(level, GameAbTests.GetPlaneHealthStepOverride());
 
     /// <summary>
     /// The stat at <paramref name="level"/>. A remote plane-health step replaces the armour increment while it
