@@ -209,7 +209,7 @@ public static class SaveService
                || incoming.OwnedWeapons.Count < stored.OwnedWeapons.Count;
     }
 
-    /// <summary>Begins the upload of the device's state to the cloud copies.</summary>
+    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;
 
     private static void Save<T>(TypedCache<T> cache, string key, T value)
