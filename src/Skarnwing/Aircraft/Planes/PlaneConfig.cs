@@ -1,5 +1,9 @@
 using System.Numerics;
 using Skarnwing.Core.AbTests;
+using Skarnwing.Core.Context;
+using Skarnwing.Core.Localization;
+using Skarnwing.Core.Player;
+using Skarnwing.LiveOps;
 
 namespace Skarnwing.Aircraft.Planes;
 
@@ -34,6 +38,9 @@ public sealed class PlaneConfig
     /// <summary>Name of the template the plane factory instantiates.</summary>
     public string planeTemplate = "";
 
+    /// <summary>The store product that sells the plane; None when it is not sold for money.</summary>
+    public IAPType storeIAPType = IAPType.None;
+
     /// <summary>Name of the picture the offers show.</summary>
     public string offerSprite = "";
 
@@ -51,6 +58,20 @@ public sealed class PlaneConfig
 
     /// <summary>x: first level, y: last level of Armor on the legacy line.</summary>
     public Vector2 upgradeArmor = new(1, 6);
+
+    public string GetName() => LocalizationService.Instance.GetTranslationText(nameLocalizationKey);
+
+    public string GetDescription() => LocalizationService.Instance.GetTranslationText(descriptionLocalizationKey);
+
+    /// <summary>The player has passed at least <see cref="availableLevel"/> levels.</summary>
+    public bool IsRequiredLvlReachedToUnlock() => PlayerService.Instance.LevelsPassed >= availableLevel;
+
+    /// <summary>The plane that must come first is owned; a plane that needs none is always free of this rule.</summary>
+    public bool IsRequiredPlaneBoughtToUnlock() =>
+        string.IsNullOrEmpty(requiredPlaneForUnlock)
+        || ProjectContext.Instance?.planeSaves?.IsOwn(requiredPlaneForUnlock) == true;
+
+    public bool IsAvailableToUnlock() => IsRequiredPlaneBoughtToUnlock() && IsRequiredLvlReachedToUnlock();
 
     public Vector2 GetUpgradeLimits(UpgradeType type) => type switch
     {

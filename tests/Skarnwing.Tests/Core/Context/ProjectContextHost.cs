@@ -1,5 +1,6 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Core.Composition;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
@@ -36,6 +37,7 @@ public sealed class ProjectContextHost : IDisposable
     public void Dispose()
     {
         SaveService.Reset();
+        ProjectStatics.ResetAll();
         Host.Dispose();
         Log.Dispose();
     }

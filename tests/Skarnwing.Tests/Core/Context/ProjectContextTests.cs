@@ -159,6 +159,20 @@ public sealed class ProjectContextTests : IDisposable
         Assert.Equal(5, Saves.OwnedWeapons.Count);
     }
 
+    [Fact]
+    public void A_plane_needing_another_unlocks_once_that_one_is_owned()
+    {
+        var second = Context.PlaneConfigsGroup.GetBy(2)!;
+        second.requiredPlaneForUnlock = "p1";
+        Context.InitSaves();
+        Assert.False(second.IsRequiredPlaneBoughtToUnlock());
+        Assert.True(Context.PlaneConfigsGroup.GetBy(1)!.IsRequiredPlaneBoughtToUnlock());
+
+        Saves.AddPlane("p1");
+
+        Assert.True(second.IsRequiredPlaneBoughtToUnlock());
+    }
+
     private static PlaneSaves Owning(string planeId)
     {
         var saves = new PlaneSaves { SelectedId = planeId };
