@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Ui.Gallery;
 
 namespace Skarnwing.Desktop.Scenes;
 
@@ -16,6 +17,7 @@ internal static class DemoScenes
         new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
             GameEntry.Start),
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
+        new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)
