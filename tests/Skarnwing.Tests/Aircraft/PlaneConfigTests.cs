@@ -59,4 +59,13 @@ public sealed class PlaneConfigTests
         Assert.Equal(16f, armor.Calculate(3, 0));
         Assert.Equal(16f, engine.Calculate(3, 10));
     }
+
+    [Theory]
+    [InlineData("airmissile", 300)]
+    [InlineData("missile", 200)]
+    [InlineData("heattrap", 100)]
+    [InlineData("basicbomb", 0)]
+    [InlineData("clusterbomb", 0)]
+    public void Only_the_counted_consumables_have_a_price(string id, int expected) =>
+        Assert.Equal(expected, new MetaConfiguration().GetConsumablePriceById(id));
 }
