@@ -13,6 +13,9 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>Folder of the game services' files inside the data folder.</summary>
     public const string FolderName = "gameservices";
 
+    /// <summary>The local profile's file inside <see cref="FolderName"/>.</summary>
+    public const string ProfileFileName = "profile.json";
+
     private const string Tag = "[LocalGameServices] ";
 
     private readonly string _profilePath;
@@ -23,7 +26,7 @@ public sealed class LocalGameServices : IGameServices
         Options = options ?? new GameServicesOptions();
         Clock = clock ?? TimeProvider.System;
         Root = ServiceFiles.Combine(dataFolder, "game services folder", FolderName);
-        _profilePath = Path.Combine(Root, "profile.json");
+        _profilePath = Path.Combine(Root, ProfileFileName);
         SavedGames = new LocalSavedGameClient(this);
     }
 
