@@ -185,6 +185,9 @@ public static class SaveService
 
     public static void MarkSavesLoaded() => SavesLoaded = true;
 
+    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
+    public static Task SaveToCloudAsync() => Task.CompletedTask;
+
     private static void Save<T>(TypedCache<T> cache, string key, T value)
     {
         cache.Save(Store, key, value);
