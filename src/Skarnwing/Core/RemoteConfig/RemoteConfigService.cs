@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Skarnwing.Core.Composition;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Routines;
@@ -29,8 +30,8 @@ public sealed class RemoteConfigService : IDisposable
     // The analytics SDK that the static key rules set their custom dimensions on; the live service's.
     private static IGameAnalytics? _dimensionsTarget;
 
-    private readonly IGameAnalytics _analytics;
-    private readonly ICloudBackend _cloud;
+    private readonly IGameAnalytics? _analytics;
+    private readonly ICloudBackend? _cloud;
     private readonly CancellationTokenSource _lifetime = new();
     private readonly string[] _values = new string[RemoteKeyRules.Ordered.Length];
     private bool _isGaConfigReady;
@@ -39,6 +40,17 @@ public sealed class RemoteConfigService : IDisposable
     private bool _fetchStarted;
     private bool _disposed;
 
+    static RemoteConfigService() => ProjectStatics.Register(ResetStatics);
+
+    /// <summary>
+    /// No sources: the values stored by earlier launches and the readers' code defaults hold, and the service
+    /// is ready as soon as <see cref="FetchConfigs"/> runs.
+    /// </summary>
+    public RemoteConfigService()
+    {
+    }
+
+    /// <summary>Reads the analytics SDK's remote values and the cloud backend's remote configuration.</summary>
     public RemoteConfigService(IGameAnalytics analytics, ICloudBackend cloud)
     {
         ArgumentNullException.ThrowIfNull(analytics);
@@ -71,6 +83,14 @@ public sealed class RemoteConfigService : IDisposable
 
         _fetchStarted = true;
         Log.Info(Tag + "Fetching remote configs...");
+        if (_analytics is null || _cloud is null)
+        {
+            // Nothing will answer, so there is nothing to wait for.
+            Log.Warning(Tag + "No remote-value sources; the stored values and the code defaults hold.");
+            _isGaConfigReady = _isFirebaseConfigReady = true;
+            BecomeReady();
+            return;
+        }
 
         // Every later update of the SDK's values applies all keys again, also when they were ready already.
         _analytics.RemoteConfigsUpdated += ApplyAnalyticsValues;
@@ -118,16 +138,20 @@ public sealed class RemoteConfigService : IDisposable
         }
 
         _disposed = true;
-        _analytics.RemoteConfigsUpdated -= ApplyAnalyticsValues;
+        if (_analytics is not null)
+        {
+            _analytics.RemoteConfigsUpdated -= ApplyAnalyticsValues;
+        }
+
         _lifetime.Cancel();
         _lifetime.Dispose();
-        if (ReferenceEquals(_dimensionsTarget, _analytics))
+        if (_analytics is not null && ReferenceEquals(_dimensionsTarget, _analytics))
         {
             _dimensionsTarget = null;
         }
     }
 
-    /// <summary>Forgets the session overrides and their listeners; the project scope does this when it ends.</summary>
+    /// <summary>Forgets the session overrides and their listeners; runs when the project scope ends.</summary>
     internal static void ResetStatics()
     {
         SessionOverrides.Clear();
@@ -233,7 +257,7 @@ public sealed class RemoteConfigService : IDisposable
     private string ReadAnalyticsValue(string key) =>
         SessionOverrides.TryGetValue(key, out var overridden)
             ? overridden
-            : _analytics.GetRemoteConfigsValueAsString(key, string.Empty) ?? string.Empty;
+            : _analytics!.GetRemoteConfigsValueAsString(key, string.Empty) ?? string.Empty;
 
     private void ApplyAnalyticsValues()
     {
@@ -274,7 +298,7 @@ public sealed class RemoteConfigService : IDisposable
         DependencyStatus status;
         try
         {
-            status = await _cloud.CheckAndFixDependenciesAsync();
+            status = await _cloud!.CheckAndFixDependenciesAsync();
         }
         catch (Exception e)
         {
@@ -318,7 +342,7 @@ public sealed class RemoteConfigService : IDisposable
             return;
         }
 
-        var config = _cloud.RemoteConfig;
+        var config = _cloud!.RemoteConfig;
         Log.Info("<color=cyan>[RemoteConfig] Applying Firebase remote config values...</color>");
 
         var priceMult = config.GetValue("price_mult").DoubleValue;

@@ -198,6 +198,23 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Fact]
+    public void Without_sources_it_is_ready_at_once_on_the_stored_values()
+    {
+        using var host = new Skarnwing.Engine.Hosting.GameHost();
+        using var log = new LogCapture();
+        using var service = new RemoteConfigService();
+        var ready = 0;
+        service.OnConfigsReady += () => ready++;
+
+        service.FetchConfigs();
+        host.RunSeconds(15f);
+
+        Assert.True(service.IsReady);
+        Assert.Equal(1, ready);
+        Assert.True(log.Contains("No remote-value sources", LogType.Warning));
+    }
+
+    [Fact]
     public void An_override_is_applied_at_once_and_outlives_later_updates_of_the_sdk()
     {
         using var rig = new RemoteConfigRig(new JsonObject { ["reworkBalance"] = "0" }, new JsonObject());
