@@ -1,17 +1,23 @@
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Ui.Gallery;
+
 namespace Skarnwing.Desktop.Scenes;
 
 /// <summary>
 /// The scenes the desktop can start in (--scene NAME). To add one, write its builder and add one line to
 /// <see cref="All"/>, e.g. <c>new("ui-gallery", "Every UI widget", UiGalleryScene.Build),</c>. A builder runs
 /// with the host as <c>GameHost.Current</c>; in the window, <c>host.GetModule&lt;RenderModule&gt;()?.Backend</c>
-/// is the <see cref="Backends.RaylibRenderBackend"/> (a null back-end headless). The first entry is the
-/// default until the game's own start-up takes over.
+/// is the <see cref="Backends.RaylibRenderBackend"/> (a null back-end headless). The first entry, the game
+/// from its preloader, is the default.
 /// </summary>
 internal static class DemoScenes
 {
     public static IReadOnlyList<DemoScene> All { get; } =
     [
-        new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
+        new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
+            GameEntry.Start),
+        new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
+        new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)
