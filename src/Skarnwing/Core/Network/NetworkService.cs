@@ -66,9 +66,12 @@ public sealed class NetworkService : IDisposable
     private float _lastRealtimeAtTimeFetch;
     private bool _disposed;
 
-    /// <summary>No addresses: always online, and trusted time is the system's UTC clock.</summary>
-    public NetworkService(CoroutineRunner coroutineRunner)
-        : this(coroutineRunner, null, new NetworkSettings(), null, TimeProvider.System)
+    /// <summary>
+    /// No addresses: always online, and trusted time is the system's UTC clock from
+    /// <paramref name="timeProvider"/> (the real one when null).
+    /// </summary>
+    public NetworkService(CoroutineRunner coroutineRunner, TimeProvider? timeProvider = null)
+        : this(coroutineRunner, null, new NetworkSettings(), null, timeProvider ?? TimeProvider.System)
     {
     }
 

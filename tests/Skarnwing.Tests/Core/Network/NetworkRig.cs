@@ -24,7 +24,7 @@ internal sealed class NetworkRig : IDisposable
         settings.Network.ProbeUrls = [.. probeUrls];
         settings.Network.TrustedTimeUrl = trustedTimeUrl;
         Service = http is null
-            ? new NetworkService(Runner)
+            ? new NetworkService(Runner, Clock)
             : new NetworkService(Runner, http, settings, Reachability, Clock);
         Service.OnInternetStatusChanged += online => StatusChanges.Add(online);
     }
