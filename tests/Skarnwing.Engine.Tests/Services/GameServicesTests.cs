@@ -7,30 +7,24 @@ namespace Skarnwing.Engine.Tests.Services;
 
 public sealed class GameServicesTests
 {
-    private static T Await<T>(GameHost host, Task<T> task)
-    {
-        Assert.True(host.RunUntil(() => task.IsCompleted, 10), "the platform did not answer");
-        return task.Result;
-    }
-
     private static LocalGameServices SignedIn(GameHost host, string data, string device)
     {
         var services = new LocalGameServices(data, new GameServicesOptions { DeviceName = device });
         services.Activate();
-        Assert.Equal(SignInStatus.Success, Await(host, services.SignInSilentlyAsync()));
+        Assert.Equal(SignInStatus.Success, host.Await(services.SignInSilentlyAsync()));
         return services;
     }
 
     private static SavedGameMetadata Open(GameHost host, LocalGameServices services, string name, Action<SavedGameConflict>? resolver = null)
     {
-        var opened = Await(host, services.SavedGames.OpenAsync(name, resolver ?? (_ => Assert.Fail("no conflict expected"))));
+        var opened = host.Await(services.SavedGames.OpenAsync(name, resolver ?? (_ => Assert.Fail("no conflict expected"))));
         Assert.Equal(SavedGameStatus.Success, opened.Status);
         return opened.Metadata!;
     }
 
     private static void Commit(GameHost host, LocalGameServices services, SavedGameMetadata metadata, string text)
     {
-        var result = Await(host, services.SavedGames.CommitAsync(metadata, SavedGameMetadataUpdate.None, Encoding.UTF8.GetBytes(text)));
+        var result = host.Await(services.SavedGames.CommitAsync(metadata, SavedGameMetadataUpdate.None, Encoding.UTF8.GetBytes(text)));
         Assert.Equal(SavedGameStatus.Success, result.Status);
     }
 
@@ -61,7 +55,7 @@ public sealed class GameServicesTests
         Assert.Equal("phone", seen.Base.DeviceName);
         Assert.Equal("{\"Priority\":14}", Encoding.UTF8.GetString(seen.UnmergedData));
         Assert.Equal("tablet", seen.Unmerged.DeviceName);
-        var read = Await(host, phone.SavedGames.ReadAsync(resolved));
+        var read = host.Await(phone.SavedGames.ReadAsync(resolved));
         Assert.Equal("{\"Priority\":14}", Encoding.UTF8.GetString(read.Data!));
 
         // Settled: the next open of either device sees no conflict.
@@ -80,7 +74,7 @@ public sealed class GameServicesTests
         Commit(host, a, onA, "A");
         Commit(host, b, onB, "B");
 
-        var failed = Await(host, a.SavedGames.OpenAsync("GameSaves", _ => { }));
+        var failed = host.Await(a.SavedGames.OpenAsync("GameSaves", _ => { }));
         Assert.Equal(SavedGameStatus.InternalError, failed.Status);
         var again = 0;
         Open(host, b, "GameSaves", c =>
@@ -99,18 +93,18 @@ public sealed class GameServicesTests
         using var capture = new LogCapture();
         var options = new GameServicesOptions { PlayerName = "Ace" };
         var services = new LocalGameServices(folder.Data, options);
-        Assert.Null(Await(host, services.RequestServerSideAccessAsync(false)));
+        Assert.Null(host.Await(services.RequestServerSideAccessAsync(false)));
 
         services.Activate();
-        Assert.Equal(SignInStatus.Success, Await(host, services.SignInSilentlyAsync()));
+        Assert.Equal(SignInStatus.Success, host.Await(services.SignInSilentlyAsync()));
         Assert.Equal("Ace", services.Player!.Name);
-        var code = Await(host, services.RequestServerSideAccessAsync(false));
+        var code = host.Await(services.RequestServerSideAccessAsync(false));
         Assert.False(string.IsNullOrEmpty(code));
         Assert.DoesNotContain(capture.Entries, e => e.Message.Contains(code!, StringComparison.Ordinal));
 
         // A cancelled interactive sign-in after a good silent one leaves the player signed out.
         options.InteractiveOutcome = SignInStatus.Canceled;
-        Assert.Equal(SignInStatus.Canceled, Await(host, services.SignInInteractivelyAsync()));
+        Assert.Equal(SignInStatus.Canceled, host.Await(services.SignInInteractivelyAsync()));
         Assert.False(services.IsAuthenticated);
 
         // The profile persists: a new instance signs in as the same player.
@@ -129,7 +123,7 @@ public sealed class GameServicesTests
         using var folder = new TempDataFolder();
         using var host = new GameHost();
         var services = SignedIn(host, folder.Data, "desktop");
-        var result = Await(host, services.SavedGames.OpenAsync(name, _ => { }));
+        var result = host.Await(services.SavedGames.OpenAsync(name, _ => { }));
         Assert.Equal(SavedGameStatus.BadInputError, result.Status);
         Assert.Empty(folder.FilesOutside(folder.Data));
         Assert.False(Directory.Exists(Path.Combine(folder.Data, LocalGameServices.FolderName, "saves")));
@@ -144,9 +138,9 @@ public sealed class GameServicesTests
         var metadata = Open(host, services, "GameSaves");
 
         services.Options.FailRead = true;
-        Assert.Equal(SavedGameStatus.InternalError, Await(host, services.SavedGames.ReadAsync(metadata)).Status);
+        Assert.Equal(SavedGameStatus.InternalError, host.Await(services.SavedGames.ReadAsync(metadata)).Status);
         services.Options.Offline = true;
-        Assert.Equal(SavedGameStatus.TimeoutError, Await(host, services.SavedGames.OpenAsync("GameSaves", _ => { })).Status);
+        Assert.Equal(SavedGameStatus.TimeoutError, host.Await(services.SavedGames.OpenAsync("GameSaves", _ => { })).Status);
         services.Options.Offline = false;
         services.Options.NeverAnswer = true;
         var pending = services.SignInSilentlyAsync();
@@ -154,6 +148,6 @@ public sealed class GameServicesTests
         Assert.False(pending.IsCompleted);
 
         var signedOut = new LocalGameServices(folder.Data);
-        Assert.Equal(SavedGameStatus.AuthenticationError, Await(host, signedOut.SavedGames.OpenAsync("GameSaves", _ => { })).Status);
+        Assert.Equal(SavedGameStatus.AuthenticationError, host.Await(signedOut.SavedGames.OpenAsync("GameSaves", _ => { })).Status);
     }
 }
