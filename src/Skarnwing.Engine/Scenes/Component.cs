@@ -68,6 +68,9 @@ public abstract class Component
 
     internal bool IsStartQueued { get; set; }
 
+    /// <summary>Its <c>Construct</c> methods have been called (injection runs once per component).</summary>
+    internal bool IsInjected { get; set; }
+
     internal int UpdateSlot { get; set; } = -1;
 
     internal int PhysicsSlot { get; set; } = -1;

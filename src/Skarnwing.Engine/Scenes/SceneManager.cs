@@ -7,7 +7,8 @@ namespace Skarnwing.Engine.Scenes;
 /// Scenes by name, each built by code. Loads replace the active scene (objects marked to survive stay in the
 /// persistent scene). A load runs at the end of a frame: the old scene's objects are destroyed and
 /// <see cref="SceneUnloaded"/> raised, the new scene becomes active (<see cref="ActiveSceneChanged"/>), its
-/// builder runs, its objects are created and enabled, and then <see cref="SceneLoaded"/> is raised.
+/// builder runs (<see cref="SceneBuilding"/> before, <see cref="SceneBuilt"/> after), its objects are created
+/// and enabled, and then <see cref="SceneLoaded"/> is raised.
 /// </summary>
 public sealed class SceneManager
 {
@@ -43,6 +44,12 @@ public sealed class SceneManager
 
     /// <summary>Raised before the new scene's builder runs, with the new scene (scopes are created here).</summary>
     public event Action<Scene>? SceneBuilding;
+
+    /// <summary>
+    /// Raised after the new scene's builder has run and before its objects are created and enabled, so a
+    /// scope can find the scene's components and inject them ahead of their first hook.
+    /// </summary>
+    public event Action<Scene>? SceneBuilt;
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -135,7 +142,17 @@ public sealed class SceneManager
         _host.Lifecycle.BeginConstruction();
         try
         {
-            _builders[op.SceneName](scene);
+            try
+            {
+                _builders[op.SceneName](scene);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+
+            // Raised even after a failed builder: whatever was built still gets its scope.
+            SceneBuilt?.Invoke(scene);
         }
         catch (Exception e)
         {

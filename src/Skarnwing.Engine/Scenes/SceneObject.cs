@@ -282,18 +282,21 @@ public sealed class SceneObject
         var parent = Transform.Parent;
         _activeInHierarchy = !IsPrototype && !IsDestroyed && _activeSelf &&
                              (parent is null || parent.SceneObject._activeInHierarchy);
-        foreach (var child in Transform.Children)
+        // Index loops: a foreach over the read-only child list boxes its enumerator, and pools toggle objects every frame.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            child.SceneObject.RecomputeActive();
+            t.GetChild(i).SceneObject.RecomputeActive();
         }
     }
 
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            child.SceneObject.SetSceneRecursive(scene);
+            t.GetChild(i).SceneObject.SetSceneRecursive(scene);
         }
     }
 }

@@ -1,0 +1,33 @@
+using Skarnwing.Engine.Diagnostics;
+
+namespace Skarnwing.Desktop;
+
+/// <summary>Writes log lines to the console with their colour mark-up stripped; problems go to standard error.</summary>
+internal sealed class ConsoleLogSink(TextWriter output, TextWriter errors) : ILogSink
+{
+    private readonly object _lock = new();
+
+    public void Write(LogEntry entry)
+    {
+        lock (_lock)
+        {
+            switch (entry.Type)
+            {
+                case LogType.Log:
+                    output.WriteLine(entry.PlainMessage);
+                    break;
+                case LogType.Warning:
+                    errors.WriteLine("[Warning] " + entry.PlainMessage);
+                    break;
+                default:
+                    errors.WriteLine("[" + entry.Type + "] " + entry.PlainMessage);
+                    if (entry.StackTrace.Length > 0)
+                    {
+                        errors.WriteLine(entry.StackTrace);
+                    }
+
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using Skarnwing.Desktop.Scenes;
+using Skarnwing.Engine.Diagnostics;
+
+namespace Skarnwing.Desktop;
+
+/// <summary>
+/// The program: reads the command line, opens the data folder and the log, and runs the window or the
+/// headless loop. Exit codes: 0 a normal quit, 1 an error (written to the log), 2 a command line it could not
+/// understand.
+/// </summary>
+internal static class DesktopApp
+{
+    public const int ErrorExitCode = 1;
+
+    /// <summary>Name of the log file in the data folder; the previous run's log is kept beside it.</summary>
+    public const string LogFileName = "skarnwing.log";
+
+    public const string PreviousLogFileName = "skarnwing.previous.log";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, DemoScenes.All, loop: null);
+
+    /// <summary>Runs with the given scenes; <paramref name="loop"/> replaces the window and headless loops (tests).</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, IReadOnlyList<DemoScene> scenes,
+        Func<GameSession, int>? loop)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            stderr.WriteLine(error);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage(scenes));
+            return CommandLine.UsageExitCode;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage(scenes));
+            return 0;
+        }
+
+        var start = DemoScenes.Find(scenes, options.SceneName ?? scenes[0].Name);
+        if (start is null)
+        {
+            stderr.WriteLine($"There is no scene named '{options.SceneName}'.");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage(scenes));
+            return CommandLine.UsageExitCode;
+        }
+
+        var dataDir = DataFolderResolver.Resolve(options.DataDir);
+        FileLogSink fileSink;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            fileSink = OpenLog(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"The data folder '{dataDir}' cannot be used: {e.Message}");
+            return ErrorExitCode;
+        }
+
+        var consoleSink = new ConsoleLogSink(stdout, stderr);
+        var quit = new QuitSignal();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // Ctrl+C ends the game the normal way (quit hooks, saves) instead of killing it mid-frame.
+            e.Cancel = true;
+            quit.Request();
+        };
+        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        };
+
+        Log.AddSink(consoleSink);
+        Log.AddSink(fileSink);
+        Console.CancelKeyPress += onCancel;
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+        try
+        {
+            Log.Info($"Skarnwing desktop: data folder '{dataDir}'{(options.Headless ? ", headless" : string.Empty)}.");
+            var session = new GameSession(options, scenes, start, quit);
+            return (loop ?? DefaultLoop)(session);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Log.Error($"Skarnwing stopped after an unexpected error; the log is in '{Path.Combine(dataDir, LogFileName)}'.");
+            return ErrorExitCode;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+            Console.CancelKeyPress -= onCancel;
+            Log.RemoveSink(fileSink);
+            Log.RemoveSink(consoleSink);
+            fileSink.Dispose();
+        }
+    }
+
+    private static int DefaultLoop(GameSession session) =>
+        session.Options.Headless ? HeadlessRunner.Run(session) : DesktopRunner.Run(session);
+
+    private static FileLogSink OpenLog(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogFileName);
+        if (File.Exists(path))
+        {
+            File.Move(path, Path.Combine(dataDir, PreviousLogFileName), overwrite: true);
+        }
+
+        return new FileLogSink(path);
+    }
+}

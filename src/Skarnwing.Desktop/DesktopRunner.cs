@@ -1,0 +1,109 @@
+using Raylib_cs;
+using Skarnwing.Desktop.Backends;
+using Skarnwing.Engine.Audio;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Rendering;
+
+namespace Skarnwing.Desktop;
+
+/// <summary>
+/// The game loop in a Raylib window: 1280x720, resizable, v-sync, F11 for full screen. Each frame runs the
+/// engine with the real frame time; the render back-end draws at the end of it. Closing the window is a normal
+/// quit; Escape is left to the game (it never quits at once). Losing focus pauses the sound.
+/// </summary>
+internal static class DesktopRunner
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string Title = "Skarnwing";
+
+    private const string NoWindowMessage =
+        "No window can be opened: there is no display. Run with --headless to play without one.";
+
+    /// <summary>Longest frame handed to the engine; a longer stall (a drag of the window) counts as this.</summary>
+    private const float MaxFrameSeconds = 0.25f;
+
+    public static int Run(GameSession session)
+    {
+        // Raylib crashes the process when it finds no display, so the error is raised here instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException(NoWindowMessage);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(NoWindowMessage);
+        }
+
+        try
+        {
+            return RunWindow(session);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunWindow(GameSession session)
+    {
+        // Raylib would close the window on Escape; the game decides what Escape does.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+        // A cap in case the driver ignores v-sync, so the loop never spins the processor.
+        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+
+        using var font = RaylibFont.Load(FontLocator.Find());
+        Log.Info($"Text font: {font.Source}.");
+        using var render = new RaylibRenderBackend(font);
+
+        // The 3D world plugs in here, once it exists: render.WorldRenderer = new ...; it draws under the overlay.
+        using var audio = new RaylibAudioBackend();
+        using var host = new GameHost(new GameHostOptions { Headless = false });
+        host.AddModule(new InputModule(new RaylibInputBackend(host.SetFocus)));
+        host.AddModule(new RenderModule(render));
+        host.AddModule(new AudioModule(audio));
+        session.Begin(host);
+
+        var running = true;
+        while (running && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (session.IsLastFrameNext && session.Options.ScreenshotPath is { } path)
+            {
+                render.CaptureNextFrame(path);
+            }
+
+            running = session.RunFrame(host, Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+        }
+
+        if (session.Options.ScreenshotPath is { } requested && render.ScreenshotWritten is null)
+        {
+            // The run ended before a frame limit (window closed, no --frames): the screen as it was at the end
+            // is drawn once more and kept.
+            render.CaptureNextFrame(requested);
+            host.RunFrame(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            if (render.ScreenshotWritten is null)
+            {
+                session.End(host);
+                return DesktopApp.ErrorExitCode;
+            }
+        }
+
+        session.End(host);
+        return 0;
+    }
+}

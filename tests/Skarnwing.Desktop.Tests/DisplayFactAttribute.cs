@@ -1,0 +1,16 @@
+namespace Skarnwing.Desktop.Tests;
+
+/// <summary>
+/// A fact that needs a real window: it runs when there is a display (DISPLAY set) or Xvfb's xvfb-run to make
+/// one, and is reported as skipped, with the reason, where there is neither.
+/// </summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DesktopProcess.HasDisplay && DesktopProcess.XvfbRunPath is null)
+        {
+            Skip = "No display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth).";
+        }
+    }
+}
