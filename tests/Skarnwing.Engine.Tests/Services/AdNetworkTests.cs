@@ -43,6 +43,7 @@ public sealed class AdNetworkTests
         host.Time.TimeScale = 0f;
 
         network.ShowRewardedAd(Rv, "1.3.92RVX2", "customDataRV");
+        Assert.Empty(log);
         Assert.True(network.IsShowingAd);
         Assert.False(network.IsRewardedAdReady(Rv));
         host.RunSeconds(1f);
