@@ -111,7 +111,7 @@ internal static class CommandLine
         sb.AppendLine("                      of the N frames). Headless runs draw no pixels, so with --headless");
         sb.AppendLine("                      no file is written and a note says so.");
         sb.AppendLine("  --data-dir DIR      Keep settings, saves and the log in DIR. Default: the folder in");
-        sb.AppendLine($"                      ${DataFolderResolver.EnvironmentVariable}, else Skarnwing/ in the user's local data folder");
+        sb.AppendLine($"                      ${Skarnwing.Engine.Persistence.DataFolder.EnvironmentVariable}, else Skarnwing/ in the user's local data folder");
         sb.AppendLine("                      (on Linux $XDG_DATA_HOME or ~/.local/share).");
         sb.AppendLine("  --scene NAME        Start in a named scene. Scenes:");
         foreach (var scene in scenes)

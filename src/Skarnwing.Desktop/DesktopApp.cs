@@ -1,3 +1,4 @@
+using Skarnwing.Engine.Persistence;
 using Skarnwing.Desktop.Scenes;
 using Skarnwing.Engine.Diagnostics;
 
@@ -47,11 +48,23 @@ internal static class DesktopApp
             return CommandLine.UsageExitCode;
         }
 
-        var dataDir = DataFolderResolver.Resolve(options.DataDir);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        var dataDir = dataFolder.Root;
         FileLogSink fileSink;
+        DataFolderLock? instanceLock;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            dataFolder.EnsureCreated();
+
+            // One game per data folder: a second copy would overwrite the first one's saves.
+            var acquired = DataFolderLock.TryAcquire(dataFolder);
+            if (!acquired.IsAcquired)
+            {
+                stderr.WriteLine(acquired.Message);
+                return ErrorExitCode;
+            }
+
+            instanceLock = acquired.Lock;
             fileSink = OpenLog(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -99,6 +112,7 @@ internal static class DesktopApp
             Log.RemoveSink(fileSink);
             Log.RemoveSink(consoleSink);
             fileSink.Dispose();
+            instanceLock?.Dispose();
         }
     }
 

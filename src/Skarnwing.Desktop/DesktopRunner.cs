@@ -5,6 +5,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Desktop;
 
@@ -72,6 +73,7 @@ internal static class DesktopRunner
         host.AddModule(new InputModule(new RaylibInputBackend(host.SetFocus)));
         host.AddModule(new RenderModule(render));
         host.AddModule(new AudioModule(audio));
+        host.AddModule(new UiModule());
         session.Begin(host);
 
         var running = true;

@@ -3,6 +3,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Desktop;
 
@@ -18,6 +19,7 @@ internal static class HeadlessRunner
         host.AddModule(new InputModule(new SimulatedInput()));
         host.AddModule(new RenderModule(new NullRenderBackend()));
         host.AddModule(new AudioModule(new NullAudioBackend()));
+        host.AddModule(new UiModule());
         session.Begin(host);
 
         var frameSeconds = host.Options.FrameSeconds;

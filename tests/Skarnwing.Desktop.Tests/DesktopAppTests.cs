@@ -1,3 +1,4 @@
+using Skarnwing.Engine.Persistence;
 using Skarnwing.Desktop.Scenes;
 
 namespace Skarnwing.Desktop.Tests;
@@ -48,20 +49,20 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void The_data_folder_comes_from_the_flag_then_the_environment_then_local_data()
     {
-        var previous = Environment.GetEnvironmentVariable(DataFolderResolver.EnvironmentVariable);
+        var previous = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         try
         {
-            Environment.SetEnvironmentVariable(DataFolderResolver.EnvironmentVariable, "/tmp/from-env");
-            Assert.Equal(Path.GetFullPath("flag-dir"), DataFolderResolver.Resolve("flag-dir"));
-            Assert.Equal("/tmp/from-env", DataFolderResolver.Resolve(null));
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, "/tmp/from-env");
+            Assert.Equal(Path.GetFullPath("flag-dir"), DataFolder.Resolve("flag-dir").Root);
+            Assert.Equal("/tmp/from-env", DataFolder.Resolve(null).Root);
 
-            Environment.SetEnvironmentVariable(DataFolderResolver.EnvironmentVariable, null);
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, null);
             var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            Assert.Equal(Path.Combine(local, "Skarnwing"), DataFolderResolver.Resolve(null));
+            Assert.Equal(Path.Combine(local, "Skarnwing"), DataFolder.Resolve(null).Root);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(DataFolderResolver.EnvironmentVariable, previous);
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, previous);
         }
     }
 }

@@ -15,6 +15,9 @@ namespace Skarnwing.Desktop.Backends;
 /// </summary>
 internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
+    /// <summary>The font id UI labels use for bold text; with one face loaded it is drawn twice, a hair apart.</summary>
+    private const int BoldFontId = 1;
+
     private readonly RaylibFont _font;
     private readonly List<Rect> _clips = [];
     private Vector2[] _scratch = new Vector2[64];
@@ -174,6 +177,10 @@ internal sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var width = _font.LineWidth(line, size);
             var x = c.Rect.X + (c.Rect.Width - width) * hx;
             _font.DrawLine(line, new Vector2(x, _height - top), size, color);
+            if (c.FontId == BoldFontId)
+            {
+                _font.DrawLine(line, new Vector2(x + MathF.Max(1f, size / 30f), _height - top), size, color);
+            }
             if (newline < 0)
             {
                 break;

@@ -1,3 +1,5 @@
+using Skarnwing.Engine.Ui.Gallery;
+
 namespace Skarnwing.Desktop.Scenes;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal static class DemoScenes
     public static IReadOnlyList<DemoScene> All { get; } =
     [
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
+        new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)

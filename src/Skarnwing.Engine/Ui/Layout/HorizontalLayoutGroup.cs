@@ -1,0 +1,7 @@
+namespace Skarnwing.Engine.Ui.Layout;
+
+/// <summary>Children in a row, left to right.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    private protected override bool IsVertical => false;
+}
