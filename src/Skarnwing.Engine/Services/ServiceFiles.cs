@@ -1,18 +1,14 @@
-using System.Globalization;
 using System.Text;
+using Skarnwing.Engine.Persistence;
 
 namespace Skarnwing.Engine.Services;
 
 /// <summary>
 /// File helpers of the local service stand-ins: paths built only from checked names and kept inside their
-/// root, crash-safe whole-file writes (temp file, flush, rename) and line appends.
+/// root, crash-safe whole-file writes through <see cref="AtomicFile"/> and line appends.
 /// </summary>
 internal static class ServiceFiles
 {
-    private const string TemporarySuffix = ".tmp";
-    private const string StampFormat = "yyyyMMdd'T'HHmmssfff'Z'";
-    private const int MaxAsideAttempts = 100;
-
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>
@@ -51,15 +47,7 @@ internal static class ServiceFiles
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + TemporarySuffix;
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            // The rename must never expose bytes that are still only in the page cache.
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.Write(path, bytes);
     }
 
     /// <summary>Appends one line (a line feed is added) in a single write, flushed at once.</summary>
@@ -83,26 +71,9 @@ internal static class ServiceFiles
     {
         try
         {
-            var stamp = clock.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
-            var target = path + ".damaged-" + stamp;
-            for (var attempt = 1; attempt < MaxAsideAttempts && File.Exists(target); attempt++)
-            {
-                target = path + ".damaged-" + stamp + "-" + attempt.ToString(CultureInfo.InvariantCulture);
-            }
-
-            if (File.Exists(target))
-            {
-                target = path + ".damaged-" + stamp + "-" + Guid.NewGuid().ToString("N");
-            }
-
-            File.Move(path, target);
-            return target;
+            return AtomicFile.MoveAside(path, "damaged", clock);
         }
-        catch (IOException)
-        {
-            return null;
-        }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

@@ -1,21 +1,17 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Skarnwing.Engine.Persistence.Settings;
 
 namespace Skarnwing.Engine.Services;
 
-/// <summary>The JSON options of the stand-ins' own files: camel-case names, indented, forgiving of hand edits.</summary>
+/// <summary>
+/// The JSON options of the stand-ins' own files: those of settings.json (camel-case names, indented,
+/// forgiving of hand edits), with enumerations written by name so the files read well.
+/// </summary>
 internal static class ServiceJson
 {
-    public static readonly JsonSerializerOptions Options = new()
+    public static readonly JsonSerializerOptions Options = new(SettingsJson.Options)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
         Converters = { new JsonStringEnumConverter() },
     };
-
-    /// <summary>Compact form, for one-line records.</summary>
-    public static readonly JsonSerializerOptions Compact = new(Options) { WriteIndented = false };
 }

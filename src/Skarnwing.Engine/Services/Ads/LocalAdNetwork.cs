@@ -188,12 +188,14 @@ public sealed class LocalAdNetwork : IAdNetwork
     private IEnumerator ShowRoutine(AdSession session, UnitState unit)
     {
         var events = Events(session.Format);
-        CallPresenter(PresenterCall.Show, session);
-        events.RaiseDisplayed(session.Info);
-        // Revenue is paid for the impression, so it comes at display, before any reward.
-        events.RaiseRevenuePaid(session.Info);
         try
         {
+            // The ad appears on the next frame, so no callback runs inside the show call.
+            yield return null;
+            CallPresenter(PresenterCall.Show, session);
+            events.RaiseDisplayed(session.Info);
+            // Revenue is paid for the impression, so it comes at display, before any reward.
+            events.RaiseRevenuePaid(session.Info);
             while (!session.CloseRequested)
             {
                 yield return null;

@@ -124,7 +124,7 @@ internal static class DocumentValues
                 return false;
             case JsonValueKind.Number:
                 var number = node.AsValue();
-                return number.TryGetValue<long>(out var l) ? l : number.GetValue<double>();
+                return number.TryGetValue<long>(out var l) ? (object)l : number.GetValue<double>();
             case JsonValueKind.Array:
                 var list = new List<object?>();
                 foreach (var item in node.AsArray())
