@@ -1,3 +1,4 @@
+using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
 
 namespace Skarnwing.Desktop.Scenes;
@@ -15,6 +16,9 @@ internal static class DemoScenes
     [
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
+        new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),
+        new(ServicesGalleryScene.StoreName, "The local store's purchase confirm screen", ServicesGalleryScene.BuildStore),
+        new(ServicesGalleryScene.ConsoleName, "The debug console with the local services' options", ServicesGalleryScene.BuildConsole),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)
