@@ -19,14 +19,16 @@ internal static class ServiceScreens
 
     public const int ConsoleSortOrder = 30_200;
 
-    public static Canvas CreateCanvas(string name, int sortOrder)
+    /// <summary>The current host's UI module, added when the host has none.</summary>
+    public static UiModule EnsureUi()
     {
         var host = GameHost.RequireCurrent();
-        if (host.GetModule<UiModule>() is null)
-        {
-            host.AddModule(new UiModule());
-        }
+        return host.GetModule<UiModule>() ?? host.AddModule(new UiModule());
+    }
 
+    public static Canvas CreateCanvas(string name, int sortOrder)
+    {
+        EnsureUi();
         var canvas = UiFactory.CreateCanvas(name, sortOrder);
         canvas.SceneObject.DontDestroyOnLoad();
         return canvas;

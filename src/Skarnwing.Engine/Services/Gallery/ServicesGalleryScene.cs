@@ -80,12 +80,7 @@ public static class ServicesGalleryScene
 
     private static void Backdrop(string caption)
     {
-        var host = GameHost.RequireCurrent();
-        if (host.GetModule<UiModule>() is null)
-        {
-            host.AddModule(new UiModule());
-        }
-
+        ServiceScreens.EnsureUi();
         var style = UiStyle.Default;
         var canvas = UiFactory.CreateCanvas("GalleryCanvas");
         var backdrop = UiFactory.CreateStretched(canvas.Transform, "Backdrop").SceneObject.AddComponent<Image>();
