@@ -16,16 +16,29 @@ internal sealed class GameSession(DesktopOptions options, IReadOnlyList<DemoScen
 
     public int FramesRun { get; private set; }
 
-    /// <summary>Registers every scene on the host and loads the start scene (it appears at the end of the first frame).</summary>
+    /// <summary>
+    /// Registers every plain scene on the host and loads the start scene, or lets the start entry put its game
+    /// on the host (either way the first scene appears at the end of the first frame).
+    /// </summary>
     public void Begin(GameHost host)
     {
         foreach (var scene in scenes)
         {
-            host.Scenes.Register(scene.Name, scene.Build);
+            if (scene.Build is { } build)
+            {
+                host.Scenes.Register(scene.Name, build);
+            }
         }
 
-        host.Scenes.LoadScene(StartScene.Name);
         Log.Info($"Starting scene '{StartScene.Name}'.");
+        if (StartScene.Start is { } start)
+        {
+            start(host, Options);
+        }
+        else
+        {
+            host.Scenes.LoadScene(StartScene.Name);
+        }
     }
 
     /// <summary>True when the frame about to run is the last one the run will have.</summary>

@@ -18,7 +18,8 @@ public sealed class DesktopProgramTests : IDisposable
     {
         var shot = Path.Combine(_dataDir, "shots", "last.png");
 
-        var run = DesktopProcess.Run(needsWindow: true, "--frames", "30", "--screenshot", shot, "--data-dir", _dataDir);
+        var run = DesktopProcess.Run(needsWindow: true, "--scene", "placeholder", "--frames", "30", "--screenshot", shot,
+            "--data-dir", _dataDir);
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.All);
@@ -53,6 +54,18 @@ public sealed class DesktopProgramTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("Quit after 5 frames", File.ReadAllText(Path.Combine(_dataDir, "skarnwing.log")));
+    }
+
+    [Fact]
+    public void By_default_the_game_starts_in_its_preloader_and_runs_start_up()
+    {
+        var run = DesktopProcess.Run(needsWindow: false, "--headless", "--frames", "30", "--data-dir", _dataDir);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var log = File.ReadAllText(Path.Combine(_dataDir, "skarnwing.log"));
+        Assert.Contains("Starting scene 'Preloader'.", log);
+        Assert.Contains("[Bootstrap] Post-consent done. Faulted=False", log);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "prefs.json")), "The progress was not written to the data folder.");
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
 
@@ -7,15 +9,20 @@ namespace Skarnwing.Desktop.Scenes;
 /// The scenes the desktop can start in (--scene NAME). To add one, write its builder and add one line to
 /// <see cref="All"/>, e.g. <c>new("ui-gallery", "Every UI widget", UiGalleryScene.Build),</c>. A builder runs
 /// with the host as <c>GameHost.Current</c>; in the window, <c>host.GetModule&lt;RenderModule&gt;()?.Backend</c>
-/// is the <see cref="Backends.RaylibRenderBackend"/> (a null back-end headless). The first entry is the
-/// default until the game's own start-up takes over.
+/// is the <see cref="Backends.RaylibRenderBackend"/> (a null back-end headless). The first entry, the game
+/// from its preloader, is the default.
 /// </summary>
 internal static class DemoScenes
 {
     public static IReadOnlyList<DemoScene> All { get; } =
     [
-        new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop (default)", PlaceholderScene.Build),
+        new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
+            GameEntry.Start),
+        new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
+        new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
+        new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
+        new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
         new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),
         new(ServicesGalleryScene.StoreName, "The local store's purchase confirm screen", ServicesGalleryScene.BuildStore),
         new(ServicesGalleryScene.ConsoleName, "The debug console with the local services' options", ServicesGalleryScene.BuildConsole),

@@ -1,0 +1,10 @@
+namespace Skarnwing.Core.Startup;
+
+/// <summary>How far start-up has come.</summary>
+public enum BootstrapStage
+{
+    NotStarted,
+    WarmingUp,
+    Commands,
+    LoadingScene,
+}

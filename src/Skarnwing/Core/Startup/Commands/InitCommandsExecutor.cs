@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Runtime.ExceptionServices;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.RemoteConfig;
+using Skarnwing.Deathmatch;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Routines;
+using Skarnwing.Hangar;
+using Skarnwing.LiveOps;
+
+namespace Skarnwing.Core.Startup.Commands;
+
+/// <summary>
+/// Runs the start-up commands in two phases, "Pre-Consent" and "Post-Consent", strictly one after another,
+/// reporting the overall progress after every command that succeeded and logging each step's timing. A
+/// command that fails, or outlasts its time limit, is logged and the next command runs, so a bad step never
+/// keeps the cloud saves or the later steps from running; the phase's task then ends faulted with the
+/// failures once all its commands have run. Used once by start-up and dropped.
+/// </summary>
+public sealed class InitCommandsExecutor
+{
+    /// <summary>The longest any one start-up step may hold start-up, in real seconds.</summary>
+    public const float DefaultTimeLimitSeconds = 30f;
+
+    public const string PreConsentPhase = "Pre-Consent";
+    public const string PostConsentPhase = "Post-Consent";
+
+    private readonly List<IInitializationCommand> _preConsentCommands;
+    private readonly List<IInitializationCommand> _postConsentCommands;
+    private readonly int _totalCommandCount;
+    private int _executedCommandCount;
+
+    public InitCommandsExecutor(
+        MetaConfiguration metaConfiguration,
+        PlayFabService playFabService,
+        SkyArenaService skyArenaService,
+        InventoryService inventoryService,
+        IAPService iapService,
+        IAPEventStream iapEventStream,
+        RemoteConfigService remoteConfigService,
+        InitCommandInterceptor? interceptor = null)
+        : this(
+            [
+                new SrDebuggerInitializationCommand(metaConfiguration.isReleaseBuild),
+                new NetworkCheckInitializationCommand(2000),
+                new FirebaseInitializationCommand(),
+                new AuthInitializationCommand(),
+                new CloudSavesInitializeCommand(inventoryService),
+                new RemoteConfigsInitializationCommand(remoteConfigService),
+                new IAPInitializationCommand(iapService, iapEventStream),
+                new PlayFabInitializationCommand(playFabService, skyArenaService),
+                new MigrationsInitializationCommand(),
+            ],
+            [
+                new VersionCheckInitializationCommand(),
+                new DailyChallengeInitializeCommand(),
+                new AddressablesInitializeCommand(),
+            ],
+            interceptor)
+    {
+    }
+
+    /// <summary>An executor over given command lists.</summary>
+    public InitCommandsExecutor(
+        IEnumerable<IInitializationCommand> preConsentCommands,
+        IEnumerable<IInitializationCommand> postConsentCommands,
+        InitCommandInterceptor? interceptor = null)
+    {
+        _preConsentCommands = Wrap(preConsentCommands, interceptor);
+        _postConsentCommands = Wrap(postConsentCommands, interceptor);
+        _totalCommandCount = _preConsentCommands.Count + _postConsentCommands.Count;
+    }
+
+    /// <summary>The overall progress, 0 to 1, after each command that succeeded.</summary>
+    public event Action<float>? OnProgressChanged;
+
+    public IReadOnlyList<IInitializationCommand> PreConsentCommands => _preConsentCommands;
+
+    public IReadOnlyList<IInitializationCommand> PostConsentCommands => _postConsentCommands;
+
+    public Task ExecutePreConsentCommandsAsync()
+    {
+        Log.Info("<color=cyan>Executing Pre-Consent Commands...</color>");
+        return ExecuteCommandsListAsync(_preConsentCommands, PreConsentPhase);
+    }
+
+    public Task ExecutePostConsentCommandsAsync()
+    {
+        Log.Info("<color=cyan>Executing Post-Consent Commands...</color>");
+        return ExecuteCommandsListAsync(_postConsentCommands, PostConsentPhase);
+    }
+
+    public async Task ExecuteCommandsListAsync(IReadOnlyList<IInitializationCommand> commands, string phaseName)
+    {
+        var listStart = Now;
+        List<Exception>? failures = null;
+        foreach (var command in commands)
+        {
+            var commandStart = Now;
+            Log.Info("<color=yellow>" + phaseName + " - Starting: " + command.CommandName + "</color>");
+            var failure = await RunAsync(command, phaseName);
+            if (failure is not null)
+            {
+                (failures ??= []).Add(failure);
+                continue;
+            }
+
+            _executedCommandCount++;
+            OnProgressChanged?.Invoke((float)_executedCommandCount / _totalCommandCount);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=green>{0} - Completed: {1} in {2} ms</color>",
+                phaseName, command.CommandName, ElapsedMilliseconds(commandStart)));
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=cyan>{0} Commands completed in {1} ms.</color>",
+            phaseName, ElapsedMilliseconds(listStart)));
+        if (failures is { Count: 1 })
+        {
+            ExceptionDispatchInfo.Throw(failures[0]);
+        }
+
+        if (failures is not null)
+        {
+            throw new AggregateException(failures);
+        }
+    }
+
+    /// <summary>Runs one command to its end or its time limit; returns its failure, or null.</summary>
+    private static async Task<Exception?> RunAsync(IInitializationCommand command, string phaseName)
+    {
+        Task task;
+        try
+        {
+            task = command.ExecuteAsync();
+        }
+        catch (Exception e)
+        {
+            LogFailure(command, phaseName, e);
+            return e;
+        }
+
+        var limit = command.TimeLimitSeconds;
+        if (float.IsFinite(limit) && !await GameTask.WithTimeout(task, limit))
+        {
+            // The step goes on in the background; a later failure of it is still logged.
+            task.Forget(command.CommandName);
+            var timeout = new TimeoutException(string.Format(CultureInfo.InvariantCulture,
+                "{0} did not complete within {1} s.", command.CommandName, limit));
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "<color=red>{0} - Timed out: {1} after {2} s; start-up goes on without it.</color>",
+                phaseName, command.CommandName, limit));
+            return timeout;
+        }
+
+        try
+        {
+            await task;
+            return null;
+        }
+        catch (Exception e)
+        {
+            LogFailure(command, phaseName, e);
+            return e;
+        }
+    }
+
+    private static void LogFailure(IInitializationCommand command, string phaseName, Exception e) =>
+        Log.Error("<color=red>" + phaseName + " - Failed: " + command.CommandName + ": " + e.GetType().Name + ": " +
+                  e.Message + "</color>\n" + e.StackTrace);
+
+    private static List<IInitializationCommand> Wrap(IEnumerable<IInitializationCommand> commands,
+        InitCommandInterceptor? interceptor)
+    {
+        var list = new List<IInitializationCommand>(commands);
+        if (interceptor is not null)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                list[i] = interceptor.Wrap(list[i]);
+            }
+        }
+
+        return list;
+    }
+
+    // Engine real time, so timings are those of the frames that ran (virtual in tests).
+    private static double Now => GameHost.Current?.Time.UnscaledTime ?? 0d;
+
+    private static long ElapsedMilliseconds(double since) => (long)((Now - since) * 1000d);
+}

@@ -1,0 +1,82 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Engine.Audio;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Injection;
+using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Tweening;
+using Skarnwing.Gameplay;
+using Skarnwing.Hangar;
+
+namespace Skarnwing.Core.Startup;
+
+/// <summary>
+/// Puts the game on a host: the preference stores, the back-ends the host lacks (null ones), the tweens,
+/// the project scope with its services, the scenes and their scopes; then loads the start scene (the
+/// preloader), which appears at the end of the next frame.
+/// </summary>
+public static class GameStartup
+{
+    public static ProjectScope Configure(GameHost host, GameStartupOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        options ??= new GameStartupOptions();
+        if (host.GetModule<PreferencesModule>() is null)
+        {
+            host.AddModule(CreatePreferences(options));
+        }
+
+        if (host.GetModule<InputModule>() is null)
+        {
+            host.AddModule(new InputModule(new SimulatedInput()));
+        }
+
+        if (host.GetModule<RenderModule>() is null)
+        {
+            host.AddModule(new RenderModule(new NullRenderBackend()));
+        }
+
+        if (host.GetModule<AudioModule>() is null)
+        {
+            host.AddModule(new AudioModule(new NullAudioBackend()));
+        }
+
+        TweenModule.For(host);
+
+        ProjectScope project;
+        try
+        {
+            project = host.AddModule(new ProjectScope(new ProjectLifetimeScope(options)));
+        }
+        catch
+        {
+            // A project that failed to build leaves no statics behind for the next attempt.
+            ProjectLifetimeScope.ResetStatics();
+            throw;
+        }
+
+        project.RegisterSceneScope(SceneNames.Preloader, static () => new PreloaderLifetimeScope());
+        project.RegisterSceneScope(SceneNames.Hangar, static () => new HangarLifetimeScope());
+        project.RegisterSceneScope(SceneNames.Gameplay, static () => new GameplayLifetimeScope());
+        host.Scenes.Register(SceneNames.Preloader, PreloaderScene.Build);
+        host.Scenes.Register(SceneNames.Hangar, HangarPlaceholderScene.Build);
+        host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
+        host.Scenes.LoadScene(options.StartScene);
+        return project;
+    }
+
+    private static PreferencesModule CreatePreferences(GameStartupOptions options)
+    {
+        if (options.DataFolder is not { } folder)
+        {
+            return new PreferencesModule(new InMemoryPreferenceStore(), new InMemoryPreferenceStore());
+        }
+
+        var main = new JsonFilePreferenceStore(folder.GetFilePath(JsonFilePreferenceStore.DefaultFileName),
+            options.TimeProvider, PreferencesModule.LogToGameLog);
+        var plain = new JsonFilePreferenceStore(folder.GetFilePath(JsonFilePreferenceStore.PlainFileName),
+            options.TimeProvider, PreferencesModule.LogToGameLog);
+        return new PreferencesModule(main, plain);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+using Skarnwing.Core.Configs;
+
+namespace Skarnwing.Deathmatch;
+
+/// <summary>The deathmatch tuning asset; only the values the wallet and the match entry read so far.</summary>
+[ConfigAsset]
+public sealed class DeathmatchConfiguration
+{
+    /// <summary>Gems paid per match.</summary>
+    [JsonInclude]
+    private int _fee;
+
+    /// <summary>Cap of the match count, and its value before anything is stored.</summary>
+    [JsonInclude]
+    private int _maxMatchesAfterRefreshAmount;
+
+    public DeathmatchConfiguration()
+    {
+    }
+
+    public DeathmatchConfiguration(int fee, int maxMatchesAfterRefreshAmount)
+    {
+        _fee = fee;
+        _maxMatchesAfterRefreshAmount = maxMatchesAfterRefreshAmount;
+    }
+
+    public int Fee => _fee;
+
+    public int MaxMatchesAfterRefreshAmount => _maxMatchesAfterRefreshAmount;
+}

@@ -1,0 +1,17 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Configs;
+
+namespace Skarnwing.Deathmatch;
+
+/// <summary>The weekly league. Only its place in the composition exists so far.</summary>
+public sealed class SkyArenaService
+{
+    // Takes what the container builds first, so the services are created in their fixed order.
+    public SkyArenaService(ConfigProvider configProvider, PlayFabService playFabService)
+    {
+        ProjectInstance<SkyArenaService>.Publish(this);
+    }
+
+    /// <summary>The instance the project scope built.</summary>
+    public static SkyArenaService Instance => ProjectInstance<SkyArenaService>.Require();
+}

@@ -1,0 +1,11 @@
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Gameplay;
+
+/// <summary>Stands in for the gameplay scene until it is built: a title and a way back to the start.</summary>
+public static class GameplayPlaceholderScene
+{
+    public const string Title = "Gameplay";
+
+    public static void Build(Scene scene) => _ = new SceneObject(Title);
+}

@@ -1,0 +1,13 @@
+using Autofac;
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Injection;
+
+namespace Skarnwing.Hangar;
+
+/// <summary>The hangar scene's scope. So far it only hands its container to the window manager.</summary>
+public sealed class HangarLifetimeScope : LifetimeScope
+{
+    protected override void Configure(ContainerBuilder builder) =>
+        builder.RegisterBuildCallback(static scope =>
+            scope.Resolve<UIManagementService>().SetSceneResolver(scope.Resolve<IObjectResolver>()));
+}

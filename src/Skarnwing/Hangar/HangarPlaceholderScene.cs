@@ -1,0 +1,11 @@
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Hangar;
+
+/// <summary>Stands in for the hangar scene until it is built: a title and a way back to the start.</summary>
+public static class HangarPlaceholderScene
+{
+    public const string Title = "Hangar";
+
+    public static void Build(Scene scene) => _ = new SceneObject(Title);
+}

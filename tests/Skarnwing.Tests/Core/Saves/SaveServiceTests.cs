@@ -1,0 +1,201 @@
+using Skarnwing.Core.Saves;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Tests.Harness;
+
+namespace Skarnwing.Tests.Core.Saves;
+
+[Collection(StaticsCollection.Name)]
+public sealed class SaveServiceTests : IDisposable
+{
+    private readonly InMemoryPreferenceStore _store = new();
+    private readonly InMemoryPreferenceStore _plain = new();
+    private readonly ManualTimeProvider _clock = new();
+
+    public SaveServiceTests() => SaveService.Initialize(_store, _plain, _clock);
+
+    public void Dispose() => SaveService.Reset();
+
+    [Fact]
+    public void A_missing_key_gives_each_caller_its_own_default_until_written()
+    {
+        Assert.Equal(5, SaveService.LoadInt("level", 5));
+        Assert.Equal(7, SaveService.LoadInt("level", 7));
+        Assert.False(SaveService.HasKey("level"));
+
+        SaveService.SaveInt("level", 9);
+
+        Assert.Equal(9, SaveService.LoadInt("level", 5));
+        Assert.Equal(9, SaveService.LoadInt("level", 7));
+    }
+
+    [Fact]
+    public void Reads_come_from_the_cache_until_the_key_is_invalidated()
+    {
+        SaveService.SaveString("DMName", "Falcon");
+        _store.SetString("DMName", "Changed behind the cache");
+
+        Assert.Equal("Falcon", SaveService.LoadString("DMName", ""));
+
+        SaveService.InvalidateKey("DMName");
+
+        Assert.Equal("Changed behind the cache", SaveService.LoadString("DMName", ""));
+    }
+
+    public static TheoryData<string, Action> Writes => new()
+    {
+        { "int", () => SaveService.SaveInt("k", 1) },
+        { "float", () => SaveService.SaveFloat("k", 1.5f) },
+        { "string", () => SaveService.SaveString("k", "v") },
+        { "bool", () => SaveService.SaveBool("k", true) },
+        { "long", () => SaveService.SaveLong("k", 2L) },
+        { "ulong", () => SaveService.SaveULong("k", 3UL) },
+        { "double", () => SaveService.SaveDouble("k", 4.25) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Every_write_stamps_the_local_save_time(string type, Action write)
+    {
+        _clock.Advance(TimeSpan.FromSeconds(90));
+
+        write();
+
+        Assert.True(SaveService.HasKey("k"), type);
+        Assert.Equal(_clock.GetUtcNow().ToUnixTimeMilliseconds(), SaveService.GetLastLocalSaveTime());
+        Assert.Equal(_clock.GetUtcNow().ToUnixTimeMilliseconds(), _store.GetLong(SaveService.LastLocalSaveTimeKey));
+    }
+
+    [Fact]
+    public void Writing_the_stamp_itself_does_not_stamp_again()
+    {
+        SaveService.SaveLong(SaveService.LastLocalSaveTimeKey, 1234L);
+
+        Assert.Equal(1234L, SaveService.GetLastLocalSaveTime());
+    }
+
+    [Fact]
+    public void DeleteKey_drops_the_key_from_every_cache_and_the_device()
+    {
+        SaveService.SaveInt("shared", 3);
+        SaveService.SaveString("shared", "text");
+
+        SaveService.DeleteKey("shared");
+
+        Assert.False(_store.HasKey("shared"));
+        Assert.Equal(-1, SaveService.LoadInt("shared", -1));
+        Assert.Equal("none", SaveService.LoadString("shared", "none"));
+    }
+
+    [Fact]
+    public void Deprecated_keys_are_deleted_and_a_clean_store_is_left_alone()
+    {
+        SaveService.CleanUpDeprecatedKeys();
+        Assert.False(_store.HasKey(SaveService.LastLocalSaveTimeKey));
+
+        _store.SetBool("eitherRVorFS", true);
+        SaveService.CleanUpDeprecatedKeys();
+
+        Assert.False(_store.HasKey("eitherRVorFS"));
+    }
+
+    [Fact]
+    public void A_key_read_with_another_type_gives_the_default()
+    {
+        SaveService.SaveFloat("vol", 0.5f);
+
+        Assert.Equal(4, SaveService.LoadInt("vol", 4));
+        Assert.Equal(0.5f, SaveService.LoadFloat("vol", 1f));
+    }
+
+    [Fact]
+    public void A_failing_read_logs_the_key_and_returns_the_default_without_caching()
+    {
+        var failing = new FailingReadStore(_store);
+        SaveService.Initialize(failing, _plain, _clock);
+        _store.SetInt("coins", 40);
+        using var log = new LogCapture();
+
+        Assert.Equal(12, SaveService.LoadInt("coins", 12));
+        Assert.True(log.Contains("[SaveService] Exception while reading int key 'coins': disk on fire", LogType.Error));
+
+        failing.Fail = false;
+        Assert.Equal(40, SaveService.LoadInt("coins", 12));
+    }
+
+    [Fact]
+    public void Clearing_empties_the_game_store_and_deleting_local_saves_the_plain_store_too()
+    {
+        SaveService.SaveInt("coins", 10);
+        _plain.SetInt("Debug_DailyReward_MockEnabled", 1);
+
+        SaveService.Clear();
+        Assert.Equal(0, SaveService.LoadInt("coins", 0));
+        Assert.True(_plain.HasKey("Debug_DailyReward_MockEnabled"));
+
+        SaveService.SaveInt("coins", 10);
+        SaveService.DeleteLocalSaves();
+        Assert.Equal(0, _store.Count);
+        Assert.False(_plain.HasKey("Debug_DailyReward_MockEnabled"));
+        Assert.Equal(0, SaveService.LoadInt("coins", 0));
+    }
+
+    [Fact]
+    public void Reset_forgets_the_store_the_cache_and_the_loaded_mark()
+    {
+        SaveService.SaveInt("coins", 10);
+        SaveService.MarkSavesLoaded();
+
+        SaveService.Reset();
+
+        Assert.False(SaveService.SavesLoaded);
+        Assert.Throws<InvalidOperationException>(() => SaveService.LoadInt("coins", 0));
+        SaveService.Initialize(new InMemoryPreferenceStore(), _plain, _clock);
+        Assert.Equal(0, SaveService.LoadInt("coins", 0));
+    }
+
+    /// <summary>A device store whose reads can be made to fail.</summary>
+    private sealed class FailingReadStore(IPreferenceStore inner) : IPreferenceStore
+    {
+        public bool Fail { get; set; } = true;
+
+        public bool IsDirty => inner.IsDirty;
+
+        public int GetInt(string key, int defaultValue = 0) =>
+            Fail ? throw new IOException("disk on fire") : inner.GetInt(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+
+        public bool GetBool(string key, bool defaultValue = false) => inner.GetBool(key, defaultValue);
+
+        public long GetLong(string key, long defaultValue = 0) => inner.GetLong(key, defaultValue);
+
+        public ulong GetULong(string key, ulong defaultValue = 0) => inner.GetULong(key, defaultValue);
+
+        public double GetDouble(string key, double defaultValue = 0) => inner.GetDouble(key, defaultValue);
+
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+
+        public void SetString(string key, string value) => inner.SetString(key, value);
+
+        public void SetBool(string key, bool value) => inner.SetBool(key, value);
+
+        public void SetLong(string key, long value) => inner.SetLong(key, value);
+
+        public void SetULong(string key, ulong value) => inner.SetULong(key, value);
+
+        public void SetDouble(string key, double value) => inner.SetDouble(key, value);
+
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+
+        public void DeleteAll() => inner.DeleteAll();
+
+        public bool Flush() => inner.Flush();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Skarnwing.Core.Audio;
+using Skarnwing.Core.Singletons;
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Tests.Harness;
+
+namespace Skarnwing.Tests.Core.Singletons;
+
+[Collection(StaticsCollection.Name)]
+public sealed class SceneSingletonTests
+{
+    [Fact]
+    public void Two_copies_give_one_warning_naming_the_type_and_the_first_is_kept()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var first = new SceneObject("Sound A").AddComponent<SfxManager>();
+        _ = new SceneObject("Sound B").AddComponent<SfxManager>();
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(first, SfxManager.Instance);
+        }
+
+        var warning = Assert.Single(game.Log.Entries, e => e.Type == LogType.Warning);
+        Assert.Equal("There is more than one manager of this type in this scene : SfxManager", warning.Message);
+    }
+
+    [Fact]
+    public void No_copy_gives_null_and_a_destroyed_copy_is_looked_up_again()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        Assert.Null(SfxManager.Instance);
+
+        var first = new SceneObject("Sound").AddComponent<SfxManager>();
+        Assert.Same(first, SfxManager.Instance);
+
+        game.LoadScene(SceneNames.Hangar);
+        Assert.Null(SfxManager.Instance);
+
+        var second = new SceneObject("Sound").AddComponent<SfxManager>();
+        Assert.Same(second, SfxManager.Instance);
+    }
+
+    [Fact]
+    public void A_named_routine_started_twice_leaves_only_the_second_running()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var runner = CoroutineRunner.Instance;
+        var ticks = new List<string>();
+
+        var first = runner.StartManagedCoroutine(Ticking("first", ticks), "RateUsInAppReview");
+        var second = runner.StartManagedCoroutine(Ticking("second", ticks), "RateUsInAppReview");
+        ticks.Clear();
+        game.RunFrames(3);
+
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        Assert.Equal(["second", "second", "second"], ticks);
+        Assert.Equal(1, runner.NamedCount);
+    }
+
+    [Fact]
+    public void Finished_anonymous_routines_are_dropped_and_stopping_one_removes_it()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var runner = CoroutineRunner.Instance;
+
+        for (var i = 0; i < 50; i++)
+        {
+            runner.StartManagedCoroutine(OneFrame());
+            game.RunFrames(2);
+        }
+
+        Assert.Equal(0, runner.AnonymousCount);
+
+        var endless = runner.StartManagedCoroutine(Ticking("x", []));
+        var named = runner.StartManagedCoroutine(Ticking("y", []), "named");
+        runner.StopManagedCoroutine(endless);
+        runner.StopManagedCoroutine(named);
+        runner.StopManagedCoroutine(null);
+
+        Assert.False(endless.IsRunning);
+        Assert.Equal(0, runner.AnonymousCount);
+        Assert.Equal(0, runner.NamedCount);
+    }
+
+    [Fact]
+    public void The_runner_raises_its_frame_event_and_stops_everything_when_destroyed()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var runner = CoroutineRunner.Instance;
+        var frames = 0;
+        runner.OnUpdate += () => frames++;
+        var named = runner.StartManagedCoroutine(Ticking("a", []), "a");
+        var anonymous = runner.StartManagedCoroutine(Ticking("b", []));
+
+        game.RunFrames(4);
+        Assert.Equal(4, frames);
+
+        runner.SceneObject.Destroy();
+        game.RunFrames(1);
+
+        Assert.False(named.IsRunning);
+        Assert.False(anonymous.IsRunning);
+    }
+
+    private static IEnumerator Ticking(string name, List<string> ticks)
+    {
+        while (true)
+        {
+            yield return null;
+            ticks.Add(name);
+        }
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Skarnwing.Tests.Harness;
+
+/// <summary>A wall clock that moves only when a test moves it.</summary>
+public sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
+{
+    public static readonly DateTimeOffset DefaultStart = new(2025, 3, 14, 9, 26, 53, TimeSpan.Zero);
+
+    private DateTimeOffset _now = start;
+
+    public ManualTimeProvider()
+        : this(DefaultStart)
+    {
+    }
+
+    public override DateTimeOffset GetUtcNow() => _now;
+
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+    public void Advance(TimeSpan by) => _now += by;
+}
