@@ -3,6 +3,7 @@ using Skarnwing.Core.Audio;
 using Skarnwing.Core.Auth;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Saves;
+using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
@@ -180,7 +181,7 @@ public sealed class PlayerService
         {
             if (!SaveService.HasKey(LastDailyBonusTimeKey) || SaveService.LoadLong(LastDailyBonusTimeKey, 0L) == 0L)
             {
-                LastDailyBonusTime = _timeProvider.GetUtcNow().ToUnixTimeSeconds();
+                LastDailyBonusTime = TimeUtils.TotalSeconds(_timeProvider.GetUtcNow().UtcDateTime);
             }
 
             return SaveService.LoadLong(LastDailyBonusTimeKey, 0L);

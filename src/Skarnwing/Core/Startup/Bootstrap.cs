@@ -8,6 +8,7 @@ using Skarnwing.Core.Startup.Commands;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui.Controls;
@@ -179,8 +180,9 @@ public sealed class Bootstrap : Component
             yield break;
         }
 
-        // The world has no camera yet, so the effects appear at the origin, as they would without one.
-        var spawnPoint = Vector3.Zero;
+        // Just in front of the main camera, so the effects are really drawn once; the origin without a camera.
+        var camera = Host.GetModule<WorldRenderModule>()?.MainCamera;
+        var spawnPoint = camera is null ? Vector3.Zero : camera.Transform.Position + camera.Transform.Forward * 5f;
         var root = new SceneObject("--- VFX_WARMUP ---");
         foreach (var template in _vfxToPrewarm)
         {
