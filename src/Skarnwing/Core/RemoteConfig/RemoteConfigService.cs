@@ -1,6 +1,8 @@
 namespace Skarnwing.Core.RemoteConfig;
 
-/// <summary>The remote configuration written into preference keys at start-up. Only its place in the composition exists so far.</summary>
+/// <summary>
+/// The remote configuration written into preference keys at start-up. Only its place in the composition exists so far.
+/// </summary>
 public sealed class RemoteConfigService
 {
 }

@@ -68,7 +68,9 @@ public static class SaveService
         _timeProvider = timeProvider;
     }
 
-    /// <summary>Lets go of the stores and forgets every cached value; the project scope calls it when it ends.</summary>
+    /// <summary>
+    /// Lets go of the stores and forgets every cached value; the project scope calls it when it ends.
+    /// </summary>
     public static void Reset()
     {
         InvalidateAllCache();
@@ -116,7 +118,9 @@ public static class SaveService
         }
     }
 
-    /// <summary>Asks the device store; the caches are not consulted, so a key that was only read is not there.</summary>
+    /// <summary>
+    /// Asks the device store; the caches are not consulted, so a key that was only read is not there.
+    /// </summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key)
@@ -171,7 +175,9 @@ public static class SaveService
 
     public static long GetLastLocalSaveTime() => LoadLong(LastLocalSaveTimeKey, 0L);
 
-    /// <summary>Deletes the keys that old versions wrote and nothing reads any more; a store without them is left as it is.</summary>
+    /// <summary>
+    /// Deletes the keys that old versions wrote and nothing reads any more; a store without them is left as it is.
+    /// </summary>
     public static void CleanUpDeprecatedKeys()
     {
         foreach (var key in DeprecatedKeys)
@@ -185,7 +191,9 @@ public static class SaveService
 
     public static void MarkSavesLoaded() => SavesLoaded = true;
 
-    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
+    /// <summary>
+    /// Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.
+    /// </summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;
 
     private static void Save<T>(TypedCache<T> cache, string key, T value)

@@ -69,7 +69,7 @@ public sealed class Bootstrap : Component
     /// <summary>The value the bar is moving to.</summary>
     public float ProgressTarget { get; private set; }
 
-    /// <summary>The start-up stage reached, for the preloader's screen and for tests.</summary>
+    /// <summary>The start-up stage reached, for tests and diagnostics.</summary>
     public BootstrapStage Stage { get; private set; }
 
     /// <summary>The scene chosen by the saved level, once loading has begun.</summary>
@@ -99,7 +99,9 @@ public sealed class Bootstrap : Component
         _commandInterceptor = commandInterceptor;
     }
 
-    /// <summary>Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.</summary>
+    /// <summary>
+    /// Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.
+    /// </summary>
     public void SetProgress(float value)
     {
         _progressTween.Kill();
@@ -172,7 +174,9 @@ public sealed class Bootstrap : Component
         load.AllowSceneActivation = true;
     }
 
-    /// <summary>Instantiates each listed effect once and removes them two frames later, so their first use does not stall.</summary>
+    /// <summary>
+    /// Instantiates each listed effect once and removes them two frames later, so their first use does not stall.
+    /// </summary>
     public IEnumerator WarmupVfx()
     {
         if (_vfxToPrewarm is not { Length: > 0 })
