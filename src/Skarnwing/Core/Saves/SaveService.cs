@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Persistence;
 
@@ -68,9 +69,7 @@ public static class SaveService
         _timeProvider = timeProvider;
     }
 
-    /// <summary>
-    /// Lets go of the stores and forgets every cached value; the project scope calls it when it ends.
-    /// </summary>
+    /// <summary>Lets go of the stores and forgets every cached value; the project scope calls it when it ends.</summary>
     public static void Reset()
     {
         InvalidateAllCache();
@@ -118,9 +117,7 @@ public static class SaveService
         }
     }
 
-    /// <summary>
-    /// Asks the device store; the caches are not consulted, so a key that was only read is not there.
-    /// </summary>
+    /// <summary>Asks the device store; the caches are not consulted, so a key that was only read is not there.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 
     public static void DeleteKey(string key)
@@ -175,9 +172,7 @@ public static class SaveService
 
     public static long GetLastLocalSaveTime() => LoadLong(LastLocalSaveTimeKey, 0L);
 
-    /// <summary>
-    /// Deletes the keys that old versions wrote and nothing reads any more; a store without them is left as it is.
-    /// </summary>
+    /// <summary>Deletes the keys that old versions wrote and nothing reads any more; a store without them is left as it is.</summary>
     public static void CleanUpDeprecatedKeys()
     {
         foreach (var key in DeprecatedKeys)
@@ -192,8 +187,29 @@ public static class SaveService
     public static void MarkSavesLoaded() => SavesLoaded = true;
 
     /// <summary>
-    /// Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.
+    /// True when storing <paramref name="incoming"/> would leave fewer owned planes or fewer owned weapons than
+    /// the stored owned-planes document has. Only the counts matter; an absent or unreadable stored document
+    /// never blocks a save.
     /// </summary>
+    public static bool WouldShrinkOwnedPlanes(PlaneSaves incoming)
+    {
+        var text = LoadString(PlaneSaves.SaveKey, string.Empty);
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        var stored = SerializationExtensions.TryRead<PlaneSaves>(text);
+        if (stored is null)
+        {
+            return false;
+        }
+
+        return incoming.OwnedPlanes.Count < stored.OwnedPlanes.Count
+               || incoming.OwnedWeapons.Count < stored.OwnedWeapons.Count;
+    }
+
+    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;
 
     private static void Save<T>(TypedCache<T> cache, string key, T value)
