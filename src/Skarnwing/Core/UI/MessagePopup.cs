@@ -34,16 +34,16 @@ public class MessagePopup : BasePopup
     public string Message => messageText?.Text ?? string.Empty;
 
     /// <summary>A template builder for a message popup with these default texts.</summary>
-    public static Action<SceneObject> Template(string title, string message, string okText = "OK") =>
-        root => Build<MessagePopup>(root, title, message, okText);
+    public static Action<SceneObject> Template(string title, string message, string okText = "OK", bool closable = true) =>
+        root => Build<MessagePopup>(root, title, message, okText, closable);
 
     /// <summary>Builds a message popup of type <typeparamref name="T"/> on a template's root.</summary>
-    public static T Build<T>(SceneObject root, string title, string message, string okText = "OK")
+    public static T Build<T>(SceneObject root, string title, string message, string okText = "OK", bool closable = true)
         where T : MessagePopup, new()
     {
         ArgumentNullException.ThrowIfNull(root);
         var popup = root.AddComponent<T>();
-        var parts = ViewLayout.BuildPopup(popup, title);
+        var parts = ViewLayout.BuildPopup(popup, title, closable: closable);
         popup.titleText = parts.Title;
         popup.messageText = ViewLayout.AddText(parts, "Message", message);
         popup.okButton = ViewLayout.AddButton(parts, OkButtonName, okText);
