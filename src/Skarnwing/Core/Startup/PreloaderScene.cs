@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Configs;
+using Skarnwing.Core.Context;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -12,7 +13,8 @@ namespace Skarnwing.Core.Startup;
 
 /// <summary>
 /// Builds the preloader scene: a canvas holding the start-up component, its canvas group, the game's title,
-/// the progress bar and the version line; and, on the first start, the scene fader that then stays for good.
+/// the progress bar and the version line; and, on the first start, the scene fader and the project context
+/// that then stay for good.
 /// </summary>
 public static class PreloaderScene
 {
@@ -80,6 +82,30 @@ public static class PreloaderScene
         {
             TransitionSceneFader.Create();
         }
+
+        CreateProjectContext(host);
+    }
+
+    // The context outlives the preloader; a later visit of this scene finds it already there.
+    private static void CreateProjectContext(GameHost host)
+    {
+        if (ProjectContext.Instance is not null)
+        {
+            return;
+        }
+
+        ProjectContextConfig config;
+        try
+        {
+            config = host.RequireModule<ProjectScope>().Resolve<ConfigProvider>().Get<ProjectContextConfig>();
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error("[Bootstrap] The plane and weapon groups could not be read (" + e.Message + "); none are in use.");
+            config = new ProjectContextConfig();
+        }
+
+        ProjectContext.Create(config);
     }
 
     private static MetaConfiguration ReadMetaConfiguration(GameHost host)
