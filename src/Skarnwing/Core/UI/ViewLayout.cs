@@ -22,7 +22,7 @@ public static class ViewLayout
     public static readonly Vector2 WindowSize = new(1680f, 940f);
 
     /// <summary>The panel of a popup unless its template asks for another size.</summary>
-    public static readonly Vector2 PopupSize = new(1040f, 600f);
+    public static readonly Vector2 PopupSize = new(1040f, 560f);
 
     /// <summary>Behind a window: most of the screen below is covered, so the window reads as a screen of its own.</summary>
     public static Color WindowBackdrop => Style.ScreenDim with { A = 0.88f };
