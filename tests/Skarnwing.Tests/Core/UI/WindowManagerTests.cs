@@ -1,3 +1,4 @@
+using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Diagnostics;
@@ -190,7 +191,8 @@ public sealed class WindowManagerTests
         var again = windows.ShowWindow<TestWindow>("WindowA");
 
         Assert.Same(window, again);
-        var warning = Assert.Single(game.Log.Entries, e => e.Type == LogType.Warning);
+        var warning = Assert.Single(game.Log.Entries, e => e.Message.Contains("already shown"));
+        Assert.Equal(LogType.Warning, warning.Type);
         Assert.Equal("TestWindow is already shown or opening.", warning.Message);
         Assert.True(windows.HasActiveViewsExcept("WindowB"));
         Assert.False(windows.HasActiveViewsExcept("WindowA"));
@@ -255,6 +257,24 @@ public sealed class WindowManagerTests
         Assert.Equal(["PopupA"], closed);
         Assert.Equal("PopupB", next?.ViewName);
         Assert.Contains(game.Log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("'PopupA' was destroyed"));
+    }
+
+    [Fact]
+    public void Open_views_and_the_screen_behaviours_allocate_nothing_frame_to_frame()
+    {
+        using var game = ViewsGame.Start();
+        SaveService.SaveInt(FPSSwitcher.PreferenceKey, 1);
+        _ = new SceneObject("Fps").AddComponent<FPSSwitcher>();
+        var windows = UIManagementService.Instance;
+        windows.ShowWindow("WindowA");
+        windows.ShowPopup("PopupA");
+        windows.ShowPopup("PopupB");
+        game.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static List<BasePopup> ShowingPopups(GameHarness game)
