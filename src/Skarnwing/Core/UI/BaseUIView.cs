@@ -1,6 +1,7 @@
 using Skarnwing.Core.Audio;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 
@@ -138,6 +139,17 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
         SceneObject.SetActive(false);
         RaiseOnHideComplete();
     }
+
+    /// <summary>
+    /// Tweens the body's scale to <paramref name="scale"/> as interface animations run: on unscaled time, in
+    /// the interface's tween family (a gameplay kill-all spares it).
+    /// </summary>
+    protected Tween ScaleBody(float scale, float duration, Ease ease, Action onComplete) =>
+        Body.TweenScale(scale, duration)
+            .SetEase(ease)
+            .SetUpdate(unscaled: true)
+            .SetFamily(TweenFamily.Ui)
+            .OnComplete(onComplete);
 
     protected override void OnDestroyed() => Destroyed?.Invoke(this);
 

@@ -260,6 +260,28 @@ public sealed class WindowManagerTests
     }
 
     [Fact]
+    public void A_popup_asked_for_while_it_hides_closes_first_and_opens_as_a_new_copy()
+    {
+        using var game = ViewsGame.Start();
+        var windows = UIManagementService.Instance;
+        var closed = new List<string>();
+        windows.OnViewClosed += closed.Add;
+        var first = windows.ShowPopup("PopupA", immediate: true)!;
+        game.RunSeconds(0.3f);
+        windows.HidePopup("PopupA");
+        game.RunFrames(3);
+
+        var second = windows.ShowPopup("PopupA", immediate: true);
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(["PopupA"], closed);
+        game.RunSeconds(0.3f);
+        Assert.Equal(WindowState.Open, second.State);
+        Assert.Same(second, windows.GetView<BasePopup>("PopupA"));
+    }
+
+    [Fact]
     public void Open_views_and_the_screen_behaviours_allocate_nothing_frame_to_frame()
     {
         using var game = ViewsGame.Start();
