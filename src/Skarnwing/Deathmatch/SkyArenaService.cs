@@ -14,4 +14,9 @@ public sealed class SkyArenaService
 
     /// <summary>The instance the project scope built.</summary>
     public static SkyArenaService Instance => ProjectInstance<SkyArenaService>.Require();
+
+    /// <summary>Opens this launch's league session; there is no league yet, so there is nothing to open.</summary>
+    public void InitializeSession()
+    {
+    }
 }

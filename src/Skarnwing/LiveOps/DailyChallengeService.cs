@@ -19,4 +19,10 @@ public sealed class DailyChallengeService
 
     /// <summary>The instance the project scope built; null before it is built.</summary>
     public static DailyChallengeService? Instance => ProjectInstance<DailyChallengeService>.Value;
+
+    /// <summary>Whether the daily challenges are switched on; off until the challenges exist.</summary>
+    public bool IsFeatureEnabled => false;
+
+    /// <summary>Loads or makes today's challenges; nothing to load yet.</summary>
+    public Task Initialize() => Task.CompletedTask;
 }

@@ -19,4 +19,10 @@ public sealed class AuthService
 
     /// <summary>The platform game-services user name when signed in; empty while nobody is signed in.</summary>
     public string GetPlayerNameByPlatform() => string.Empty;
+
+    /// <summary>Signs in to the platform's game services without asking; nobody can be signed in yet.</summary>
+    public Task<bool> TrySilentLoginPlatformAsync() => Task.FromResult(false);
+
+    /// <summary>The server auth code of the signed-in player; none while nobody is signed in.</summary>
+    public Task<string?> GetNativeAuthTokenAsync() => Task.FromResult<string?>(null);
 }

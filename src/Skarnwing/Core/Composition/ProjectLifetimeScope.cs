@@ -70,6 +70,8 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         var preferences = host.RequireModule<PreferencesModule>();
         SaveService.Initialize(preferences.Main, preferences.Plain, _options.TimeProvider);
         builder.RegisterInstance(_options.TimeProvider).As<TimeProvider>().ExternallyOwned();
+        builder.RegisterInstance(_options).ExternallyOwned();
+        builder.RegisterType<StartupPlatform>().SingleInstance();
 
         new PlatformInstaller(_options, ResolveDataFolder(), host.Options.Headless).Install(builder);
         new IAPInstaller().Install(builder);

@@ -212,6 +212,12 @@ public static class SaveService
     /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;
 
+    /// <summary>
+    /// Reads the cloud copies and applies the better one to the device; true when one was applied. There are no
+    /// cloud copies yet, so nothing is applied.
+    /// </summary>
+    public static Task<bool> LoadFromCloud() => Task.FromResult(false);
+
     private static void Save<T>(TypedCache<T> cache, string key, T value)
     {
         cache.Save(Store, key, value);

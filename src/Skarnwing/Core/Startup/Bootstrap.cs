@@ -54,6 +54,7 @@ public sealed class Bootstrap : Component
     private IAPEventStream? _iapEventStream;
     private RemoteConfigService? _remoteConfigService;
     private AdvertisingService? _advertisingService;
+    private StartupPlatform? _platform;
     private InitCommandInterceptor? _commandInterceptor;
 
     public Bootstrap()
@@ -87,6 +88,7 @@ public sealed class Bootstrap : Component
         IAPEventStream iapEventStream,
         RemoteConfigService remoteConfigService,
         AdvertisingService advertisingService,
+        StartupPlatform platform,
         InitCommandInterceptor? commandInterceptor = null)
     {
         _playFabService = playFabService;
@@ -96,6 +98,7 @@ public sealed class Bootstrap : Component
         _iapEventStream = iapEventStream;
         _remoteConfigService = remoteConfigService;
         _advertisingService = advertisingService;
+        _platform = platform;
         _commandInterceptor = commandInterceptor;
     }
 
@@ -137,7 +140,8 @@ public sealed class Bootstrap : Component
         RequireInjected(_advertisingService).Initialize();
         var executor = new InitCommandsExecutor(metaConfiguration, RequireInjected(_playFabService),
             RequireInjected(_skyArenaService), RequireInjected(_inventoryService), RequireInjected(_iapService),
-            RequireInjected(_iapEventStream), RequireInjected(_remoteConfigService), _commandInterceptor);
+            RequireInjected(_iapEventStream), RequireInjected(_remoteConfigService), RequireInjected(_platform),
+            _commandInterceptor);
         executor.OnProgressChanged += _updateCommandsProgress;
 
         Log.Info("[Bootstrap] Starting pre-consent commands...");

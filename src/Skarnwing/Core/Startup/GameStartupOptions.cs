@@ -29,6 +29,9 @@ public sealed class GameStartupOptions
     /// <summary>The version line the preloader shows.</summary>
     public string VersionText { get; init; } = GameVersion.Text;
 
+    /// <summary>The game's version name, which the version check compares with the required minimum.</summary>
+    public string VersionName { get; init; } = GameVersion.Number;
+
     /// <summary>
     /// Registrations added after the game's own, so they replace them (tests swap services or make a start-up
     /// step fail here).

@@ -1,7 +1,9 @@
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.Startup;
 using Skarnwing.Core.Startup.Commands;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Persistence.Settings;
 
 namespace Skarnwing.Tests.Core.Startup;
 
@@ -19,7 +21,8 @@ public sealed class InitCommandsExecutorTests : IDisposable
     [Fact]
     public void The_game_runs_its_twelve_commands_in_two_phases_in_order()
     {
-        var executor = new InitCommandsExecutor(new MetaConfiguration(), null!, null!, null!, null!, null!, null!);
+        var executor = new InitCommandsExecutor(new MetaConfiguration(), null!, null!, null!, null!, null!, null!,
+            new StartupPlatform(null!, null!, null!, null!, new GameSettings(), new GameStartupOptions()));
 
         Assert.Equal(
             ["SRDebuggerInitializationCommand", "NetworkCommand", "FirebaseInitializationCommand", "AuthCommand",
@@ -110,7 +113,7 @@ public sealed class InitCommandsExecutorTests : IDisposable
         _host.RunSeconds(2 * InitCommandsExecutor.DefaultTimeLimitSeconds);
 
         Assert.False(phase.IsCompleted);
-        Assert.True(float.IsPositiveInfinity(new VersionCheckInitializationCommand().TimeLimitSeconds));
+        Assert.True(float.IsPositiveInfinity(new VersionCheckInitializationCommand(null!, null!, null!, "1.0", "").TimeLimitSeconds));
     }
 
     [Fact]

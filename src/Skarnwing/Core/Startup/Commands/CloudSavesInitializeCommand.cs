@@ -7,8 +7,9 @@ using Skarnwing.Pilots;
 namespace Skarnwing.Core.Startup.Commands;
 
 /// <summary>
-/// Readies the saves: drops deprecated keys, builds the pilots and the inventory over the saved planes and
-/// marks the saves loaded, which lets purchasing start. The cloud copies are merged here once they exist.
+/// Readies the saves in a fixed order: drops deprecated keys, merges the cloud copies into the device, loads the
+/// owned planes, builds the pilots and the inventory over them and marks the saves loaded, which lets purchasing
+/// start. Errors are left to the executor, which logs them and runs the next step.
 /// </summary>
 public sealed class CloudSavesInitializeCommand : IInitializationCommand
 {
@@ -21,9 +22,14 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
 
     public string CommandName => "CloudSavesCommand";
 
-    public Task ExecuteAsync()
+    public async Task ExecuteAsync()
     {
         SaveService.CleanUpDeprecatedKeys();
+
+        // The merge bounds its own waits; whether a copy was applied does not matter here, the saves are read next.
+        Log.Info("<color=blue>|LoadSavesCommand| : Start loading from cloud|</color>");
+        await SaveService.LoadFromCloud();
+        Log.Info("<color=blue>|LoadSavesCommand| : Finished loading from cloud|</color>");
 
         Log.Info("<color=blue>|LoadSavesCommand| : Calling ProjectContext.InitSaves|</color>");
         if (ProjectContext.Instance is { } context)
@@ -43,6 +49,5 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
 
         SaveService.MarkSavesLoaded();
         Log.Info("<color=blue>|LoadSavesCommand| : Done|</color>");
-        return Task.CompletedTask;
     }
 }

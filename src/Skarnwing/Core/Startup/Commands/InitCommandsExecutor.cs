@@ -39,23 +39,25 @@ public sealed class InitCommandsExecutor
         IAPService iapService,
         IAPEventStream iapEventStream,
         RemoteConfigService remoteConfigService,
+        StartupPlatform platform,
         InitCommandInterceptor? interceptor = null)
         : this(
             [
                 new SrDebuggerInitializationCommand(metaConfiguration.isReleaseBuild),
-                new NetworkCheckInitializationCommand(2000),
+                new NetworkCheckInitializationCommand(platform.NetworkService, platform.UIManagementService, 2000),
                 new FirebaseInitializationCommand(),
                 new AuthInitializationCommand(),
                 new CloudSavesInitializeCommand(inventoryService),
-                new RemoteConfigsInitializationCommand(remoteConfigService),
+                new RemoteConfigsInitializationCommand(remoteConfigService, platform.NetworkService),
                 new IAPInitializationCommand(iapService, iapEventStream),
                 new PlayFabInitializationCommand(playFabService, skyArenaService),
                 new MigrationsInitializationCommand(),
             ],
             [
-                new VersionCheckInitializationCommand(),
+                new VersionCheckInitializationCommand(platform.NetworkService, platform.Analytics,
+                    platform.UIManagementService, platform.VersionName, platform.StoreUrl),
                 new DailyChallengeInitializeCommand(),
-                new AddressablesInitializeCommand(),
+                new AddressablesInitializeCommand(platform.RemoteContent, platform.IsRemoteMissions),
             ],
             interceptor)
     {

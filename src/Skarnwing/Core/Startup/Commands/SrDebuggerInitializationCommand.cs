@@ -1,7 +1,11 @@
+using Skarnwing.DevTools;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Services.DebugConsole;
+
 namespace Skarnwing.Core.Startup.Commands;
 
 /// <summary>
-/// Starts the runtime log capture and, outside release builds, the in-game debug console. Nothing to start yet.
+/// Starts the runtime log capture and, outside release builds, the in-game debug console. Completes at once.
 /// </summary>
 public sealed class SrDebuggerInitializationCommand : IInitializationCommand
 {
@@ -17,6 +21,19 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
 
     public Task ExecuteAsync()
     {
+        // Every build captures its log, so a player's report can carry it.
+        RuntimeLogCapture.Start();
+        if (!IsReleaseBuild)
+        {
+            var host = GameHost.RequireCurrent();
+            if (host.GetModule<DebugConsoleService>() is null)
+            {
+                host.AddModule(new DebugConsoleService());
+            }
+
+            RuntimeLogCapture.Start();
+        }
+
         return Task.CompletedTask;
     }
 }

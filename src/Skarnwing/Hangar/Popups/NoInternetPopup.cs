@@ -1,0 +1,66 @@
+using System.Collections;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Network;
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Routines;
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Hangar.Popups;
+
+/// <summary>
+/// Holds the game paused while the device is offline: it stops the game's clock when it opens, looks at the
+/// network state twice a second of real time and hides itself as soon as the game is online again. Closing or
+/// disposing it always lets the clock run again.
+/// </summary>
+public sealed class NoInternetPopup : MessagePopup
+{
+    public const string DefaultTitle = "No internet";
+    public const string DefaultMessage = "Connect to the internet to play. The game goes on as soon as you are back online.";
+
+    private readonly WaitForSecondsRealtime _checkInterval = new(0.5f);
+    private Routine? _checkRoutine;
+
+    public override string ViewName => WindowNameConstants.Popups.NoInternetPopup;
+
+    /// <summary>The template builder, registered under the popup's view name.</summary>
+    public static void Build(SceneObject root) => Build<NoInternetPopup>(root, DefaultTitle, DefaultMessage);
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        Host.Time.TimeScale = 0f;
+        if (_checkRoutine is { } running)
+        {
+            StopRoutine(running);
+        }
+
+        _checkRoutine = StartRoutine(CheckRoutine());
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Host.Time.TimeScale = 1f;
+        if (_checkRoutine is { } running)
+        {
+            StopRoutine(running);
+            _checkRoutine = null;
+        }
+    }
+
+    private IEnumerator CheckRoutine()
+    {
+        while (true)
+        {
+            if (ProjectInstance<NetworkService>.Value is { HasInternet: true })
+            {
+                Host.Time.TimeScale = 1f;
+                _checkRoutine = null;
+                UIManagementService.Instance.HidePopup(ViewName);
+                yield break;
+            }
+
+            yield return _checkInterval;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.Urls;
+using Skarnwing.Engine.Ui.Controls;
+
+namespace Skarnwing.Hangar.Popups;
+
+/// <summary>
+/// Tells the player the installed game is too old and sends them to its store page. It has no way to close:
+/// start-up waits behind it for good.
+/// </summary>
+public sealed class UpdateVersionPopup : BasePopup
+{
+    public const string UpdateButtonName = "UpdateButton";
+    public const string DefaultTitle = "Update needed";
+    public const string DefaultMessage = "This version of the game is no longer supported. Update it to keep playing.";
+
+    internal Button? updateButton;
+
+    private readonly Action _openStoreLink;
+    private IUrlOpener? _urlOpener;
+    private string _updateUrl = string.Empty;
+
+    public UpdateVersionPopup()
+    {
+        _openStoreLink = OpenStoreLink;
+    }
+
+    public override string ViewName => WindowNameConstants.Popups.UpdateVersionPopup;
+
+    /// <summary>The store page the update button opens; empty before <see cref="Setup"/>.</summary>
+    public string UpdateUrl => _updateUrl;
+
+    /// <summary>The template builder, registered under the popup's view name.</summary>
+    public static void Build(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var popup = root.AddComponent<UpdateVersionPopup>();
+        var parts = ViewLayout.BuildPopup(popup, DefaultTitle, closable: false);
+        ViewLayout.AddText(parts, "Message", DefaultMessage);
+        popup.updateButton = ViewLayout.AddButton(parts, UpdateButtonName, "Update");
+    }
+
+    /// <summary>Receives the link opener when the popup is created.</summary>
+    public void Construct(IUrlOpener urlOpener) => _urlOpener = urlOpener;
+
+    /// <summary>Keeps the store page address and makes the update button open it.</summary>
+    public void Setup(string updateUrl)
+    {
+        _updateUrl = updateUrl ?? string.Empty;
+        if (updateButton is not null)
+        {
+            updateButton.OnClick.RemoveAllListeners();
+            updateButton.OnClick.AddListener(_openStoreLink);
+        }
+    }
+
+    /// <summary>Opens the store page in the system's browser or store.</summary>
+    public void OpenStoreLink()
+    {
+        if (_urlOpener is null || !_urlOpener.OpenUrl(_updateUrl))
+        {
+            Log.Warning("[UpdateVersionPopup] The store page '" + _updateUrl + "' could not be opened.", this);
+        }
+    }
+
+    public override void Dispose()
+    {
+        updateButton?.OnClick.RemoveListener(_openStoreLink);
+        base.Dispose();
+    }
+}
