@@ -1,26 +1,33 @@
+using Skarnwing.Engine.Services.Analytics;
+
 namespace Skarnwing.LiveOps;
 
 /// <summary>Ads and their rewards. Only what start-up calls exists so far.</summary>
 public sealed class AdvertisingService
 {
     private readonly List<IAdvertisingRewardStrategy> _rewardStrategies;
+    private readonly IGameAnalytics _analytics;
 
     // Takes what the container builds first, so the services are created in their fixed order.
     public AdvertisingService(
         AdvertisingEventStream eventStream,
         AdvertisingAnalyticsTracker analyticsTracker,
-        IEnumerable<IAdvertisingRewardStrategy> rewardStrategies)
+        IEnumerable<IAdvertisingRewardStrategy> rewardStrategies,
+        IGameAnalytics analytics)
     {
         _rewardStrategies = [.. rewardStrategies];
+        _analytics = analytics;
     }
 
     /// <summary>The rewarded-ad strategies in registration order.</summary>
     public IReadOnlyList<IAdvertisingRewardStrategy> RewardStrategies => _rewardStrategies;
 
     /// <summary>
-    /// Starts the analytics and ad back-ends; returns at once. Called by start-up before the commands.
+    /// Starts the analytics and ad back-ends; returns at once. Called by start-up before the commands. So far only
+    /// the analytics SDK is started, whose remote values the remote configuration waits for.
     /// </summary>
     public void Initialize()
     {
+        _analytics.Initialize();
     }
 }

@@ -66,6 +66,7 @@ public sealed class GameHarness : IDisposable
             ConfigsFolder = options.ConfigsFolder,
             StartScene = options.StartScene,
             VersionText = options.VersionText,
+            VersionName = options.VersionName,
             ConfigureProject = options.ConfigureProject,
         });
         Host.RunFrame(Host.Options.FrameSeconds);
