@@ -93,6 +93,7 @@ public sealed class StartupCommandsTests
         Assert.Equal(blocks ? 4 : 0, lines.Count(l => l.Contains("Still no internet connection (Attempt", StringComparison.Ordinal)));
         Assert.Equal(blocks, lines.Contains("[NetworkCheckCommand] Max retries (5) reached. Proceeding offline."));
         Assert.Equal(1f, game.Host.Time.TimeScale);
+        Assert.Contains("VersionCheckCommand: No internet connection, using default min version.", lines);
         Assert.Null(UIManagementService.Instance.GetView<NoInternetPopup>(WindowNameConstants.Popups.NoInternetPopup));
         if (blocks)
         {

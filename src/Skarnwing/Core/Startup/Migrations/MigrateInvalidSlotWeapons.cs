@@ -31,6 +31,8 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
         var removed = 0;
         foreach (var plane in saves.OwnedPlanes)
         {
+            // Counted before the read, which already drops duplicate slot entries.
+            var entriesBefore = plane.inventory?.equipment?.Count ?? 0;
             var inventory = saves.GetInventoryFor(plane.planeId);
             if (inventory?.equipment is not { } equipment)
             {
@@ -40,7 +42,8 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
             var config = planes.GetBy(plane.planeId)
                          ?? throw new InvalidOperationException("Plane '" + plane.planeId + "' is not in the active plane group.");
             var spots = MountSpotsOf(context, config);
-            removed += equipment.RemoveAll(entry => !Fits(entry, spots, saves, weapons, plane.planeId));
+            equipment.RemoveAll(entry => !Fits(entry, spots, saves, weapons, plane.planeId));
+            removed += entriesBefore - equipment.Count;
         }
 
         if (removed > 0)
