@@ -248,6 +248,9 @@ public sealed class GameHost : IDisposable
         Lifecycle.Broadcast(_quit);
     }
 
+    /// <summary>True once <see cref="Dispose"/> has begun; work still pending on the host should stop.</summary>
+    public bool IsDisposed => _disposed;
+
     public void Dispose()
     {
         if (_disposed)

@@ -4,6 +4,7 @@ using Skarnwing.Core.Startup.Commands;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Persistence.Settings;
+using Skarnwing.Engine.Routines;
 
 namespace Skarnwing.Tests.Core.Startup;
 
@@ -114,6 +115,21 @@ public sealed class InitCommandsExecutorTests : IDisposable
 
         Assert.False(phase.IsCompleted);
         Assert.True(float.IsPositiveInfinity(new VersionCheckInitializationCommand(null!, null!, null!, "1.0", "").TimeLimitSeconds));
+    }
+
+    [Fact]
+    public void A_host_shut_down_mid_start_up_runs_no_further_command()
+    {
+        var waiting = new TestCommand("Waits", () => GameTask.Delay(5f, realTime: true));
+        var next = TestCommand.Succeeding("Next");
+        var executor = new InitCommandsExecutor([waiting, next], []);
+        _ = executor.ExecutePreConsentCommandsAsync();
+        _host.RunFrames(2);
+
+        _host.Dispose();
+
+        Assert.Equal(1, waiting.Runs);
+        Assert.Equal(0, next.Runs);
     }
 
     [Fact]

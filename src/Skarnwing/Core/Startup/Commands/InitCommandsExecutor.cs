@@ -96,9 +96,19 @@ public sealed class InitCommandsExecutor
     public async Task ExecuteCommandsListAsync(IReadOnlyList<IInitializationCommand> commands, string phaseName)
     {
         var listStart = Now;
+        var host = GameHost.Current;
         List<Exception>? failures = null;
         foreach (var command in commands)
         {
+            // A host shut down mid start-up cancels the pending waits, which resumes the steps; the rest must not
+            // run against a game that is gone.
+            if (host is { IsDisposed: true })
+            {
+                Log.Warning("<color=yellow>" + phaseName + " - The game was shut down; " + command.CommandName +
+                            " and the later steps do not run.</color>");
+                return;
+            }
+
             var commandStart = Now;
             Log.Info("<color=yellow>" + phaseName + " - Starting: " + command.CommandName + "</color>");
             var failure = await RunAsync(command, phaseName);
