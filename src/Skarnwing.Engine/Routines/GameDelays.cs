@@ -40,36 +40,40 @@ public sealed class GameDelays
 
     internal void Tick()
     {
-        if (_entries.Count == 0)
+        var count = _entries.Count;
+        if (count == 0)
         {
             return;
         }
 
         var scaled = _time.TimeAsDouble + 1e-6;
         var real = _time.UnscaledTime + 1e-6;
-        for (var i = _entries.Count - 1; i >= 0; i--)
+        // Due delays complete in the order they were made, so answers come in the order they were asked for;
+        // delays made by a continuation run inline here wait for a later frame.
+        for (var i = 0; i < count && i < _entries.Count; i++)
         {
-            if (i >= _entries.Count)
+            var e = _entries[i];
+            if (!e.Tcs.Task.IsCompleted && (e.RealTime ? real : scaled) >= e.Due)
             {
-                // A continuation run inline cancelled other delays.
-                continue;
+                e.Registration.Dispose();
+                e.Tcs.TrySetResult();
             }
+        }
 
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
             var e = _entries[i];
             if (e.Tcs.Task.IsCompleted)
             {
                 e.Registration.Dispose();
-                _entries.RemoveAt(i);
                 continue;
             }
 
-            if ((e.RealTime ? real : scaled) >= e.Due)
-            {
-                e.Registration.Dispose();
-                _entries.RemoveAt(i);
-                e.Tcs.TrySetResult();
-            }
+            _entries[kept++] = e;
         }
+
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     internal void CancelAll()
