@@ -1,9 +1,12 @@
 using Raylib_cs;
+using Skarnwing.Desktop.Backends.World;
 using Skarnwing.Desktop.Backends;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Ui;
 
@@ -66,14 +69,20 @@ internal static class DesktopRunner
         using var font = RaylibFont.Load(FontLocator.Find());
         Log.Info($"Text font: {font.Source}.");
         using var render = new RaylibRenderBackend(font);
-
-        // The 3D world plugs in here, once it exists: render.WorldRenderer = new ...; it draws under the overlay.
+        using var world = new RaylibWorldRenderer();
+        render.WorldRenderer = world;
         using var audio = new RaylibAudioBackend();
         using var host = new GameHost(new GameHostOptions { Headless = false });
         host.AddModule(new InputModule(new RaylibInputBackend(host.SetFocus)));
         host.AddModule(new RenderModule(render));
+        host.AddModule(new WorldRenderModule());
         host.AddModule(new AudioModule(audio));
         host.AddModule(new UiModule());
+        if (host.Options.DeveloperBuild)
+        {
+            host.AddModule(new PhysicsDebugOverlay());
+        }
+
         session.Begin(host);
 
         var running = true;

@@ -4,6 +4,7 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Rendering.World;
 
 namespace Skarnwing.Desktop;
 
@@ -18,6 +19,7 @@ internal static class HeadlessRunner
         using var host = new GameHost(new GameHostOptions { Headless = true });
         host.AddModule(new InputModule(new SimulatedInput()));
         host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
         host.AddModule(new AudioModule(new NullAudioBackend()));
         host.AddModule(new UiModule());
         session.Begin(host);

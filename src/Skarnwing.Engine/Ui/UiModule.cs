@@ -193,8 +193,9 @@ public sealed class UiModule : IEngineModule
         return added;
     }
 
-    /// <summary>World position to screen pixels through <see cref="WorldProjection"/>; null without one or behind it.</summary>
-    public Vector2? WorldToScreenPoint(Vector3 world) => WorldProjection?.WorldToScreen(world);
+    /// <summary>World position to screen pixels through <see cref="WorldProjection"/> (else the world renderer's main camera); null when it cannot be seen.</summary>
+    public Vector2? WorldToScreenPoint(Vector3 world) =>
+        (WorldProjection ?? _host?.GetModule<Rendering.World.WorldRenderModule>())?.WorldToScreen(world);
 
     /// <summary>Makes <paramref name="selected"/> the selected object, telling the old and the new one.</summary>
     public void SetSelected(SceneObject? selected)

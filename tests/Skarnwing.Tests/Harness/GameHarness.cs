@@ -6,6 +6,7 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui.Testing;
 
 namespace Skarnwing.Tests.Harness;
 
@@ -44,9 +45,13 @@ public sealed class GameHarness : IDisposable
 
     public ProjectScope Project => _project ?? throw new InvalidOperationException("Start the harness first.");
 
+    /// <summary>Finds, clicks, drags and types on the game's UI through the real pointer pipeline.</summary>
+    public UiTestDriver Ui => _ui ??= new UiTestDriver(Host, Input);
+
     public Scene ActiveScene => Host.Scenes.ActiveScene;
 
     private ProjectScope? _project;
+    private UiTestDriver? _ui;
 
     /// <summary>
     /// Puts the game on the host (the harness's clock unless <paramref name="options"/> brings another) and
@@ -68,6 +73,9 @@ public sealed class GameHarness : IDisposable
     }
 
     public T Resolve<T>() where T : notnull => Project.Resolve<T>();
+
+    /// <summary>Taps the UI element named (or at the path) <paramref name="pathOrName"/>; fails when it cannot be hit.</summary>
+    public void Click(string pathOrName) => Ui.Click(pathOrName);
 
     public void RunFrames(int frames) => Host.RunFrames(frames);
 

@@ -10,6 +10,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
+using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar;
 using Skarnwing.LiveOps;
 
@@ -30,6 +31,9 @@ public sealed class Bootstrap : Component
     /// <summary>Players who passed more levels than this start in the hangar.</summary>
     private const int LastLevelPlayedFromStart = 4;
 
+    /// <summary>The progress bar, 0 to 1; set by the scene.</summary>
+    internal Slider? _progress;
+
     /// <summary>Game-wide settings; only whether this is a release build is read here. Set by the scene.</summary>
     internal MetaConfiguration metaConfiguration = new();
 
@@ -39,6 +43,7 @@ public sealed class Bootstrap : Component
     private readonly Action<float> _updateCommandsProgress;
     private readonly Func<float> _getProgress;
     private readonly Action<float> _setProgress;
+    // Stands in for the bar when the scene gives none, so start-up runs the same.
     private float _progressValue;
     private Tween _progressTween;
     private PlayFabService? _playFabService;
@@ -53,12 +58,12 @@ public sealed class Bootstrap : Component
     public Bootstrap()
     {
         _updateCommandsProgress = UpdateCommandsProgress;
-        _getProgress = () => _progressValue;
-        _setProgress = v => _progressValue = v;
+        _getProgress = () => ProgressValue;
+        _setProgress = SetProgressValue;
     }
 
     /// <summary>The progress bar's value, 0 to 1, as drawn.</summary>
-    public float ProgressValue => _progressValue;
+    public float ProgressValue => _progress?.Value ?? _progressValue;
 
     /// <summary>The value the bar is moving to.</summary>
     public float ProgressTarget { get; private set; }
@@ -118,7 +123,7 @@ public sealed class Bootstrap : Component
     public IEnumerator Load()
     {
         _progressTween.Kill();
-        _progressValue = 0f;
+        SetProgressValue(0f);
         ProgressTarget = 0f;
         yield return null;
 
@@ -198,6 +203,15 @@ public sealed class Bootstrap : Component
         yield return null;
         yield return null;
         root.Destroy();
+    }
+
+    private void SetProgressValue(float value)
+    {
+        _progressValue = value;
+        if (_progress is not null)
+        {
+            _progress.Value = value;
+        }
     }
 
     private static string PhaseDone(string phase, Task task)
