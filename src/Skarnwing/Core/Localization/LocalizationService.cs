@@ -12,4 +12,7 @@ public sealed class LocalizationService
 
     /// <summary>The instance the project scope built.</summary>
     public static LocalizationService Instance => ProjectInstance<LocalizationService>.Require();
+
+    /// <summary>The text of a term key. Until the term tables exist the key itself stands in for its text.</summary>
+    public string GetTranslationText(string key, params object?[] args) => key;
 }

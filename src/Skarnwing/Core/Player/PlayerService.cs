@@ -232,6 +232,12 @@ public sealed class PlayerService
         SaveService.SaveFloat(Rank, MathF.Max(next, 1f));
     }
 
+    /// <summary>
+    /// The feature document stored under <paramref name="key"/>, or a new one when none is stored; an unreadable
+    /// text is kept aside and the new document used.
+    /// </summary>
+    public T Load<T>(string key) where T : ISavable, new() => SerializationExtensions.LoadOrNew<T>(key);
+
     public ulong GetConsumableCount(string id) => SaveService.LoadULong(id, 0UL);
 
     public void SetConsumableCount(string id, ulong value) => SaveService.SaveULong(id, value);

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Persistence;
 
@@ -184,6 +185,29 @@ public static class SaveService
     }
 
     public static void MarkSavesLoaded() => SavesLoaded = true;
+
+    /// <summary>
+    /// True when storing <paramref name="incoming"/> would leave fewer owned planes or fewer owned weapons than
+    /// the stored owned-planes document has. Only the counts matter; an absent or unreadable stored document
+    /// never blocks a save.
+    /// </summary>
+    public static bool WouldShrinkOwnedPlanes(PlaneSaves incoming)
+    {
+        var text = LoadString(PlaneSaves.SaveKey, string.Empty);
+        if (string.IsNullOrEmpty(text))
+        {
+            return false;
+        }
+
+        var stored = SerializationExtensions.TryRead<PlaneSaves>(text);
+        if (stored is null)
+        {
+            return false;
+        }
+
+        return incoming.OwnedPlanes.Count < stored.OwnedPlanes.Count
+               || incoming.OwnedWeapons.Count < stored.OwnedWeapons.Count;
+    }
 
     /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Configs;
+using Skarnwing.Core.Context;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -80,6 +81,30 @@ public static class PreloaderScene
         {
             TransitionSceneFader.Create();
         }
+
+        CreateProjectContext(host);
+    }
+
+    // The context outlives the preloader; a later visit of this scene finds it already there.
+    private static void CreateProjectContext(GameHost host)
+    {
+        if (ProjectContext.Instance is not null)
+        {
+            return;
+        }
+
+        ProjectContextConfig config;
+        try
+        {
+            config = host.RequireModule<ProjectScope>().Resolve<ConfigProvider>().Get<ProjectContextConfig>();
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error("[Bootstrap] The plane and weapon groups could not be read (" + e.Message + "); none are in use.");
+            config = new ProjectContextConfig();
+        }
+
+        ProjectContext.Create(config);
     }
 
     private static MetaConfiguration ReadMetaConfiguration(GameHost host)

@@ -1,3 +1,4 @@
+using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Hangar;
@@ -23,6 +24,16 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
     public Task ExecuteAsync()
     {
         SaveService.CleanUpDeprecatedKeys();
+
+        Log.Info("<color=blue>|LoadSavesCommand| : Calling ProjectContext.InitSaves|</color>");
+        if (ProjectContext.Instance is { } context)
+        {
+            context.InitSaves();
+        }
+        else
+        {
+            Log.Error("|LoadSavesCommand| No ProjectContext is loaded; the owned planes are not loaded.");
+        }
 
         Log.Info("<color=blue>|LoadSavesCommand| : Calling PilotsService.Initialize|</color>");
         PilotsService.Instance.Initialize();

@@ -1,0 +1,25 @@
+namespace Skarnwing.Aircraft.Weapons;
+
+/// <summary>One weapon kind: identity, default mount, consumable rule and the numbers of every upgrade level.</summary>
+public sealed class WeaponConfig
+{
+    public WeaponType type;
+
+    /// <summary>Configuration id; also the preference key of the count of a consumable weapon.</summary>
+    public string id = "";
+
+    /// <summary>Given to every new player in <see cref="defaultIndex"/>.</summary>
+    public bool isDefault;
+
+    public AttachmentIndex defaultIndex;
+
+    public string nameLocalizationKey = "";
+
+    public string descriptionLocalizationKey = "";
+
+    /// <summary>One record per upgrade level; the index is the level.</summary>
+    public List<WeaponData> upgrades = [];
+
+    /// <summary>Each shot spends one of the player's count of <see cref="id"/>.</summary>
+    public bool IsConsumable;
+}

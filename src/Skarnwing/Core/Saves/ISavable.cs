@@ -1,0 +1,7 @@
+namespace Skarnwing.Core.Saves;
+
+/// <summary>A feature document: one JSON text stored under its own preference key.</summary>
+public interface ISavable
+{
+    string Key { get; set; }
+}

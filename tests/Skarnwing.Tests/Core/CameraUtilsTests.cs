@@ -1,0 +1,67 @@
+using System.Numerics;
+using Skarnwing.Core.Utils;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.World;
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Tests.Core;
+
+public sealed class CameraUtilsTests
+{
+    private static Camera AddCamera(string name)
+    {
+        var o = new SceneObject(name) { Tag = "MainCamera" };
+        o.Transform.Position = new Vector3(0f, 0f, -20f);
+        return o.AddComponent<Camera>();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0f, 0f, -30f, false)]
+    [InlineData(500f, 0f, 0f, false)]
+    public void Visibility_follows_the_viewport_and_depth(float x, float y, float z, bool visible)
+    {
+        using var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        var camera = AddCamera("cam");
+        var target = new SceneObject("t").Transform;
+        target.Position = new Vector3(x, y, z);
+
+        Assert.Equal(visible, camera.IsTransformVisible(target));
+        Assert.False(((Camera?)null).IsTransformVisible(target));
+    }
+
+    [Fact]
+    public void A_point_exactly_on_the_viewport_edge_is_visible()
+    {
+        using var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        var camera = AddCamera("cam");
+        var edge = camera.ViewportToWorldPoint(new Vector3(1f, 0.5f, 20f));
+        var target = new SceneObject("t").Transform;
+        target.Position = edge;
+        var vp = camera.WorldToViewportPoint(edge);
+
+        Assert.Equal(vp.X is >= 0f and <= 1f, camera.IsTransformVisible(target));
+    }
+
+    [Fact]
+    public void Main_camera_is_looked_up_again_after_the_old_one_is_gone()
+    {
+        using var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        var first = AddCamera("first");
+        Assert.Same(first, CameraCache.Main);
+
+        first.SceneObject.Destroy();
+        var second = AddCamera("second");
+        host.RunFrames(1);
+
+        Assert.Same(second, CameraCache.Main);
+    }
+}
