@@ -83,6 +83,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Something asked the game to quit; the desktop loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Raised with the new state when the window gains (true) or loses (false) focus, after the components heard of it.</summary>
+    public event Action<bool>? FocusChanged;
+
     /// <summary>Raised on the game thread for every message logged while this host is current.</summary>
     public event Action<LogEntry>? MessageLogged;
 
@@ -230,6 +233,7 @@ public sealed class GameHost : IDisposable
         HasFocus = hasFocus;
         Lifecycle.Broadcast(hasFocus ? _focusGained : _focusLost);
         Lifecycle.Broadcast(hasFocus ? _resumed : _paused);
+        FocusChanged?.Invoke(hasFocus);
     }
 
     /// <summary>Asks the game to quit: components hear of it and the loop ends after this frame.</summary>

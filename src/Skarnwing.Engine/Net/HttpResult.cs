@@ -38,5 +38,28 @@ public sealed class HttpResult
     /// <summary>The value of response header <paramref name="name"/> (any case, e.g. "date"), or null.</summary>
     public string? GetHeader(string name) => _headers.TryGetValue(name, out var value) ? value : null;
 
-    internal static HttpResult Failed(HttpResultStatus status, string error) => new(status, 0, null, string.Empty, error);
+    /// <summary>
+    /// A response with <paramref name="statusCode"/>, as <see cref="SystemHttpClient"/> reports it: a success
+    /// below 400, an <see cref="HttpResultStatus.HttpError"/> from 400. For stand-in clients and tests.
+    /// </summary>
+    public static HttpResult FromResponse(int statusCode, IReadOnlyDictionary<string, string>? headers = null, string body = "")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(statusCode, 100);
+        ArgumentNullException.ThrowIfNull(body);
+        var copy = headers is null ? null : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        return statusCode >= 400
+            ? new HttpResult(HttpResultStatus.HttpError, statusCode, copy, body, "HTTP " + statusCode.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : new HttpResult(HttpResultStatus.Success, statusCode, copy, body, string.Empty);
+    }
+
+    /// <summary>A request that got no response (<paramref name="status"/> is not a success or an HTTP error); for stand-ins and tests.</summary>
+    public static HttpResult Failed(HttpResultStatus status, string error)
+    {
+        if (status is HttpResultStatus.Success or HttpResultStatus.HttpError)
+        {
+            throw new ArgumentOutOfRangeException(nameof(status), status, "A response status needs FromResponse.");
+        }
+
+        return new(status, 0, null, string.Empty, error ?? string.Empty);
+    }
 }

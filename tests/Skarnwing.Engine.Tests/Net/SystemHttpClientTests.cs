@@ -1,4 +1,5 @@
 using Skarnwing.Engine.Net;
+using Skarnwing.TestSupport;
 
 namespace Skarnwing.Engine.Tests.Net;
 

@@ -17,7 +17,6 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Haptics;
 using Skarnwing.Hangar;
 using Skarnwing.Levels;
 using Skarnwing.LiveOps;
@@ -58,6 +57,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
     private readonly GameStartupOptions _options;
     private SceneObject? _runnerObject;
+    private string? _temporaryFolder;
 
     public ProjectLifetimeScope(GameStartupOptions? options = null)
     {
@@ -71,6 +71,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         SaveService.Initialize(preferences.Main, preferences.Plain, _options.TimeProvider);
         builder.RegisterInstance(_options.TimeProvider).As<TimeProvider>().ExternallyOwned();
 
+        new PlatformInstaller(_options, ResolveDataFolder(), host.Options.Headless).Install(builder);
         new IAPInstaller().Install(builder);
         new AdvertisingInstaller().Install(builder);
         new CloudSavesInstaller().Install(builder);
@@ -83,7 +84,6 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         var configsFolder = _options.ConfigsFolder ?? ConfigProvider.DefaultFolder;
         builder.Register(_ => new ConfigProvider(configsFolder)).SingleInstance();
         builder.RegisterType<RemoteConfigService>().SingleInstance();
-        builder.RegisterType<RecordingHaptics>().As<IHaptics>().SingleInstance();
         builder.RegisterType<HapticService>().SingleInstance();
         builder.RegisterType<AuthService>().SingleInstance();
         builder.Register(_ => LocalizationPackage.Load(LocalizationPackage.DefaultFolder)).SingleInstance();
@@ -118,7 +118,22 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         _options.ConfigureProject?.Invoke(builder);
     }
 
-    /// <summary>Clears what the project published: the save store, the services' instances, the scene singletons.</summary>
+    private string ResolveDataFolder()
+    {
+        if (_options.DataFolder is { } folder)
+        {
+            return folder.EnsureCreated();
+        }
+
+        // Without a data folder (tests, throwaway runs) the stand-ins keep their files in a fresh temporary folder.
+        _temporaryFolder = Path.Combine(Path.GetTempPath(), "skarnwing-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_temporaryFolder);
+        return _temporaryFolder;
+    }
+
+    /// <summary>
+    /// Clears what the project published: the save store, the services' instances, the scene singletons.
+    /// </summary>
     public static void ResetStatics()
     {
         ProjectStatics.ResetAll();
@@ -135,5 +150,18 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
         _runnerObject = null;
         ResetStatics();
+        if (_temporaryFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open somewhere: the folder is only temporary, leave it.
+            }
+
+            _temporaryFolder = null;
+        }
     }
 }

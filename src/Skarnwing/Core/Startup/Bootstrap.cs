@@ -8,6 +8,7 @@ using Skarnwing.Core.Startup.Commands;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui.Controls;
@@ -68,7 +69,7 @@ public sealed class Bootstrap : Component
     /// <summary>The value the bar is moving to.</summary>
     public float ProgressTarget { get; private set; }
 
-    /// <summary>The start-up stage reached, for the preloader's screen and for tests.</summary>
+    /// <summary>The start-up stage reached, for tests and diagnostics.</summary>
     public BootstrapStage Stage { get; private set; }
 
     /// <summary>The scene chosen by the saved level, once loading has begun.</summary>
@@ -98,7 +99,9 @@ public sealed class Bootstrap : Component
         _commandInterceptor = commandInterceptor;
     }
 
-    /// <summary>Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.</summary>
+    /// <summary>
+    /// Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.
+    /// </summary>
     public void SetProgress(float value)
     {
         _progressTween.Kill();
@@ -171,7 +174,9 @@ public sealed class Bootstrap : Component
         load.AllowSceneActivation = true;
     }
 
-    /// <summary>Instantiates each listed effect once and removes them two frames later, so their first use does not stall.</summary>
+    /// <summary>
+    /// Instantiates each listed effect once and removes them two frames later, so their first use does not stall.
+    /// </summary>
     public IEnumerator WarmupVfx()
     {
         if (_vfxToPrewarm is not { Length: > 0 })
@@ -179,8 +184,9 @@ public sealed class Bootstrap : Component
             yield break;
         }
 
-        // The world has no camera yet, so the effects appear at the origin, as they would without one.
-        var spawnPoint = Vector3.Zero;
+        // Just in front of the main camera, so the effects are really drawn once; the origin without a camera.
+        var camera = Host.GetModule<WorldRenderModule>()?.MainCamera;
+        var spawnPoint = camera is null ? Vector3.Zero : camera.Transform.Position + camera.Transform.Forward * 5f;
         var root = new SceneObject("--- VFX_WARMUP ---");
         foreach (var template in _vfxToPrewarm)
         {

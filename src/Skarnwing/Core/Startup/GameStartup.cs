@@ -5,6 +5,7 @@ using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
@@ -36,6 +37,11 @@ public static class GameStartup
         if (host.GetModule<RenderModule>() is null)
         {
             host.AddModule(new RenderModule(new NullRenderBackend()));
+        }
+
+        if (host.GetModule<WorldRenderModule>() is null)
+        {
+            host.AddModule(new WorldRenderModule());
         }
 
         if (host.GetModule<AudioModule>() is null)

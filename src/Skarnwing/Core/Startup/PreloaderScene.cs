@@ -14,8 +14,8 @@ namespace Skarnwing.Core.Startup;
 
 /// <summary>
 /// Builds the preloader scene: a canvas holding the start-up component, its canvas group, the game's title,
-/// the progress bar and the version line; and, on the first start, the scene fader and the sound manager that
-/// then stay for good.
+/// the progress bar and the version line; and, on the first start, the scene fader, the sound manager and the
+/// project context that then stay for good.
 /// </summary>
 public static class PreloaderScene
 {

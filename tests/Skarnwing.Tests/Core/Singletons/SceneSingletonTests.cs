@@ -15,6 +15,8 @@ public sealed class SceneSingletonTests
     {
         using var game = new GameHarness();
         game.Start();
+        // Start-up logs warnings of its own (the network service's first status change); only later ones count.
+        var logged = game.Log.Entries.Count;
         var first = new SceneObject("Sound A").AddComponent<ProbeManager>();
         _ = new SceneObject("Sound B").AddComponent<ProbeManager>();
 
@@ -23,7 +25,7 @@ public sealed class SceneSingletonTests
             Assert.Same(first, ProbeManager.Instance);
         }
 
-        var warning = Assert.Single(game.Log.Entries, e => e.Type == LogType.Warning);
+        var warning = Assert.Single(game.Log.Entries.Skip(logged), e => e.Type == LogType.Warning);
         Assert.Equal("There is more than one manager of this type in this scene : ProbeManager", warning.Message);
     }
 
@@ -69,6 +71,8 @@ public sealed class SceneSingletonTests
         using var game = new GameHarness();
         game.Start();
         var runner = CoroutineRunner.Instance;
+        // The project's own routines (the network service's polling) keep running throughout.
+        var projectRoutines = runner.AnonymousCount;
 
         for (var i = 0; i < 50; i++)
         {
@@ -76,7 +80,7 @@ public sealed class SceneSingletonTests
             game.RunFrames(2);
         }
 
-        Assert.Equal(0, runner.AnonymousCount);
+        Assert.Equal(projectRoutines, runner.AnonymousCount);
 
         var endless = runner.StartManagedCoroutine(Ticking("x", []));
         var named = runner.StartManagedCoroutine(Ticking("y", []), "named");
@@ -85,7 +89,7 @@ public sealed class SceneSingletonTests
         runner.StopManagedCoroutine(null);
 
         Assert.False(endless.IsRunning);
-        Assert.Equal(0, runner.AnonymousCount);
+        Assert.Equal(projectRoutines, runner.AnonymousCount);
         Assert.Equal(0, runner.NamedCount);
     }
 

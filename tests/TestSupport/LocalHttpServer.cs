@@ -1,15 +1,18 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Skarnwing.Engine.Tests.Net;
+namespace Skarnwing.TestSupport;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection. Routes:
-/// "/date" answers with a fixed Date header; "/echo" answers with the request body and echoes the
-/// "X-Test" and Content-Type request headers; "/status/NNN" answers with status NNN; "/never" reads the
-/// request and never answers. Anything else is 404.
+/// A tiny HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection, shared by the engine's
+/// and the game's tests. Routes: "/date" answers with a fixed Date header; "/echo" answers with the request
+/// body and echoes the "X-Test" and Content-Type request headers; "/status/NNN" answers with status NNN;
+/// "/generate_204" answers 204 and "/portal/generate_204" answers 200, as a captive portal would; "/never"
+/// reads the request and never answers; "/held/..." waits until <see cref="ReleaseHeld"/> and then answers
+/// as the rest of the path would. Anything else is 404.
 /// </summary>
 internal sealed class LocalHttpServer : IDisposable
 {
@@ -21,6 +24,8 @@ internal sealed class LocalHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _clients = [];
     private readonly TaskCompletionSource _neverRequestArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ConcurrentDictionary<string, int> _requests = new(StringComparer.Ordinal);
 
     public LocalHttpServer()
     {
@@ -43,6 +48,12 @@ internal sealed class LocalHttpServer : IDisposable
         probe.Stop();
         return port;
     }
+
+    /// <summary>How many requests for <paramref name="path"/> have arrived so far.</summary>
+    public int RequestsTo(string path) => _requests.GetValueOrDefault(path);
+
+    /// <summary>Lets every waiting and later "/held/..." request answer.</summary>
+    public void ReleaseHeld() => _released.TrySetResult();
 
     public string Url(string path) => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + path;
 
@@ -96,6 +107,13 @@ internal sealed class LocalHttpServer : IDisposable
             }
 
             var (method, path, headers, body) = request.Value;
+            _requests.AddOrUpdate(path, 1, static (_, n) => n + 1);
+            if (path.StartsWith("/held/", StringComparison.Ordinal))
+            {
+                await _released.Task.WaitAsync(_stop.Token);
+                path = path["/held".Length..];
+            }
+
             if (path == "/never")
             {
                 // Keeps the connection open and silent until the server is disposed.
@@ -131,6 +149,11 @@ internal sealed class LocalHttpServer : IDisposable
                     ("X-Echo-Content-Type", requestHeaders.GetValueOrDefault("Content-Type", string.Empty)),
                 ],
                 requestBody);
+        }
+
+        if (path.EndsWith("/generate_204", StringComparison.Ordinal))
+        {
+            return path == "/generate_204" ? (204, [], string.Empty) : (200, [], "<html>sign in first</html>");
         }
 
         if (path.StartsWith("/status/", StringComparison.Ordinal)
