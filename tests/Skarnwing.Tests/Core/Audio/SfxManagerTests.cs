@@ -143,6 +143,31 @@ public sealed class SfxManagerTests : IDisposable
     }
 
     [Fact]
+    public void Playing_shots_and_positional_sounds_allocates_nothing_once_the_pool_is_warm()
+    {
+        StartInGameplay();
+        var gun = new SceneObject("Gun").AddComponent<AudioSource>();
+        var position = new Vector3(10f, 2f, 0f);
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 8; i++)
+            {
+                Sfx.PlaySound("gunShotSingle", 0.8f, source: gun);
+                Sfx.PlaySoundAt("miniBombExplo", position);
+                Sfx.PlayUISound("button-click");
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            _game.RunSeconds(1f);
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
+    }
+
+    [Fact]
     public void The_master_volume_is_full_without_the_setting_and_follows_every_change_of_it()
     {
         StartInGameplay();

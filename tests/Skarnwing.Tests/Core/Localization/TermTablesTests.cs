@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Skarnwing.Core.Localization;
 using Skarnwing.Engine.Diagnostics;
@@ -51,6 +52,52 @@ public sealed partial class TermTablesTests
         Assert.Equal(89, keys.Count);
         var missing = keys.Where(k => !shortKeys.Contains(k)).ToList();
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_term_key_in_the_configuration_assets_has_a_term()
+    {
+        var package = LocalizationPackage.Load(LocalizationPackage.DefaultFolder);
+        var folder = Path.Combine(AppContext.BaseDirectory, "Content", "_Configs");
+        var keys = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            CollectTermKeys(document.RootElement, keys);
+        }
+
+        Assert.NotEmpty(keys);
+        var shortKeys = package.TermNames.Select(t => t[(t.LastIndexOf('/') + 1)..]).ToHashSet();
+        var missing = keys.Where(k => k.Length > 0 && !shortKeys.Contains(k)).Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
+    // Configuration fields that hold a term key end in "LocalizationKey" or "LocKey".
+    private static void CollectTermKeys(JsonElement element, List<string> keys)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                CollectTermKeys(item, keys);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String
+                    && (property.Name.EndsWith("LocalizationKey", StringComparison.OrdinalIgnoreCase)
+                        || property.Name.EndsWith("LocKey", StringComparison.OrdinalIgnoreCase)))
+                {
+                    keys.Add(property.Value.GetString()!);
+                }
+                else
+                {
+                    CollectTermKeys(property.Value, keys);
+                }
+            }
+        }
     }
 
     private static HashSet<string> Placeholders(string text) =>
