@@ -12,6 +12,8 @@ internal sealed class DemoWindow : BaseWindow
 {
     public const string ViewNameText = "DemoWindow";
 
+    private const float RowWidth = 900f;
+
     public override string ViewName => ViewNameText;
 
     public static void Build(SceneObject root)
@@ -24,17 +26,19 @@ internal sealed class DemoWindow : BaseWindow
         rows.Padding = new UiPadding(style.Padding * 2f);
         rows.ChildAlignment = TextAlignment.Top;
 
-        UiFactory.CreateToggle(parts.Content.Transform, "Sound", "Sound effects", isOn: true, width: 900f, style: style);
-        UiFactory.CreateToggle(parts.Content.Transform, "Vibration", "Vibration", isOn: false, width: 900f, style: style);
-        var volume = UiFactory.CreateElement(parts.Content.Transform, "VolumeRow", new Vector2(900f, 60f));
-        var caption = UiFactory.CreateLabel(volume.Transform, "Caption", "Volume", style.BodyFontSize, TextAlignment.Left,
-            new Vector2(260f, 60f), style);
-        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(260f, 60f));
+        var content = parts.Content.Transform;
+        UiFactory.CreateToggle(content, "Sound", "Sound effects", isOn: true, width: RowWidth, style: style);
+        UiFactory.CreateToggle(content, "Vibration", "Vibration", isOn: false, width: RowWidth, style: style);
+        var volume = UiFactory.CreateElement(content, "VolumeRow", new Vector2(RowWidth, 60f));
+        var left = new Vector2(0f, 0.5f);
+        var caption = UiFactory.CreateLabel(volume.Transform, "Caption", "Volume", style.BodyFontSize,
+            TextAlignment.Left, new Vector2(260f, 60f), style);
+        caption.RectTransform.Place(left, left, Vector2.Zero, new Vector2(260f, 60f));
         var slider = UiFactory.CreateSlider(volume.Transform, "Slider", 0.7f, style.SliderSize, style);
-        slider.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(280f, 0f), style.SliderSize);
-        var note = UiFactory.CreateLabel(parts.Content.Transform, "Note",
+        slider.RectTransform.Place(left, left, new Vector2(280f, 0f), style.SliderSize);
+        var note = UiFactory.CreateLabel(content, "Note",
             "Progress is saved on this device after every flight.", style.SmallFontSize, TextAlignment.Left,
-            new Vector2(900f, 40f), style);
+            new Vector2(RowWidth, 40f), style);
         note.Color = style.TextMuted;
 
         ViewLayout.AddButton(parts, "RestoreButton", "Restore", ButtonVariant.Secondary);

@@ -88,6 +88,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         builder.RegisterType<RemoteConfigService>().SingleInstance();
         builder.RegisterType<HapticService>().SingleInstance();
         builder.RegisterType<AuthService>().SingleInstance();
+        builder.Register(_ => LocalizationPackage.Load(LocalizationPackage.DefaultFolder)).SingleInstance();
         builder.RegisterType<LocalizationService>().SingleInstance();
         builder.RegisterType<UIManagementService>().SingleInstance();
         builder.RegisterType<PlayerService>().SingleInstance();

@@ -218,6 +218,11 @@ public static class SaveService
     /// </summary>
     public static Task<bool> LoadFromCloud() => Task.FromResult(false);
 
+    /// <summary>Begins an upload of the device's progress and returns at once. There is no cloud copy yet, so nothing is sent.</summary>
+    public static void SaveToCloud()
+    {
+    }
+
     private static void Save<T>(TypedCache<T> cache, string key, T value)
     {
         cache.Save(Store, key, value);

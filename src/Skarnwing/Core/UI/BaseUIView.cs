@@ -101,7 +101,10 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
         Hide();
     }
 
-    /// <summary>Undoes <see cref="Initialize"/>; the manager calls it when the view closes or is cleared. Overrides call the base.</summary>
+    /// <summary>
+    /// Undoes <see cref="Initialize"/>; the manager calls it when the view closes or is cleared. Overrides
+    /// call the base.
+    /// </summary>
     public virtual void Dispose()
     {
         closeButton?.OnClick.RemoveListener(_close);
@@ -110,7 +113,9 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
     /// <summary>Must end with <see cref="State"/> Open and <see cref="RaiseOnShowComplete"/>.</summary>
     protected abstract void AnimateShow();
 
-    /// <summary>Must end with <see cref="State"/> Closed, the object deactivated and <see cref="RaiseOnHideComplete"/>.</summary>
+    /// <summary>
+    /// Must end with <see cref="State"/> Closed, the object deactivated and <see cref="RaiseOnHideComplete"/>.
+    /// </summary>
     protected abstract void AnimateHide();
 
     protected virtual void RaiseOnShowStarted() => OnShowStarted?.Invoke(this);

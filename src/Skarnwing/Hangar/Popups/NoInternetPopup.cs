@@ -1,5 +1,6 @@
 using System.Collections;
 using Skarnwing.Core.Composition;
+using Skarnwing.Core.Localization;
 using Skarnwing.Core.Network;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Routines;
@@ -14,8 +15,8 @@ namespace Skarnwing.Hangar.Popups;
 /// </summary>
 public sealed class NoInternetPopup : MessagePopup
 {
-    public const string DefaultTitle = "No internet";
-    public const string DefaultMessage = "Connect to the internet to play. The game goes on as soon as you are back online.";
+    public const string TitleTerm = "server_notification_no_internet_connection_header";
+    public const string MessageTerm = "server_notification_no_internet_connection_description";
 
     private readonly WaitForSecondsRealtime _checkInterval = new(0.5f);
     private Routine? _checkRoutine;
@@ -23,11 +24,17 @@ public sealed class NoInternetPopup : MessagePopup
     public override string ViewName => WindowNameConstants.Popups.NoInternetPopup;
 
     /// <summary>The template builder, registered under the popup's view name.</summary>
-    public static void Build(SceneObject root) => Build<NoInternetPopup>(root, DefaultTitle, DefaultMessage);
+    public static void Build(SceneObject root) => Build<NoInternetPopup>(root, "No internet connection",
+        "Check your connection and try again.");
 
     public override void Initialize()
     {
         base.Initialize();
+        if (ProjectInstance<LocalizationService>.Value is { } localization)
+        {
+            SetMessage(localization.GetTranslationText(TitleTerm), localization.GetTranslationText(MessageTerm));
+        }
+
         Host.Time.TimeScale = 0f;
         if (_checkRoutine is { } running)
         {

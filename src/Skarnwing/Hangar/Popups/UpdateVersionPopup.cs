@@ -1,7 +1,10 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Localization;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Urls;
+using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 
 namespace Skarnwing.Hangar.Popups;
@@ -13,10 +16,15 @@ namespace Skarnwing.Hangar.Popups;
 public sealed class UpdateVersionPopup : BasePopup
 {
     public const string UpdateButtonName = "UpdateButton";
-    public const string DefaultTitle = "Update needed";
-    public const string DefaultMessage = "This version of the game is no longer supported. Update it to keep playing.";
+    public const string TitleTerm = "update_popup_title";
+    public const string MessageTerm = "update_popup_description";
+    public const string ButtonTerm = "update_popup_button";
 
     internal Button? updateButton;
+
+    internal Label? titleText;
+
+    internal Label? messageText;
 
     private readonly Action _openStoreLink;
     private IUrlOpener? _urlOpener;
@@ -37,13 +45,27 @@ public sealed class UpdateVersionPopup : BasePopup
     {
         ArgumentNullException.ThrowIfNull(root);
         var popup = root.AddComponent<UpdateVersionPopup>();
-        var parts = ViewLayout.BuildPopup(popup, DefaultTitle, closable: false);
-        ViewLayout.AddText(parts, "Message", DefaultMessage);
+        var parts = ViewLayout.BuildPopup(popup, "Update available", closable: false);
+        popup.titleText = parts.Title;
+        popup.messageText = ViewLayout.AddText(parts, "Message", "A new version of the game is out. Update to keep playing.");
         popup.updateButton = ViewLayout.AddButton(parts, UpdateButtonName, "Update");
     }
 
     /// <summary>Receives the link opener when the popup is created.</summary>
     public void Construct(IUrlOpener urlOpener) => _urlOpener = urlOpener;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (ProjectInstance<LocalizationService>.Value is not { } localization)
+        {
+            return;
+        }
+
+        SetText(titleText, localization.GetTranslationText(TitleTerm));
+        SetText(messageText, localization.GetTranslationText(MessageTerm));
+        SetText(updateButton?.SceneObject.GetComponentInChildren<Label>(), localization.GetTranslationText(ButtonTerm));
+    }
 
     /// <summary>Keeps the store page address and makes the update button open it.</summary>
     public void Setup(string updateUrl)
@@ -69,5 +91,13 @@ public sealed class UpdateVersionPopup : BasePopup
     {
         updateButton?.OnClick.RemoveListener(_openStoreLink);
         base.Dispose();
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
     }
 }

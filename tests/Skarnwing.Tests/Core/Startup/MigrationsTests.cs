@@ -15,6 +15,7 @@ public sealed class MigrationsTests : IDisposable
 {
     private const string PlaneTemplate = "Test/Plane";
     private const string NoSpotsTemplate = "Test/NoSpots";
+    private const string BareTemplate = "Test/Bare";
 
     private readonly ProjectContextHost _game = new();
 
@@ -28,6 +29,7 @@ public sealed class MigrationsTests : IDisposable
             new AttachmentSpot { spotId = AttachmentIndex.i3, type = WeaponType.Bomb },
         ]);
         _game.Host.Templates.Register(NoSpotsTemplate, root => root.AddComponent<AttachmentsController>());
+        _game.Host.Templates.Register(BareTemplate, _ => { });
     }
 
     public void Dispose() => _game.Dispose();
@@ -68,7 +70,8 @@ public sealed class MigrationsTests : IDisposable
     public async Task A_plane_it_cannot_check_stops_the_migration_without_saving_and_the_next_migration_runs()
     {
         var saves = OwnedPlanes(PlaneTemplate, "bomb@i5");
-        saves.AddPlane("p1"); // no template
+        saves.AddPlane("p1");
+        _game.Context.PlaneConfigsGroup.GetBy("p1")!.planeTemplate = BareTemplate;
         saves.Save(syncCloud: false);
         var stored = SaveService.LoadString(PlaneSaves.SaveKey, "");
         var after = new RecordingMigration();
@@ -76,10 +79,26 @@ public sealed class MigrationsTests : IDisposable
         await new MigrationsInitializationCommand([], [new MigrateInvalidSlotWeapons(), after]).ExecuteAsync();
 
         Assert.True(_game.Log.Contains("[MigrationsCommand] Repeatable migration MigrateInvalidSlotWeapons failed: " +
-                                       "Plane 'p1' has no template ''.", LogType.Error));
+                                       "The template 'Test/Bare' has no AttachmentsController.", LogType.Error));
         Assert.Equal(stored, SaveService.LoadString(PlaneSaves.SaveKey, ""));
         Assert.Equal(1, after.Runs);
         Assert.True(_game.Log.Contains("[MigrationsCommand] Repeatable migration RecordingMigration completed."));
+    }
+
+    [Fact]
+    public async Task A_plane_whose_template_is_not_in_the_game_keeps_its_entries_and_the_others_are_checked()
+    {
+        var saves = OwnedPlanes(PlaneTemplate, "bomb@i5");
+        saves.AddPlane("p1");
+        saves.GetInventoryFor("p1")!.equipment.Add(new EquippableShortData { id = "gun", slotId = AttachmentIndex.i9 });
+        saves.Save(syncCloud: false);
+
+        await new MigrateInvalidSlotWeapons().ExecuteAsync();
+
+        Assert.Empty(saves.GetInventoryFor("p0")!.equipment);
+        Assert.Equal("gun@i9", Describe(saves.GetInventoryFor("p1")!.equipment));
+        Assert.True(_game.Log.Contains("[MigrateInvalidSlotWeapons] Plane 'p1' has no template ''; its slots are not checked.",
+            LogType.Warning));
     }
 
     public static TheoryData<int?, int, string?> BalanceCases => new()

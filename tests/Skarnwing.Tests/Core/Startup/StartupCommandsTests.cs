@@ -137,6 +137,7 @@ public sealed class StartupCommandsTests
         Assert.NotNull(popup);
         var storeUrl = new VersionCheckSettings().StoreUrl;
         Assert.Equal(storeUrl, popup.UpdateUrl);
+        Assert.Equal("A new version of the game is out. Update to keep playing.", popup.messageText!.Text);
         Assert.DoesNotContain(game.LogLines(), l => l.Contains("Starting: DailyChallengeCommand", StringComparison.Ordinal));
         Assert.DoesNotContain(game.LogLines(), l => l.StartsWith("[Bootstrap] Post-consent done.", StringComparison.Ordinal));
 

@@ -167,9 +167,11 @@ public sealed class WindowManagerTests
 
         Assert.Null(windows.ShowPopup("NoSuchPopup"));
         Assert.Contains(game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("'NoSuchPopup'") &&
-                                                e.Message.Contains("template resource") && e.Message.Contains("not found"));
+                                                e.Message.Contains("template resource") &&
+                                                e.Message.Contains("not found"));
         Assert.Null(windows.ShowWindow<TestWindow>("PopupA"));
-        Assert.Contains(game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("'PopupA' has no TestWindow"));
+        Assert.Contains(game.Log.Entries,
+            e => e.Type == LogType.Error && e.Message.Contains("'PopupA' has no TestWindow"));
         Assert.False(windows.HasActiveViewsExcept());
 
         // A queued request that cannot open is skipped, and the one behind it opens.
@@ -256,7 +258,8 @@ public sealed class WindowManagerTests
 
         Assert.Equal(["PopupA"], closed);
         Assert.Equal("PopupB", next?.ViewName);
-        Assert.Contains(game.Log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("'PopupA' was destroyed"));
+        Assert.Contains(game.Log.Entries,
+            e => e.Type == LogType.Warning && e.Message.Contains("'PopupA' was destroyed"));
     }
 
     [Fact]

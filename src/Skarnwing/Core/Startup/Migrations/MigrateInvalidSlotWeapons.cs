@@ -12,8 +12,9 @@ namespace Skarnwing.Core.Startup.Migrations;
 /// Unmounts the weapons that no longer fit where they are mounted: a slot the plane does not have, a weapon the
 /// player does not own (or an empty record), a weapon the active group does not know, or a weapon of another
 /// type than its spot takes. Only slot entries go; the owned weapons stay and return to the hangar stock. The
-/// stored document is kept aside before a changed one replaces it. Stops at the first plane it cannot check
-/// (no configuration, no template, no attachments), leaving the document as stored.
+/// stored document is kept aside before a changed one replaces it. A plane whose template is not in the game is
+/// skipped with a warning; the first plane without a configuration or whose template has no attachments stops the
+/// migration, leaving the document as stored.
 /// </summary>
 public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
 {
@@ -41,6 +42,14 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
 
             var config = planes.GetBy(plane.planeId)
                          ?? throw new InvalidOperationException("Plane '" + plane.planeId + "' is not in the active plane group.");
+            if (string.IsNullOrEmpty(config.planeTemplate) || !context.Host.Templates.Contains(config.planeTemplate))
+            {
+                // Without its template the plane's slots are unknown; its entries are left as they are.
+                Log.Warning(Tag + "Plane '" + plane.planeId + "' has no template '" + config.planeTemplate +
+                            "'; its slots are not checked.");
+                continue;
+            }
+
             var spots = MountSpotsOf(context, config);
             equipment.RemoveAll(entry => !Fits(entry, spots, saves, weapons, plane.planeId));
             removed += entriesBefore - equipment.Count;
@@ -63,13 +72,7 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
 
     private static List<AttachmentSpot> MountSpotsOf(ProjectContext context, PlaneConfig config)
     {
-        var templates = context.Host.Templates;
-        if (string.IsNullOrEmpty(config.planeTemplate) || !templates.Contains(config.planeTemplate))
-        {
-            throw new InvalidOperationException("Plane '" + config.id + "' has no template '" + config.planeTemplate + "'.");
-        }
-
-        var controller = templates.GetPrototype(config.planeTemplate)
+        var controller = context.Host.Templates.GetPrototype(config.planeTemplate)
                              .GetComponentInChildren<AttachmentsController>(includeInactive: true)
                          ?? throw new InvalidOperationException(
                              "The template '" + config.planeTemplate + "' has no " + nameof(AttachmentsController) + ".");
