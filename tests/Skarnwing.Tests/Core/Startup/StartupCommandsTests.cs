@@ -43,8 +43,8 @@ public sealed class StartupCommandsTests
             expected.Add(phase + " - Completed: " + name + " in ");
         }
 
-        AssertInOrder(game.LogLines(), [.. expected]);
-        AssertInOrder(game.LogLines(),
+        LogOrder.AssertInOrder(game.LogLines(), [.. expected]);
+        LogOrder.AssertInOrder(game.LogLines(),
             "[NetworkCheckCommand] Initial internet status: True",
             "|LoadSavesCommand| : Start loading from cloud|",
             "|LoadSavesCommand| : Finished loading from cloud|",
@@ -164,7 +164,7 @@ public sealed class StartupCommandsTests
 
         Assert.True(game.Log.Contains("VersionCheckCommand: Remote min version '" + remote +
                                       "' is not a version, using default.", Engine.Diagnostics.LogType.Warning));
-        AssertInOrder(game.LogLines(),
+        LogOrder.AssertInOrder(game.LogLines(),
             "VersionCheckCommand: Current: 1.3.77, Required: 1.3.77",
             "Post-Consent - Completed: DailyChallengeCommand in ",
             "Post-Consent - Completed: AddressablesInitialize in ");
@@ -182,20 +182,5 @@ public sealed class StartupCommandsTests
                 b.RegisterInstance(settings).ExternallyOwned();
             },
         };
-    }
-
-    private static void AssertInOrder(IReadOnlyList<string> lines, params string[] expected)
-    {
-        var at = 0;
-        foreach (var fragment in expected)
-        {
-            while (at < lines.Count && !lines[at].StartsWith(fragment, StringComparison.Ordinal))
-            {
-                at++;
-            }
-
-            Assert.True(at < lines.Count, "Missing, or out of order: " + fragment);
-            at++;
-        }
     }
 }

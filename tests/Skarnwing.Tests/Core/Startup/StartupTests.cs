@@ -39,7 +39,7 @@ public sealed class StartupTests
         game.Start();
         game.RunUntilScene(SceneNames.Gameplay);
 
-        AssertInOrder(game.LogLines(),
+        LogOrder.AssertInOrder(game.LogLines(),
             "[Bootstrap] Starting pre-consent commands...",
             "Executing Pre-Consent Commands...",
             "Pre-Consent - Starting: SRDebuggerInitializationCommand",
@@ -152,19 +152,4 @@ public sealed class StartupTests
 
     // The load reports 0, 0.3 and 0.6 while it runs, then holds at 0.9 until the bar is full.
     private static readonly float[] Load = [0.7f, 0.7f + 0.3f * 0.3f, 0.7f + 0.3f * 0.6f, 1f];
-
-    private static void AssertInOrder(IReadOnlyList<string> lines, params string[] expected)
-    {
-        var at = 0;
-        foreach (var fragment in expected)
-        {
-            while (at < lines.Count && !lines[at].StartsWith(fragment, StringComparison.Ordinal))
-            {
-                at++;
-            }
-
-            Assert.True(at < lines.Count, "Missing, or out of order: " + fragment);
-            at++;
-        }
-    }
 }
