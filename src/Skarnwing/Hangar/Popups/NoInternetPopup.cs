@@ -63,7 +63,12 @@ public sealed class NoInternetPopup : MessagePopup
             {
                 Host.Time.TimeScale = 1f;
                 _checkRoutine = null;
-                UIManagementService.Instance.HidePopup(ViewName);
+                // The start-up check may have hidden it already.
+                if (State is WindowState.Opening or WindowState.Open)
+                {
+                    UIManagementService.Instance.HidePopup(ViewName);
+                }
+
                 yield break;
             }
 

@@ -122,6 +122,8 @@ public sealed class StartupCommandsTests
 
         Assert.Contains("[NetworkCheckCommand] Internet connection restored or timeout reached!", game.LogLines());
         Assert.DoesNotContain(game.LogLines(), l => l.Contains("Attempt 3/5", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Type != Engine.Diagnostics.LogType.Log &&
+                                                     e.Message.Contains("NoInternetPopup", StringComparison.Ordinal));
         Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 

@@ -81,8 +81,13 @@ public sealed class NetworkCheckInitializationCommand : IInitializationCommand
         }
         finally
         {
-            // Also when a check fails outright: the popup pauses the game and must not outlive this step.
-            _uiManagementService.HidePopup(WindowNameConstants.Popups.NoInternetPopup);
+            // Also when a check fails outright: the popup pauses the game and must not outlive this step. It may
+            // have hidden itself already on seeing the connection back.
+            if (_uiManagementService.GetView<BasePopup>(WindowNameConstants.Popups.NoInternetPopup) is
+                { State: WindowState.Opening or WindowState.Open })
+            {
+                _uiManagementService.HidePopup(WindowNameConstants.Popups.NoInternetPopup);
+            }
         }
     }
 
