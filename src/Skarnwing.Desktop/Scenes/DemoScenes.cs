@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
 using Skarnwing.Engine.Rendering.Demo;
 
@@ -22,6 +23,9 @@ internal static class DemoScenes
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
+        new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),
+        new(ServicesGalleryScene.StoreName, "The local store's purchase confirm screen", ServicesGalleryScene.BuildStore),
+        new(ServicesGalleryScene.ConsoleName, "The debug console with the local services' options", ServicesGalleryScene.BuildConsole),
     ];
 
     public static DemoScene? Find(IReadOnlyList<DemoScene> scenes, string name)

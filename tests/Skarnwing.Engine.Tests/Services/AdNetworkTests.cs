@@ -173,4 +173,17 @@ public sealed class AdNetworkTests
         Assert.False(network.IsShowingAd);
         Assert.DoesNotContain("reward", rewarded);
     }
+
+    [Fact]
+    public void An_ad_on_screen_allocates_nothing_from_frame_to_frame()
+    {
+        using var host = new GameHost();
+        var network = ReadyNetwork(host, new AdNetworkOptions { RewardedSeconds = 60f }, new AutoAdPresenter());
+        network.ShowRewardedAd(Rv);
+        host.RunFrames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(600);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(network.IsShowingAd);
+    }
 }

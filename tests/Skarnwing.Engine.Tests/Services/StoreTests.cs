@@ -202,10 +202,12 @@ public sealed class StoreTests
     {
         using var folder = new TempDataFolder();
         using var host = new GameHost();
-        var early = new Listener();
-        var idle = new LocalStore(folder.Data);
-        idle.InitiatePurchase(Gems);
-        host.RunFrames(2);
+        using (var capture = new Skarnwing.Engine.Diagnostics.LogCapture())
+        {
+            new LocalStore(folder.Data).InitiatePurchase(Gems);
+            host.RunFrames(2);
+            Assert.True(capture.Contains("failed (PurchasingUnavailable) before any listener was set"));
+        }
 
         var options = new StoreOptions();
         var presenter = new AutoPurchasePresenter { Manual = true };
@@ -222,7 +224,6 @@ public sealed class StoreTests
         store.InitiatePurchase(Gems);
         host.RunFrames(2);
         Assert.Equal("failed:PurchasingUnavailable", listener.Log[^1]);
-        Assert.Empty(early.Log);
     }
 
     [Fact]

@@ -80,22 +80,6 @@ internal sealed class ReceiptBook
         return null;
     }
 
-    /// <summary>The newest receipt of the product that is not yet used up (pending, deferred, or an owned non-consumable).</summary>
-    public ReceiptRecord? Held(string productId)
-    {
-        for (var i = Records.Count - 1; i >= 0; i--)
-        {
-            var record = Records[i];
-            if (record.ProductId == productId
-                && (record.State != ReceiptState.Confirmed || record.ProductType == ProductType.NonConsumable))
-            {
-                return record;
-            }
-        }
-
-        return null;
-    }
-
     private sealed class ReceiptFile
     {
         public int Version { get; set; }
