@@ -17,6 +17,8 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.Cloud;
+using Skarnwing.Engine.Services.GameServices;
 using Skarnwing.Hangar;
 using Skarnwing.Levels;
 using Skarnwing.LiveOps;
@@ -69,6 +71,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         var preferences = host.RequireModule<PreferencesModule>();
         SaveService.Initialize(preferences.Main, preferences.Plain, _options.TimeProvider);
         builder.RegisterInstance(_options.TimeProvider).As<TimeProvider>().ExternallyOwned();
+        RegisterPlatformServices(builder);
 
         new IAPInstaller().Install(builder);
         new AdvertisingInstaller().Install(builder);
@@ -113,6 +116,26 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         });
 
         _options.ConfigureProject?.Invoke(builder);
+    }
+
+    // Set before the container is built: the services it creates at once reach the platform through them.
+    private void RegisterPlatformServices(ContainerBuilder builder)
+    {
+        var folder = _options.DataFolder?.EnsureCreated();
+        var gameServices = _options.GameServices
+                           ?? (folder is null ? null : new LocalGameServices(folder, clock: _options.TimeProvider));
+        var cloud = _options.CloudBackend
+                    ?? (folder is null ? null : new LocalCloudBackend(folder, null, clock: _options.TimeProvider));
+        PlatformServices.Use(gameServices, cloud);
+        if (gameServices is not null)
+        {
+            builder.RegisterInstance(gameServices).As<IGameServices>().ExternallyOwned();
+        }
+
+        if (cloud is not null)
+        {
+            builder.RegisterInstance(cloud).As<ICloudBackend>().ExternallyOwned();
+        }
     }
 
     /// <summary>Clears what the project published: the save store, the services' instances, the scene singletons.</summary>

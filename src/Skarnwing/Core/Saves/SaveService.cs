@@ -10,7 +10,7 @@ namespace Skarnwing.Core.Saves;
 /// Static, so every feature reaches it directly; the project scope initialises it when it is built and
 /// resets it when it ends, so a test's host never sees another test's values. Main thread only.
 /// </summary>
-public static class SaveService
+public static partial class SaveService
 {
     /// <summary>Time of the last local write, Unix milliseconds (UTC). Not part of the cloud copy.</summary>
     public const string LastLocalSaveTimeKey = "LastLocalSaveTime";

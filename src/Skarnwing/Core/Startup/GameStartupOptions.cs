@@ -1,5 +1,7 @@
 using Autofac;
 using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Services.Cloud;
+using Skarnwing.Engine.Services.GameServices;
 
 namespace Skarnwing.Core.Startup;
 
@@ -11,6 +13,15 @@ public sealed class GameStartupOptions
     /// yet. Without it (and without a module) the progress lives in memory only.
     /// </summary>
     public DataFolder? DataFolder { get; init; }
+
+    /// <summary>
+    /// The platform's game services (sign-in, saved games). When null, the local stand-in over
+    /// <see cref="DataFolder"/>; without a data folder there are none and every sign-in fails.
+    /// </summary>
+    public IGameServices? GameServices { get; init; }
+
+    /// <summary>The cloud backend. When null, the local stand-in over <see cref="DataFolder"/>, or none.</summary>
+    public ICloudBackend? CloudBackend { get; init; }
 
     /// <summary>The wall clock of the save stamps and the daily timers.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
