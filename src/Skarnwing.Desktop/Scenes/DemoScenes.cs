@@ -1,7 +1,7 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
-using Skarnwing.Engine.Rendering.Demo;
 
 namespace Skarnwing.Desktop.Scenes;
 
