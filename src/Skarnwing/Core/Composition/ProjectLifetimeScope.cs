@@ -138,7 +138,9 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         }
     }
 
-    /// <summary>Clears what the project published: the save store, the services' instances, the scene singletons.</summary>
+    /// <summary>
+    /// Clears what the project published: the save store, the services' instances, the scene singletons.
+    /// </summary>
     public static void ResetStatics()
     {
         ProjectStatics.ResetAll();

@@ -1,3 +1,4 @@
+using Autofac;
 using Skarnwing.Core.Composition;
 using Skarnwing.Engine.Injection;
 
@@ -31,4 +32,9 @@ public sealed class UIManagementService
 
     /// <summary>Creates the views opened from now on through <paramref name="resolver"/> (a scene scope).</summary>
     public void SetSceneResolver(IObjectResolver resolver) => _sceneResolver = resolver;
+
+    /// <summary>Makes a scene scope hand itself to the window manager once it is built.</summary>
+    public static void HandOverOnBuild(ContainerBuilder builder) =>
+        builder.RegisterBuildCallback(static scope =>
+            scope.Resolve<UIManagementService>().SetSceneResolver(scope.Resolve<IObjectResolver>()));
 }
