@@ -80,9 +80,10 @@ internal static class OwnedPlanesMerge
         return added;
     }
 
+    // Only the copy's own planes are candidates, never the ones added back from the device.
     private static int FindUnmatched(List<OwnedPlane> planes, bool[] matched, string planeId)
     {
-        for (var i = 0; i < planes.Count; i++)
+        for (var i = 0; i < matched.Length; i++)
         {
             if (!matched[i] && planes[i].planeId == planeId)
             {

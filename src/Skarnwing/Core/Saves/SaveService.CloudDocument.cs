@@ -135,8 +135,18 @@ public static partial class SaveService
     private static bool ApplyGameData(GameSaveData record, string json)
     {
         var problems = new List<string>();
-        Validate(record, problems);
-        var planesText = MergeOwnedPlanes(record, problems, out var unreadablePlanes);
+        string? planesText = null;
+        string? unreadablePlanes = null;
+        try
+        {
+            Validate(record, problems);
+            planesText = MergeOwnedPlanes(record, problems, out unreadablePlanes);
+        }
+        catch (Exception e)
+        {
+            problems.Add("checking it failed (" + e.Message + ")");
+        }
+
         if (problems.Count > 0)
         {
             Log.Error("[SaveService] Cloud save rejected, nothing was changed: " + string.Join("; ", problems) + ".");

@@ -77,6 +77,7 @@ public static partial class SaveService
         _plainStore = null;
         _timeProvider = TimeProvider.System;
         SavesLoaded = false;
+        ResetCloudState();
     }
 
     public static int LoadInt(string key, int defaultValue) => IntCache.Load(Store, key, defaultValue);
@@ -208,9 +209,6 @@ public static partial class SaveService
         return incoming.OwnedPlanes.Count < stored.OwnedPlanes.Count
                || incoming.OwnedWeapons.Count < stored.OwnedWeapons.Count;
     }
-
-    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
-    public static Task SaveToCloudAsync() => Task.CompletedTask;
 
     private static void Save<T>(TypedCache<T> cache, string key, T value)
     {
