@@ -9,11 +9,16 @@ namespace Skarnwing.Tests.Core.CloudSaves;
 [Collection(StaticsCollection.Name)]
 public sealed class CloudSaveRollbackTests : IDisposable
 {
-    private readonly FailingStore _store = new();
+    private readonly InMemoryPreferenceStore _inner = new();
+    private readonly FaultyPreferenceStore _store;
     private readonly ManualTimeProvider _clock = new();
     private readonly LogCapture _log = new();
 
-    public CloudSaveRollbackTests() => SaveService.Initialize(_store, new InMemoryPreferenceStore(), _clock);
+    public CloudSaveRollbackTests()
+    {
+        _store = new FaultyPreferenceStore(_inner);
+        SaveService.Initialize(_store, new InMemoryPreferenceStore(), _clock);
+    }
 
     public void Dispose()
     {
@@ -28,67 +33,14 @@ public sealed class CloudSaveRollbackTests : IDisposable
         SaveService.SaveFloat("Rank", 1.5f);
         var stamp = SaveService.GetLastLocalSaveTime();
         _clock.Advance(TimeSpan.FromMinutes(3));
-        _store.FailOnStringKey = "DMName";
+        _store.FailWritesOf = key => key == "DMName";
 
         var applied = SaveService.ApplyGameData(
             "{\"Priority\":9,\"IntParameters\":{\"level\":9,\"coins\":40},\"FloatParameters\":{\"Rank\":4},\"StringParameters\":{\"DMName\":\"Falcon\"}}");
 
         Assert.False(applied);
-        Assert.Equal((5, false, 1.5f, stamp), (_store.GetInt("level"), _store.HasKey("coins"), _store.GetFloat("Rank"), _store.GetLong("LastLocalSaveTime")));
+        Assert.Equal((5, false, 1.5f, stamp), (_inner.GetInt("level"), _inner.HasKey("coins"), _inner.GetFloat("Rank"), _inner.GetLong("LastLocalSaveTime")));
         Assert.Equal((5, 1.5f), (SaveService.LoadInt("level", 0), SaveService.LoadFloat("Rank", 0f)));
         Assert.Contains(_log.Entries, e => e.Type == LogType.Error && e.Message.Contains("every value written was put back"));
-    }
-
-    private sealed class FailingStore : IPreferenceStore
-    {
-        private readonly InMemoryPreferenceStore _inner = new();
-
-        public string? FailOnStringKey { get; set; }
-
-        public bool IsDirty => _inner.IsDirty;
-
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-
-        public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
-
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-
-        public bool GetBool(string key, bool defaultValue = false) => _inner.GetBool(key, defaultValue);
-
-        public long GetLong(string key, long defaultValue = 0L) => _inner.GetLong(key, defaultValue);
-
-        public ulong GetULong(string key, ulong defaultValue = 0UL) => _inner.GetULong(key, defaultValue);
-
-        public double GetDouble(string key, double defaultValue = 0d) => _inner.GetDouble(key, defaultValue);
-
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-
-        public void SetString(string key, string value)
-        {
-            if (key == FailOnStringKey)
-            {
-                throw new IOException("the device store is full");
-            }
-
-            _inner.SetString(key, value);
-        }
-
-        public void SetBool(string key, bool value) => _inner.SetBool(key, value);
-
-        public void SetLong(string key, long value) => _inner.SetLong(key, value);
-
-        public void SetULong(string key, ulong value) => _inner.SetULong(key, value);
-
-        public void SetDouble(string key, double value) => _inner.SetDouble(key, value);
-
-        public bool HasKey(string key) => _inner.HasKey(key);
-
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-
-        public void DeleteAll() => _inner.DeleteAll();
-
-        public bool Flush() => _inner.Flush();
     }
 }
