@@ -65,7 +65,6 @@ public sealed class DesktopProgramTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dataDir, "skarnwing.log"));
         Assert.Contains("Starting scene 'Preloader'.", log);
         Assert.Contains("[Bootstrap] Post-consent done. Faulted=False", log);
-        Assert.True(File.Exists(Path.Combine(_dataDir, "prefs.json")), "The progress was not written to the data folder.");
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using Skarnwing.Core.Composition;
 
 namespace Skarnwing.Deathmatch;
 
-/// <summary>The bots' difficulty from the user's past placings. Only its place in the composition exists so far.</summary>
+/// <summary>
+/// The bots' difficulty from the user's past placings. Only its place in the composition exists so far.
+/// </summary>
 public sealed class DeathmatchDynamicDifficultyService
 {
     public DeathmatchDynamicDifficultyService()

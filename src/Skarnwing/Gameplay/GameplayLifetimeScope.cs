@@ -7,7 +7,5 @@ namespace Skarnwing.Gameplay;
 /// <summary>The gameplay scene's scope. So far it only hands its container to the window manager.</summary>
 public sealed class GameplayLifetimeScope : LifetimeScope
 {
-    protected override void Configure(ContainerBuilder builder) =>
-        builder.RegisterBuildCallback(static scope =>
-            scope.Resolve<UIManagementService>().SetSceneResolver(scope.Resolve<IObjectResolver>()));
+    protected override void Configure(ContainerBuilder builder) => UIManagementService.HandOverOnBuild(builder);
 }

@@ -1,3 +1,4 @@
+using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Hangar;
@@ -7,5 +8,5 @@ public static class HangarPlaceholderScene
 {
     public const string Title = "Hangar";
 
-    public static void Build(Scene scene) => _ = new SceneObject(Title);
+    public static void Build(Scene scene) => PlaceholderScreen.Build(Title);
 }

@@ -15,7 +15,9 @@ public sealed class InventoryService
     /// <summary>The instance the project scope built.</summary>
     public static InventoryService Instance => ProjectInstance<InventoryService>.Require();
 
-    /// <summary>Builds the inventories over the loaded owned-planes document; called once by the cloud-save step.</summary>
+    /// <summary>
+    /// Builds the inventories over the loaded owned-planes document; called once by the cloud-save step.
+    /// </summary>
     public void Initialize()
     {
     }

@@ -9,7 +9,10 @@ namespace Skarnwing.Levels;
 public sealed class MissionBundleManager
 {
     // Takes what the container builds first, so the services are created in their fixed order.
-    public MissionBundleManager(NetworkService networkService, PlayerService playerService, ConfigProvider configProvider)
+    public MissionBundleManager(
+        NetworkService networkService,
+        PlayerService playerService,
+        ConfigProvider configProvider)
     {
         ProjectInstance<MissionBundleManager>.Publish(this);
     }

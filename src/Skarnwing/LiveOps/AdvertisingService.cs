@@ -17,7 +17,9 @@ public sealed class AdvertisingService
     /// <summary>The rewarded-ad strategies in registration order.</summary>
     public IReadOnlyList<IAdvertisingRewardStrategy> RewardStrategies => _rewardStrategies;
 
-    /// <summary>Starts the analytics and ad back-ends; returns at once. Called by start-up before the commands.</summary>
+    /// <summary>
+    /// Starts the analytics and ad back-ends; returns at once. Called by start-up before the commands.
+    /// </summary>
     public void Initialize()
     {
     }

@@ -9,7 +9,10 @@ namespace Skarnwing.LiveOps;
 public sealed class DailyChallengeService
 {
     // Takes what the container builds first, so the services are created in their fixed order.
-    public DailyChallengeService(NetworkService networkService, PlayerService playerService, ConfigProvider configProvider)
+    public DailyChallengeService(
+        NetworkService networkService,
+        PlayerService playerService,
+        ConfigProvider configProvider)
     {
         ProjectInstance<DailyChallengeService>.Publish(this);
     }

@@ -10,7 +10,11 @@ namespace Skarnwing.LiveOps;
 public sealed class DailyRewardService
 {
     // Takes what the container builds first, so the services are created in their fixed order.
-    public DailyRewardService(NetworkService networkService, PlayerService playerService, UIManagementService uiManagementService, ConfigProvider configProvider)
+    public DailyRewardService(
+        NetworkService networkService,
+        PlayerService playerService,
+        UIManagementService uiManagementService,
+        ConfigProvider configProvider)
     {
         ProjectInstance<DailyRewardService>.Publish(this);
     }

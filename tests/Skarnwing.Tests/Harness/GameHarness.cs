@@ -6,6 +6,7 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui.Testing;
 
 namespace Skarnwing.Tests.Harness;
 
@@ -44,9 +45,13 @@ public sealed class GameHarness : IDisposable
 
     public ProjectScope Project => _project ?? throw new InvalidOperationException("Start the harness first.");
 
+    /// <summary>Finds, clicks, drags and types on the game's UI through the real pointer pipeline.</summary>
+    public UiTestDriver Ui => _ui ??= new UiTestDriver(Host, Input);
+
     public Scene ActiveScene => Host.Scenes.ActiveScene;
 
     private ProjectScope? _project;
+    private UiTestDriver? _ui;
 
     /// <summary>
     /// Puts the game on the host (the harness's clock unless <paramref name="options"/> brings another) and
@@ -69,11 +74,18 @@ public sealed class GameHarness : IDisposable
 
     public T Resolve<T>() where T : notnull => Project.Resolve<T>();
 
+    /// <summary>
+    /// Taps the UI element named (or at the path) <paramref name="pathOrName"/>; fails when it cannot be hit.
+    /// </summary>
+    public void Click(string pathOrName) => Ui.Click(pathOrName);
+
     public void RunFrames(int frames) => Host.RunFrames(frames);
 
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds; fails the test when it does not in time.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds; fails the test when it does not in time.
+    /// </summary>
     public void RunUntil(Func<bool> condition, float maxSeconds = 60f, string? what = null) =>
         Assert.True(Host.RunUntil(condition, maxSeconds),
             (what ?? "The condition") + " did not hold within " + maxSeconds + " s of game time.");
@@ -93,7 +105,9 @@ public sealed class GameHarness : IDisposable
     public T? Find<T>(bool includeInactive = false) where T : class =>
         Host.Scenes.FindObjectOfType<T>(includeInactive);
 
-    /// <summary>The first object named <paramref name="name"/> in the loaded scenes (inactive included), or null.</summary>
+    /// <summary>
+    /// The first object named <paramref name="name"/> in the loaded scenes (inactive included), or null.
+    /// </summary>
     public SceneObject? FindObject(string name)
     {
         foreach (var scene in Host.Scenes.LoadedScenes)

@@ -11,7 +11,9 @@ public sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
-    /// <summary>Writes <paramref name="text"/> to a file at <paramref name="relativePath"/>, creating its folders.</summary>
+    /// <summary>
+    /// Writes <paramref name="text"/> to a file at <paramref name="relativePath"/>, creating its folders.
+    /// </summary>
     public string Write(string relativePath, string text)
     {
         var file = System.IO.Path.Combine(Path, relativePath);

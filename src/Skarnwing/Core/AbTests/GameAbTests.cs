@@ -28,11 +28,15 @@ public static class GameAbTests
 
     public static bool IsEvacuationArrowEnabled() => IsReworkGameBalanceActive();
 
-    /// <summary>How much an upgrade's price grows per level already bought; 0 (prices unchanged) in the rework.</summary>
+    /// <summary>
+    /// How much an upgrade's price grows per level already bought; 0 (prices unchanged) in the rework.
+    /// </summary>
     public static float GetUpgradesPriceMultiplier() =>
         IsReworkGameBalanceActive() ? 0f : SaveService.LoadFloat(UpgradesMultiplierKey, 0f);
 
-    /// <summary>The armour gained per upgrade level in place of the plane's own; 0 (none) in the rework or when never set.</summary>
+    /// <summary>
+    /// The armour gained per upgrade level in place of the plane's own; 0 (none) in the rework or when never set.
+    /// </summary>
     public static int GetPlaneHealthStepOverride() =>
         IsReworkGameBalanceActive() || !SaveService.HasKey(PlaneHealthStepKey)
             ? 0

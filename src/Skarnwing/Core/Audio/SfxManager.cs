@@ -2,7 +2,9 @@ using Skarnwing.Core.Singletons;
 
 namespace Skarnwing.Core.Audio;
 
-/// <summary>The game's sound player, by sound name. Only the call the wallet makes exists so far; it plays nothing.</summary>
+/// <summary>
+/// The game's sound player, by sound name. Only the call the wallet makes exists so far; it plays nothing.
+/// </summary>
 public sealed class SfxManager : SingletonMB<SfxManager>
 {
     /// <summary>Plays the sound named <paramref name="clipName"/> once, or as the ambient loop.</summary>

@@ -3,7 +3,9 @@ using Skarnwing.Core.Singletons;
 
 namespace Skarnwing.Core.Auth;
 
-/// <summary>Platform sign-in. Only its place in the composition and the user name the profile asks for exist so far.</summary>
+/// <summary>
+/// Platform sign-in. Only its place in the composition and the user name the profile asks for exist so far.
+/// </summary>
 public sealed class AuthService
 {
     // Takes what the container builds first, so the services are created in their fixed order.

@@ -116,7 +116,9 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         _options.ConfigureProject?.Invoke(builder);
     }
 
-    /// <summary>Clears what the project published: the save store, the services' instances, the scene singletons.</summary>
+    /// <summary>
+    /// Clears what the project published: the save store, the services' instances, the scene singletons.
+    /// </summary>
     public static void ResetStatics()
     {
         ProjectStatics.ResetAll();

@@ -43,7 +43,9 @@ public sealed class ConfigProvider
 
     public string Folder { get; }
 
-    /// <summary>The asset of exactly type <typeparamref name="T"/>; an asset of a derived type does not count.</summary>
+    /// <summary>
+    /// The asset of exactly type <typeparamref name="T"/>; an asset of a derived type does not count.
+    /// </summary>
     /// <exception cref="KeyNotFoundException">No asset of that type was loaded.</exception>
     public T Get<T>() where T : class =>
         _cache.TryGetValue(typeof(T), out var asset)

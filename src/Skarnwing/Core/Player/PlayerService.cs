@@ -3,6 +3,7 @@ using Skarnwing.Core.Audio;
 using Skarnwing.Core.Auth;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Saves;
+using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
@@ -180,7 +181,7 @@ public sealed class PlayerService
         {
             if (!SaveService.HasKey(LastDailyBonusTimeKey) || SaveService.LoadLong(LastDailyBonusTimeKey, 0L) == 0L)
             {
-                LastDailyBonusTime = _timeProvider.GetUtcNow().ToUnixTimeSeconds();
+                LastDailyBonusTime = TimeUtils.TotalSeconds(_timeProvider.GetUtcNow().UtcDateTime);
             }
 
             return SaveService.LoadLong(LastDailyBonusTimeKey, 0L);
@@ -195,14 +196,18 @@ public sealed class PlayerService
 
     public bool HasEnoughGems(int purchasePrice) => Gems >= purchasePrice;
 
-    /// <summary>Takes the price from the gems (a price above the balance changes nothing) and plays the gem sound.</summary>
+    /// <summary>
+    /// Takes the price from the gems (a price above the balance changes nothing) and plays the gem sound.
+    /// </summary>
     public void SpendGems(int purchasePrice)
     {
         Gems -= purchasePrice;
         SfxManager.Instance?.PlaySound("gemKnock", 1f);
     }
 
-    /// <summary>The rank progress: its whole part is the rank, the fraction the way to the next. Never below 1.</summary>
+    /// <summary>
+    /// The rank progress: its whole part is the rank, the fraction the way to the next. Never below 1.
+    /// </summary>
     public float GetPlayerRankProgress()
     {
         var progress = SaveService.LoadFloat(Rank, 1f);

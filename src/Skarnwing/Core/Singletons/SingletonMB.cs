@@ -26,7 +26,9 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
         }
     });
 
-    /// <summary>The one live copy of <typeparamref name="T"/> in the loaded scenes, or null when none is loaded.</summary>
+    /// <summary>
+    /// The one live copy of <typeparamref name="T"/> in the loaded scenes, or null when none is loaded.
+    /// </summary>
     public static T? Instance
     {
         get

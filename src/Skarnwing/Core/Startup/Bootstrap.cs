@@ -8,8 +8,10 @@ using Skarnwing.Core.Startup.Commands;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Maths;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
+using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar;
 using Skarnwing.LiveOps;
 
@@ -30,6 +32,9 @@ public sealed class Bootstrap : Component
     /// <summary>Players who passed more levels than this start in the hangar.</summary>
     private const int LastLevelPlayedFromStart = 4;
 
+    /// <summary>The progress bar, 0 to 1; set by the scene.</summary>
+    internal Slider? _progress;
+
     /// <summary>Game-wide settings; only whether this is a release build is read here. Set by the scene.</summary>
     internal MetaConfiguration metaConfiguration = new();
 
@@ -39,6 +44,7 @@ public sealed class Bootstrap : Component
     private readonly Action<float> _updateCommandsProgress;
     private readonly Func<float> _getProgress;
     private readonly Action<float> _setProgress;
+    // Stands in for the bar when the scene gives none, so start-up runs the same.
     private float _progressValue;
     private Tween _progressTween;
     private PlayFabService? _playFabService;
@@ -53,17 +59,17 @@ public sealed class Bootstrap : Component
     public Bootstrap()
     {
         _updateCommandsProgress = UpdateCommandsProgress;
-        _getProgress = () => _progressValue;
-        _setProgress = v => _progressValue = v;
+        _getProgress = () => ProgressValue;
+        _setProgress = SetProgressValue;
     }
 
     /// <summary>The progress bar's value, 0 to 1, as drawn.</summary>
-    public float ProgressValue => _progressValue;
+    public float ProgressValue => _progress?.Value ?? _progressValue;
 
     /// <summary>The value the bar is moving to.</summary>
     public float ProgressTarget { get; private set; }
 
-    /// <summary>The start-up stage reached, for the preloader's screen and for tests.</summary>
+    /// <summary>The start-up stage reached, for tests and diagnostics.</summary>
     public BootstrapStage Stage { get; private set; }
 
     /// <summary>The scene chosen by the saved level, once loading has begun.</summary>
@@ -93,7 +99,9 @@ public sealed class Bootstrap : Component
         _commandInterceptor = commandInterceptor;
     }
 
-    /// <summary>Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.</summary>
+    /// <summary>
+    /// Moves the bar to <paramref name="value"/> (clamped to 0..1) over a short ease, from where it is now.
+    /// </summary>
     public void SetProgress(float value)
     {
         _progressTween.Kill();
@@ -118,7 +126,7 @@ public sealed class Bootstrap : Component
     public IEnumerator Load()
     {
         _progressTween.Kill();
-        _progressValue = 0f;
+        SetProgressValue(0f);
         ProgressTarget = 0f;
         yield return null;
 
@@ -166,7 +174,9 @@ public sealed class Bootstrap : Component
         load.AllowSceneActivation = true;
     }
 
-    /// <summary>Instantiates each listed effect once and removes them two frames later, so their first use does not stall.</summary>
+    /// <summary>
+    /// Instantiates each listed effect once and removes them two frames later, so their first use does not stall.
+    /// </summary>
     public IEnumerator WarmupVfx()
     {
         if (_vfxToPrewarm is not { Length: > 0 })
@@ -174,8 +184,9 @@ public sealed class Bootstrap : Component
             yield break;
         }
 
-        // The world has no camera yet, so the effects appear at the origin, as they would without one.
-        var spawnPoint = Vector3.Zero;
+        // Just in front of the main camera, so the effects are really drawn once; the origin without a camera.
+        var camera = Host.GetModule<WorldRenderModule>()?.MainCamera;
+        var spawnPoint = camera is null ? Vector3.Zero : camera.Transform.Position + camera.Transform.Forward * 5f;
         var root = new SceneObject("--- VFX_WARMUP ---");
         foreach (var template in _vfxToPrewarm)
         {
@@ -198,6 +209,15 @@ public sealed class Bootstrap : Component
         yield return null;
         yield return null;
         root.Destroy();
+    }
+
+    private void SetProgressValue(float value)
+    {
+        _progressValue = value;
+        if (_progress is not null)
+        {
+            _progress.Value = value;
+        }
     }
 
     private static string PhaseDone(string phase, Task task)

@@ -5,7 +5,9 @@ using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
+using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Hangar;
 
@@ -37,9 +39,19 @@ public static class GameStartup
             host.AddModule(new RenderModule(new NullRenderBackend()));
         }
 
+        if (host.GetModule<WorldRenderModule>() is null)
+        {
+            host.AddModule(new WorldRenderModule());
+        }
+
         if (host.GetModule<AudioModule>() is null)
         {
             host.AddModule(new AudioModule(new NullAudioBackend()));
+        }
+
+        if (host.GetModule<UiModule>() is null)
+        {
+            host.AddModule(new UiModule());
         }
 
         TweenModule.For(host);
@@ -59,7 +71,8 @@ public static class GameStartup
         project.RegisterSceneScope(SceneNames.Preloader, static () => new PreloaderLifetimeScope());
         project.RegisterSceneScope(SceneNames.Hangar, static () => new HangarLifetimeScope());
         project.RegisterSceneScope(SceneNames.Gameplay, static () => new GameplayLifetimeScope());
-        host.Scenes.Register(SceneNames.Preloader, PreloaderScene.Build);
+        var versionText = options.VersionText;
+        host.Scenes.Register(SceneNames.Preloader, scene => PreloaderScene.Build(scene, versionText));
         host.Scenes.Register(SceneNames.Hangar, HangarPlaceholderScene.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
         host.Scenes.LoadScene(options.StartScene);

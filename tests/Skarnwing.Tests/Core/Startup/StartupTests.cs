@@ -116,6 +116,37 @@ public sealed class StartupTests
         Assert.True(bootstrap.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void The_preloader_shows_the_title_the_bar_and_the_version()
+    {
+        using var game = new GameHarness();
+        game.Start(new GameStartupOptions { VersionText = "v9.8.7" });
+
+        Assert.True(game.Ui.IsVisible(game.Ui.Find(PreloaderScene.TitleName)));
+        Assert.Equal("v9.8.7", game.Ui.Find<Skarnwing.Engine.Ui.Label>(PreloaderScene.VersionName).Text);
+        var bar = game.Ui.Find<Skarnwing.Engine.Ui.Controls.Slider>(PreloaderScene.ProgressBarName);
+        Assert.Same(bar, game.Find<Bootstrap>()!._progress);
+
+        game.RunUntil(() => bar.Value > 0f, what: "The bar filling");
+        Assert.Equal(bar.Value, game.Find<Bootstrap>()!.ProgressValue);
+    }
+
+    [Fact]
+    public void The_placeholder_scenes_lead_back_to_the_start()
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetInt("level", 9);
+        game.Start();
+        game.RunUntilScene(SceneNames.Hangar);
+        game.RunFrames(1);
+
+        game.Click("HangarCanvas/" + PlaceholderScreen.BackButtonName);
+
+        game.RunUntilScene(SceneNames.Preloader);
+        game.RunUntilScene(SceneNames.Hangar);
+        Assert.Single(game.Host.Scenes.PersistentScene.RootObjects, o => o.Name == TransitionSceneFader.ObjectName);
+    }
+
     private static IEnumerable<float> Commands(int first, int last) =>
         Enumerable.Range(first, last - first + 1).Select(k => k * Step);
 

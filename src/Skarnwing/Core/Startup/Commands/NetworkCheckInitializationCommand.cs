@@ -1,6 +1,8 @@
 namespace Skarnwing.Core.Startup.Commands;
 
-/// <summary>Checks the internet and, when play needs it, waits for it with a few re-checks. Nothing to check yet.</summary>
+/// <summary>
+/// Checks the internet and, when play needs it, waits for it with a few re-checks. Nothing to check yet.
+/// </summary>
 public sealed class NetworkCheckInitializationCommand : IInitializationCommand
 {
     public NetworkCheckInitializationCommand(int repeatCheckingInternetTime)

@@ -1,6 +1,8 @@
 namespace Skarnwing.Core.Startup.Commands;
 
-/// <summary>Starts the runtime log capture and, outside release builds, the in-game debug console. Nothing to start yet.</summary>
+/// <summary>
+/// Starts the runtime log capture and, outside release builds, the in-game debug console. Nothing to start yet.
+/// </summary>
 public sealed class SrDebuggerInitializationCommand : IInitializationCommand
 {
     public SrDebuggerInitializationCommand(bool isReleaseBuild)
