@@ -24,17 +24,8 @@ public abstract class BasePopup : BaseUIView
     protected override void AnimateShow()
     {
         Body.LocalScale = Vector3.Zero;
-        Body.TweenScale(1f, AnimationDuration)
-            .SetEase(Ease.OutBack)
-            .SetUpdate(unscaled: true)
-            .SetFamily(TweenFamily.Ui)
-            .OnComplete(_showComplete);
+        ScaleBody(1f, AnimationDuration, Ease.OutBack, _showComplete);
     }
 
-    protected override void AnimateHide() =>
-        Body.TweenScale(0f, AnimationDuration)
-            .SetEase(Ease.InBack)
-            .SetUpdate(unscaled: true)
-            .SetFamily(TweenFamily.Ui)
-            .OnComplete(_hideComplete);
+    protected override void AnimateHide() => ScaleBody(0f, AnimationDuration, Ease.InBack, _hideComplete);
 }

@@ -1,6 +1,7 @@
 using Skarnwing.Core.Audio;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 
@@ -100,7 +101,10 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
         Hide();
     }
 
-    /// <summary>Undoes <see cref="Initialize"/>; the manager calls it when the view closes or is cleared. Overrides call the base.</summary>
+    /// <summary>
+    /// Undoes <see cref="Initialize"/>; the manager calls it when the view closes or is cleared. Overrides
+    /// call the base.
+    /// </summary>
     public virtual void Dispose()
     {
         closeButton?.OnClick.RemoveListener(_close);
@@ -109,7 +113,9 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
     /// <summary>Must end with <see cref="State"/> Open and <see cref="RaiseOnShowComplete"/>.</summary>
     protected abstract void AnimateShow();
 
-    /// <summary>Must end with <see cref="State"/> Closed, the object deactivated and <see cref="RaiseOnHideComplete"/>.</summary>
+    /// <summary>
+    /// Must end with <see cref="State"/> Closed, the object deactivated and <see cref="RaiseOnHideComplete"/>.
+    /// </summary>
     protected abstract void AnimateHide();
 
     protected virtual void RaiseOnShowStarted() => OnShowStarted?.Invoke(this);
@@ -138,6 +144,17 @@ public abstract class BaseUIView : UiBehaviour, IDisposable
         SceneObject.SetActive(false);
         RaiseOnHideComplete();
     }
+
+    /// <summary>
+    /// Tweens the body's scale to <paramref name="scale"/> as interface animations run: on unscaled time, in
+    /// the interface's tween family (a gameplay kill-all spares it).
+    /// </summary>
+    protected Tween ScaleBody(float scale, float duration, Ease ease, Action onComplete) =>
+        Body.TweenScale(scale, duration)
+            .SetEase(ease)
+            .SetUpdate(unscaled: true)
+            .SetFamily(TweenFamily.Ui)
+            .OnComplete(onComplete);
 
     protected override void OnDestroyed() => Destroyed?.Invoke(this);
 

@@ -22,10 +22,7 @@ public abstract class BaseWindow : BaseUIView
     protected override void AnimateShow()
     {
         Body.LocalScale = Vector3.Zero;
-        Body.TweenScale(1f, ShowDuration)
-            .SetUpdate(unscaled: true)
-            .SetFamily(TweenFamily.Ui)
-            .OnComplete(_showComplete);
+        ScaleBody(1f, ShowDuration, Ease.Unset, _showComplete);
     }
 
     protected override void AnimateHide() => CompleteHide();

@@ -4,7 +4,10 @@ using Skarnwing.Engine.Tweening;
 
 namespace Skarnwing.Core.UI;
 
-/// <summary>Moves its object up by <see cref="bounceHeight"/> and back down again, for ever, one round trip per <see cref="duration"/>.</summary>
+/// <summary>
+/// Moves its object up by <see cref="bounceHeight"/> and back down again, for ever, one round trip per
+/// <see cref="duration"/>.
+/// </summary>
 public sealed class Bounce : Component
 {
     /// <summary>World units above the starting position.</summary>

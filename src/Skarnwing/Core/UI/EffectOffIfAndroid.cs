@@ -3,7 +3,7 @@ using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Core.UI;
 
-/// <summary>Switches its object off on the first frame on Android, where the effect is too costly; elsewhere it stays.</summary>
+/// <summary>Switches its object off on the first frame on Android (too costly there); elsewhere it stays.</summary>
 public sealed class EffectOffIfAndroid : Component
 {
     protected override void OnStart()

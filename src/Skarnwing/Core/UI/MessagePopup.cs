@@ -34,7 +34,8 @@ public class MessagePopup : BasePopup
     public string Message => messageText?.Text ?? string.Empty;
 
     /// <summary>A template builder for a message popup with these default texts.</summary>
-    public static Action<SceneObject> Template(string title, string message, string okText = "OK", bool closable = true) =>
+    public static Action<SceneObject> Template(string title, string message, string okText = "OK",
+        bool closable = true) =>
         root => Build<MessagePopup>(root, title, message, okText, closable);
 
     /// <summary>Builds a message popup of type <typeparamref name="T"/> on a template's root.</summary>

@@ -10,7 +10,8 @@ namespace Skarnwing.Core.UI;
 /// </summary>
 public static class SafeAreaCache
 {
-    private static readonly Dictionary<string, (Vector2 AnchorMin, Vector2 AnchorMax)> _cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Vector2 AnchorMin, Vector2 AnchorMax)> _cache =
+        new(StringComparer.Ordinal);
 
     static SafeAreaCache() => ProjectStatics.Register(static () => _cache.Clear());
 

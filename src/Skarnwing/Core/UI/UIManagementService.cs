@@ -88,7 +88,9 @@ public sealed class UIManagementService : IDisposable
         builder.RegisterBuildCallback(static scope =>
             scope.Resolve<UIManagementService>().SetSceneResolver(scope.Resolve<IObjectResolver>()));
 
-    /// <summary>Looks up the objects named "WindowsRoot" and "PopupsRoot"; a root not found keeps its previous reference.</summary>
+    /// <summary>
+    /// Looks up the objects named "WindowsRoot" and "PopupsRoot"; a root not found keeps its previous reference.
+    /// </summary>
     public void InitializeUIRoots()
     {
         if (FindObject(WindowsRootName) is { } windows)
@@ -138,7 +140,8 @@ public sealed class UIManagementService : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error(LogTag + "The view '" + viewName + "' could not be created: " + e.GetType().Name + ": " + e.Message);
+            Log.Error(LogTag + "The view '" + viewName + "' could not be created: " + e.GetType().Name + ": " +
+                      e.Message);
             return null;
         }
 
@@ -170,7 +173,7 @@ public sealed class UIManagementService : IDisposable
     /// <summary>Opens the window <paramref name="windowName"/> (or shows it again when it is open).</summary>
     public T? ShowWindow<T>(string windowName) where T : BaseWindow => ShowView<T>(windowName, WindowsRoot());
 
-    /// <summary>Opens the window <paramref name="windowName"/> and hands it to <paramref name="onShown"/> when it opened.</summary>
+    /// <summary>Opens the window <paramref name="windowName"/> and hands it to <paramref name="onShown"/>.</summary>
     public BaseWindow? ShowWindow(string windowName, Action<BaseWindow>? onShown = null)
     {
         var window = ShowWindow<BaseWindow>(windowName);
@@ -251,7 +254,9 @@ public sealed class UIManagementService : IDisposable
 
     public void HidePopup(string popupName) => HideView(popupName);
 
-    /// <summary>True while a queue-governed popup shows or any view not in <paramref name="ignoredViewNames"/> exists.</summary>
+    /// <summary>
+    /// True while a queue-governed popup shows or any view not in <paramref name="ignoredViewNames"/> exists.
+    /// </summary>
     public bool HasActiveViewsExcept(params string[] ignoredViewNames)
     {
         if (_isPopupShowing)
@@ -349,7 +354,8 @@ public sealed class UIManagementService : IDisposable
         InitializeUIRoots();
     }
 
-    private static bool IsLive(Transform? root) => root is { SceneObject.IsDestroyed: false, SceneObject.IsDestroyPending: false };
+    private static bool IsLive(Transform? root) =>
+        root is { SceneObject.IsDestroyed: false, SceneObject.IsDestroyPending: false };
 
     private void OnActiveSceneChanged(Scene previous, Scene next)
     {
@@ -402,7 +408,8 @@ public sealed class UIManagementService : IDisposable
             return;
         }
 
-        Log.Warning(LogTag + "The view '" + name + "' was destroyed without being hidden; close views through the manager.");
+        Log.Warning(LogTag + "The view '" + name +
+                    "' was destroyed without being hidden; close views through the manager.");
         Forget(view);
         _activeViews.Remove(name);
         if (view is BasePopup popup && ReleaseSlotOf(popup))

@@ -22,9 +22,9 @@ public static class ViewLayout
     public static readonly Vector2 WindowSize = new(1680f, 940f);
 
     /// <summary>The panel of a popup unless its template asks for another size.</summary>
-    public static readonly Vector2 PopupSize = new(1040f, 600f);
+    public static readonly Vector2 PopupSize = new(1040f, 560f);
 
-    /// <summary>Behind a window: most of the screen below is covered, so the window reads as a screen of its own.</summary>
+    /// <summary>Behind a window: what lies below is nearly hidden, so the window reads as a screen.</summary>
     public static Color WindowBackdrop => Style.ScreenDim with { A = 0.88f };
 
     /// <summary>Lays out a full-screen window on its template's root and makes the panel its body.</summary>
@@ -36,7 +36,8 @@ public static class ViewLayout
         Build(view, "ScreenDim", Style.ScreenDim, title, size ?? PopupSize, closable);
 
     /// <summary>Adds a button in the standard size to the view's button row, after those already there.</summary>
-    public static Button AddButton(ViewParts parts, string name, string text, ButtonVariant variant = ButtonVariant.Primary)
+    public static Button AddButton(ViewParts parts, string name, string text,
+        ButtonVariant variant = ButtonVariant.Primary)
     {
         ArgumentNullException.ThrowIfNull(parts);
         return UiFactory.CreateButton(parts.Buttons.Transform, name, text, variant, Style.ButtonSize, Style);

@@ -1,6 +1,6 @@
 namespace Skarnwing.Core.UI;
 
-/// <summary>Where a window or popup is in its life: shown through Opening to Open, hidden through Hiding to Closed.</summary>
+/// <summary>Where a view is in its life: shown through Opening to Open, hidden through Hiding to Closed.</summary>
 public enum WindowState
 {
     Closed = 0,

@@ -14,7 +14,8 @@ public sealed class ScreenBehaviourTests
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(100f, 0.035f)]
-    public void The_safe_area_fitter_keeps_seventy_percent_of_the_left_cut_out_clear_on_both_sides(float left, float margin)
+    public void The_safe_area_fitter_keeps_seventy_percent_of_the_left_cut_out_clear_on_each_side(
+        float left, float margin)
     {
         using var game = ViewsGame.Start();
         game.Ui.SetScreenSize(new Vector2(2000f, 1000f));

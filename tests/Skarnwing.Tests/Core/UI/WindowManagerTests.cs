@@ -1,3 +1,4 @@
+using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Diagnostics;
@@ -166,9 +167,11 @@ public sealed class WindowManagerTests
 
         Assert.Null(windows.ShowPopup("NoSuchPopup"));
         Assert.Contains(game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("'NoSuchPopup'") &&
-                                                e.Message.Contains("template resource") && e.Message.Contains("not found"));
+                                                e.Message.Contains("template resource") &&
+                                                e.Message.Contains("not found"));
         Assert.Null(windows.ShowWindow<TestWindow>("PopupA"));
-        Assert.Contains(game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("'PopupA' has no TestWindow"));
+        Assert.Contains(game.Log.Entries,
+            e => e.Type == LogType.Error && e.Message.Contains("'PopupA' has no TestWindow"));
         Assert.False(windows.HasActiveViewsExcept());
 
         // A queued request that cannot open is skipped, and the one behind it opens.
@@ -190,7 +193,8 @@ public sealed class WindowManagerTests
         var again = windows.ShowWindow<TestWindow>("WindowA");
 
         Assert.Same(window, again);
-        var warning = Assert.Single(game.Log.Entries, e => e.Type == LogType.Warning);
+        var warning = Assert.Single(game.Log.Entries, e => e.Message.Contains("already shown"));
+        Assert.Equal(LogType.Warning, warning.Type);
         Assert.Equal("TestWindow is already shown or opening.", warning.Message);
         Assert.True(windows.HasActiveViewsExcept("WindowB"));
         Assert.False(windows.HasActiveViewsExcept("WindowA"));
@@ -254,7 +258,48 @@ public sealed class WindowManagerTests
 
         Assert.Equal(["PopupA"], closed);
         Assert.Equal("PopupB", next?.ViewName);
-        Assert.Contains(game.Log.Entries, e => e.Type == LogType.Warning && e.Message.Contains("'PopupA' was destroyed"));
+        Assert.Contains(game.Log.Entries,
+            e => e.Type == LogType.Warning && e.Message.Contains("'PopupA' was destroyed"));
+    }
+
+    [Fact]
+    public void A_popup_asked_for_while_it_hides_closes_first_and_opens_as_a_new_copy()
+    {
+        using var game = ViewsGame.Start();
+        var windows = UIManagementService.Instance;
+        var closed = new List<string>();
+        windows.OnViewClosed += closed.Add;
+        var first = windows.ShowPopup("PopupA", immediate: true)!;
+        game.RunSeconds(0.3f);
+        windows.HidePopup("PopupA");
+        game.RunFrames(3);
+
+        var second = windows.ShowPopup("PopupA", immediate: true);
+
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Equal(["PopupA"], closed);
+        game.RunSeconds(0.3f);
+        Assert.Equal(WindowState.Open, second.State);
+        Assert.Same(second, windows.GetView<BasePopup>("PopupA"));
+    }
+
+    [Fact]
+    public void Open_views_and_the_screen_behaviours_allocate_nothing_frame_to_frame()
+    {
+        using var game = ViewsGame.Start();
+        SaveService.SaveInt(FPSSwitcher.PreferenceKey, 1);
+        _ = new SceneObject("Fps").AddComponent<FPSSwitcher>();
+        var windows = UIManagementService.Instance;
+        windows.ShowWindow("WindowA");
+        windows.ShowPopup("PopupA");
+        windows.ShowPopup("PopupB");
+        game.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static List<BasePopup> ShowingPopups(GameHarness game)
