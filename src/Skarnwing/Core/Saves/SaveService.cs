@@ -212,6 +212,11 @@ public static class SaveService
     /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
     public static Task SaveToCloudAsync() => Task.CompletedTask;
 
+    /// <summary>Begins an upload of the device's progress and returns at once. There is no cloud copy yet, so nothing is sent.</summary>
+    public static void SaveToCloud()
+    {
+    }
+
     private static void Save<T>(TypedCache<T> cache, string key, T value)
     {
         cache.Save(Store, key, value);
