@@ -18,13 +18,13 @@ public sealed class RateUsPopup : BasePopup
 
     public const string DislikeButtonName = "DislikeButton";
 
-    public const string TitleTerm = "rate_us_popup_title";
+    public const string TitleTerm = "rate_us_title";
 
-    public const string DescriptionTerm = "rate_us_popup_description";
+    public const string DescriptionTerm = "rate_us_description";
 
-    public const string LikeTerm = "rate_us_popup_like";
+    public const string LikeTerm = "rate_us_like";
 
-    public const string DislikeTerm = "rate_us_popup_dislike";
+    public const string DislikeTerm = "rate_us_dislike";
 
     private readonly Action _onLikeClicked;
     private readonly Action _onDislikeClicked;

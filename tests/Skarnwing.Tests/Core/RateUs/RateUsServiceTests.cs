@@ -6,6 +6,7 @@ using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Services.Review;
 using Skarnwing.Engine.Services.Urls;
+using Skarnwing.Engine.Ui;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Tests.Harness;
 
@@ -95,6 +96,8 @@ public sealed class RateUsServiceTests
     {
         using var rig = new Rig();
         rig.OpenPopup();
+        Assert.Equal("Are you enjoying the game?", rig.Game.Ui.Find<Label>("Title").Text);
+        Assert.Equal("Your answer helps us make the game better.", rig.Game.Ui.Find<Label>("Description").Text);
 
         rig.Game.Ui.Click(RateUsPopup.LikeButtonName);
 
