@@ -1,9 +1,6 @@
 using Skarnwing.Core.RateUs;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Desktop.Scenes;
 
@@ -17,16 +14,7 @@ internal static class RateUsDemoScene
 
     public static void Start(GameHost host, DesktopOptions options)
     {
-        host.Scenes.Register(Name, Build);
+        host.Scenes.Register(Name, static _ => RateUsService.CheckAndShowRateUs());
         GameStartup.Configure(host, new GameStartupOptions { StartScene = Name });
-    }
-
-    private static void Build(Scene scene)
-    {
-        var canvas = UiFactory.CreateCanvas("Backdrop");
-        var backdrop = UiFactory.CreateStretched(canvas.Transform, "Sky").SceneObject.AddComponent<Image>();
-        backdrop.Color = Color.FromHex("#2E5C8A");
-        backdrop.RaycastTarget = false;
-        RateUsService.CheckAndShowRateUs();
     }
 }

@@ -49,9 +49,6 @@ public static class RateUsService
     /// <summary>Raised after the player said they do not like the game.</summary>
     public static event Action? OnRateUsDeclined;
 
-    /// <summary>True once the player answered.</summary>
-    public static bool IsCompleted => SaveService.LoadInt(RATE_US_COMPLETED_KEY, 0) != 0;
-
     /// <summary>Asks for the rate-us popup (it waits in the popup queue behind any other) unless the player answered.</summary>
     public static void CheckAndShowRateUs()
     {

@@ -101,7 +101,7 @@ public sealed class RateUsServiceTests
 
         rig.Game.Ui.Click(RateUsPopup.LikeButtonName);
 
-        Assert.True(RateUsService.IsCompleted);
+        Assert.Equal(1, SaveService.LoadInt(RateUsService.RATE_US_COMPLETED_KEY, 0));
         Assert.Equal(1, CoroutineRunner.Instance.NamedCount);
         rig.Game.RunUntil(() => rig.Completed == 1, 3f, "The review flow ending");
         Assert.Equal(1, rig.Review.LaunchCount);
@@ -128,7 +128,7 @@ public sealed class RateUsServiceTests
         Assert.Equal(0, rig.Review.LaunchCount);
         Assert.Same(popup, rig.Popup);
         Assert.Equal(WindowState.Open, popup.State);
-        Assert.True(RateUsService.IsCompleted);
+        Assert.Equal(1, SaveService.LoadInt(RateUsService.RATE_US_COMPLETED_KEY, 0));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class RateUsServiceTests
         RateUsService.ResetForTesting();
         rig.Game.RunFrames(1);
 
-        Assert.False(RateUsService.IsCompleted);
+        Assert.Equal(0, SaveService.LoadInt(RateUsService.RATE_US_COMPLETED_KEY, 0));
         Assert.False(rig.Game.Preferences.HasKey(RateUsService.RATE_US_COMPLETED_KEY));
         Assert.NotNull(rig.OpenPopup());
     }
@@ -155,6 +155,6 @@ public sealed class RateUsServiceTests
         RateUsService.OnInAppReviewFlowFinished();
 
         rig.RunUntilPopupGone();
-        Assert.False(RateUsService.IsCompleted);
+        Assert.Equal(0, SaveService.LoadInt(RateUsService.RATE_US_COMPLETED_KEY, 0));
     }
 }
