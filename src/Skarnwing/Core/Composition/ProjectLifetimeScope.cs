@@ -58,6 +58,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
     private readonly GameStartupOptions _options;
     private SceneObject? _runnerObject;
+    private string? _temporaryFolder;
 
     public ProjectLifetimeScope(GameStartupOptions? options = null)
     {
@@ -71,6 +72,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         SaveService.Initialize(preferences.Main, preferences.Plain, _options.TimeProvider);
         builder.RegisterInstance(_options.TimeProvider).As<TimeProvider>().ExternallyOwned();
 
+        new PlatformInstaller(_options, ResolveDataFolder(), host.Options.Headless).Install(builder);
         new IAPInstaller().Install(builder);
         new AdvertisingInstaller().Install(builder);
         new CloudSavesInstaller().Install(builder);
@@ -119,6 +121,19 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         _options.ConfigureProject?.Invoke(builder);
     }
 
+    private string ResolveDataFolder()
+    {
+        if (_options.DataFolder is { } folder)
+        {
+            return folder.EnsureCreated();
+        }
+
+        // Without a data folder (tests, throwaway runs) the stand-ins keep their files in a fresh temporary folder.
+        _temporaryFolder = Path.Combine(Path.GetTempPath(), "skarnwing-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_temporaryFolder);
+        return _temporaryFolder;
+    }
+
     /// <summary>
     /// Clears what the project published: the save store, the services' instances, the scene singletons.
     /// </summary>
@@ -138,5 +153,18 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
         _runnerObject = null;
         ResetStatics();
+        if (_temporaryFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open somewhere: the folder is only temporary, leave it.
+            }
+
+            _temporaryFolder = null;
+        }
     }
 }

@@ -1,5 +1,10 @@
 using Autofac;
+using Skarnwing.Engine.Net;
 using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Persistence.Settings;
+using Skarnwing.Engine.Services.Clipboard;
+using Skarnwing.Engine.Services.Haptics;
+using Skarnwing.Engine.Services.Urls;
 
 namespace Skarnwing.Core.Startup;
 
@@ -29,4 +34,19 @@ public sealed class GameStartupOptions
     /// step fail here).
     /// </summary>
     public Action<ContainerBuilder>? ConfigureProject { get; init; }
+
+    /// <summary>Settings to use instead of the data folder's settings.json (tests).</summary>
+    public GameSettings? Settings { get; init; }
+
+    /// <summary>Opens checked links and folders; the recording stand-in when null (tests, headless runs).</summary>
+    public IShellLauncher? ShellLauncher { get; init; }
+
+    /// <summary>The system clipboard; an in-memory one when null.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>The vibration device; a recording one when null (the desktop has none).</summary>
+    public IHaptics? Haptics { get; init; }
+
+    /// <summary>Network change notifications; the operating system's when null.</summary>
+    public INetworkReachability? Reachability { get; init; }
 }
