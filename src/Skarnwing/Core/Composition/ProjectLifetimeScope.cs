@@ -77,7 +77,6 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         new AdvertisingInstaller().Install(builder);
         new CloudSavesInstaller().Install(builder);
         new TutorialInstaller().Install(builder);
-        new PlatformServicesInstaller(_options).Install(builder);
 
         // The routine host lives as a scene object kept across every scene load.
         _runnerObject = new SceneObject("CoroutineRunner");

@@ -144,15 +144,23 @@ public sealed class AddressableLoaderServiceTests
     }
 
     [Fact]
-    public void Without_remote_content_on_the_host_a_load_logs_the_exception_and_answers_failure()
+    public void An_exception_during_a_load_is_logged_the_load_is_dropped_and_the_next_request_starts_afresh()
     {
-        using var rig = new ContentGame(withContent: false);
+        using var rig = new ContentGame().Add("mission_6", 'm').Publish();
 
-        var load = rig.Await(AddressableLoaderService.LoadAssetAsync<string>("mission_1"));
+        var broken = rig.Await(AddressableLoaderService.LoadAssetAsync<string>(
+            "mission_6", _ => throw new InvalidOperationException("invalid progress receiver")));
 
-        Assert.Equal((false, null), load);
-        Assert.Contains(rig.Game.LogLines(), l => l.StartsWith("[Missions] EXCEPTION loading mission_1: ", StringComparison.Ordinal));
-        Assert.Contains("[Missions] Error Details -> Contains 'CRC': False, 'hash': False", rig.Game.LogLines());
+        Assert.Equal((false, null), broken);
+        var lines = rig.Game.LogLines();
+        Assert.Contains("[Missions] EXCEPTION loading mission_6: invalid progress receiver\nInvalidOperationException", lines);
+        Assert.Contains("[Missions] Error Details -> Contains 'CRC': False, 'hash': False", lines);
+        Assert.Contains("[Missions] Exception indicates corruption. Clearing cache for 'mission_6'", lines);
+        Assert.Contains("[Missions] Physical cache cleared for 'mission_6' (Exception path).", lines);
+
+        var logBefore = rig.Game.Log.Entries.Count;
+        Assert.True(rig.Await(AddressableLoaderService.LoadAssetAsync<string>("mission_6")).Success);
+        Assert.DoesNotContain(rig.Game.LogLines().Skip(logBefore), l => l.StartsWith("[Missions] Cache check", StringComparison.Ordinal));
     }
 
     [Theory]

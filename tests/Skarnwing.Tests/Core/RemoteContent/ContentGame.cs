@@ -20,7 +20,7 @@ internal sealed class ContentGame : IDisposable
     private readonly TempFolder _folder = new();
     private readonly List<string> _entries = [];
 
-    public ContentGame(bool withContent = true)
+    public ContentGame()
     {
         Server = Path.Combine(_folder.Path, "server");
         Directory.CreateDirectory(Server);
@@ -31,7 +31,7 @@ internal sealed class ContentGame : IDisposable
         Game.Start(new GameStartupOptions
         {
             StartScene = "ContentTest",
-            ConfigureProject = withContent ? b => b.RegisterInstance(Content).As<IRemoteContent>() : null,
+            ConfigureProject = b => b.RegisterInstance(Content).As<IRemoteContent>(),
         });
     }
 
