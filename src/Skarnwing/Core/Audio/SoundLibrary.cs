@@ -24,6 +24,9 @@ public static class SoundLibrary
     private const float ExplosionPeak = 0.8f;
     private const float LoopPeak = 0.45f;
 
+    // The siren is a dense, steady tone: at the loops' peak it would drown the level it opens.
+    private const float SirenPeak = 0.35f;
+
     private const float White = SampleRate;
 
     private static readonly Design[] Designs =
@@ -65,7 +68,7 @@ public static class SoundLibrary
         new("bodyToWater", BodyToWater, ImpactPeak),
 
         // Loops.
-        new("airRaidSiren", AirRaidSiren, LoopPeak, Loop: true),
+        new("airRaidSiren", AirRaidSiren, SirenPeak, Loop: true),
         new("planeEngine", PlaneEngine, LoopPeak, Loop: true),
         new("helicopterRotor", HelicopterRotor, LoopPeak, Loop: true),
         new("planeBurning", PlaneBurning, LoopPeak, Loop: true),

@@ -17,7 +17,6 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Haptics;
 using Skarnwing.Hangar;
 using Skarnwing.Levels;
 using Skarnwing.LiveOps;
@@ -85,7 +84,6 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         var configsFolder = _options.ConfigsFolder ?? ConfigProvider.DefaultFolder;
         builder.Register(_ => new ConfigProvider(configsFolder)).SingleInstance();
         builder.RegisterType<RemoteConfigService>().SingleInstance();
-        builder.RegisterType<RecordingHaptics>().As<IHaptics>().SingleInstance();
         builder.RegisterType<HapticService>().SingleInstance();
         builder.RegisterType<AuthService>().SingleInstance();
         builder.Register(_ => LocalizationPackage.Load(LocalizationPackage.DefaultFolder)).SingleInstance();

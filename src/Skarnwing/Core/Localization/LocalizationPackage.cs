@@ -29,10 +29,12 @@ public sealed class LocalizationPackage
     /// Builds the package from (language name, table JSON) pairs. A table that cannot be read is logged and
     /// its language left out; a language outside the game's six is ignored.
     /// </summary>
-    public LocalizationPackage(IEnumerable<KeyValuePair<string, string>> tables, CultureInfo? systemCulture = null)
+    /// <param name="tables">(language name, table JSON) pairs.</param>
+    /// <param name="systemLocale">The device's locale ("de-DE", "pt_BR.UTF-8", "fr"); the running system's when null.</param>
+    public LocalizationPackage(IEnumerable<KeyValuePair<string, string>> tables, string? systemLocale = null)
     {
         ArgumentNullException.ThrowIfNull(tables);
-        SystemCulture = systemCulture ?? CultureInfo.CurrentUICulture;
+        SystemLocale = systemLocale ?? DeviceLocale();
         var parsed = new Dictionary<string, List<KeyValuePair<string, string>>>(StringComparer.Ordinal);
         foreach (var (language, json) in tables)
         {
@@ -82,8 +84,19 @@ public sealed class LocalizationPackage
     /// <summary>Raised when the current language changes.</summary>
     public event Action? OnLocalizeEvent;
 
-    /// <summary>The device's language setting, for the first choice of language.</summary>
-    public CultureInfo SystemCulture { get; }
+    /// <summary>The device's locale, as the system names it ("de-DE", "de_DE.UTF-8"); empty when unknown.</summary>
+    public string SystemLocale { get; }
+
+    /// <summary>The lower-case language code of <see cref="SystemLocale"/> ("de"); empty when unknown.</summary>
+    public string SystemLanguageCode
+    {
+        get
+        {
+            var locale = SystemLocale.AsSpan();
+            var end = locale.IndexOfAny("-_.@:");
+            return (end < 0 ? locale : locale[..end]).ToString().ToLowerInvariant();
+        }
+    }
 
     /// <summary>Every term name, in list order.</summary>
     public IReadOnlyList<string> TermNames => _termNames;
@@ -108,7 +121,7 @@ public sealed class LocalizationPackage
     }
 
     /// <summary>Loads every language's table from <paramref name="folder"/>; a missing table leaves its language out.</summary>
-    public static LocalizationPackage Load(string folder, CultureInfo? systemCulture = null)
+    public static LocalizationPackage Load(string folder, string? systemLocale = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var tables = new List<KeyValuePair<string, string>>();
@@ -132,7 +145,7 @@ public sealed class LocalizationPackage
             }
         }
 
-        return new LocalizationPackage(tables, systemCulture);
+        return new LocalizationPackage(tables, systemLocale);
     }
 
     /// <summary>Whether <paramref name="term"/> is a full term name of the list.</summary>
@@ -148,16 +161,48 @@ public sealed class LocalizationPackage
     // Before the player has chosen, the device's language when there is a table for it, else the first table.
     private string FirstChoice()
     {
-        var system = SystemCulture.EnglishName;
+        var code = SystemLanguageCode;
         foreach (var language in _enabledLanguages)
         {
-            if (system.StartsWith(language, StringComparison.Ordinal))
+            if (code.Length > 0 && LanguageCode(language) == code)
             {
                 return language;
             }
         }
 
         return _enabledLanguages.Count > 0 ? _enabledLanguages[0] : string.Empty;
+    }
+
+    private static string LanguageCode(string language) => language switch
+    {
+        "English" => "en",
+        "German" => "de",
+        "Italian" => "it",
+        "Portuguese" => "pt",
+        "Spanish" => "es",
+        "French" => "fr",
+        _ => string.Empty,
+    };
+
+    // The game runs with invariant globalisation, so the culture says nothing about the device: the locale
+    // comes from the environment the system sets (the language list first, as the desktop does), else the
+    // culture's name where one is set.
+    private static string DeviceLocale()
+    {
+        foreach (var variable in (ReadOnlySpan<string>)["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            var value = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                var first = value.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (first.Length > 0 && first[0] is not ("C" or "POSIX"))
+                {
+                    return first[0];
+                }
+            }
+        }
+
+        return CultureInfo.CurrentUICulture.Name;
     }
 
     private static bool TryParse(string language, string json, out List<KeyValuePair<string, string>> terms)

@@ -166,7 +166,7 @@ public sealed class LocalizationService
     public IReadOnlyList<string> GetSupportedLanguages() => _package.EnabledLanguages;
 
     /// <summary>The device's language when the game has it, else English.</summary>
-    public Language GetSystemLanguage() => _package.SystemCulture.TwoLetterISOLanguageName switch
+    public Language GetSystemLanguage() => _package.SystemLanguageCode switch
     {
         "fr" => Language.French,
         "de" => Language.German,
