@@ -35,8 +35,15 @@ public sealed class SfxManagerTests : IDisposable
         StartInGameplay();
 
         Assert.Equal(SoundLibrary.Names.Count, Sfx.SoundCount);
-        Assert.Same(Sfx, SfxManager.Instance);
         Assert.Equal(SoundLibrary.Names.Count, _backend.PreparedClipCount);
+        var manager = Sfx;
+
+        // Coming back to the preloader finds the manager already there.
+        _game.LoadScene(SceneNames.Preloader);
+        _game.RunFrames(1);
+        var managers = new List<SfxManager>();
+        _game.Host.Scenes.FindObjectsOfType(managers);
+        Assert.Same(manager, Assert.Single(managers));
     }
 
     [Theory]
