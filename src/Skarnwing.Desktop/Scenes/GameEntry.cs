@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.Desktop.Backends;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Persistence;
 
@@ -8,5 +9,12 @@ namespace Skarnwing.Desktop.Scenes;
 internal static class GameEntry
 {
     public static void Start(GameHost host, DesktopOptions options) =>
-        GameStartup.Configure(host, new GameStartupOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
+        GameStartup.Configure(host, new GameStartupOptions
+        {
+            DataFolder = DataFolder.Resolve(options.DataDir),
+
+            // A headless run opens no links and has no window clipboard.
+            ShellLauncher = options.Headless ? null : new SystemShellLauncher(),
+            Clipboard = options.Headless ? null : new RaylibClipboard(),
+        });
 }

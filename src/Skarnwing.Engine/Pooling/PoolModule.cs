@@ -14,7 +14,8 @@ namespace Skarnwing.Engine.Pooling;
 /// <see cref="IPoolable.OnDespawn"/>, deactivates the object and parks it under the pool's holder.</para>
 /// <para>A delayed despawn belongs to the life it was issued in: if the object is despawned earlier (and
 /// perhaps spawned again) the old delay does nothing. Delays run on scaled game time and are checked once a
-/// frame, after the frame updates. Despawning an object that no pool made destroys it, with a warning.</para>
+/// frame, after the frame updates; a despawn asked for on unscaled time runs while the game is paused too.
+/// Despawning an object that no pool made destroys it, with a warning.</para>
 /// <para>Despawning does not touch tweens or routines beyond what deactivation does (routines stop, tweens
 /// run on): components that animate themselves kill their tweens in <see cref="IPoolable.OnDespawn"/>.</para>
 /// </summary>
@@ -26,6 +27,7 @@ public sealed class PoolModule : IEngineModule
     private readonly Dictionary<string, ObjectPool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, PooledInstance> _instances = [];
     private readonly PriorityQueue<PendingDespawn, double> _pending = new();
+    private readonly PriorityQueue<PendingDespawn, double> _pendingUnscaled = new();
     private readonly Action _tick;
     private readonly Action<SceneObject> _onDestroying;
     private GameHost? _host;
@@ -42,7 +44,7 @@ public sealed class PoolModule : IEngineModule
     public static PoolModule Current => For(GameHost.RequireCurrent());
 
     /// <summary>Despawns waiting for their time (including those that will find their life over).</summary>
-    public int PendingDespawnCount => _pending.Count;
+    public int PendingDespawnCount => _pending.Count + _pendingUnscaled.Count;
 
     internal GameHost Host => _host ?? throw new InvalidOperationException("The pool module is not attached to a host.");
 
@@ -83,6 +85,7 @@ public sealed class PoolModule : IEngineModule
         host.RemoveHook(LoopPhase.Update, _tick);
         host.Lifecycle.ObjectDestroying -= _onDestroying;
         _pending.Clear();
+        _pendingUnscaled.Clear();
         _host = null;
     }
 
@@ -166,7 +169,14 @@ public sealed class PoolModule : IEngineModule
     /// Returns the object to its pool after <paramref name="delay"/> seconds of game time, unless this life of
     /// it has already ended by then.
     /// </summary>
-    public void Despawn(SceneObject obj, float delay)
+    public void Despawn(SceneObject obj, float delay) => Despawn(obj, delay, unscaled: false);
+
+    /// <summary>
+    /// Returns the object to its pool after <paramref name="delay"/> seconds of game time, or of unscaled time
+    /// when <paramref name="unscaled"/> is set (so it also happens while the game is paused), unless this life
+    /// of it has already ended by then.
+    /// </summary>
+    public void Despawn(SceneObject obj, float delay, bool unscaled)
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (!float.IsFinite(delay) || delay <= 0f)
@@ -182,7 +192,15 @@ public sealed class PoolModule : IEngineModule
             return;
         }
 
-        _pending.Enqueue(new PendingDespawn(obj, instance, instance?.Life ?? 0), Host.Time.TimeAsDouble + delay);
+        var pending = new PendingDespawn(obj, instance, instance?.Life ?? 0);
+        if (unscaled)
+        {
+            _pendingUnscaled.Enqueue(pending, Host.Time.UnscaledTime + (double)delay);
+        }
+        else
+        {
+            _pending.Enqueue(pending, Host.Time.TimeAsDouble + delay);
+        }
     }
 
     /// <summary>Despawns the component's object.</summary>
@@ -223,15 +241,23 @@ public sealed class PoolModule : IEngineModule
 
     private void RunDueDespawns()
     {
-        if (_pending.Count == 0)
+        if (_pending.Count > 0)
         {
-            return;
+            RunDue(_pending, Host.Time.TimeAsDouble);
         }
 
-        var now = Host.Time.TimeAsDouble + DueTolerance;
-        while (_pending.TryPeek(out var item, out var due) && due <= now)
+        if (_pendingUnscaled.Count > 0)
         {
-            _pending.Dequeue();
+            RunDue(_pendingUnscaled, Host.Time.UnscaledTime);
+        }
+    }
+
+    private void RunDue(PriorityQueue<PendingDespawn, double> queue, double time)
+    {
+        var now = time + DueTolerance;
+        while (queue.TryPeek(out var item, out var due) && due <= now)
+        {
+            queue.Dequeue();
             try
             {
                 if (item.Instance is null)

@@ -36,6 +36,9 @@ public static class Pools
     /// <inheritdoc cref="PoolModule.Despawn(SceneObject, float)"/>
     public static void Despawn(SceneObject obj, float delay) => PoolModule.Current.Despawn(obj, delay);
 
+    /// <inheritdoc cref="PoolModule.Despawn(SceneObject, float, bool)"/>
+    public static void Despawn(SceneObject obj, float delay, bool unscaled) => PoolModule.Current.Despawn(obj, delay, unscaled);
+
     /// <inheritdoc cref="PoolModule.Despawn(Component)"/>
     public static void Despawn(Component component) => PoolModule.Current.Despawn(component);
 

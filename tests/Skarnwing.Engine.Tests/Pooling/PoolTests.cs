@@ -35,6 +35,30 @@ public class PoolTests
     }
 
     [Fact]
+    public void AnUnscaledDelayedDespawnRunsWhileTheGameIsPausedAndSparesALaterLife()
+    {
+        using var host = NewHost(out var log);
+        host.Time.TimeScale = 0f;
+        var shell = Pools.Spawn(Bullet, Vector3.Zero, Quaternion.Identity);
+        Pools.Despawn(shell, 1f, unscaled: true);
+        Pools.Despawn(shell, 0.5f);
+        host.RunSeconds(0.9f);
+        Assert.True(shell.ActiveSelf);
+        host.RunSeconds(0.2f);
+        Assert.False(shell.ActiveSelf);
+        Assert.Equal(1, PoolModule.Current.PendingDespawnCount);
+
+        // The scaled delay of the ended life waits for game time, then finds its life over.
+        var again = Pools.Spawn(Bullet, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(shell, again);
+        host.Time.TimeScale = 1f;
+        host.RunSeconds(1f);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(0, PoolModule.Current.PendingDespawnCount);
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void ASpawnPutsBackWhatTheLastLifeChangedAndPlacesTheObject()
     {
         using var host = NewHost(out _);

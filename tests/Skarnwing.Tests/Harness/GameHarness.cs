@@ -67,8 +67,6 @@ public sealed class GameHarness : IDisposable
             StartScene = options.StartScene,
             VersionText = options.VersionText,
             ConfigureProject = options.ConfigureProject,
-            GameServices = options.GameServices,
-            CloudBackend = options.CloudBackend,
         });
         Host.RunFrame(Host.Options.FrameSeconds);
         return this;

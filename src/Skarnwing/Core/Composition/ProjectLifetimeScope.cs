@@ -17,8 +17,6 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Cloud;
-using Skarnwing.Engine.Services.GameServices;
 using Skarnwing.Hangar;
 using Skarnwing.Levels;
 using Skarnwing.LiveOps;
@@ -59,6 +57,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
     private readonly GameStartupOptions _options;
     private SceneObject? _runnerObject;
+    private string? _temporaryFolder;
 
     public ProjectLifetimeScope(GameStartupOptions? options = null)
     {
@@ -71,8 +70,8 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         var preferences = host.RequireModule<PreferencesModule>();
         SaveService.Initialize(preferences.Main, preferences.Plain, _options.TimeProvider);
         builder.RegisterInstance(_options.TimeProvider).As<TimeProvider>().ExternallyOwned();
-        RegisterPlatformServices(builder);
 
+        new PlatformInstaller(_options, ResolveDataFolder(), host.Options.Headless).Install(builder);
         new IAPInstaller().Install(builder);
         new AdvertisingInstaller().Install(builder);
         new CloudSavesInstaller().Install(builder);
@@ -87,6 +86,7 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         builder.RegisterType<RemoteConfigService>().SingleInstance();
         builder.RegisterType<HapticService>().SingleInstance();
         builder.RegisterType<AuthService>().SingleInstance();
+        builder.Register(_ => LocalizationPackage.Load(LocalizationPackage.DefaultFolder)).SingleInstance();
         builder.RegisterType<LocalizationService>().SingleInstance();
         builder.RegisterType<UIManagementService>().SingleInstance();
         builder.RegisterType<PlayerService>().SingleInstance();
@@ -118,24 +118,17 @@ public sealed class ProjectLifetimeScope : LifetimeScope
         _options.ConfigureProject?.Invoke(builder);
     }
 
-    // Set before the container is built: the services it creates at once reach the platform through them.
-    private void RegisterPlatformServices(ContainerBuilder builder)
+    private string ResolveDataFolder()
     {
-        var folder = _options.DataFolder?.EnsureCreated();
-        var gameServices = _options.GameServices
-                           ?? (folder is null ? null : new LocalGameServices(folder, clock: _options.TimeProvider));
-        var cloud = _options.CloudBackend
-                    ?? (folder is null ? null : new LocalCloudBackend(folder, null, clock: _options.TimeProvider));
-        PlatformServices.Use(gameServices, cloud);
-        if (gameServices is not null)
+        if (_options.DataFolder is { } folder)
         {
-            builder.RegisterInstance(gameServices).As<IGameServices>().ExternallyOwned();
+            return folder.EnsureCreated();
         }
 
-        if (cloud is not null)
-        {
-            builder.RegisterInstance(cloud).As<ICloudBackend>().ExternallyOwned();
-        }
+        // Without a data folder (tests, throwaway runs) the stand-ins keep their files in a fresh temporary folder.
+        _temporaryFolder = Path.Combine(Path.GetTempPath(), "skarnwing-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_temporaryFolder);
+        return _temporaryFolder;
     }
 
     /// <summary>
@@ -157,5 +150,18 @@ public sealed class ProjectLifetimeScope : LifetimeScope
 
         _runnerObject = null;
         ResetStatics();
+        if (_temporaryFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(_temporaryFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open somewhere: the folder is only temporary, leave it.
+            }
+
+            _temporaryFolder = null;
+        }
     }
 }

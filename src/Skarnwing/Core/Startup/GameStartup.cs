@@ -1,4 +1,5 @@
 using Skarnwing.Core.Composition;
+using Skarnwing.Core.UI;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -10,6 +11,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Hangar;
+using Skarnwing.Hangar.Popups;
 
 namespace Skarnwing.Core.Startup;
 
@@ -75,6 +77,7 @@ public static class GameStartup
         host.Scenes.Register(SceneNames.Preloader, scene => PreloaderScene.Build(scene, versionText));
         host.Scenes.Register(SceneNames.Hangar, HangarPlaceholderScene.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
+        host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

@@ -1,7 +1,10 @@
 using Autofac;
+using Skarnwing.Engine.Net;
 using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Services.Cloud;
-using Skarnwing.Engine.Services.GameServices;
+using Skarnwing.Engine.Persistence.Settings;
+using Skarnwing.Engine.Services.Clipboard;
+using Skarnwing.Engine.Services.Haptics;
+using Skarnwing.Engine.Services.Urls;
 
 namespace Skarnwing.Core.Startup;
 
@@ -13,15 +16,6 @@ public sealed class GameStartupOptions
     /// yet. Without it (and without a module) the progress lives in memory only.
     /// </summary>
     public DataFolder? DataFolder { get; init; }
-
-    /// <summary>
-    /// The platform's game services (sign-in, saved games). When null, the local stand-in over
-    /// <see cref="DataFolder"/>; without a data folder there are none and every sign-in fails.
-    /// </summary>
-    public IGameServices? GameServices { get; init; }
-
-    /// <summary>The cloud backend. When null, the local stand-in over <see cref="DataFolder"/>, or none.</summary>
-    public ICloudBackend? CloudBackend { get; init; }
 
     /// <summary>The wall clock of the save stamps and the daily timers.</summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
@@ -40,4 +34,19 @@ public sealed class GameStartupOptions
     /// step fail here).
     /// </summary>
     public Action<ContainerBuilder>? ConfigureProject { get; init; }
+
+    /// <summary>Settings to use instead of the data folder's settings.json (tests).</summary>
+    public GameSettings? Settings { get; init; }
+
+    /// <summary>Opens checked links and folders; the recording stand-in when null (tests, headless runs).</summary>
+    public IShellLauncher? ShellLauncher { get; init; }
+
+    /// <summary>The system clipboard; an in-memory one when null.</summary>
+    public IClipboard? Clipboard { get; init; }
+
+    /// <summary>The vibration device; a recording one when null (the desktop has none).</summary>
+    public IHaptics? Haptics { get; init; }
+
+    /// <summary>Network change notifications; the operating system's when null.</summary>
+    public INetworkReachability? Reachability { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.Audio;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Context;
 using Skarnwing.Engine.Diagnostics;
@@ -13,8 +14,8 @@ namespace Skarnwing.Core.Startup;
 
 /// <summary>
 /// Builds the preloader scene: a canvas holding the start-up component, its canvas group, the game's title,
-/// the progress bar and the version line; and, on the first start, the scene fader and the project context
-/// that then stay for good.
+/// the progress bar and the version line; and, on the first start, the scene fader, the sound manager and the
+/// project context that then stay for good.
 /// </summary>
 public static class PreloaderScene
 {
@@ -81,6 +82,12 @@ public static class PreloaderScene
         if (TransitionSceneFader.Instance is null)
         {
             TransitionSceneFader.Create();
+        }
+
+        // The sound manager, with every clip generated here while the bar shows, stays for the whole game.
+        if (SfxManager.Instance is null)
+        {
+            SfxManager.Create();
         }
 
         CreateProjectContext(host);

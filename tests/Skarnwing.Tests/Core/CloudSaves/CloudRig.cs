@@ -1,3 +1,4 @@
+using Autofac;
 using Skarnwing.Core.Auth;
 using Skarnwing.Core.CloudSaves;
 using Skarnwing.Core.Startup;
@@ -41,7 +42,15 @@ internal sealed class CloudRig : IDisposable
 
     public CloudRig Start()
     {
-        Game.Start(new GameStartupOptions { StartScene = SceneNames.Hangar, GameServices = GameServices, CloudBackend = Cloud });
+        Game.Start(new GameStartupOptions
+        {
+            StartScene = SceneNames.Hangar,
+            ConfigureProject = builder =>
+            {
+                builder.RegisterInstance(GameServices).As<IGameServices>().ExternallyOwned();
+                builder.RegisterInstance(Cloud).As<ICloudBackend>().ExternallyOwned();
+            },
+        });
         return this;
     }
 

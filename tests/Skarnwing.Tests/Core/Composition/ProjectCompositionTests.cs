@@ -118,17 +118,17 @@ public sealed class ProjectCompositionTests
         game.Start();
         var windows = UIManagementService.Instance;
 
-        Assert.Same(game.Project, windows.Resolver);
+        Assert.Same(game.Project, windows.ActiveResolver);
 
         game.LoadScene(SceneNames.Hangar);
-        Assert.Same(game.Project.SceneScope, windows.Resolver);
-        Assert.Equal(nameof(HangarLifetimeScope), windows.Resolver.Name);
+        Assert.Same(game.Project.SceneScope, windows.ActiveResolver);
+        Assert.Equal(nameof(HangarLifetimeScope), windows.ActiveResolver.Name);
 
         game.LoadScene(SceneNames.Gameplay);
-        Assert.Equal("GameplayLifetimeScope", windows.Resolver.Name);
+        Assert.Equal("GameplayLifetimeScope", windows.ActiveResolver.Name);
 
         game.LoadScene(SceneNames.Preloader);
-        Assert.Same(game.Project, windows.Resolver);
+        Assert.Same(game.Project, windows.ActiveResolver);
     }
 
     [Fact]

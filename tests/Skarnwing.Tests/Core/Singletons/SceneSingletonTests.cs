@@ -1,5 +1,4 @@
 using System.Collections;
-using Skarnwing.Core.Audio;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Diagnostics;
@@ -18,16 +17,16 @@ public sealed class SceneSingletonTests
         game.Start();
         // Start-up logs warnings of its own (the network service's first status change); only later ones count.
         var logged = game.Log.Entries.Count;
-        var first = new SceneObject("Sound A").AddComponent<SfxManager>();
-        _ = new SceneObject("Sound B").AddComponent<SfxManager>();
+        var first = new SceneObject("Sound A").AddComponent<ProbeManager>();
+        _ = new SceneObject("Sound B").AddComponent<ProbeManager>();
 
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(first, SfxManager.Instance);
+            Assert.Same(first, ProbeManager.Instance);
         }
 
         var warning = Assert.Single(game.Log.Entries.Skip(logged), e => e.Type == LogType.Warning);
-        Assert.Equal("There is more than one manager of this type in this scene : SfxManager", warning.Message);
+        Assert.Equal("There is more than one manager of this type in this scene : ProbeManager", warning.Message);
     }
 
     [Fact]
@@ -35,16 +34,16 @@ public sealed class SceneSingletonTests
     {
         using var game = new GameHarness();
         game.Start();
-        Assert.Null(SfxManager.Instance);
+        Assert.Null(ProbeManager.Instance);
 
-        var first = new SceneObject("Sound").AddComponent<SfxManager>();
-        Assert.Same(first, SfxManager.Instance);
+        var first = new SceneObject("Sound").AddComponent<ProbeManager>();
+        Assert.Same(first, ProbeManager.Instance);
 
         game.LoadScene(SceneNames.Hangar);
-        Assert.Null(SfxManager.Instance);
+        Assert.Null(ProbeManager.Instance);
 
-        var second = new SceneObject("Sound").AddComponent<SfxManager>();
-        Assert.Same(second, SfxManager.Instance);
+        var second = new SceneObject("Sound").AddComponent<ProbeManager>();
+        Assert.Same(second, ProbeManager.Instance);
     }
 
     [Fact]
@@ -122,6 +121,11 @@ public sealed class SceneSingletonTests
             yield return null;
             ticks.Add(name);
         }
+    }
+
+    // The game's own scene singletons are made by its scenes; this one only by the tests.
+    private sealed class ProbeManager : SingletonMB<ProbeManager>
+    {
     }
 
     private static IEnumerator OneFrame()

@@ -1,0 +1,82 @@
+using Autofac;
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Injection;
+using Skarnwing.Engine.Net;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Persistence.Settings;
+using Skarnwing.Engine.Services.Ads;
+using Skarnwing.Engine.Services.Analytics;
+using Skarnwing.Engine.Services.Clipboard;
+using Skarnwing.Engine.Services.Cloud;
+using Skarnwing.Engine.Services.GameServices;
+using Skarnwing.Engine.Services.Haptics;
+using Skarnwing.Engine.Services.RemoteContent;
+using Skarnwing.Engine.Services.Review;
+using Skarnwing.Engine.Services.Share;
+using Skarnwing.Engine.Services.Store;
+using Skarnwing.Engine.Services.Urls;
+
+namespace Skarnwing.Core.Composition;
+
+/// <summary>
+/// The platform the game talks to: the settings file, HTTP, and the local stand-ins of the SDKs (ads, store,
+/// game services, cloud backend, analytics, remote content, review, share, clipboard, links, haptics), all
+/// keeping their files in the data folder. A windowed game shows the ad and purchase screens; a headless one
+/// answers them on its own.
+/// </summary>
+public sealed class PlatformInstaller(GameStartupOptions options, string dataFolder, bool headless) : IInstaller
+{
+    /// <summary>The game's remote-configuration file, which plays the server.</summary>
+    public static string RemoteConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "remote-config.json");
+
+    /// <summary>The remote content catalogue shipped with the game.</summary>
+    public static string DefaultCatalogueFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Remote");
+
+    public void Install(ContainerBuilder builder)
+    {
+        var settings = options.Settings ?? LoadSettings(options);
+        builder.RegisterInstance(settings).ExternallyOwned();
+        builder.RegisterInstance(new PlatformPaths(dataFolder)).ExternallyOwned();
+        builder.Register(_ => new SystemHttpClient()).As<IHttpClient>().SingleInstance();
+        builder.Register(_ => options.Reachability ?? new SystemNetworkReachability())
+            .As<INetworkReachability>().SingleInstance();
+
+        builder.Register(c => new AnalyticsLog(dataFolder, c.Resolve<TimeProvider>())).SingleInstance();
+        builder.Register(c => new LocalGameAnalytics(dataFolder, c.Resolve<AnalyticsLog>(), RemoteConfigPath,
+                settings.GetSection<AnalyticsOptions>(AnalyticsOptions.SectionName)))
+            .As<IGameAnalytics>().SingleInstance();
+        builder.Register(c => new LocalAttributionTracker(c.Resolve<AnalyticsLog>()))
+            .As<IAttributionTracker>().SingleInstance();
+        builder.Register(c => new LocalCloudBackend(dataFolder, RemoteConfigPath, c.Resolve<AnalyticsLog>(),
+                settings.GetSection<CloudOptions>(CloudOptions.SectionName), c.Resolve<TimeProvider>()))
+            .As<ICloudBackend>().SingleInstance();
+        builder.Register(c => new LocalGameServices(dataFolder,
+                settings.GetSection<GameServicesOptions>(GameServicesOptions.SectionName), c.Resolve<TimeProvider>()))
+            .As<IGameServices>().SingleInstance();
+        builder.Register(c => new LocalStore(dataFolder, settings.GetSection<StoreOptions>(StoreOptions.SectionName),
+                null, headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
+                c.Resolve<TimeProvider>()))
+            .As<IStoreService>().SingleInstance();
+        builder.Register(_ => new LocalAdNetwork(settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName),
+                headless ? new AutoAdPresenter() : new AdOverlayPresenter()))
+            .As<IAdNetwork>().SingleInstance();
+        var catalogue = string.IsNullOrWhiteSpace(settings.Content.RemoteCatalogueFolder)
+            ? DefaultCatalogueFolder
+            : settings.Content.RemoteCatalogueFolder;
+        builder.Register(_ => new LocalRemoteContent(catalogue, dataFolder,
+                settings.GetSection<RemoteContentOptions>(RemoteContentOptions.SectionName)))
+            .As<IRemoteContent>().SingleInstance();
+        builder.Register(_ => new LocalReviewService(settings.GetSection<ReviewOptions>(ReviewOptions.SectionName)))
+            .As<IReviewService>().SingleInstance();
+        builder.Register(_ => new UrlOpener(options.ShellLauncher)).As<IUrlOpener>().SingleInstance();
+        builder.Register(c => new LocalShareSheet(c.Resolve<IUrlOpener>())).As<IShareSheet>().SingleInstance();
+        builder.Register(_ => options.Clipboard ?? new InMemoryClipboard()).As<IClipboard>().SingleInstance();
+        builder.Register(_ => options.Haptics ?? new RecordingHaptics()).As<IHaptics>().SingleInstance();
+    }
+
+    private static GameSettings LoadSettings(GameStartupOptions options) =>
+        options.DataFolder is { } folder
+            ? new SettingsStore(folder.GetFilePath(SettingsStore.DefaultFileName), options.TimeProvider,
+                PreferencesModule.LogToGameLog).Load()
+            : new GameSettings();
+}
