@@ -22,6 +22,7 @@ internal static class DemoScenes
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
             WindowsDemoScene.Start),
+        new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),

@@ -52,9 +52,19 @@ public sealed class WorldWindowTests : IDisposable
         // is at the top and the ground at the bottom.
         Assert.True(png.CountDistinctColours() > 2000, $"Only {png.CountDistinctColours()} colours.");
         var top = png.Pixels[Index(png, png.Width / 2f, png.Height - 10f)];
-        var bottom = png.Pixels[Index(png, png.Width / 4f, 15f)];
         Assert.True(Blue(top) > Red(top), $"top {top:X8}");
-        Assert.True(Red(bottom) > Blue(bottom), $"bottom {bottom:X8}");
+
+        // The window runs on real frame times, so where the camera is after 90 frames varies: the bottom edge
+        // may cross the lake, but most of it is ground.
+        var ground = 0;
+        const int samples = 32;
+        for (var i = 0; i < samples; i++)
+        {
+            var bottom = png.Pixels[Index(png, (i + 0.5f) * png.Width / samples, 15f)];
+            ground += Red(bottom) > Blue(bottom) ? 1 : 0;
+        }
+
+        Assert.True(ground > samples / 2, $"Only {ground} of {samples} bottom samples look like ground.");
     }
 
     private PngImage Shoot(string scene, int frames)

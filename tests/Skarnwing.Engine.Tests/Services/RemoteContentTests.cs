@@ -87,6 +87,30 @@ public sealed class RemoteContentTests
         Assert.NotSame(load.Result, fresh.Result);
     }
 
+    [Fact]
+    public void Loads_that_overlap_share_the_download_of_their_files()
+    {
+        using var folder = new TempDataFolder();
+        using var host = new GameHost();
+        var server = new Server(folder)
+            .Add("shared", "shared.json", new string('s', 4000))
+            .Add("Mission_1", "mission_1.json", new string('m', 4000), null, "shared")
+            .Add("Mission_2", "mission_2.json", new string('n', 4000), null, "shared")
+            .Publish();
+        var content = Initialised(host, folder, server, new RemoteContentOptions { DownloadBytesPerSecond = 60_000, LatencySeconds = 0f });
+
+        var first = content.LoadAssetAsync<string>("Mission_1");
+        host.RunFrames(3);
+        var again = content.LoadAssetAsync<string>("Mission_1");
+        var other = content.LoadAssetAsync<string>("Mission_2");
+
+        Assert.Equal(ContentOperationStatus.Succeeded, Done(host, first).Status);
+        Assert.Equal(ContentOperationStatus.Succeeded, Done(host, again).Status);
+        Assert.Equal(ContentOperationStatus.Succeeded, Done(host, other).Status);
+        Assert.Same(first.Result, again.Result);
+        Assert.True(content.IsDownloaded("shared"));
+    }
+
     public static TheoryData<bool> CorruptionCases => new() { false, true };
 
     [Theory]

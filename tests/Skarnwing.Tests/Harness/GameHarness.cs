@@ -67,6 +67,7 @@ public sealed class GameHarness : IDisposable
             StartScene = options.StartScene,
             VersionText = options.VersionText,
             VersionName = options.VersionName,
+            Settings = options.Settings,
             ConfigureProject = options.ConfigureProject,
         });
         Host.RunFrame(Host.Options.FrameSeconds);

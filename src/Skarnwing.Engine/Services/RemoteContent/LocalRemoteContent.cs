@@ -29,6 +29,9 @@ public sealed class LocalRemoteContent : IRemoteContent
     private readonly string _cachedCataloguePath;
     private readonly Dictionary<string, LoadedContent> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<ContentOperation> _countedLoads = [];
+
+    // Cache path of each file being downloaded, to the download fetching it.
+    private readonly Dictionary<string, Task> _downloading = new(StringComparer.Ordinal);
     private ContentCatalogue? _catalogue;
 
     /// <param name="catalogueFolder">The folder with the catalogue and its files (the "server").</param>
@@ -201,6 +204,7 @@ public sealed class LocalRemoteContent : IRemoteContent
         try
         {
             var entries = Resolve(key);
+            await AwaitDownloadsOf(entries);
             if (_loaded.TryGetValue(key, out var loaded) && loaded.Asset is T kept)
             {
                 Count(op, loaded);
@@ -225,7 +229,7 @@ public sealed class LocalRemoteContent : IRemoteContent
                     throw new ContentException("Download failed: the server did not answer.");
                 }
 
-                await Download(op, download);
+                await Download(op, download, entries);
             }
 
             var own = entries[^1];
@@ -243,11 +247,52 @@ public sealed class LocalRemoteContent : IRemoteContent
         }
     }
 
-    private Task Download(ContentOperation op, ContentDownload download)
+    private async Task Download(ContentOperation op, ContentDownload download, List<ContentEntry> entries)
     {
         var done = new TaskCompletionSource();
+        var running = done.Task;
+        foreach (var entry in entries)
+        {
+            _downloading[CachePath(entry)] = running;
+        }
+
         GameHost.RequireCurrent().Routines.Start(DownloadRoutine(op, download, done), "LocalRemoteContent.Download");
-        return done.Task;
+        try
+        {
+            await running;
+        }
+        finally
+        {
+            foreach (var entry in entries)
+            {
+                if (_downloading.TryGetValue(CachePath(entry), out var listed) && listed == running)
+                {
+                    _downloading.Remove(CachePath(entry));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits while another load downloads any of these files, as a store's catalogue shares one download
+    /// between overlapping loads; two downloads into one partial file would break each other.
+    /// </summary>
+    private async Task AwaitDownloadsOf(List<ContentEntry> entries)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            while (_downloading.TryGetValue(CachePath(entries[i]), out var running) && !running.IsCompleted)
+            {
+                try
+                {
+                    await running;
+                }
+                catch (ContentException)
+                {
+                    // That load reports its own failure; this one downloads what is still missing itself.
+                }
+            }
+        }
     }
 
     private IEnumerator DownloadRoutine(ContentOperation op, ContentDownload download, TaskCompletionSource done)

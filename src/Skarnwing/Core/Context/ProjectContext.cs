@@ -6,6 +6,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Levels.Missions;
 
 namespace Skarnwing.Core.Context;
 
@@ -27,6 +28,9 @@ public sealed class ProjectContext : SingletonMB<ProjectContext>
     public WeaponConfigsGroup? weaponsConfigGroupReworkBalance;
 
     public PlaneUpgradePrices upgradePrices = new();
+
+    /// <summary>The missions in order; their ids name the mission keys of the cloud copy.</summary>
+    public MissionConfigsGroup missionConfigsGroup = new();
 
     /// <summary>The owned-planes document; null until the first <see cref="InitSaves"/>.</summary>
     public PlaneSaves? planeSaves;

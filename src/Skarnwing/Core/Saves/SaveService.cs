@@ -10,7 +10,7 @@ namespace Skarnwing.Core.Saves;
 /// Static, so every feature reaches it directly; the project scope initialises it when it is built and
 /// resets it when it ends, so a test's host never sees another test's values. Main thread only.
 /// </summary>
-public static class SaveService
+public static partial class SaveService
 {
     /// <summary>Time of the last local write, Unix milliseconds (UTC). Not part of the cloud copy.</summary>
     public const string LastLocalSaveTimeKey = "LastLocalSaveTime";
@@ -77,6 +77,7 @@ public static class SaveService
         _plainStore = null;
         _timeProvider = TimeProvider.System;
         SavesLoaded = false;
+        ResetCloudState();
     }
 
     public static int LoadInt(string key, int defaultValue) => IntCache.Load(Store, key, defaultValue);
@@ -207,20 +208,6 @@ public static class SaveService
 
         return incoming.OwnedPlanes.Count < stored.OwnedPlanes.Count
                || incoming.OwnedWeapons.Count < stored.OwnedWeapons.Count;
-    }
-
-    /// <summary>Uploads the device's progress to the platform's saved games. There is no cloud copy yet, so nothing is sent.</summary>
-    public static Task SaveToCloudAsync() => Task.CompletedTask;
-
-    /// <summary>
-    /// Reads the cloud copies and applies the better one to the device; true when one was applied. There are no
-    /// cloud copies yet, so nothing is applied.
-    /// </summary>
-    public static Task<bool> LoadFromCloud() => Task.FromResult(false);
-
-    /// <summary>Begins an upload of the device's progress and returns at once. There is no cloud copy yet, so nothing is sent.</summary>
-    public static void SaveToCloud()
-    {
     }
 
     private static void Save<T>(TypedCache<T> cache, string key, T value)

@@ -113,16 +113,22 @@ public static class SerializationExtensions
     private static string KeepAside(string key, string text)
     {
         SaveService.UpdateLastLocalSaveTime();
-        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(SaveService.GetLastLocalSaveTime())
-            .ToString("o", CultureInfo.InvariantCulture);
+        var asideKey = AsideKey(key, SaveService.GetLastLocalSaveTime());
+        SaveService.SaveString(asideKey, text);
+        SaveService.DeleteKey(key);
+        return asideKey;
+    }
+
+    /// <summary>A free key to keep an unreadable text of <paramref name="key"/> under, named after the time.</summary>
+    internal static string AsideKey(string key, long unixMilliseconds)
+    {
+        var stamp = DateTimeOffset.FromUnixTimeMilliseconds(unixMilliseconds).ToString("o", CultureInfo.InvariantCulture);
         var asideKey = key + ".unreadable." + stamp;
         for (var attempt = 1; attempt < MaxAsideAttempts && SaveService.HasKey(asideKey); attempt++)
         {
             asideKey = key + ".unreadable." + stamp + "." + attempt.ToString(CultureInfo.InvariantCulture);
         }
 
-        SaveService.SaveString(asideKey, text);
-        SaveService.DeleteKey(key);
         return asideKey;
     }
 }

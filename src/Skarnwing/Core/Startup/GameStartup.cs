@@ -79,6 +79,7 @@ public static class GameStartup
         host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

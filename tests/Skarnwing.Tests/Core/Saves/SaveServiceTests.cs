@@ -111,7 +111,7 @@ public sealed class SaveServiceTests : IDisposable
     [Fact]
     public void A_failing_read_logs_the_key_and_returns_the_default_without_caching()
     {
-        var failing = new FailingReadStore(_store);
+        var failing = new FaultyPreferenceStore(_store) { FailIntReads = true };
         SaveService.Initialize(failing, _plain, _clock);
         _store.SetInt("coins", 40);
         using var log = new LogCapture();
@@ -119,7 +119,7 @@ public sealed class SaveServiceTests : IDisposable
         Assert.Equal(12, SaveService.LoadInt("coins", 12));
         Assert.True(log.Contains("[SaveService] Exception while reading int key 'coins': disk on fire", LogType.Error));
 
-        failing.Fail = false;
+        failing.FailIntReads = false;
         Assert.Equal(40, SaveService.LoadInt("coins", 12));
     }
 
@@ -152,50 +152,5 @@ public sealed class SaveServiceTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => SaveService.LoadInt("coins", 0));
         SaveService.Initialize(new InMemoryPreferenceStore(), _plain, _clock);
         Assert.Equal(0, SaveService.LoadInt("coins", 0));
-    }
-
-    /// <summary>A device store whose reads can be made to fail.</summary>
-    private sealed class FailingReadStore(IPreferenceStore inner) : IPreferenceStore
-    {
-        public bool Fail { get; set; } = true;
-
-        public bool IsDirty => inner.IsDirty;
-
-        public int GetInt(string key, int defaultValue = 0) =>
-            Fail ? throw new IOException("disk on fire") : inner.GetInt(key, defaultValue);
-
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-
-        public bool GetBool(string key, bool defaultValue = false) => inner.GetBool(key, defaultValue);
-
-        public long GetLong(string key, long defaultValue = 0) => inner.GetLong(key, defaultValue);
-
-        public ulong GetULong(string key, ulong defaultValue = 0) => inner.GetULong(key, defaultValue);
-
-        public double GetDouble(string key, double defaultValue = 0) => inner.GetDouble(key, defaultValue);
-
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-
-        public void SetString(string key, string value) => inner.SetString(key, value);
-
-        public void SetBool(string key, bool value) => inner.SetBool(key, value);
-
-        public void SetLong(string key, long value) => inner.SetLong(key, value);
-
-        public void SetULong(string key, ulong value) => inner.SetULong(key, value);
-
-        public void SetDouble(string key, double value) => inner.SetDouble(key, value);
-
-        public bool HasKey(string key) => inner.HasKey(key);
-
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-
-        public void DeleteAll() => inner.DeleteAll();
-
-        public bool Flush() => inner.Flush();
     }
 }

@@ -7,6 +7,9 @@ using Skarnwing.Core.UI;
 using Skarnwing.Engine.Net;
 using Skarnwing.Engine.Persistence.Settings;
 using Skarnwing.Engine.Services.Analytics;
+using Skarnwing.Engine.Services.Cloud;
+using Skarnwing.Engine.Services.GameServices;
+using Skarnwing.Engine.Services.RemoteContent;
 using Skarnwing.Engine.Services.Urls;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Tests.Core.Network;
@@ -32,7 +35,7 @@ public sealed class StartupCommandsTests
     public void A_normal_start_runs_every_command_in_order_and_reaches_its_scene_within_a_second()
     {
         using var game = new GameHarness();
-        game.Start();
+        game.Start(new GameStartupOptions { Settings = InstantStandIns() });
         game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 1f);
 
         var expected = new List<string>();
@@ -46,8 +49,10 @@ public sealed class StartupCommandsTests
         LogOrder.AssertInOrder(game.LogLines(), [.. expected]);
         LogOrder.AssertInOrder(game.LogLines(),
             "[NetworkCheckCommand] Initial internet status: True",
+            "[AuthCommand] Silent platform login result: True",
             "|LoadSavesCommand| : Start loading from cloud|",
             "|LoadSavesCommand| : Finished loading from cloud|",
+            "|LoadSavesCommand| : Done|",
             "RemoteConfigsCommand: Remote configs successfully loaded.",
             "[PurchaserCommand] Purchaser initialization completed with success : False!",
             "[PlayFabInitializationCommand] Done. EntityId=",
@@ -160,6 +165,7 @@ public sealed class StartupCommandsTests
         using var game = new GameHarness();
         game.Start(new GameStartupOptions
         {
+            Settings = InstantStandIns(),
             ConfigureProject = b => b.RegisterInstance(analytics).As<IGameAnalytics>(),
         });
         game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 1f);
@@ -170,6 +176,44 @@ public sealed class StartupCommandsTests
             "VersionCheckCommand: Current: 1.3.77, Required: 1.3.77",
             "Post-Consent - Completed: DailyChallengeCommand in ",
             "Post-Consent - Completed: AddressablesInitialize in ");
+    }
+
+    [Theory]
+    [InlineData(false, "[AuthCommand] Platform Auth OK, but Cross-Platform (Firebase) consent is missing. Skipping Firebase Login.")]
+    [InlineData(true, "[AuthCommand] Firebase Auto-Login Success.")]
+    public void Sign_in_reaches_the_cloud_backend_only_for_a_player_who_agreed_to_it(bool agreed, string outcome)
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetBool("IsCrossPlatformAuthed", agreed);
+        game.Start(new GameStartupOptions { Settings = InstantStandIns() });
+        game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 1f);
+
+        Assert.Contains(outcome, game.LogLines());
+        Assert.Equal(agreed, game.LogLines().Contains("[AuthCommand] Token received: True"));
+    }
+
+    [Fact]
+    public void With_the_stand_ins_simulated_network_delays_start_up_still_arrives_within_a_few_seconds()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 3f);
+
+        Assert.Contains("[Bootstrap] Post-consent done. Faulted=False", game.LogLines());
+    }
+
+    /// <summary>Settings under which the local SDK stand-ins answer without their simulated network delays.</summary>
+    private static GameSettings InstantStandIns()
+    {
+        var settings = new GameSettings();
+        settings.SetSection(CloudOptions.SectionName, new CloudOptions
+        {
+            InitializeSeconds = 0f, SignInSeconds = 0f, ReadSeconds = 0f, WriteSeconds = 0f, FetchSeconds = 0f,
+        });
+        settings.SetSection(GameServicesOptions.SectionName, new GameServicesOptions { SignInSeconds = 0f, SavedGameSeconds = 0f });
+        settings.SetSection(AnalyticsOptions.SectionName, new AnalyticsOptions { RemoteValuesSeconds = 0f });
+        settings.SetSection(RemoteContentOptions.SectionName, new RemoteContentOptions { LatencySeconds = 0f });
+        return settings;
     }
 
     private static GameStartupOptions Offline(ScriptedHttpClient http)
