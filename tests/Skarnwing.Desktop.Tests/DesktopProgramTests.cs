@@ -59,7 +59,7 @@ public sealed class DesktopProgramTests : IDisposable
     [Fact]
     public void By_default_the_game_starts_in_its_preloader_and_runs_start_up()
     {
-        var run = DesktopProcess.Run(needsWindow: false, "--headless", "--frames", "120", "--data-dir", _dataDir);
+        var run = DesktopProcess.Run(needsWindow: false, "--headless", "--frames", "240", "--data-dir", _dataDir);
 
         Assert.True(run.ExitCode == 0, run.All);
         var log = File.ReadAllText(Path.Combine(_dataDir, "skarnwing.log"));

@@ -1,3 +1,4 @@
+using Skarnwing.Core.Context;
 using Skarnwing.Core.Network;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Persistence.Settings;
@@ -34,8 +35,8 @@ public sealed class StartupPlatform(
     public string StoreUrl { get; } = settings.GetSection<VersionCheckSettings>(VersionCheckSettings.SectionName).StoreUrl;
 
     /// <summary>
-    /// Whether missions come from the remote content catalogue, which then is kept up to date at start-up. The
-    /// missions group is not part of the game yet; every mission will come from the catalogue, as its default says.
+    /// Whether missions come from the remote content catalogue, which then is kept up to date at start-up: the
+    /// switch of the missions group the project context holds (on by default, so also without a context).
     /// </summary>
-    public bool IsRemoteMissions() => true;
+    public bool IsRemoteMissions() => ProjectContext.Instance?.missionConfigsGroup?.isRemoteMissions ?? true;
 }
