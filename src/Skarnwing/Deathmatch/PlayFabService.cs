@@ -1,6 +1,8 @@
 namespace Skarnwing.Deathmatch;
 
-/// <summary>The player's league identity. Only its place in the composition and its start-up call exist so far.</summary>
+/// <summary>
+/// The player's league identity. Only its place in the composition and its start-up call exist so far.
+/// </summary>
 public sealed class PlayFabService
 {
     /// <summary>The player's league identity; empty until one is made.</summary>

@@ -32,7 +32,8 @@ public sealed class StartupPlatform(
     public string VersionName { get; } = options.VersionName;
 
     /// <summary>The game's page in the platform's store (settings.json).</summary>
-    public string StoreUrl { get; } = settings.GetSection<VersionCheckSettings>(VersionCheckSettings.SectionName).StoreUrl;
+    public string StoreUrl { get; } =
+        settings.GetSection<VersionCheckSettings>(VersionCheckSettings.SectionName).StoreUrl;
 
     /// <summary>
     /// Whether missions come from the remote content catalogue, which then is kept up to date at start-up: the

@@ -47,7 +47,8 @@ public sealed class UpdateVersionPopup : BasePopup
         var popup = root.AddComponent<UpdateVersionPopup>();
         var parts = ViewLayout.BuildPopup(popup, "Update available", closable: false);
         popup.titleText = parts.Title;
-        popup.messageText = ViewLayout.AddText(parts, "Message", "A new version of the game is out. Update to keep playing.");
+        popup.messageText = ViewLayout.AddText(parts, "Message",
+            "A new version of the game is out. Update to keep playing.");
         popup.updateButton = ViewLayout.AddButton(parts, UpdateButtonName, "Update");
     }
 

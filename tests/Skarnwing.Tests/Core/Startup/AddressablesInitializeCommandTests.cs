@@ -66,8 +66,8 @@ public sealed class AddressablesInitializeCommandTests : IDisposable
             return inner.CheckForCatalogueUpdatesAsync();
         }
 
-        public ContentOperation<IReadOnlyList<string>> UpdateCataloguesAsync(IReadOnlyList<string>? catalogues = null) =>
-            inner.UpdateCataloguesAsync(catalogues);
+        public ContentOperation<IReadOnlyList<string>> UpdateCataloguesAsync(
+            IReadOnlyList<string>? catalogues = null) => inner.UpdateCataloguesAsync(catalogues);
 
         public ContentOperation<long> GetDownloadSizeAsync(string key) => inner.GetDownloadSizeAsync(key);
 

@@ -1,6 +1,6 @@
 namespace Skarnwing.Tests.Core.Startup;
 
-/// <summary>Checks that log lines beginning with the given fragments appear in that order (others may lie between).</summary>
+/// <summary>Checks that log lines beginning with the given fragments come in that order, others between them.</summary>
 internal static class LogOrder
 {
     public static void AssertInOrder(IReadOnlyList<string> lines, params string[] expected)

@@ -63,7 +63,8 @@ public sealed class MigrationsTests : IDisposable
         var reread = SerializationExtensions.TryRead<PlaneSaves>(SaveService.LoadString(PlaneSaves.SaveKey, ""))!;
         Assert.Equal(expected, Describe(reread.GetInventoryFor("p0")!.equipment));
         Assert.Equal(ownedBefore.Length, reread.OwnedWeapons.Count);
-        Assert.Equal(mounted == expected ? "" : stored, SaveService.LoadString(MigrateInvalidSlotWeapons.BackupKey, ""));
+        var backup = SaveService.LoadString(MigrateInvalidSlotWeapons.BackupKey, "");
+        Assert.Equal(mounted == expected ? "" : stored, backup);
     }
 
     [Fact]
@@ -97,8 +98,8 @@ public sealed class MigrationsTests : IDisposable
 
         Assert.Empty(saves.GetInventoryFor("p0")!.equipment);
         Assert.Equal("gun@i9", Describe(saves.GetInventoryFor("p1")!.equipment));
-        Assert.True(_game.Log.Contains("[MigrateInvalidSlotWeapons] Plane 'p1' has no template ''; its slots are not checked.",
-            LogType.Warning));
+        Assert.True(_game.Log.Contains(
+            "[MigrateInvalidSlotWeapons] Plane 'p1' has no template ''; its slots are not checked.", LogType.Warning));
     }
 
     public static TheoryData<int?, int, string?> BalanceCases => new()
@@ -135,7 +136,8 @@ public sealed class MigrationsTests : IDisposable
         }
         else
         {
-            Assert.DoesNotContain(_game.Log.Entries, e => e.Message.StartsWith("[ABTestMigration]", StringComparison.Ordinal));
+            Assert.DoesNotContain(_game.Log.Entries,
+                e => e.Message.StartsWith("[ABTestMigration]", StringComparison.Ordinal));
         }
     }
 
@@ -154,7 +156,8 @@ public sealed class MigrationsTests : IDisposable
         Assert.Equal(2, failing.Runs);
         Assert.False(SaveService.HasKey("migration_applied_broken-v1"));
         Assert.True(_game.Log.Contains("[MigrationsCommand] Migration seed-v2 completed securely."));
-        Assert.True(_game.Log.Contains("[MigrationsCommand] Migration broken-v1 failed: broken-v1 broke", LogType.Error));
+        Assert.True(_game.Log.Contains("[MigrationsCommand] Migration broken-v1 failed: broken-v1 broke",
+            LogType.Error));
     }
 
     /// <summary>
@@ -168,7 +171,8 @@ public sealed class MigrationsTests : IDisposable
         saves.AddPlane("p0");
         foreach (var (id, configId) in new[]
                  {
-                     ("gun", "machinegun"), ("bomb", "basicbomb"), ("bomb2", "clusterbomb"), ("empty", ""), ("laser", "laser"),
+                     ("gun", "machinegun"), ("bomb", "basicbomb"), ("bomb2", "clusterbomb"), ("empty", ""),
+                     ("laser", "laser"),
                  })
         {
             saves.AddNewWeapon(new EquippablePersistantData { id = id, configId = configId });

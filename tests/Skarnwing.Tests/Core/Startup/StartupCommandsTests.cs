@@ -95,7 +95,8 @@ public sealed class StartupCommandsTests
         game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 30f);
 
         var lines = game.LogLines();
-        Assert.Equal(blocks ? 4 : 0, lines.Count(l => l.Contains("Still no internet connection (Attempt", StringComparison.Ordinal)));
+        Assert.Equal(blocks ? 4 : 0,
+            lines.Count(l => l.Contains("Still no internet connection (Attempt", StringComparison.Ordinal)));
         Assert.Equal(blocks, lines.Contains("[NetworkCheckCommand] Max retries (5) reached. Proceeding offline."));
         Assert.Equal(1f, game.Host.Time.TimeScale);
         Assert.Contains("VersionCheckCommand: No internet connection, using default min version.", lines);
@@ -140,13 +141,15 @@ public sealed class StartupCommandsTests
         game.RunSeconds(60f);
 
         Assert.Equal(SceneNames.Preloader, game.ActiveScene.Name);
-        var popup = UIManagementService.Instance.GetView<UpdateVersionPopup>(WindowNameConstants.Popups.UpdateVersionPopup);
+        var popup = UIManagementService.Instance.GetView<UpdateVersionPopup>(
+            WindowNameConstants.Popups.UpdateVersionPopup);
         Assert.NotNull(popup);
         var storeUrl = new VersionCheckSettings().StoreUrl;
         Assert.Equal(storeUrl, popup.UpdateUrl);
         Assert.Equal("A new version of the game is out. Update to keep playing.", popup.messageText!.Text);
-        Assert.DoesNotContain(game.LogLines(), l => l.Contains("Starting: DailyChallengeCommand", StringComparison.Ordinal));
-        Assert.DoesNotContain(game.LogLines(), l => l.StartsWith("[Bootstrap] Post-consent done.", StringComparison.Ordinal));
+        var lines = game.LogLines();
+        Assert.DoesNotContain(lines, l => l.Contains("Starting: DailyChallengeCommand", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Bootstrap] Post-consent done.", StringComparison.Ordinal));
 
         game.RunUntil(() => popup.State == WindowState.Open, 2f);
         game.Click(UpdateVersionPopup.UpdateButtonName);
@@ -179,7 +182,7 @@ public sealed class StartupCommandsTests
     }
 
     [Theory]
-    [InlineData(false, "[AuthCommand] Platform Auth OK, but Cross-Platform (Firebase) consent is missing. Skipping Firebase Login.")]
+    [InlineData(false, "[AuthCommand] Platform Auth OK, but Cross-Platform (Firebase) consent is missing.")]
     [InlineData(true, "[AuthCommand] Firebase Auto-Login Success.")]
     public void Sign_in_reaches_the_cloud_backend_only_for_a_player_who_agreed_to_it(bool agreed, string outcome)
     {
@@ -188,7 +191,7 @@ public sealed class StartupCommandsTests
         game.Start(new GameStartupOptions { Settings = InstantStandIns() });
         game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 1f);
 
-        Assert.Contains(outcome, game.LogLines());
+        Assert.Contains(game.LogLines(), l => l.StartsWith(outcome, StringComparison.Ordinal));
         Assert.Equal(agreed, game.LogLines().Contains("[AuthCommand] Token received: True"));
     }
 
@@ -210,7 +213,8 @@ public sealed class StartupCommandsTests
         {
             InitializeSeconds = 0f, SignInSeconds = 0f, ReadSeconds = 0f, WriteSeconds = 0f, FetchSeconds = 0f,
         });
-        settings.SetSection(GameServicesOptions.SectionName, new GameServicesOptions { SignInSeconds = 0f, SavedGameSeconds = 0f });
+        settings.SetSection(GameServicesOptions.SectionName,
+            new GameServicesOptions { SignInSeconds = 0f, SavedGameSeconds = 0f });
         settings.SetSection(AnalyticsOptions.SectionName, new AnalyticsOptions { RemoteValuesSeconds = 0f });
         settings.SetSection(RemoteContentOptions.SectionName, new RemoteContentOptions { LatencySeconds = 0f });
         return settings;

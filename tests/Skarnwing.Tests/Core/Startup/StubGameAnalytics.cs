@@ -2,7 +2,7 @@ using Skarnwing.Engine.Services.Analytics;
 
 namespace Skarnwing.Tests.Core.Startup;
 
-/// <summary>An analytics SDK whose remote values are ready at once and are what the test sets; events go nowhere.</summary>
+/// <summary>An analytics SDK whose remote values are ready at once and set by the test; events go nowhere.</summary>
 internal sealed class StubGameAnalytics : IGameAnalytics
 {
     public Dictionary<string, string> RemoteValues { get; } = new(StringComparer.Ordinal);

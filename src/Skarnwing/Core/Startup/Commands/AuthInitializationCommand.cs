@@ -16,7 +16,9 @@ public sealed class AuthInitializationCommand : IInitializationCommand
     public const float SilentLoginTimeLimitSeconds = 5f;
     public const float TokenTimeLimitSeconds = 10f;
 
-    /// <summary>The backend sign-in with a token gets a limit too, so a backend that never answers cannot hold start-up.</summary>
+    /// <summary>
+    /// The backend sign-in with a token gets a limit too, so a backend that never answers cannot hold start-up.
+    /// </summary>
     public const float BackendSignInTimeLimitSeconds = 10f;
 
     private const string Tag = "[AuthCommand] ";
@@ -43,7 +45,8 @@ public sealed class AuthInitializationCommand : IInitializationCommand
 
         if (!SaveService.LoadBool("IsCrossPlatformAuthed", false))
         {
-            Log.Info(Tag + "Platform Auth OK, but Cross-Platform (Firebase) consent is missing. Skipping Firebase Login.");
+            Log.Info(Tag + "Platform Auth OK, but Cross-Platform (Firebase) consent is missing. " +
+                     "Skipping Firebase Login.");
             return;
         }
 

@@ -30,7 +30,8 @@ public sealed class DailyChallengeInitializeCommand : IInitializationCommand
         var initialization = service.Initialize();
         if (!await GameTask.WithTimeout(initialization, TimeoutSeconds))
         {
-            Log.Warning(Tag + "Daily Challenge initialization TIMEOUT after 15 seconds! Service will continue in background.");
+            Log.Warning(Tag + "Daily Challenge initialization TIMEOUT after 15 seconds! " +
+                        "Service will continue in background.");
             initialization.Forget(Tag);
             return;
         }

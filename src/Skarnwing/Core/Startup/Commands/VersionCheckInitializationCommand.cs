@@ -62,7 +62,8 @@ public sealed class VersionCheckInitializationCommand : IInitializationCommand
         }
 
         Log.Info("VersionCheckCommand: Fetching min version from remote configs...");
-        var remote = _analytics.GetRemoteConfigsValueAsString(MIN_VERSION_REMOTE_CFG_KEY, string.Empty)?.Trim() ?? string.Empty;
+        var remote = _analytics.GetRemoteConfigsValueAsString(MIN_VERSION_REMOTE_CFG_KEY, string.Empty);
+        remote = (remote ?? string.Empty).Trim();
         if (remote.Length == 0)
         {
             Log.Warning("VersionCheckCommand: Remote min version is empty, using default.");
@@ -80,7 +81,7 @@ public sealed class VersionCheckInitializationCommand : IInitializationCommand
         return remote;
     }
 
-    /// <summary>Compares the game's version with <paramref name="minVersion"/>; when outdated, waits for good.</summary>
+    /// <summary>Compares the game's version with <paramref name="minVersion"/>; outdated, it waits for good.</summary>
     public async Task CompareVersions(string minVersion)
     {
         Log.Info("VersionCheckCommand: Current: " + _currentVersion + ", Required: " + minVersion);

@@ -40,8 +40,8 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
                 continue;
             }
 
-            var config = planes.GetBy(plane.planeId)
-                         ?? throw new InvalidOperationException("Plane '" + plane.planeId + "' is not in the active plane group.");
+            var config = planes.GetBy(plane.planeId) ?? throw new InvalidOperationException(
+                "Plane '" + plane.planeId + "' is not in the active plane group.");
             if (string.IsNullOrEmpty(config.planeTemplate) || !context.Host.Templates.Contains(config.planeTemplate))
             {
                 // Without its template the plane's slots are unknown; its entries are left as they are.
@@ -74,8 +74,8 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
     {
         var controller = context.Host.Templates.GetPrototype(config.planeTemplate)
                              .GetComponentInChildren<AttachmentsController>(includeInactive: true)
-                         ?? throw new InvalidOperationException(
-                             "The template '" + config.planeTemplate + "' has no " + nameof(AttachmentsController) + ".");
+                         ?? throw new InvalidOperationException("The template '" + config.planeTemplate + "' has no " +
+                                                                nameof(AttachmentsController) + ".");
         return controller.spots;
     }
 
@@ -111,7 +111,8 @@ public sealed class MigrateInvalidSlotWeapons : IRepeatableMigration
 
     private static bool Removed(EquippableShortData entry, string planeId, string why)
     {
-        Log.Info(Tag + "Plane " + planeId + ", slot " + entry.slotId + ", weapon " + entry.id + ": removed, " + why + ".");
+        Log.Info(Tag + "Plane " + planeId + ", slot " + entry.slotId + ", weapon " + entry.id + ": removed, " + why +
+                 ".");
         return false;
     }
 }
