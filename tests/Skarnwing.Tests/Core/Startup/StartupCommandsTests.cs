@@ -195,6 +195,29 @@ public sealed class StartupCommandsTests
         Assert.Equal(agreed, game.LogLines().Contains("[AuthCommand] Token received: True"));
     }
 
+    [Theory]
+    [InlineData("cloud", "[FirebaseInitializationCommand] Initialization Timed Out after 10 seconds! Skipping...")]
+    [InlineData("gameServices", "[AuthCommand] Silent platform login timed out after 5s. Skipping login.")]
+    public void A_service_slower_than_its_limit_is_logged_and_start_up_goes_on(string slowService, string logged)
+    {
+        var settings = InstantStandIns();
+        if (slowService == "cloud")
+        {
+            settings.SetSection(CloudOptions.SectionName, new CloudOptions { InitializeSeconds = 30f });
+        }
+        else
+        {
+            settings.SetSection(GameServicesOptions.SectionName, new GameServicesOptions { SignInSeconds = 30f });
+        }
+
+        using var game = new GameHarness();
+        game.Start(new GameStartupOptions { Settings = settings });
+        game.RunUntilScene(SceneNames.Gameplay, maxSeconds: 60f);
+
+        LogOrder.AssertInOrder(game.LogLines(), logged, "Pre-Consent - Completed: MigrationsCommand in ",
+            "[Bootstrap] Pre-consent done. Faulted=False");
+    }
+
     [Fact]
     public void With_the_stand_ins_simulated_network_delays_start_up_still_arrives_within_a_few_seconds()
     {
