@@ -106,7 +106,7 @@ internal static class CommandLine
         sb.AppendLine("  --headless          Run without a window: no drawing or sound, a fixed 1/60 s frame,");
         sb.AppendLine("                      as fast as the machine goes. Runs until the game quits unless");
         sb.AppendLine("                      --frames is given.");
-        sb.AppendLine("  --frames N          Quit normally after N frames.");
+        sb.AppendLine("  --frames N          Quit normally after N frames (stepped at a fixed 1/60 s).");
         sb.AppendLine("  --screenshot FILE   Save the last frame drawn as a PNG file (with --frames, the last");
         sb.AppendLine("                      of the N frames). Headless runs draw no pixels, so with --headless");
         sb.AppendLine("                      no file is written and a note says so.");

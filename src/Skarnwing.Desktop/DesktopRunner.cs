@@ -98,7 +98,12 @@ internal static class DesktopRunner
                 render.CaptureNextFrame(path);
             }
 
-            running = session.RunFrame(host, Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            // A run with a frame count is a scripted run (screenshots, checks): it steps the same fixed frame
+            // as the headless runner, so frame N shows the same moment however fast the machine draws.
+            var frameSeconds = session.Options.Frames is null
+                ? Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds)
+                : host.Options.FrameSeconds;
+            running = session.RunFrame(host, frameSeconds);
         }
 
         if (session.Options.ScreenshotPath is { } requested && render.ScreenshotWritten is null)
