@@ -150,26 +150,20 @@ internal sealed class ContinuousCollision
 
                 return inside ? 0f : best;
             }
-            case ChainShape chain:
+            case EdgeShape edge:
             {
-                var v = chain.Vertices;
-                var nearest = 0;
-                var nearestDistance = float.MaxValue;
-                for (var i = 0; i + 1 < v.Count; i++)
+                // The piece and its neighbours: near a joint the body touches the next segment first.
+                var a = SolverTransform.Multiply(edge.Vertex1, ref xf);
+                var b = SolverTransform.Multiply(edge.Vertex2, ref xf);
+                var best = SegmentDistance(point, a, b);
+                if (edge.HasVertex0)
                 {
-                    var d = SegmentDistance(hit, SolverTransform.Multiply(v[i], ref xf), SolverTransform.Multiply(v[i + 1], ref xf));
-                    if (d < nearestDistance)
-                    {
-                        nearestDistance = d;
-                        nearest = i;
-                    }
+                    best = MathF.Min(best, SegmentDistance(point, SolverTransform.Multiply(edge.Vertex0, ref xf), a));
                 }
 
-                var best = float.MaxValue;
-                for (var i = Math.Max(0, nearest - 1); i <= Math.Min(v.Count - 2, nearest + 1); i++)
+                if (edge.HasVertex3)
                 {
-                    best = MathF.Min(best, SegmentDistance(point, SolverTransform.Multiply(v[i], ref xf),
-                        SolverTransform.Multiply(v[i + 1], ref xf)));
+                    best = MathF.Min(best, SegmentDistance(point, b, SolverTransform.Multiply(edge.Vertex3, ref xf)));
                 }
 
                 return best;
