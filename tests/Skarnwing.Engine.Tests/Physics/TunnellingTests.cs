@@ -55,11 +55,7 @@ public sealed class TunnellingTests
     {
         using var host = PhysicsScene.NewHost();
         var rng = new RandomGenerator(777);
-        var points = new List<Vector2>();
-        for (var x = -600f; x <= 600f; x += 15f)
-        {
-            points.Add(new Vector2(x, rng.Range(-20f, 20f)));
-        }
+        var points = PhysicsScene.RandomTerrain(rng, 600f, 15f, 20f);
 
         PhysicsScene.Edge("terrain", points);
         var hits = 0;
@@ -99,11 +95,7 @@ public sealed class TunnellingTests
         using var host = PhysicsScene.NewHost();
         var rng = new RandomGenerator(4242);
         // Narrow, deep valleys: shells that stop against one slope slide into the next, touching both.
-        var points = new List<Vector2>();
-        for (var x = -600f; x <= 600f; x += 2f)
-        {
-            points.Add(new Vector2(x, rng.Range(-20f, 20f)));
-        }
+        var points = PhysicsScene.RandomTerrain(rng, 600f, 2f, 20f);
 
         PhysicsScene.Edge("terrain", points).Collider().Material = new PhysicsMaterial2D(0f, 0f);
         for (var fired = 0; fired < Shots; fired += Batch)

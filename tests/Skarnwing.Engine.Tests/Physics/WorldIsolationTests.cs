@@ -61,13 +61,7 @@ public sealed class WorldIsolationTests
     {
         using var host = PhysicsScene.NewHost();
         var rng = new RandomGenerator(99);
-        var points = new List<Vector2>();
-        for (var x = -200f; x <= 200f; x += 7f)
-        {
-            points.Add(new Vector2(x, rng.Range(-15f, 15f)));
-        }
-
-        PhysicsScene.Edge("terrain", points).Collider().Material = new PhysicsMaterial2D(0.2f, 0.6f);
+        PhysicsScene.Edge("terrain", PhysicsScene.RandomTerrain(rng, 200f, 7f, 15f)).Collider().Material = new PhysicsMaterial2D(0.2f, 0.6f);
         var bodies = new List<SceneObject>();
         for (var i = 0; i < 60; i++)
         {
