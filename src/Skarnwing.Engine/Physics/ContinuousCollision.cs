@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -7,34 +8,50 @@ namespace Skarnwing.Engine.Physics;
 
 /// <summary>
 /// Keeps fast bodies from passing through thin things. The solver's own continuous collision allocates on
-/// every candidate pair and step, so it is off (see <see cref="PhysicsWorld"/>) and this takes its place:
-/// after each step, a dynamic body that moved further than half its thickness casts a ray from where its
-/// centre was to where it is now. When its centre crossed the surface of something it collides with, the body
-/// is put back in front of that surface, touching it, and the next step resolves the contact as usual. A
-/// bullet (<see cref="Rigidbody2D.IsBullet"/>) checks moving bodies too; other bodies only static and
-/// kinematic ones, as the solver's own scheme does. The ray follows the centre, so a shell can graze past a
-/// corner with its flank, but its centre never crosses a surface.
+/// every candidate pair and step, so it is off (see <see cref="PhysicsWorld"/>) and this takes its place.
+/// After each step, a dynamic body that moved further than half its thickness is swept, as a disc of that
+/// thickness, from where its centre was to where it is now, against every solid piece it collides with near
+/// that path. Each piece is measured as its solid core widened by the disc and the piece's skin, the reach at
+/// which the solver sees a contact, so the joints between terrain segments and the corners of boxes leave no
+/// gap for a path to slip through, and a shell that only clips a corner still touches it.
+/// <para>
+/// A piece is wrong when the step took the body through its core, half its thickness into it, or into touch
+/// and out again (a contact the solver never saw). Then the body goes back to where it first came to touch a
+/// piece it was not already touching, just inside the solver's reach, and the next step resolves the contact
+/// as usual. A piece the body already touched when the step began is wrong only when the body went through
+/// it or ended deeper in it and deep; then the body stays where the step began. A piece whose core the centre
+/// began on or inside gives no side to keep it on, so it is left to the solver to push the body out.
+/// </para>
+/// A bullet (<see cref="Rigidbody2D.IsBullet"/>) checks moving bodies too; other bodies only static and
+/// kinematic ones, as the solver's own scheme does.
 /// </summary>
 internal sealed class ContinuousCollision
 {
+    /// <summary>A centre this close to a core (solver units) is taken to be on it: rounding could put a path
+    /// through a joint either side of both segments' ends.</summary>
+    private const float OnCore = 1e-4f;
+
     private readonly World _world;
-    private readonly RayCastReportFixtureDelegate _callback;
+    private readonly BroadPhaseQueryCallback _callback;
     private readonly LayerCollisionMatrix _matrix;
     private readonly PhysicsWorld _owner;
+
+    // The sweep in progress.
     private Collider2D _mover = null!;
     private Body _moverBody = null!;
     private bool _bullet;
-    private float _hitFraction;
-    private AVector2 _hitNormal;
-    private float _hitSkin;
-    private Fixture _hitFixture = null!;
+    private float _radius;
+    private AVector2 _start;
+    private AVector2 _end;
+    private bool _violated;
+    private float _earliest;
 
     public ContinuousCollision(PhysicsWorld owner, World world, LayerCollisionMatrix matrix)
     {
         _owner = owner;
         _world = world;
         _matrix = matrix;
-        _callback = OnHit;
+        _callback = OnCandidate;
     }
 
     /// <summary>The radius a body is swept with: the smallest inner radius of its solid pieces (0 for none).</summary>
@@ -77,8 +94,7 @@ internal sealed class ContinuousCollision
         var r = body.SweepRadius;
         var start = body.SweepStart;
         var end = b.WorldCenter;
-        var move = end - start;
-        var distance = move.Length();
+        var distance = (end - start).Length();
         if (distance <= r * 0.5f || body.Colliders.Count == 0)
         {
             return;
@@ -92,99 +108,123 @@ internal sealed class ContinuousCollision
 
         _moverBody = b;
         _bullet = body.Rigidbody?.IsBullet ?? false;
-        _hitFraction = 2f;
-        // Past the end, so a centre that stopped inside a surface's skin is seen too, even on a slanted path.
-        var rayEnd = end + move * (5f * (r + nkast.Aether.Physics2D.Settings.PolygonRadius) / distance);
-        _world.RayCast(_callback, start, rayEnd);
-        if (_hitFraction > 1f)
+        _radius = r;
+        _start = start;
+        _end = end;
+        _violated = false;
+        _earliest = 1f;
+        // Every piece whose box comes within touching reach of the path (skins are at most the polygon radius).
+        var reach = r + nkast.Aether.Physics2D.Settings.PolygonRadius;
+        var box = new AABB(new AVector2(MathF.Min(start.X, end.X) - reach, MathF.Min(start.Y, end.Y) - reach),
+            new AVector2(MathF.Max(start.X, end.X) + reach, MathF.Max(start.Y, end.Y) + reach));
+        _world.ContactManager.BroadPhase.Query(_callback, ref box);
+        if (!_violated)
         {
             return;
         }
 
-        var hit = start + (rayEnd - start) * _hitFraction;
-        var s0 = (start.X - hit.X) * _hitNormal.X + (start.Y - hit.Y) * _hitNormal.Y;
-        var s1 = (end.X - hit.X) * _hitNormal.X + (end.Y - hit.Y) * _hitNormal.Y;
-        if (s1 >= r * 0.5f)
-        {
-            // Only touching, as a resting or rolling body does: the solver has it in hand.
-            return;
-        }
-
-        // The centre crossed the surface or sank deep into it. Go back along the path to where the body just
-        // touches the surface's plane (its radius plus the surface's skin, less the solver's slop so the contact
-        // forms). Near a corner the plane is not the surface: when the body would not touch the piece there,
-        // go back to the touching distance from the hit point itself, which always touches.
-        var touch = r + _hitSkin - nkast.Aether.Physics2D.Settings.LinearSlop;
-        var t = s0 - s1 > 1e-6f ? Math.Clamp((s0 - touch) / (s0 - s1), 0f, 1f) : 0f;
-        var center = start + move * t;
-        if (DistanceToPiece(_hitFixture, center, hit) > touch + 0.5f * nkast.Aether.Physics2D.Settings.LinearSlop)
-        {
-            var pathToHit = (hit - start).Length();
-            center = start + move * (MathF.Max(0f, pathToHit - touch) / distance);
-        }
-
+        var center = start + (end - start) * _earliest;
         var position = b.Position + (center - end);
         b.SetTransform(ref position, b.Rotation);
     }
 
-    /// <summary>Distance from a point to the solid core of the piece that was hit near <paramref name="hit"/>.</summary>
-    private static float DistanceToPiece(Fixture fixture, AVector2 point, AVector2 hit)
+    private bool OnCandidate(int proxyId)
     {
-        fixture.Body.GetTransform(out var xf);
-        switch (fixture.Shape)
+        var fixture = _world.ContactManager.BroadPhase.GetProxy(proxyId).Fixture;
+        if (fixture.Tag is not Collider2D other || other.IsTrigger || ReferenceEquals(fixture.Body, _moverBody) ||
+            (!_bullet && fixture.Body.BodyType == BodyType.Dynamic) ||
+            !_matrix.Collides(_mover.SceneObject.Layer, other.SceneObject.Layer) || _owner.IsIgnored(_mover, other))
         {
-            case CircleShape c:
-                return (point - SolverTransform.Multiply(c.Position, ref xf)).Length() - c.Radius;
-            case PolygonShape p:
-            {
-                var v = p.Vertices;
-                var best = float.MaxValue;
-                var inside = true;
-                for (var i = 0; i < v.Count; i++)
-                {
-                    var a = SolverTransform.Multiply(v[i], ref xf);
-                    var b = SolverTransform.Multiply(v[(i + 1) % v.Count], ref xf);
-                    best = MathF.Min(best, SegmentDistance(point, a, b));
-                    inside &= (b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X) >= 0f;
-                }
-
-                return inside ? 0f : best;
-            }
-            case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                var nearest = 0;
-                var nearestDistance = float.MaxValue;
-                for (var i = 0; i + 1 < v.Count; i++)
-                {
-                    var d = SegmentDistance(hit, SolverTransform.Multiply(v[i], ref xf), SolverTransform.Multiply(v[i + 1], ref xf));
-                    if (d < nearestDistance)
-                    {
-                        nearestDistance = d;
-                        nearest = i;
-                    }
-                }
-
-                var best = float.MaxValue;
-                for (var i = Math.Max(0, nearest - 1); i <= Math.Min(v.Count - 2, nearest + 1); i++)
-                {
-                    best = MathF.Min(best, SegmentDistance(point, SolverTransform.Multiply(v[i], ref xf),
-                        SolverTransform.Multiply(v[i + 1], ref xf)));
-                }
-
-                return best;
-            }
-            default:
-                return 0f;
+            return true;
         }
+
+        var shape = fixture.Shape;
+        Span<AVector2> corners = stackalloc AVector2[shape is PolygonShape polygon ? polygon.Vertices.Count : 2];
+        fixture.Body.GetTransform(out var xf);
+        scoped SweptPiece piece;
+        float skin;
+        switch (shape)
+        {
+            case CircleShape circle:
+                corners[0] = SolverTransform.Multiply(circle.Position, ref xf);
+                piece = new SweptPiece(corners[..1], false, circle.Radius);
+                skin = 0f;
+                break;
+            case EdgeShape edge:
+                corners[0] = SolverTransform.Multiply(edge.Vertex1, ref xf);
+                corners[1] = SolverTransform.Multiply(edge.Vertex2, ref xf);
+                piece = new SweptPiece(corners, false, 0f);
+                skin = edge.Radius;
+                break;
+            case PolygonShape p:
+                for (var i = 0; i < corners.Length; i++)
+                {
+                    corners[i] = SolverTransform.Multiply(p.Vertices[i], ref xf);
+                }
+
+                piece = new SweptPiece(corners, true, 0f);
+                skin = p.Radius;
+                break;
+            default:
+                return true;
+        }
+
+        Examine(piece, _radius + skin);
+        return true;
     }
 
-    private static float SegmentDistance(AVector2 p, AVector2 a, AVector2 b)
+    /// <summary>Weighs one piece; <paramref name="contact"/> is the core distance at which the solver sees a
+    /// contact (body radius plus the piece's skin).</summary>
+    private void Examine(in SweptPiece piece, float contact)
     {
-        var ab = b - a;
-        var lengthSquared = ab.X * ab.X + ab.Y * ab.Y;
-        var t = lengthSquared > 0f ? Math.Clamp(((p.X - a.X) * ab.X + (p.Y - a.Y) * ab.Y) / lengthSquared, 0f, 1f) : 0f;
-        return (p - (a + ab * t)).Length();
+        var startGap = piece.DistanceTo(_start);
+        if (startGap <= OnCore)
+        {
+            // The centre began on or inside the core: there is no side to keep it on. The solver pushes it out.
+            return;
+        }
+
+        var deep = 0.5f * _radius;
+        var endGap = piece.DistanceTo(_end);
+        var closest = MathF.Min(MathF.Min(startGap, endGap), piece.DistanceTo(_start, _end));
+        // Just inside the solver's reach (by its slop), so the contact forms on the next step.
+        var touch = contact - nkast.Aether.Physics2D.Settings.LinearSlop;
+        bool violated;
+        if (startGap <= contact)
+        {
+            // Already touching, maybe pressed in: only going through it, or ending deeper and deep, is wrong.
+            violated = closest <= OnCore || (endGap < deep && endGap < startGap);
+            if (!violated)
+            {
+                return;
+            }
+        }
+        else
+        {
+            if (closest > touch)
+            {
+                return;
+            }
+
+            // Through it, deep into it, or into touch and out again within the step.
+            violated = closest < deep || endGap > contact;
+        }
+
+        var t = startGap <= touch ? 0f : piece.FirstTouch(_start, _end - _start, touch);
+        if (t > 1f)
+        {
+            if (closest >= deep)
+            {
+                // Only within rounding of the touching distance: nothing to go back for.
+                return;
+            }
+
+            // It surely came within reach before going through or deep; rounding missed where, so stay.
+            t = 0f;
+        }
+
+        _earliest = MathF.Min(_earliest, t);
+        _violated |= violated;
     }
 
     private static Collider2D FirstSolid(SolverBody body)
@@ -198,25 +238,5 @@ internal sealed class ContinuousCollision
         }
 
         return null!;
-    }
-
-    private float OnHit(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
-    {
-        if (fixture.Tag is not Collider2D other || other.IsTrigger || ReferenceEquals(fixture.Body, _moverBody) ||
-            (!_bullet && fixture.Body.BodyType == BodyType.Dynamic) ||
-            !_matrix.Collides(_mover.SceneObject.Layer, other.SceneObject.Layer) || _owner.IsIgnored(_mover, other))
-        {
-            return -1f;
-        }
-
-        if (fraction < _hitFraction)
-        {
-            _hitFraction = fraction;
-            _hitNormal = normal;
-            _hitFixture = fixture;
-            _hitSkin = fixture.Shape is CircleShape ? 0f : fixture.Shape.Radius;
-        }
-
-        return fraction;
     }
 }

@@ -17,6 +17,12 @@ public sealed class EdgeCollider2D : PointPathCollider2D
     {
     }
 
+    /// <summary>
+    /// One solver segment per pair of points, each knowing its neighbours so bodies slide over the joints
+    /// without catching on them. Not the solver's chain shape: its ray cast and its contact test share one
+    /// scratch segment across the whole process, so worlds stepping on other threads corrupt each other's
+    /// terrain (see <see cref="PhysicsWorld"/>).
+    /// </summary>
     internal override void CreateShapes(in ShapeFrame frame, List<Shape> shapes)
     {
         var vertices = new Vertices(Points.Count);
@@ -33,9 +39,22 @@ public sealed class EdgeCollider2D : PointPathCollider2D
             vertices.Add(v);
         }
 
-        if (vertices.Count >= 2)
+        for (var i = 0; i + 1 < vertices.Count; i++)
         {
-            shapes.Add(new ChainShape(vertices, false));
+            var edge = new EdgeShape(vertices[i], vertices[i + 1]);
+            if (i > 0)
+            {
+                edge.Vertex0 = vertices[i - 1];
+                edge.HasVertex0 = true;
+            }
+
+            if (i + 2 < vertices.Count)
+            {
+                edge.Vertex3 = vertices[i + 2];
+                edge.HasVertex3 = true;
+            }
+
+            shapes.Add(edge);
         }
     }
 }

@@ -102,16 +102,6 @@ public sealed class PhysicsDebugDraw
 
                 break;
             }
-            case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                for (var i = 0; i + 1 < v.Count; i++)
-                {
-                    Add(SolverTransform.Multiply(v[i], ref xf), SolverTransform.Multiply(v[i + 1], ref xf), color);
-                }
-
-                break;
-            }
             case EdgeShape edge:
                 Add(SolverTransform.Multiply(edge.Vertex1, ref xf), SolverTransform.Multiply(edge.Vertex2, ref xf), color);
                 break;

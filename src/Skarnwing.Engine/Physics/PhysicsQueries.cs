@@ -223,7 +223,7 @@ internal sealed class PhysicsQueries
     /// </summary>
     internal static bool ContainsPoint(Fixture fixture, int childIndex, AVector2 point)
     {
-        if (fixture.Shape is ChainShape or EdgeShape)
+        if (fixture.Shape is EdgeShape)
         {
             return false;
         }

@@ -36,6 +36,13 @@ internal sealed class PhysicsWorld
 
     public PhysicsWorld()
     {
+        // Worlds of different hosts may step on different threads at once (the test runner does), so nothing
+        // the solver shares across the process may change a result. It keeps no static id counters or pools;
+        // what it shares is Settings (set once above, always to the same value), thread-static scratch of its
+        // own continuous collision (switched off), and two plain static scratch segments: one in the chain
+        // shape's ray cast, one in its chain-against-anything contact test. Another thread's world overwrites
+        // those mid-test, so a ray or a contact meets that world's terrain: shells fell through ours. So no
+        // chain shape is ever built here; an edge collider is one segment per point pair (EdgeCollider2D).
         Solver = new World();
         // One thread: deterministic, and no pool allocations behind our back.
         Solver.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;

@@ -7,34 +7,12 @@ namespace Skarnwing.Engine.Physics;
 /// <summary>
 /// Whether two solver shapes touch, skins included: the same contact tests the solver runs each step. The
 /// solver's own generic overlap test allocates on every call, so queries and triggers use these instead.
+/// Circles, polygons and single segments only: the engine builds no chain shapes (see <see cref="EdgeCollider2D"/>).
 /// </summary>
 internal static class ShapeOverlap
 {
-    [ThreadStatic]
-    private static EdgeShape? _edgeA;
-
-    [ThreadStatic]
-    private static EdgeShape? _edgeB;
-
-    private static EdgeShape ChildEdge(ChainShape chain, int child, ref EdgeShape? scratch)
-    {
-        scratch ??= new EdgeShape(default, new nkast.Aether.Physics2D.Common.Vector2(1f, 0f));
-        scratch.Set(chain.Vertices[child], chain.Vertices[child + 1]);
-        return scratch;
-    }
-
     public static bool Test(Shape a, int childA, ref SolverTransform xfA, Shape b, int childB, ref SolverTransform xfB)
     {
-        if (a is ChainShape chainA)
-        {
-            a = ChildEdge(chainA, childA, ref _edgeA);
-        }
-
-        if (b is ChainShape chainB)
-        {
-            b = ChildEdge(chainB, childB, ref _edgeB);
-        }
-
         var manifold = default(Manifold);
         switch (a, b)
         {

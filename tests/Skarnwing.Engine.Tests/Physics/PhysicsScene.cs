@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 
@@ -54,6 +55,19 @@ internal static class PhysicsScene
         var o = new SceneObject(name) { Layer = PhysicsLayers.NameToLayer(layer) };
         o.AddComponent<EdgeCollider2D>().SetPoints(points);
         return o;
+    }
+
+    /// <summary>Terrain points from -<paramref name="halfWidth"/> to +<paramref name="halfWidth"/> every
+    /// <paramref name="spacing"/> units, each at a random height within ±<paramref name="amplitude"/>.</summary>
+    public static List<Vector2> RandomTerrain(RandomGenerator rng, float halfWidth, float spacing, float amplitude)
+    {
+        var points = new List<Vector2>();
+        for (var x = -halfWidth; x <= halfWidth; x += spacing)
+        {
+            points.Add(new Vector2(x, rng.Range(-amplitude, amplitude)));
+        }
+
+        return points;
     }
 
     public static Rigidbody2D Body(this SceneObject o) => o.GetComponent<Rigidbody2D>()!;
