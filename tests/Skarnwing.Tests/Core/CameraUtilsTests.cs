@@ -5,9 +5,12 @@ using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Cameras;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Tests.Harness;
 
 namespace Skarnwing.Tests.Core;
 
+// The camera cache is a process-wide static.
+[Collection(StaticsCollection.Name)]
 public sealed class CameraUtilsTests
 {
     private static Camera AddCamera(string name)
