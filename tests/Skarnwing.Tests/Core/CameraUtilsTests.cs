@@ -67,4 +67,21 @@ public sealed class CameraUtilsTests
 
         Assert.Same(second, CameraCache.Main);
     }
+
+    [Fact]
+    public void A_camera_of_an_earlier_game_is_not_handed_out()
+    {
+        using (var first = new GameHost())
+        {
+            first.AddModule(new RenderModule(new NullRenderBackend()));
+            first.AddModule(new WorldRenderModule());
+            Assert.NotNull(AddCamera("old"));
+            Assert.NotNull(CameraCache.Main);
+        }
+
+        using var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        Assert.Null(CameraCache.Main);
+    }
 }

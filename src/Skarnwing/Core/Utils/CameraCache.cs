@@ -15,12 +15,14 @@ public static class CameraCache
     {
         get
         {
-            if (_main.IsAlive())
+            // A camera of an earlier game (a host already shut down) counts as gone too.
+            var host = GameHost.Current;
+            if (_main.IsAlive() && ReferenceEquals(_main!.Host, host))
             {
                 return _main;
             }
 
-            _main = GameHost.Current?.GetModule<WorldRenderModule>()?.MainCamera;
+            _main = host?.GetModule<WorldRenderModule>()?.MainCamera;
             return _main;
         }
     }
