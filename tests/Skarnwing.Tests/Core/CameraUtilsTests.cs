@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Rendering;
@@ -83,5 +84,30 @@ public sealed class CameraUtilsTests
         host.AddModule(new RenderModule(new NullRenderBackend()));
         host.AddModule(new WorldRenderModule());
         Assert.Null(CameraCache.Main);
+    }
+
+    [Fact]
+    public void Visible_enemy_ids_keep_sequence_order_and_skip_missing_gone_and_unseen_units()
+    {
+        using var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        var camera = AddCamera("cam");
+
+        UnitController Unit(string id, float x)
+        {
+            var unit = new SceneObject(id).AddComponent<UnitController>();
+            unit.UnitId = id;
+            unit.Transform.Position = new Vector3(x, 0f, 0f);
+            return unit;
+        }
+
+        var gone = Unit("gone", 0f);
+        gone.SceneObject.DestroyImmediate();
+        UnitController?[] units = [Unit("b", 2f), null, gone, Unit("offscreen", 900f), Unit("a", -2f)];
+
+        Assert.Equal(["b", "a"], camera.GetVisibleEnemyIDs(units));
+        Assert.Empty(camera.GetVisibleEnemyIDs(null));
+        Assert.Empty(((Camera?)null).GetVisibleEnemyIDs(units));
     }
 }

@@ -17,6 +17,9 @@ public sealed class WeaponConfig
 
     public string descriptionLocalizationKey = "";
 
+    /// <summary>Name of the weapon template instantiated under a plane.</summary>
+    public string prefab = "";
+
     /// <summary>One record per upgrade level; the index is the level.</summary>
     public List<WeaponData> upgrades = [];
 

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Engine.Rendering.Cameras;
 using Skarnwing.Engine.Scenes;
 
@@ -19,5 +20,28 @@ public static class CameraExtensions
 
         var viewport = camera!.WorldToViewportPoint(transform.Position);
         return viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
+    }
+
+    /// <summary>
+    /// The <see cref="UnitControllerBase.UnitId"/> of every present unit of <paramref name="units"/> that
+    /// <paramref name="camera"/> sees, in sequence order; empty when either is missing.
+    /// </summary>
+    public static List<string?> GetVisibleEnemyIDs(this Camera? camera, IEnumerable<UnitController?>? units)
+    {
+        var ids = new List<string?>();
+        if (!camera.IsAlive() || units is null)
+        {
+            return ids;
+        }
+
+        foreach (var unit in units)
+        {
+            if (unit.IsAlive() && camera.IsTransformVisible(unit!.Transform))
+            {
+                ids.Add(unit.UnitId);
+            }
+        }
+
+        return ids;
     }
 }

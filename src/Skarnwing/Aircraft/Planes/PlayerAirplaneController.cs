@@ -1,0 +1,6 @@
+namespace Skarnwing.Aircraft.Planes;
+
+/// <summary>The controller on every plane template.</summary>
+public class PlayerAirplaneController : PlayerAirplaneControllerBase
+{
+}

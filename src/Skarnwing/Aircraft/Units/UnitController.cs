@@ -1,0 +1,6 @@
+namespace Skarnwing.Aircraft.Units;
+
+/// <summary>The controller every unit kind derives from.</summary>
+public class UnitController : UnitControllerBase
+{
+}
