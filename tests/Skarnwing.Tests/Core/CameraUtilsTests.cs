@@ -14,6 +14,14 @@ namespace Skarnwing.Tests.Core;
 [Collection(StaticsCollection.Name)]
 public sealed class CameraUtilsTests
 {
+    private static GameHost NewHost()
+    {
+        var host = new GameHost();
+        host.AddModule(new RenderModule(new NullRenderBackend()));
+        host.AddModule(new WorldRenderModule());
+        return host;
+    }
+
     private static Camera AddCamera(string name)
     {
         var o = new SceneObject(name) { Tag = "MainCamera" };
@@ -27,9 +35,7 @@ public sealed class CameraUtilsTests
     [InlineData(500f, 0f, 0f, false)]
     public void Visibility_follows_the_viewport_and_depth(float x, float y, float z, bool visible)
     {
-        using var host = new GameHost();
-        host.AddModule(new RenderModule(new NullRenderBackend()));
-        host.AddModule(new WorldRenderModule());
+        using var host = NewHost();
         var camera = AddCamera("cam");
         var target = new SceneObject("t").Transform;
         target.Position = new Vector3(x, y, z);
@@ -41,9 +47,7 @@ public sealed class CameraUtilsTests
     [Fact]
     public void A_point_exactly_on_the_viewport_edge_is_visible()
     {
-        using var host = new GameHost();
-        host.AddModule(new RenderModule(new NullRenderBackend()));
-        host.AddModule(new WorldRenderModule());
+        using var host = NewHost();
         var camera = AddCamera("cam");
         var edge = camera.ViewportToWorldPoint(new Vector3(1f, 0.5f, 20f));
         var target = new SceneObject("t").Transform;
@@ -56,9 +60,7 @@ public sealed class CameraUtilsTests
     [Fact]
     public void Main_camera_is_looked_up_again_after_the_old_one_is_gone()
     {
-        using var host = new GameHost();
-        host.AddModule(new RenderModule(new NullRenderBackend()));
-        host.AddModule(new WorldRenderModule());
+        using var host = NewHost();
         var first = AddCamera("first");
         Assert.Same(first, CameraCache.Main);
 
@@ -72,26 +74,20 @@ public sealed class CameraUtilsTests
     [Fact]
     public void A_camera_of_an_earlier_game_is_not_handed_out()
     {
-        using (var first = new GameHost())
+        using (NewHost())
         {
-            first.AddModule(new RenderModule(new NullRenderBackend()));
-            first.AddModule(new WorldRenderModule());
             Assert.NotNull(AddCamera("old"));
             Assert.NotNull(CameraCache.Main);
         }
 
-        using var host = new GameHost();
-        host.AddModule(new RenderModule(new NullRenderBackend()));
-        host.AddModule(new WorldRenderModule());
+        using var host = NewHost();
         Assert.Null(CameraCache.Main);
     }
 
     [Fact]
     public void Visible_enemy_ids_keep_sequence_order_and_skip_missing_gone_and_unseen_units()
     {
-        using var host = new GameHost();
-        host.AddModule(new RenderModule(new NullRenderBackend()));
-        host.AddModule(new WorldRenderModule());
+        using var host = NewHost();
         var camera = AddCamera("cam");
 
         UnitController Unit(string id, float x)
