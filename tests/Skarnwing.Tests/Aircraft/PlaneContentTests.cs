@@ -72,6 +72,10 @@ public sealed class PlaneContentTests
                 Assert.NotEmpty(weapon.upgrades);
                 Assert.Equal(id is "missile" or "airmissile" or "heattrap", weapon.IsConsumable);
             }
+
+            // The heat-trap reward mounts by this name; the other weapons name theirs the same way.
+            Assert.Equal("Weapons/HeatTrap", weapons.GetBy("heattrap")!.prefab);
+            Assert.All(weapons.List, w => Assert.StartsWith("Weapons/", w.prefab, StringComparison.Ordinal));
         }
     }
 
