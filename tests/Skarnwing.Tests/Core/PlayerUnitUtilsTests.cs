@@ -54,11 +54,10 @@ public sealed class PlayerUnitUtilsTests
     private static PlayerAirplaneController Plane(string name = "plane") =>
         new SceneObject(name).AddComponent<PlayerAirplaneController>();
 
-    private static T Mount<T>(Component plane, string name, WeaponConfig config, int level = 0) where T : AWeapon, new()
+    private static T Mount<T>(Transform parent, string name, WeaponConfig config) where T : AWeapon, new()
     {
-        var weapon = new SceneObject(name, plane.Transform).AddComponent<T>();
+        var weapon = new SceneObject(name, parent).AddComponent<T>();
         weapon.config = config;
-        weapon.level = level;
         return weapon;
     }
 
@@ -69,11 +68,11 @@ public sealed class PlayerUnitUtilsTests
         RegisterLauncher(h, "Weapons/HeatTrap");
         var plane = Plane();
         var gun = Numbered("machinegun", WeaponType.Cannon, "", 0.2f);
-        var nose = Mount<CannonWeapon>(plane, "nose", gun);
+        var nose = Mount<CannonWeapon>(plane.Transform, "nose", gun);
         var wing = new SceneObject("wing", plane.Transform);
-        var wingGun = Mount<CannonWeapon>(wing.AddComponent<AutoShoot>(), "wingGun", gun);
-        var bomb = Mount<BombStub>(plane, "bomb", Numbered("basicbomb", WeaponType.Bomb, "", 1.2f));
-        var otherGun = Mount<CannonWeapon>(Plane("other"), "otherGun", gun);
+        var wingGun = Mount<CannonWeapon>(wing.Transform, "wingGun", gun);
+        var bomb = Mount<BombStub>(plane.Transform, "bomb", Numbered("basicbomb", WeaponType.Bomb, "", 1.2f));
+        var otherGun = Mount<CannonWeapon>(Plane("other").Transform, "otherGun", gun);
         h.Host.RunFrames(1);
         wing.SetActive(false);
 
