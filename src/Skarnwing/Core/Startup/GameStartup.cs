@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Audio;
@@ -11,6 +12,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Hangar;
+using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
 
 namespace Skarnwing.Core.Startup;
@@ -80,6 +82,8 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        WeaponTemplates.Register(host.Templates);
+        HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

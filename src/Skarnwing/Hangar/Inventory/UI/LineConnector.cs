@@ -24,6 +24,13 @@ public sealed class LineConnector : Component
     private Camera? _mainCamera;
     private RectTransform? _rectTransform;
 
+    /// <summary>The bar that leaves the slot (vertical), the bar that reaches the spot (horizontal) and the dot on the spot.</summary>
+    public RectTransform? lineFromSlot;
+
+    public RectTransform? lineToSpot;
+
+    public RectTransform? spotMark;
+
     /// <summary>The size for a spot at <paramref name="spotPoint"/> (in the parent's space) seen from <paramref name="anchored"/>.</summary>
     public static Vector2 SizeFor(Vector2 spotPoint, Vector2 anchored) => new(
         Math.Clamp(MathF.Abs(spotPoint.X - anchored.X), MinLength, maxLength),
@@ -39,23 +46,63 @@ public sealed class LineConnector : Component
     protected override void OnUpdate()
     {
         var plane = HangarSceneContext.Instance?.plane;
-        if (plane is null || _slot is null || _rectTransform?.ParentRectTransform is not { } parent)
-        {
-            return;
-        }
-
         _mainCamera ??= CameraCache.Main;
-        _attachments ??= plane.GetComponentInChildren<AttachmentsController>(includeInactive: true);
-        if (_mainCamera is null || _attachments is null)
+        if (plane is null || plane.IsDestroyed)
+        {
+            _attachments = null;
+        }
+        else if (_attachments is null || _attachments.IsDestroyed)
+        {
+            _attachments = plane.GetComponentInChildren<AttachmentsController>(includeInactive: true);
+        }
+
+        var drawn = _attachments is not null && _mainCamera is not null && _slot is not null
+                    && _rectTransform?.ParentRectTransform is not null;
+        ShowParts(drawn);
+        if (!drawn || _rectTransform?.ParentRectTransform is not { } parent)
         {
             return;
         }
 
-        _spotPos = _attachments.GetSpotPosition(_slot.SlotId);
-        var screen = _mainCamera.WorldToScreenPoint(_spotPos);
+        _spotPos = _attachments!.GetSpotPosition(_slot!.SlotId);
+        var screen = _mainCamera!.WorldToScreenPoint(_spotPos);
         if (parent.ScreenToLocal(new Vector2(screen.X, screen.Y), out _localPoint))
         {
-            _rectTransform.SizeDelta = SizeFor(_localPoint, _rectTransform.AnchoredPosition);
+            var anchored = _rectTransform.AnchoredPosition;
+            _rectTransform.SizeDelta = SizeFor(_localPoint, anchored);
+            Bend(_localPoint.X >= anchored.X, _localPoint.Y >= anchored.Y);
+        }
+    }
+
+    // The rectangle grows from the slot towards the spot: the pivot sits on the slot's corner, the first bar runs
+    // along the slot's side and the second along the spot's side, so the two make one bend ending at the spot.
+    private void Bend(bool right, bool up)
+    {
+        if (_rectTransform is null)
+        {
+            return;
+        }
+
+        var sx = right ? 0f : 1f;
+        var sy = up ? 0f : 1f;
+        _rectTransform.Pivot = new Vector2(sx, sy);
+        Anchor(lineFromSlot, new Vector2(sx, 0f), new Vector2(sx, 1f));
+        Anchor(lineToSpot, new Vector2(0f, 1f - sy), new Vector2(1f, 1f - sy));
+        Anchor(spotMark, new Vector2(1f - sx, 1f - sy), new Vector2(1f - sx, 1f - sy));
+    }
+
+    private void ShowParts(bool on)
+    {
+        lineFromSlot?.SceneObject.SetActive(on);
+        lineToSpot?.SceneObject.SetActive(on);
+        spotMark?.SceneObject.SetActive(on);
+    }
+
+    private static void Anchor(RectTransform? part, Vector2 min, Vector2 max)
+    {
+        if (part is not null)
+        {
+            part.SetAnchors(min, max);
         }
     }
 }
