@@ -86,15 +86,15 @@ public sealed class HangarHost : IDisposable
         return config;
     }
 
-    /// <summary>An owned plane; the first one added is selected and flown by the user.</summary>
-    public InventorySave AddPlane(string planeId, bool noList = false)
+    /// <summary>An owned plane (without any inventory when asked); the first one added is selected and flown by the user.</summary>
+    public InventorySave AddPlane(string planeId, bool noInventory = false)
     {
-        var inventory = new InventorySave { equipment = noList ? null! : [] };
+        var inventory = new InventorySave { equipment = [] };
         Saves.OwnedPlanes.Add(new OwnedPlane
         {
             planeId = planeId,
             assignedByPilotID = Saves.OwnedPlanes.Count == 0 ? OwnedPlane.PlayerPilotId : "",
-            inventory = inventory,
+            inventory = noInventory ? null : inventory,
         });
         if (Saves.OwnedPlanes.Count == 1)
         {
