@@ -7,6 +7,7 @@ using Skarnwing.Core.Audio;
 using Skarnwing.Core.Context;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Hangar;
@@ -42,6 +43,7 @@ public sealed class HangarHost : IDisposable
         Game = new ProjectContextHost(Config(planes));
         Host.AddModule(new AudioModule(Audio));
         Host.AddModule(new UiModule());
+        Host.AddModule(new WorldRenderModule());
         WeaponTemplates.Register(Host.Templates);
         HangarWidgetTemplates.Register(Host.Templates);
         Pilots = new PilotsService(null!);
