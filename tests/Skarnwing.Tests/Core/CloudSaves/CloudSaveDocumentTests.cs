@@ -130,6 +130,13 @@ public sealed class CloudSaveDocumentTests : IDisposable
         { "unreadable document", "{\"Priority\":7,\"StringParameters\":{\"PilotsSaveData\":\"{not json\"}}", "the document 'PilotsSaveData' does not read" },
         { "unreadable planes", "{\"Priority\":7,\"StringParameters\":{\"OwnedPlanes\":\"[1,2]\"}}", "the document 'OwnedPlanes' does not read as owned planes" },
         { "not a record", "[]", "Failed to deserialize cloud JSON" },
+        { "level past the float priority", "{\"Priority\":2147483648.0,\"IntParameters\":{\"level\":2147483647}}", "the priority 2147483648 is not a level" },
+        { "fraction for the priority", "{\"Priority\":7.5,\"IntParameters\":{\"level\":7}}", "the priority 7.5 is not a level" },
+        { "negative priority and level", "{\"Priority\":-1,\"IntParameters\":{\"level\":-1}}", "the priority -1 is not a level" },
+        { "negative coins", "{\"Priority\":7,\"IntParameters\":{\"level\":7,\"coins\":-2147483648}}", "int 'coins' is negative" },
+        { "negative gems", "{\"Priority\":7,\"IntParameters\":{\"gems\":-5}}", "int 'gems' is negative" },
+        { "name too long", "{\"Priority\":7,\"StringParameters\":{\"DMName\":\"" + new string('x', 257) + "\"}}", "string 'DMName' is longer than 256 characters (257)" },
+        { "document too long", "{\"Priority\":7,\"StringParameters\":{\"PilotsSaveData\":\"{\\\"a\\\":\\\"" + new string('x', 600_000) + "\\\"}\"}}", "string 'PilotsSaveData' is longer than 524288 characters" },
     };
 
     [Theory]

@@ -40,6 +40,23 @@ public sealed class CloudUploadTests : IDisposable
     }
 
     [Fact]
+    public void A_large_save_goes_up_whole_but_reaches_the_log_cut_short_with_its_length()
+    {
+        var pilots = "{\"notes\":\"" + new string('x', 300_000) + "\"}";
+        SaveService.SaveInt("level", 3);
+        SaveService.SaveString("PilotsSaveData", pilots);
+
+        _rig.Await(SaveService.SaveToCloudAsync());
+
+        Assert.Equal(1, Uploads());
+        Assert.Equal(pilots, Skarnwing.Core.CloudSaves.GameSaveData.FromJson(PlatformCopy(_rig)!)!.StringParameters!["PilotsSaveData"]);
+        var line = Assert.Single(_rig.LogLines(), l => l.StartsWith("json for save is : ", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1, 4096);
+        Assert.EndsWith(" characters in all)", line);
+        Assert.InRange(_rig.LogLines().Sum(l => l.Length), 1, 64 * 1024);
+    }
+
+    [Fact]
     public void A_device_behind_the_cloud_uploads_to_neither_copy_until_it_catches_up()
     {
         _rig.SignInEverywhere();
