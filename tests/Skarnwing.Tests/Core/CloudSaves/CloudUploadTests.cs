@@ -82,6 +82,39 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal((now, now), (BuiltAt(PlatformCopy(_rig)), BuiltAt(DatabaseCopy(_rig))));
     }
 
+    // The cloud copy is at level 8, built at T0; the device is a minute later at the given level.
+    [Theory]
+    [InlineData("queued", 7, false)]
+    [InlineData("queued", 8, true)]
+    [InlineData("queued", 9, true)]
+    [InlineData("quick", 7, false)]
+    [InlineData("quick", 8, true)]
+    [InlineData("quick", 9, true)]
+    public void Only_a_device_at_least_at_the_cloud_level_uploads(string route, int deviceLevel, bool uploads)
+    {
+        PutPlatformCopy(_rig, Copy(8, 500, T0, Planes("p0")));
+        _rig.Await(SaveService.EnsureCachedPriorityCloudAsync());
+        Assert.Equal(8, SaveService.CachedCloudLevel);
+        _rig.Game.Clock.Advance(TimeSpan.FromMinutes(1));
+        SaveService.SaveInt("level", deviceLevel);
+
+        if (route == "queued")
+        {
+            _rig.Await(SaveService.SaveToCloudAsync());
+        }
+        else
+        {
+            SaveService.SaveToCloud();
+            _rig.Game.RunSeconds(5f);
+        }
+
+        var copy = PlatformCopy(_rig);
+        Assert.Equal(uploads ? deviceLevel : 8, Level(copy));
+        Assert.Equal(uploads, BuiltAt(copy) > T0);
+        Assert.Equal(!uploads, _rig.LogLines().Contains(
+            "[SaveService] Local level (" + deviceLevel + ") is lower than cloud level (8). Skipping cloud save."));
+    }
+
     [Fact]
     public void The_quick_upload_waits_for_a_known_cloud_level_and_reports_success_only_when_stored()
     {

@@ -100,12 +100,32 @@ public sealed class SaveServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_key_read_with_another_type_gives_the_default()
+    public void A_key_read_with_another_type_gives_each_caller_its_own_default_and_caches_nothing()
     {
         SaveService.SaveFloat("vol", 0.5f);
 
         Assert.Equal(4, SaveService.LoadInt("vol", 4));
+        Assert.Equal(9, SaveService.LoadInt("vol", 9));
+        Assert.Equal(0, SaveService.LoadInt("vol", 0));
         Assert.Equal(0.5f, SaveService.LoadFloat("vol", 1f));
+
+        // Nothing was remembered for the int: once the key holds one, it is read.
+        _store.SetInt("vol", 7);
+        Assert.Equal(7, SaveService.LoadInt("vol", 4));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_stored_value_equal_to_the_default_is_still_cached(int stored)
+    {
+        SaveService.SaveInt("coins", stored);
+        SaveService.InvalidateKey("coins");
+        Assert.Equal(stored, SaveService.LoadInt("coins", stored));
+
+        _store.SetInt("coins", 40);
+
+        Assert.Equal(stored, SaveService.LoadInt("coins", 5));
     }
 
     [Fact]

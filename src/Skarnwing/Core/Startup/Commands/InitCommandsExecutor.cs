@@ -16,7 +16,8 @@ namespace Skarnwing.Core.Startup.Commands;
 /// reporting the overall progress after every command that succeeded and logging each step's timing. A
 /// command that fails, or outlasts its time limit, is logged and the next command runs, so a bad step never
 /// keeps the cloud saves or the later steps from running; the phase's task then ends faulted with the
-/// failures once all its commands have run. Used once by start-up and dropped.
+/// failures once all its commands have run, or cancelled when the game was shut down before the phase was
+/// through. Used once by start-up and dropped.
 /// </summary>
 public sealed class InitCommandsExecutor
 {
@@ -106,7 +107,7 @@ public sealed class InitCommandsExecutor
             {
                 Log.Warning("<color=yellow>" + phaseName + " - The game was shut down; " + command.CommandName +
                             " and the later steps do not run.</color>");
-                return;
+                throw ShutDown(phaseName);
             }
 
             var commandStart = Now;
@@ -119,9 +120,15 @@ public sealed class InitCommandsExecutor
             }
 
             _executedCommandCount++;
-            OnProgressChanged?.Invoke((float)_executedCommandCount / _totalCommandCount);
+            ReportProgress((float)_executedCommandCount / _totalCommandCount);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=green>{0} - Completed: {1} in {2} ms</color>",
                 phaseName, command.CommandName, ElapsedMilliseconds(commandStart)));
+        }
+
+        // Shut down during the last step: the phase did not finish either.
+        if (host is { IsDisposed: true })
+        {
+            throw ShutDown(phaseName);
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=cyan>{0} Commands completed in {1} ms.</color>",
@@ -134,6 +141,31 @@ public sealed class InitCommandsExecutor
         if (failures is not null)
         {
             throw new AggregateException(failures);
+        }
+    }
+
+    // A phase cut short by the shutdown ends cancelled, never as a phase that succeeded.
+    private static OperationCanceledException ShutDown(string phaseName) =>
+        new(phaseName + " start-up was cut short: the game was shut down.");
+
+    // Each subscriber hears of the progress; one that throws is logged and neither the others nor the phase stop.
+    private void ReportProgress(float progress)
+    {
+        if (OnProgressChanged is not { } handlers)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<float>)handler)(progress);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[InitCommandsExecutor] A progress subscriber failed: " + e.GetType().Name + ": " + e.Message);
+            }
         }
     }
 
