@@ -79,7 +79,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static void WriteEntry(StreamWriter writer, LogEntry entry)
     {
-        writer.Write('[');
+        writer.Write(entry.LinePrefix);
+        writer.Write(" [");
         writer.Write(entry.Type);
         writer.Write("] ");
         writer.WriteLine(entry.PlainMessage);

@@ -107,6 +107,13 @@ public sealed class SettingsStore
         problem = null;
         badSections = null;
         byte[] bytes;
+
+        // No file is the usual case (defaults in code): asked first so that a normal start throws no exception.
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
         try
         {
             bytes = File.ReadAllBytes(FilePath);

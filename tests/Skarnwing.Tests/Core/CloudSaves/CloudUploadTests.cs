@@ -10,7 +10,7 @@ public sealed class CloudUploadTests : IDisposable
 {
     private static readonly long T0 = Harness.ManualTimeProvider.DefaultStart.ToUnixTimeMilliseconds();
 
-    private CloudRig _rig = new CloudRig().Start();
+    private CloudRig _rig = CloudRig.WithNetworkLatency().Start();
 
     public void Dispose() => _rig.Dispose();
 
@@ -186,7 +186,7 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(-1, SaveService.CachedCloudLevel);
 
         _rig.Dispose();
-        _rig = new CloudRig().Start();
+        _rig = CloudRig.WithNetworkLatency().Start();
         SaveService.SaveInt("level", 4);
         Assert.False(_rig.Await(SaveService.DeleteAllSaves()));
         Assert.Contains("[FirebaseService] DeleteUserData skipped: Firebase not initialized.", _rig.LogLines());
