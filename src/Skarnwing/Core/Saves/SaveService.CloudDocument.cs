@@ -213,7 +213,8 @@ public static partial class SaveService
             && record.Priority == MathF.Floor(record.Priority) && record.Priority < 2147483648f;
         if (!priorityIsLevel)
         {
-            problems.Add("the priority " + ((double)record.Priority).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture) + " is not a level");
+            problems.Add("the priority is not a level ("
+                + ((double)record.Priority).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture) + ")");
         }
 
         CheckKeys(record.IntParameters, IntKeys, "int", problems);
