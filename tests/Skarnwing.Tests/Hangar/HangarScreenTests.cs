@@ -131,4 +131,26 @@ public sealed class HangarScreenTests : IDisposable
         Assert.True(_plane.slotViews[0].IsUpgradeArrowShown);
         Assert.False(_plane.slotViews[7].IsUpgradeArrowShown);
     }
+
+    [Fact]
+    public void A_connector_ends_on_its_spot_on_screen_unless_the_spot_is_nearer_than_its_least_length()
+    {
+        Build();
+        _h.Host.RunFrames(3);
+        var camera = _h.Host.GetModule<Skarnwing.Engine.Rendering.World.WorldRenderModule>()!.MainCamera!;
+
+        foreach (var index in new[] { 0, 7 })
+        {
+            var view = _plane.slotViews[index];
+            var connector = view.GetComponentInChildren<LineConnector>()!;
+            var spot = camera.WorldToScreenPoint(_attachments.GetSpotPosition(view.SlotId));
+            var end = connector.spotMark!.ScreenCenter;
+            Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), end) < 2f,
+                view.SlotId + ": the line ends at " + end + ", the spot is at " + spot);
+        }
+
+        // The i9 view sits right above its spot: the line keeps its least width of 40 instead of ending on it.
+        var near = _plane.slotViews[8].GetComponentInChildren<LineConnector>()!;
+        Assert.Equal(LineConnector.MinLength, near.GetComponent<Skarnwing.Engine.Ui.RectTransform>()!.SizeDelta.X);
+    }
 }
