@@ -80,10 +80,11 @@ public sealed class HangarWidgetsDemo : Component
             announcement.Text = owned ? "" : "Not owned yet";
         }
 
+        // As the plane selector does: the plane's slots are drawn again (empty for a plane not owned).
+        planeInventory?.Show();
+        planeInventory?.RefreshContentInSlots();
         if (owned)
         {
-            planeInventory?.Show();
-            planeInventory?.RefreshContentInSlots();
             stock?.Show();
             stock?.RefreshContentInSlots();
         }

@@ -74,6 +74,8 @@ public static class HangarWidgetsScene
             .GetComponent<HangarInventory>()!;
         var carousel = host.Templates.Instantiate(HangarWidgetTemplates.CarouselName, canvas.Transform)
             .GetComponent<UiCarousel>()!;
+        planeInventory.AttachCarousel(carousel);
+        stock.AttachCarousel(carousel);
         hub.planeInventory = planeInventory;
         hub.hangarInventory = stock;
 

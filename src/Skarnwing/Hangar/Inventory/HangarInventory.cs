@@ -116,6 +116,7 @@ public sealed class HangarInventory : AInventory
 
     protected override void OnStart()
     {
+        BindCarousel();
         if (SceneObject.GetComponent<RectTransform>() is { } rect)
         {
             CachePosition(rect);
