@@ -51,6 +51,7 @@ public sealed class AdvertisingServiceTests
         {
             Assert.Equal("1.3.92FS", game.Presenter.Current!.Info.Placement);
             Assert.Equal("customDataFS", game.Presenter.Current!.Info.CustomData);
+            Assert.True(SaveService.LoadDouble("totalAdRevenue", 0d) > 0d);
             game.Harness.RunSeconds(1.2f);
             Assert.Equal(1, game.HangarReturns);
             Assert.Equal(["interstitial hidden"], game.Published);

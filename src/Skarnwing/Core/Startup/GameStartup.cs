@@ -1,5 +1,6 @@
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -26,6 +27,10 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameStartupOptions();
+
+        // The runtime log starts with the process, before the first scene; the debug start-up command asks
+        // again, which does nothing.
+        RuntimeLogCapture.Start();
         if (host.GetModule<PreferencesModule>() is null)
         {
             host.AddModule(CreatePreferences(options));
