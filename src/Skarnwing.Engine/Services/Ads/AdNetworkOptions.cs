@@ -28,11 +28,11 @@ public sealed class AdNetworkOptions
 
     /// <summary>Real seconds a load takes.</summary>
     [DisplayName("Load seconds"), DebugRange(0, 60), DebugSort(2)]
-    public float LoadSeconds { get; set; } = 0.5f;
+    public float LoadSeconds { get; set; }
 
     /// <summary>Real seconds the network takes to initialise.</summary>
     [DisplayName("Initialise seconds"), DebugRange(0, 60), DebugSort(3)]
-    public float InitializeSeconds { get; set; } = 0.2f;
+    public float InitializeSeconds { get; set; }
 
     /// <summary>Every show fails with a display error (the ad is used up, as on a device).</summary>
     [DisplayName("Fail to show"), DebugSort(4)]
