@@ -1,6 +1,7 @@
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -28,6 +29,10 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameStartupOptions();
+
+        // The runtime log starts with the process, before the first scene; the debug start-up command asks
+        // again, which does nothing.
+        RuntimeLogCapture.Start();
         if (host.GetModule<PreferencesModule>() is null)
         {
             host.AddModule(CreatePreferences(options));
