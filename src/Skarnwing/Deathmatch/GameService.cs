@@ -20,4 +20,12 @@ public sealed class GameService
 
     /// <summary>The deathmatch tuning asset, fetched from the provider on every read.</summary>
     public DeathmatchConfiguration DeathmatchConfiguration => _configProvider.Get<DeathmatchConfiguration>();
+
+    /// <summary>A deathmatch is being played. No match exists yet in this least form.</summary>
+    public bool IsDeathmatchSelected => false;
+
+    /// <summary>Every hit on every unit lands here; a match records it. Nothing records it yet.</summary>
+    public void RegisterDamage(string? offenderId, string? defenderId, float amount, bool isKilled)
+    {
+    }
 }

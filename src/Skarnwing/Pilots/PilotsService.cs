@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 
@@ -14,6 +15,9 @@ public sealed class PilotsService
 
     /// <summary>The instance the project scope built.</summary>
     public static PilotsService Instance => ProjectInstance<PilotsService>.Require();
+
+    /// <summary>The planes flown by hired pilots in the current level.</summary>
+    public List<PlayerAirplaneControllerBase> PilotInstances { get; } = [];
 
     /// <summary>Loads the roster and matches it to the owned planes; called once by the cloud-save step.</summary>
     public void Initialize()
