@@ -6,6 +6,7 @@ using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
+using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Cameras;
 using Skarnwing.Engine.Scenes;
@@ -119,6 +120,40 @@ public sealed class DamageRulesTests
         Assert.Equal(90f, enemy.Destructable.Health);
         Assert.True(enemy.Destructable.IsAllySource("Wing"));
         Assert.False(enemy.Destructable.IsAllySource(enemy.UnitId));
+    }
+
+    [Fact]
+    public void In_a_deathmatch_everybody_hurts_everybody()
+    {
+        using var game = Level();
+        game.Resolve<GameService>().Session = new MatchSession(60, isDeathmatch: true);
+        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        hub.plane = Plane(game, "Me");
+        var wingman = Plane(game, "Wing");
+        game.Resolve<PilotsService>().PilotInstances.Add(wingman);
+
+        wingman.Destructable!.OnContact(Shell<Shell>(10f, "Me").GetComponent<Collider2D>()!);
+
+        Assert.Equal(90f, wingman.Destructable.Health);
+    }
+
+    [Fact]
+    public void The_match_hears_every_hit_and_is_told_of_the_kill_by_the_killing_hit_only()
+    {
+        using var game = Level();
+        var match = game.Resolve<GameService>();
+        match.Session = new MatchSession(60, isDeathmatch: true);
+        var frags = new List<string>();
+        match.OnFragAdded += (killer, victim) => frags.Add(killer + ">" + victim);
+        var victim = Plane(game, "Victim");
+        victim.StartGame();
+
+        victim.Destructable!.AddDamage(60f, "Bot");
+        Assert.Empty(frags);
+        victim.Destructable.AddDamage(60f, "Bot");
+        victim.Destructable.AddDamage(60f, "Bot");
+
+        Assert.Equal(["Bot>Victim"], frags);
     }
 
     [Theory]
