@@ -11,6 +11,7 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Popups;
 
@@ -81,6 +82,8 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        SceneLoadTimeReset.Attach(host);
         UnitTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
