@@ -45,6 +45,11 @@ public static class CameraRigTemplate
         manager._camGameplay = View(rig, "CamGameplay", new Vector3(0f, 0f, -GameplayDepth), new Vector3(0.25f, 0.35f, 0f),
             GameplayFieldOfView, noise: true);
         manager.deathMatch = View(rig, "CamDeathmatch", new Vector3(0f, 0f, -70f), new Vector3(0.2f, 0.3f, 0f), 45f, noise: true);
+        // The look-ahead of an engine at level 0, until the first frame sets it for the flown plane.
+        manager._camGameplay.LookAheadTime = 1f;
+        manager._camGameplay.LookAheadSmoothing = 30f * CameraManager.SmoothingSeconds;
+        manager.deathMatch.LookAheadTime = 0.6f;
+        manager.deathMatch.LookAheadSmoothing = 8f * CameraManager.SmoothingSeconds;
         manager.camOutOfBounds = View(rig, "CamOutOfBounds", Vector3.Zero, Vector3.Zero, GameplayFieldOfView, noise: true);
         manager.camCrash = View(rig, "CamCrash", new Vector3(0f, 6f, -45f), new Vector3(0.6f, 0.6f, 0f), GameplayFieldOfView, noise: true);
         manager.camFinish = View(rig, "CamFinish", Vector3.Zero, Vector3.Zero, GameplayFieldOfView, noise: false);

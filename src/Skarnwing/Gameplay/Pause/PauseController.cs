@@ -97,18 +97,19 @@ public sealed class PauseController : SingletonMB<PauseController>
         var overlay = UiFactory.CreateStretched(canvas, OverlayName).SceneObject.AddComponent<Image>();
         overlay.Color = Color.Black;
 
-        var panel = UiFactory.CreateElement(overlay.Transform, "PausePanel", new Vector2(700f, 420f));
-        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 420f));
+        // A panel in the windows' look, so the HUD under the overlay (the centre message) does not show through.
+        var panel = UiFactory.CreatePanel(overlay.Transform, "PausePanel", new Vector2(700f, 460f), style).RectTransform;
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700f, 460f));
         var title = UiFactory.CreateLabel(panel.Transform, "Title", "Paused", style.TitleFontSize * 1.4f, TextAlignment.Center, style: style);
         title.Bold = true;
         title.Color = Color.White;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700f, 120f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(700f, 120f));
         var resume = UiFactory.CreateButton(panel.Transform, ResumeButtonName, "Resume  [Esc]", ButtonVariant.Primary,
             new Vector2(480f, 110f), style);
-        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(480f, 110f));
+        resume.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(480f, 110f));
         var quit = UiFactory.CreateButton(panel.Transform, QuitButtonName, "Quit", ButtonVariant.Secondary,
             new Vector2(480f, 110f), style);
-        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(480f, 110f));
+        quit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(480f, 110f));
 
         var button = UiFactory.CreateIconButton(canvas, ButtonName, UiIcon.Pause, ButtonVariant.Secondary, 110f, style);
         button.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-40f, -40f), new Vector2(110f, 110f));
