@@ -19,5 +19,8 @@ public sealed class GameService
     public static GameService Instance => ProjectInstance<GameService>.Require();
 
     /// <summary>The deathmatch tuning asset, fetched from the provider on every read.</summary>
+    /// <summary>True while the player's chosen mode is a deathmatch (set by the match set-up).</summary>
+    public bool IsDeathmatchSelected { get; set; }
+
     public DeathmatchConfiguration DeathmatchConfiguration => _configProvider.Get<DeathmatchConfiguration>();
 }
