@@ -24,6 +24,7 @@ public static class TerrainDemoScene
     public const string GrassName = "terrain-grass";
     public const string SandName = "terrain-sand";
     public const string SnowName = "terrain-snow";
+    public const string StartName = "terrain-start";
 
     private static readonly Color SkyColor = Color.FromHex("#9BD3EA");
     private static readonly Color FogColor = Color.FromHex("#B9DDEA");
@@ -34,8 +35,18 @@ public static class TerrainDemoScene
 
     public static void BuildSnow(Scene scene) => Build(27);
 
+    /// <summary>Grass ground the moment a level starts: the picture half grey, the clouds half faded.</summary>
+    public static void BuildStart(Scene scene)
+    {
+        Build(3, out var camera);
+        camera.SceneObject.AddComponent<PostEffect>().intensity = 0.6f;
+        new SceneObject("Start").AddComponent<StartFade>();
+    }
+
     /// <summary>The ground of level <paramref name="level"/> (its style is floor(level / 10) mod 3).</summary>
-    public static TerrainPiece Build(int level)
+    public static TerrainPiece Build(int level) => Build(level, out _);
+
+    private static TerrainPiece Build(int level, out Camera camera)
     {
         var host = GameHost.RequireCurrent();
         var world = host.GetModule<WorldRenderModule>() ?? host.AddModule(new WorldRenderModule());
@@ -55,7 +66,7 @@ public static class TerrainDemoScene
         DecorTemplates.Register(host.Templates);
         EnvironmentTemplates.Register(host.Templates);
 
-        var camera = BuildCamera();
+        camera = BuildCamera();
         var piece = new SceneObject("Ground");
         var terrain = TerrainPieceTemplate.Build(piece, GroundLine(level), gapFiller: false);
         terrain.roadSegments = [new RoadSegment(20, 60), new RoadSegment(110, 150)];
@@ -122,5 +133,19 @@ public static class TerrainDemoScene
         }
 
         return points;
+    }
+
+    /// <summary>Starts the game once the water is set up: the clouds begin their fade.</summary>
+    private sealed class StartFade : Component
+    {
+        private int _frames;
+
+        protected override void OnUpdate()
+        {
+            if (++_frames == 30 && Host.Scenes.FindObjectOfType<Water>() is { } water)
+            {
+                water.OnGameStarted();
+            }
+        }
     }
 }
