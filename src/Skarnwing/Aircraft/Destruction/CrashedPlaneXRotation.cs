@@ -15,9 +15,12 @@ public sealed class CrashedPlaneXRotation : Component, ICollisionEnterHandler
 
     private Transform? _rolled;
 
-    public void OnCollisionEnter2D(Collision2D collision)
+    public void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.Collider);
+
+    /// <summary>Anything but the user's bullets stops the roll.</summary>
+    public void OnContact(Collider2D other)
     {
-        if (collision.Collider.SceneObject.Layer != LayerUtils.MyShellLayer)
+        if (other.SceneObject.Layer != LayerUtils.MyShellLayer)
         {
             _rolled?.KillTweens();
         }
