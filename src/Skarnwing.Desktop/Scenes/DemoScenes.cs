@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
@@ -23,6 +24,8 @@ internal static class DemoScenes
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
             WindowsDemoScene.Start),
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
+        new(HangarWidgetsScene.Name, "The hangar's plane slots, weapon stock and plane carousel (keys shown on screen)", null,
+            HangarWidgetsDemoScene.Start),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
