@@ -1,4 +1,5 @@
 using Skarnwing.Aircraft.Units.Templates;
+using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Audio;
@@ -13,6 +14,7 @@ using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
+using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
 
 namespace Skarnwing.Core.Startup;
@@ -85,6 +87,8 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         SceneLoadTimeReset.Attach(host);
         UnitTemplates.Register(host.Templates);
+        WeaponTemplates.Register(host.Templates);
+        HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
