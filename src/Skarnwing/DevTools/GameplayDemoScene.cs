@@ -50,6 +50,8 @@ public static class GameplayDemoScene
         }
 
         world.Lighting.AmbientColor = new Color(1f, 0.97f, 0.92f);
+        // Sky-coloured haze; the rig moves its start to just beyond the gameplay view's depth.
+        world.Fog = new WorldFog(true, Color.FromHex("#9BD3EA"), 0f, 420f);
         DemoStripScene.BuildGround();
         var (fly, steering) = DemoStripScene.BuildPlane(new Vector3(-30f, FlightHeight, 0f));
 
@@ -63,6 +65,8 @@ public static class GameplayDemoScene
         joystick.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
         var message = UIMessage.Create(canvas.Transform);
         var pause = PauseController.Create(canvas.Transform);
+        // As the hub does on creation: no pause before the level starts.
+        pause.ToggleVisibility(false);
 
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
         hub.joystick = joystick;

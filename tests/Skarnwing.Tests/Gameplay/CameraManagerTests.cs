@@ -3,6 +3,7 @@ using Skarnwing.Aircraft.Saves;
 using Skarnwing.Core.Saves;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Tests.Harness;
@@ -34,6 +35,7 @@ public sealed class CameraManagerTests
         var depth = CameraRigTemplate.GameplayDepth + fartherBack;
         Assert.Equal(-depth, rig.GameplayView!.FollowOffset.Z, 0.001f);
         Assert.Equal(depth + 15f, rig.FogStart, 0.001f);
+        Assert.Equal(depth + 15f, game.Host.GetModule<WorldRenderModule>()!.Fog.Start, 0.001f);
         Assert.Equal(radius, CameraManager.DogfightRadius(engine));
         Assert.Same(deathmatch ? rig.deathMatch : rig.GameplayView, rig.GameplayCamera);
 

@@ -5,6 +5,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 
@@ -121,7 +122,7 @@ public sealed class CameraManager : Component
 
     public float LookAheadTime => GameplayCamera?.LookAheadTime ?? 0f;
 
-    /// <summary>Where the distance fog should begin: 15 units beyond the gameplay view's depth.</summary>
+    /// <summary>Where the world's distance fog begins: 15 units beyond the gameplay view's depth.</summary>
     public float FogStart { get; private set; }
 
     public float DefaultFieldOfView => _defaultFOV;
@@ -369,6 +370,11 @@ public sealed class CameraManager : Component
         offset.Z -= 2.5f * engine;
         view.FollowOffset = offset;
         FogStart = MathF.Abs(offset.Z) + 15f;
+        // The scene's fog keeps its colour and end; only where it begins follows the view's depth.
+        if (Host.GetModule<WorldRenderModule>() is { } world)
+        {
+            world.Fog = world.Fog with { Start = FogStart };
+        }
     }
 
     private bool IsOutOfBounds(Vector3 p) => p.X < minBorder || p.X > maxBorder || p.Y > maxAltitude;
