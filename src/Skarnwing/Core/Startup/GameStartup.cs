@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
@@ -12,6 +13,7 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
@@ -87,6 +89,9 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        SceneLoadTimeReset.Attach(host);
+        UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);

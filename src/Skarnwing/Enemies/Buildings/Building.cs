@@ -2,7 +2,7 @@ using Skarnwing.Aircraft.Units;
 
 namespace Skarnwing.Enemies.Buildings;
 
-/// <summary>A building: an enemy unit that only stands and can be destroyed.</summary>
+/// <summary>A building unit: a plane crashes into it, and bullets do little to it.</summary>
 public class Building : UnitController
 {
 }
