@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
@@ -24,6 +25,7 @@ internal static class DemoScenes
             WindowsDemoScene.Start),
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
+        new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
         new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),

@@ -35,7 +35,9 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
         {
             lock (Lock)
             {
-                if (_instance is not null && !_instance.IsDestroyed)
+                // A copy from a game that has ended (a host shut down) is as gone as a destroyed one.
+                if (_instance is not null && !_instance.IsDestroyed &&
+                    ReferenceEquals(_instance.Host, GameHost.Current))
                 {
                     return _instance;
                 }

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Audio;
@@ -80,6 +81,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        UnitTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
