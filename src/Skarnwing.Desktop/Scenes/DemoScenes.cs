@@ -24,6 +24,8 @@ internal static class DemoScenes
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
             WindowsDemoScene.Start),
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
+        new(HangarWidgetsScene.Name, "The hangar's plane slots, weapon stock and plane carousel (keys shown on screen)", null,
+            HangarWidgetsDemoScene.Start),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),

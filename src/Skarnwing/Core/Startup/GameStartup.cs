@@ -1,4 +1,5 @@
 using Skarnwing.Aircraft.Units.Templates;
+using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Audio;
@@ -12,6 +13,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Hangar;
+using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
 
 namespace Skarnwing.Core.Startup;
@@ -82,6 +84,8 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         UnitTemplates.Register(host.Templates);
+        WeaponTemplates.Register(host.Templates);
+        HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
