@@ -1,6 +1,8 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Diagnostics;
 
 namespace Skarnwing.Gameplay;
 
@@ -18,4 +20,25 @@ public sealed class LevelManager : SingletonMB<LevelManager>
 
     /// <summary>The level has ended: a crash, a game over, a mission failure or the finish; a revive clears it.</summary>
     public bool gameOver;
+    private bool _leaving;
+
+    /// <summary>True once the level is being left for the hangar.</summary>
+    public bool IsLeavingToHangar => _leaving;
+
+    /// <summary>
+    /// Leaves the level for the hangar. A second call (an ad's delayed return after the player already left)
+    /// does nothing. So far only the scene change exists; what the level closes on its way out comes with the
+    /// level's session.
+    /// </summary>
+    public void GoToHangar()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        Log.Info("[LevelManager] Going to the hangar");
+        Host.Scenes.LoadScene(SceneNames.Hangar);
+    }
 }

@@ -106,7 +106,7 @@ public static class PilotsExtensions
     /// <summary>A pilot told to spare buildings and infantry (a mission's choice) does not shoot at them.</summary>
     public static bool ShouldIgnoreSpecificTarget(PlayerAirplaneControllerBase? plane, UnitController? targetUnit)
     {
-        if (targetUnit is null || plane is null || plane.IsDestroyed)
+        if (targetUnit is null || plane is null || plane.IsDestroyed || IsDeathmatch)
         {
             return false;
         }
