@@ -3,6 +3,8 @@ using Skarnwing.Core.Singletons;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Levels;
+using Skarnwing.Levels.Environment;
 
 namespace Skarnwing.Gameplay;
 
@@ -41,4 +43,12 @@ public sealed class LevelManager : SingletonMB<LevelManager>
         Log.Info("[LevelManager] Going to the hangar");
         Host.Scenes.LoadScene(SceneNames.Hangar);
     }
+    /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
+    public LevelBase? deathmatch;
+
+    /// <summary>The scene's sea and clouds.</summary>
+    public Water? water;
+
+    /// <summary>The level root of this session.</summary>
+    public LevelBase? baseLevel;
 }
