@@ -72,8 +72,6 @@ public sealed class GameService
         >= PlayerService.LastDeathmatchTime;
 
     /// <summary>The deathmatch tuning asset, fetched from the provider on every read.</summary>
-    /// <summary>True while the player's chosen mode is a deathmatch (set by the match set-up).</summary>
-    public bool IsDeathmatchSelected { get; set; }
 
     public DeathmatchConfiguration DeathmatchConfiguration => _configProvider.Get<DeathmatchConfiguration>();
 
