@@ -1,3 +1,4 @@
+using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Network;
 
@@ -9,5 +10,16 @@ public sealed class OffersService
     // Takes what the container builds first, so the services are created in their fixed order.
     public OffersService(ConfigProvider configProvider, NetworkService networkService)
     {
+        ProjectInstance<OffersService>.Publish(this);
     }
+
+    /// <summary>The instance the project scope built, or null outside a game.</summary>
+    public static OffersService? Instance => ProjectInstance<OffersService>.Value;
+
+    /// <summary>True after a won regular level, until a loss or a mission clears it; the offers read it later.</summary>
+    public bool IsRegularLevelWinMarked { get; private set; }
+
+    public void MarkRegularLevelWin() => IsRegularLevelWinMarked = true;
+
+    public void UnmarkRegularLevelWin() => IsRegularLevelWinMarked = false;
 }

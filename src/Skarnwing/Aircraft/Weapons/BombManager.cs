@@ -16,4 +16,13 @@ public class BombManager : Component
 
     /// <summary>Binds the bay to its plane and its current list; the callback hears when no bomb can drop.</summary>
     public virtual void Init(PlayerAirplaneControllerBase? plane, Action<float>? onUnableToDrop = null) => Plane = plane;
+
+    /// <summary>Whether the bay holds a bomb to drop.</summary>
+    public virtual bool HasAnyBombs => weapons.Count > 0;
+
+    /// <summary>How many times the bomb button asked for a drop.</summary>
+    public int DropRequests { get; private set; }
+
+    /// <summary>Drops the next bomb; the release itself comes with the bomb bay.</summary>
+    public virtual void DropBomb() => DropRequests++;
 }

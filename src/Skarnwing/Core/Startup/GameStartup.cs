@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
@@ -85,13 +86,14 @@ public static class GameStartup
         var versionText = options.VersionText;
         host.Scenes.Register(SceneNames.Preloader, scene => PreloaderScene.Build(scene, versionText));
         host.Scenes.Register(SceneNames.Hangar, HangarPlaceholderScene.Build);
-        host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
+        host.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         SceneLoadTimeReset.Attach(host);
         UnitTemplates.Register(host.Templates);
+        PlaneTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);

@@ -6,5 +6,14 @@ public sealed class MissionConfig
     /// <summary>Unique within the group; the mission's save keys end with it.</summary>
     public string _id = "";
 
+    /// <summary>No wingmen fly this mission, even with pilots assigned.</summary>
+    public bool soloMission;
+
+    /// <summary>The level progress bar stays hidden in this mission.</summary>
+    public bool hideProgressBar;
+
     public string GetId() => _id;
+
+    /// <summary>Whether the mission was completed before; its completion flag is a save key ending with its id.</summary>
+    public bool IsMissionCompleted() => Core.Saves.SaveService.LoadBool("missionCompleted_" + _id, false);
 }

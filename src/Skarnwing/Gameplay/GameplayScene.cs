@@ -1,0 +1,148 @@
+using System.Numerics;
+using Skarnwing.Engine.Audio;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.World;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Ui.Controls;
+using Skarnwing.Gameplay.Cameras;
+using Skarnwing.Gameplay.Flow;
+using Skarnwing.Gameplay.Hud;
+using Skarnwing.Gameplay.Pause;
+using Skarnwing.Gameplay.Pointers;
+using Skarnwing.Levels.Environment;
+using Skarnwing.Levels.Templates;
+using Skarnwing.Pilots;
+
+namespace Skarnwing.Gameplay;
+
+/// <summary>
+/// Builds the "Gameplay" scene: the hub with its spawn point, the camera rig, the sea, the HUD canvas and its
+/// pieces, the pause and the second-chance group. The gameplay scope then injects the hub, whose creation
+/// makes the plane and the level.
+/// </summary>
+public static class GameplayScene
+{
+    public const string HubName = "LevelManager";
+    public const string CanvasName = "GameplayHUD";
+
+    /// <summary>Where the user's plane appears in a regular level.</summary>
+    public static readonly Vector3 DefaultPlanePosition = new(0f, 40f, 0f);
+
+    private static readonly Color SkyColor = Color.FromHex("#9BD3EA");
+
+    public static void Build(Scene scene)
+    {
+        var host = GameHost.RequireCurrent();
+        PhysicsModule.For(host);
+        if (host.GetModule<RenderModule>() is { } render)
+        {
+            render.Frame.Background = SkyColor;
+        }
+
+        if (!host.Templates.Contains(EnvironmentTemplates.Splash))
+        {
+            EnvironmentTemplates.Register(host.Templates);
+        }
+
+        var hub = new SceneObject(HubName).AddComponent<LevelManager>();
+        hub.SceneObject.AddComponent<AudioSource>().Loop = true;
+        var spawn = new SceneObject("DefPlanePos", hub.Transform);
+        spawn.Transform.Position = DefaultPlanePosition;
+        hub.defPlanePos = spawn.Transform;
+
+        var camera = BuildCameraRig();
+        hub.cameraManager = camera;
+        hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 3000f,
+            camera.brain?.Transform);
+        hub._walls = [BuildWall("WallLeft", -400f), BuildWall("WallRight", 400f)];
+        new SceneObject("PauseController").AddComponent<PauseController>();
+        new SceneObject("BombPathVisualizer").AddComponent<BombPathVisualizer>();
+        BuildHud(hub);
+    }
+
+    private static CameraManager BuildCameraRig()
+    {
+        var rig = CameraRigTemplate.Build();
+        rig.brain?.SceneObject.AddComponent<AudioListener>();
+        rig.brain?.SceneObject.AddComponent<PostEffect>();
+        return rig;
+    }
+
+    private static SceneObject BuildWall(string name, float x)
+    {
+        var wall = new SceneObject(name);
+        wall.Transform.Position = new Vector3(x, 100f, 0f);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 600f);
+        wall.SetActive(false);
+        return wall;
+    }
+
+    // The HUD: stick, bomb and missile buttons, counters, bar, arrow, centre message and the second chance.
+    private static void BuildHud(LevelManager hub)
+    {
+        var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 10);
+        hub.canvas = canvas;
+        var hud = canvas.SceneObject.AddComponent<GameplayHUD>();
+
+        var joystick = UiFactory.CreateElement(canvas.Transform, "Joystick", new Vector2(160f, 160f));
+        joystick.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
+        hub.joystick = joystick;
+
+        var bomb = UiFactory.CreateIconButton(canvas.Transform, "ButtonBomb", UiIcon.Circle, size: 150f);
+        bomb.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(150f, 150f));
+        hub.buttonBomb = bomb;
+        var bombIndicator = UiFactory.CreateElement(bomb.Transform, "BombReady", new Vector2(40f, 40f));
+        hud.bombButton = bombIndicator.SceneObject.AddComponent<ButtonBomb>();
+
+        var missile = UiFactory.CreateIconButton(canvas.Transform, "MissileButton", UiIcon.Bolt, size: 130f);
+        missile.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-240f, 60f), new Vector2(130f, 130f));
+        var missileButton = missile.SceneObject.AddComponent<MissileButton>();
+        missileButton.button = missile;
+        hud.missileButton = missileButton;
+
+        var counters = UiFactory.CreateElement(canvas.Transform, "ConsumableCounters", new Vector2(300f, 80f));
+        counters.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60f, 230f), new Vector2(300f, 80f));
+        hud.consumableCounters = counters.SceneObject;
+
+        var bar = UiFactory.CreateImage(canvas.Transform, "ProgressBar", new Color(0f, 0f, 0f, 0.35f), new Vector2(700f, 28f), 14f);
+        bar.RaycastTarget = false;
+        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 28f));
+        hub.progressBar = bar.SceneObject.AddComponent<ProgressBar>();
+
+        var coins = UiFactory.CreateLabel(canvas.Transform, "CoinsCounter", "0", 40f);
+        coins.RaycastTarget = false;
+        coins.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(240f, 60f));
+        hub.currentCoinsCounter = coins.SceneObject.AddComponent<CurrentCoinsCounter>();
+
+        var bombs = UiFactory.CreateElement(canvas.Transform, "BombsIndicator", new Vector2(300f, 50f));
+        bombs.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(300f, 50f));
+        hub.bombsIndicator = bombs.SceneObject.AddComponent<BombsIndicator>();
+
+        var arrow = UiFactory.CreateIcon(canvas.Transform, "Arrow", UiIcon.ArrowRight, Color.White, 90f);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f));
+        hub.arrow = arrow.SceneObject.AddComponent<Arrow>();
+        arrow.SceneObject.SetActive(false);
+
+        var message = UIMessage.Create(canvas.Transform);
+        hud.message = message;
+
+        var secondChance = UiFactory.CreateStretched(canvas.Transform, "SecondChance").SceneObject.AddComponent<SecondChanceController>();
+        var group = UiFactory.CreateElement(secondChance.Transform, "Offer", new Vector2(600f, 300f));
+        group.SceneObject.SetActive(false);
+        secondChance.group = group.SceneObject;
+
+        var rankUp = UiFactory.CreateElement(canvas.Transform, "PilotsRankUp").SceneObject;
+        rankUp.AddComponent<PilotsRankUpShortProgression>();
+        rankUp.SetActive(false);
+
+        hub.missileAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertMissile").SceneObject
+            .AddComponent<Engine.Rendering.Animation.Animator>();
+        hub.jammerAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertJammer").SceneObject
+            .AddComponent<Engine.Rendering.Animation.Animator>();
+    }
+}

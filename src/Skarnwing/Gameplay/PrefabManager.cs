@@ -1,0 +1,11 @@
+namespace Skarnwing.Gameplay;
+
+/// <summary>The shared templates of a level, by resource name.</summary>
+public static class PrefabManager
+{
+    public const string dashLine = "Effects/DashLine";
+
+    public const string coin = "Effects/Coin";
+
+    public const string pointerFrame = "UI/PointerFrame";
+}
