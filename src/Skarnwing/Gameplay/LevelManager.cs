@@ -352,11 +352,11 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             bar.SetProgress(0f);
             if (mission is null && deathmatch is null)
             {
-                bar.Configure(level?.mustKillAll ?? false);
+                bar.ConfigureForLevel(level?.mustKillAll ?? false);
             }
             else if (mission is not null && shown)
             {
-                bar.Configure(true);
+                bar.ConfigureForLevel(true);
             }
         }
 

@@ -17,6 +17,9 @@ public class Level : LevelBase
     /// <summary>Height above which homing missiles punish the player; -1 for none.</summary>
     public float missileDangerHeight = -1f;
 
+    /// <summary>The level was generated from its number rather than authored.</summary>
+    public bool IsGenerated { get; set; }
+
     /// <summary>Turns the authored terrain into colliders over a few frames.</summary>
     public virtual IEnumerator ConvertToPolygonRoutine()
     {

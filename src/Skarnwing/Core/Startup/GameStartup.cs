@@ -14,6 +14,7 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
@@ -92,6 +93,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         SceneLoadTimeReset.Attach(host);
+        DashLineTemplate.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         PlaneTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);

@@ -281,7 +281,7 @@ public class GameplaySessionFlow
         if (_finishLineController.EvacuationPromptShown)
         {
             hub.arrow?.SetActive(true);
-            hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineObject?.Transform);
+            hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineGO?.Transform);
             _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44f, UiMessagePriority.High);
         }
 
@@ -382,7 +382,7 @@ public class GameplaySessionFlow
     /// <summary>Reaching the finish without enough destroyed worth: the message (unless in the danger zone) and a bounce of the bar.</summary>
     protected void OnMissionIncomplete()
     {
-        if (!_prohibitedAltitudeController.IsInDangerZone)
+        if (!_prohibitedAltitudeController.IsInsideDangerZone)
         {
             ShowMissionIncomplete();
         }
