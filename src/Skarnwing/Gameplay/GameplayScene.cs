@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Shells;
 using System.Numerics;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
@@ -53,6 +54,9 @@ public static class GameplayScene
         var spawn = new SceneObject("DefPlanePos", hub.Transform);
         spawn.Transform.Position = DefaultPlanePosition;
         hub.defPlanePos = spawn.Transform;
+        hub.devWrathMissileHomingPrefab = host.Templates.Contains(DevWrathMissileTemplate.TemplateName)
+            ? host.Templates.GetPrototype(DevWrathMissileTemplate.TemplateName)
+            : null;
 
         var camera = BuildCameraRig();
         hub.cameraManager = camera;

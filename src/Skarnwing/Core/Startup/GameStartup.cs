@@ -13,6 +13,7 @@ using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Pause;
@@ -92,6 +93,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        DevWrathMissileTemplate.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
         DashLineTemplate.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
