@@ -131,7 +131,7 @@ public class ProhibitedAltitudeController
             var maxY = float.MinValue;
             foreach (var unit in units)
             {
-                if (unit is AirplaneController or InfantryController || unit.SceneObject.IsDestroyed)
+                if (unit is AirplaneController or PlayerAirplaneControllerBase or InfantryController || unit.SceneObject.IsDestroyed)
                 {
                     continue;
                 }
