@@ -294,8 +294,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         buttonBomb?.SceneObject.SetActive(false);
         _hud.missileButton?.Hide();
         _hud.SetConsumablesActive(false);
-        _coins.OnLevel = 0;
-        _coins.Displayed = 0;
+        _coins.Reset();
 
         // 5-10 read the level, which may still be on its way.
         TryRunLevelSteps();

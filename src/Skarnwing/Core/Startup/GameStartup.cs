@@ -15,6 +15,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Coins;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
@@ -96,6 +97,7 @@ public static class GameStartup
         DevWrathMissileTemplate.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
         DashLineTemplate.Register(host.Templates);
+        CoinTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         PlaneTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);

@@ -306,7 +306,7 @@ public class GameplaySessionFlow
 
         if (hub is not null)
         {
-            hub.Coins.Displayed = 0;
+            hub.Coins.SetDisplayed(0);
         }
 
         Tweens.DelayedCall(GemsFallDelay, LoadGameplay).SetTarget(hub);
