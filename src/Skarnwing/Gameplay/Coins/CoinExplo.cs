@@ -293,7 +293,8 @@ public class CoinExplo : Component
         }
     }
 
-    private void OnPlayerIntersectFinishLine()
+    /// <summary>The player crossed the finish line: the sky coins still in the air vanish (classic coins stay).</summary>
+    public void OnPlayerIntersectFinishLine()
     {
         if (!_skyMode)
         {
