@@ -17,6 +17,7 @@ using Skarnwing.Aircraft.Shells;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Coins;
 using Skarnwing.Gameplay.Finish;
+using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
@@ -98,6 +99,7 @@ public static class GameStartup
         SceneLoadTimeReset.Attach(host);
         DashLineTemplate.Register(host.Templates);
         CoinTemplates.Register(host.Templates);
+        HudTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         PlaneTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);

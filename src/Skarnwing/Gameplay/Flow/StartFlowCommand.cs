@@ -10,7 +10,6 @@ public class StartFlowCommand
     {
     }
 
-    public virtual void OnGameStarted()
-    {
-    }
+    /// <summary>The session started: the HUD shows its in-game panel and the steering indicator.</summary>
+    public virtual void OnGameStarted() => Hud.GameplayHUD.Instance?.ShowGameStarted();
 }
