@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skarnwing.Aircraft.Flight;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Weapons;
@@ -7,13 +8,15 @@ using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Hangar.Attachments;
 
 namespace Skarnwing.Aircraft.Planes.Templates;
 
 /// <summary>
 /// The templates of the line-up's planes, one per template name the plane configurations use. Each is the
 /// least a level flies: a kinematic body until the start, one collider on "Plane", health, the controller, the
-/// flight model and steering, an empty bomb bay and missile rack, the burning sound and the model.
+/// flight model and steering, an empty bomb bay and missile rack, fourteen mount spots that take any weapon,
+/// the burning sound and the model.
 /// </summary>
 public static class PlaneTemplates
 {
@@ -52,6 +55,14 @@ public static class PlaneTemplates
         new SceneObject("Model", container.Transform).AddComponent<ModelRenderer>().Model = DemoStripModels.Fighter();
         new SceneObject("BombBay", root.Transform).AddComponent<BombManager>();
         new SceneObject("Missiles", root.Transform).AddComponent<MissileManager>();
+        var attachments = new SceneObject("Attachments", root.Transform).AddComponent<AttachmentsController>();
+        for (var slot = AttachmentIndex.i1; slot <= AttachmentIndex.i14; slot++)
+        {
+            // Under the wings and the belly, front to back.
+            var x = 1.5f - 0.25f * (int)slot;
+            attachments.spots.Add(new AttachmentSpot(new Vector3(x, -0.6f, 0f), Vector3.Zero, slot, WeaponType.None, false));
+        }
+
         var fire = new SceneObject("FireSound", root.Transform).AddComponent<AudioSource>();
         fire.Loop = true;
         fire.Enabled = false;
