@@ -216,7 +216,7 @@ public class GameplaySessionFlow
     /// </summary>
     public bool CanOfferSecondChance(PlayerAirplaneControllerBase? crashedPlane)
     {
-        if (_context.Mission is not null || _state.SecondChanceOffered || !_advertisingService.IsRewardedAdReady() ||
+        if (_context.Mission is not null || _state.SecondChanceOffered || !IsRewardedAdReady() ||
             SaveService.LoadInt(LevelKey, 0) < MinOfferLevel || crashedPlane is null || crashedPlane.SceneObject.IsDestroyed)
         {
             return false;
@@ -372,6 +372,9 @@ public class GameplaySessionFlow
         _finishZoneChecker.OnIntersectFinishLine -= _sessionEvents.RaisePlayerIntersectFinishLine;
         _prohibitedAltitudeController.OnExitedDangerZoneWhileInFinishZone -= OnExitedDangerZoneWhileInFinishZone;
     }
+
+    /// <summary>Whether a rewarded ad could pay for a revive now.</summary>
+    protected virtual bool IsRewardedAdReady() => _advertisingService.IsRewardedAdReady();
 
     /// <summary>The first cloud copy of the exit; a seam the tests fail.</summary>
     protected virtual Task SaveToCloudAsync() => SaveService.SaveToCloudAsync();

@@ -81,7 +81,7 @@ public class GameplaySetup
     }
 
     /// <summary>Called on the hub's creation: the plane, the walls, the level or arena, the coin counter.</summary>
-    public void SetupScene()
+    public virtual void SetupScene()
     {
         bool deathmatch;
         try
