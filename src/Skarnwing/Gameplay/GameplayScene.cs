@@ -107,8 +107,7 @@ public static class GameplayScene
         var bomb = UiFactory.CreateIconButton(canvas.Transform, "ButtonBomb", UiIcon.Circle, size: 150f);
         bomb.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(150f, 150f));
         hub.buttonBomb = bomb;
-        var bombIndicator = UiFactory.CreateElement(bomb.Transform, "BombReady", new Vector2(40f, 40f));
-        hud.bombButton = bombIndicator.SceneObject.AddComponent<ButtonBomb>();
+        hud.bombButton = bomb.SceneObject.AddComponent<ButtonBomb>();
 
         var missile = UiFactory.CreateIconButton(canvas.Transform, "MissileButton", UiIcon.Bolt, size: 130f);
         missile.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-240f, 60f), new Vector2(130f, 130f));
