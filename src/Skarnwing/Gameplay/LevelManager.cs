@@ -606,12 +606,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         }
 
         // 7. The static events.
-        if (_subscribedStatics)
-        {
-            InfantryController.Fire -= MarineFire;
-            Mission.OnMissionFailed -= MissionFailed;
-            _subscribedStatics = false;
-        }
+        UnsubscribeStatics();
 
         if (IsConstructed)
         {
@@ -629,6 +624,19 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         }
 
         StopAllRoutines();
+    }
+
+    /// <summary>Drops the hub's static subscriptions; also when the game ends without destroying the scene.</summary>
+    internal void UnsubscribeStatics()
+    {
+        if (!_subscribedStatics)
+        {
+            return;
+        }
+
+        InfantryController.Fire -= MarineFire;
+        Mission.OnMissionFailed -= MissionFailed;
+        _subscribedStatics = false;
     }
 
     private void RelayGameStarted() => OnGameStarted?.Invoke();

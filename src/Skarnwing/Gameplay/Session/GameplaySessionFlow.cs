@@ -25,9 +25,9 @@ namespace Skarnwing.Gameplay.Session;
 /// One level from the first tap to its end: starts the mode and the level rules, and owns the transitions
 /// that end or resume a level (crash, game over, completion, revive) and the ways out (next level, hangar).
 /// Every write of <see cref="GameplaySessionState.GameStarted"/> or <see cref="GameplaySessionState.GameOver"/>
-/// writes the hub's mirror in the same step. Main thread only; one per gameplay scene.
+/// writes the hub's mirror in the same step. Main thread only; one per gameplay scene, disposed with it.
 /// </summary>
-public class GameplaySessionFlow
+public class GameplaySessionFlow : IDisposable
 {
     public const string LevelKey = "level";
 
@@ -358,8 +358,17 @@ public class GameplaySessionFlow
     /// <summary>Shows the lose presentation.</summary>
     public virtual void PresentGameOver() => _gameOverFlowPresenter.Present();
 
-    /// <summary>Removes the subscriptions the session start made.</summary>
+    /// <summary>
+    /// Removes the subscriptions the session start made. Called by the hub's destruction, and by the scope when
+    /// it ends without the scene being torn down (the game shut down), which also drops the hub's static ones.
+    /// </summary>
     public void Dispose()
+    {
+        _levelManager?.UnsubscribeStatics();
+        UnsubscribeFinishZone();
+    }
+
+    private void UnsubscribeFinishZone()
     {
         if (!_finishZoneSubscribed)
         {
@@ -407,7 +416,7 @@ public class GameplaySessionFlow
 
     private void SubscribeFinishZone()
     {
-        Dispose();
+        UnsubscribeFinishZone();
         _finishZoneSubscribed = true;
         _finishZoneChecker.OnRequestFinish += CompleteLevel;
         _finishZoneChecker.OnRequestMissionIncomplete += OnMissionIncomplete;
