@@ -168,12 +168,14 @@ public class LevelModeShared
         plane?.ActivateTrails(true, false);
         _cameraManager.StartRaid();
 
-        // 11. Every registered enemy.
+        // 11. Every registered enemy. Soldiers start in the next step, once, even when they are registered.
         foreach (var destructable in _enemyRegistry.Enemies)
         {
-            if (destructable is { IsDestroyed: false } && !destructable.SceneObject.IsDestroyed)
+            if (destructable is { IsDestroyed: false } && !destructable.SceneObject.IsDestroyed &&
+                destructable.GetComponentInParent<UnitController>(includeInactive: true) is { } unit and
+                    not InfantryController)
             {
-                destructable.GetComponentInParent<UnitController>(includeInactive: true)?.StartGame();
+                unit.StartGame();
             }
         }
 

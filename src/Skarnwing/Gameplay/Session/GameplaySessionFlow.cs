@@ -272,9 +272,9 @@ public class GameplaySessionFlow : IDisposable
             _hud.missileButton?.Show();
         }
 
-        if (_context.BombManager is { } bombs)
+        if (_context.BombManager is { HasAnyBombs: true })
         {
-            _hud.bombButton?.Show(bombs.HasAnyBombs);
+            _hud.bombButton?.Show(true);
         }
 
         // 5. Back to the evacuation prompt when it was up.
