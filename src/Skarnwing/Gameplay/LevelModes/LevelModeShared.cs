@@ -258,7 +258,7 @@ public class LevelModeShared
         ClearPilotsSessionIfAny();
         if (SaveService.LoadInt(LevelKey, 0) <= 2)
         {
-            Tweens.KillAll();
+            Tweens.KillAll(TweenFamily.Gameplay);
             LevelManager.Instance?.Host.Scenes.LoadScene(SceneNames.Gameplay);
         }
     }

@@ -324,7 +324,7 @@ public class GameplaySessionFlow : IDisposable
         }
 
         _leaving = true;
-        Tweens.KillAll();
+        Tweens.KillAll(TweenFamily.Gameplay);
         _context.SirenSource?.Stop();
         if (!IsDeathmatchSelected && PilotsService.Instance.IsPilotFeatureAvailable() && _state.IsRvPilotInSession)
         {
