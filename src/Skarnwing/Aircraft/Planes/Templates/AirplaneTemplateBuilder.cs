@@ -143,12 +143,11 @@ public static class AirplaneTemplateBuilder
         var fall = new SceneObject(FallSoundName, root.Transform).AddComponent<AudioSource>();
         fall.Clip = Clip(root, "planeFall");
 
-        // The crash animation spins the falling model and burns its paint.
+        // The crash animation rolls the falling wreck over and burns the model's paint.
         var animator = root.AddComponent<Animator>();
         animator.AddState(FlightState, new AnimationClip(FlightState, loop: true) { Duration = 1f }, isDefault: true);
         animator.AddState(CrashState, new AnimationClip(CrashState)
-            .Track(ContainerName + "/" + ModelName, AnimatedProperty.RotationX,
-                new Keyframe(0f, 0f), new Keyframe(2f, 540f))
+            .Track(DestroyedName, AnimatedProperty.RotationX, new Keyframe(0f, 0f), new Keyframe(2f, 540f))
             .Event(0.05f, PlaneMaterialSwitcher.SwitchEvent + ":1"));
         animator.AddTransition(null, AirplaneController.CrashAirTrigger, CrashState);
         switcher.animator = animator;
