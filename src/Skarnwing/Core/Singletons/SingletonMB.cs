@@ -14,6 +14,7 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 {
     // Created with the type's static state; guards the lookup should it ever run off the main thread.
     private static readonly object Lock = new();
+    private static readonly List<T> SearchBuffer = [];
     private static T? _instance;
     private static bool _isQuitting;
 
@@ -67,13 +68,16 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
             return null;
         }
 
-        var found = new List<T>();
+        // One buffer per type, used under the lock: a per-frame caller that finds no copy allocates nothing.
+        var found = SearchBuffer;
         host.Scenes.FindObjectsOfType(found);
         if (found.Count > 1)
         {
             Log.Warning("There is more than one manager of this type in this scene : " + typeof(T).Name);
         }
 
-        return found.Count > 0 ? found[0] : null;
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
     }
 }
