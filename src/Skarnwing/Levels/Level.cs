@@ -287,8 +287,11 @@ public class Level : LevelBase
         }
     }
 
-    /// <summary>The level's coarse ground: count + 1 points a step apart, the inner ones raised 40 × a draw.</summary>
-    private static List<Vector2> CoarseLine(Vector2 p0, float length, int level)
+    /// <summary>
+    /// The coarse ground of level <paramref name="level"/>: round(length / 100) segments (halves to even)
+    /// from <paramref name="p0"/>, the inner points raised 40 × a draw each, in order; the last at p0's height.
+    /// </summary>
+    public static List<Vector2> CoarseLine(Vector2 p0, float length, int level)
     {
         var count = (int)MathF.Round(length / 100f, MidpointRounding.ToEven);
         var m = MathF.Min(level * 0.005f, 2f);
