@@ -83,4 +83,26 @@ public sealed class LevelGeometryTests
         Assert.True(piece.Mesh!.VertexCount > 13 * 50);
         Assert.NotEmpty(piece.GetComponent<TerrainDecor>()!.Placed);
     }
+
+    [Fact]
+    public void A_ready_level_with_its_scrolling_sea_runs_its_frames_without_allocating()
+    {
+        using var rig = new LevelRig(6);
+        rig.Camera();
+        var level = rig.Host.Templates.Instantiate(LevelTemplates.RandomLevel).GetComponent<Level>()!;
+        level.GenerateRandomLevel();
+        level.StartRoutine(level.ConvertToPolygonRoutine());
+        var water = level.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>()!;
+        water.scrollSpeed = 40f;
+        rig.Host.RunFrames(10);
+        var offset = water.waterMat!.XOffset;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.RunFrames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(water.waterMat.XOffset > offset);
+        Assert.True(rig.World.DrawList.MeshCount > 3);
+    }
 }
