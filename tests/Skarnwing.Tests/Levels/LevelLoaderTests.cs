@@ -1,6 +1,7 @@
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Data;
 using Skarnwing.Core.Saves;
+using Skarnwing.Core.Startup;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ships;
 using Skarnwing.Enemies.Vehicles;
@@ -241,5 +242,22 @@ public sealed class LevelLoaderTests
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>());
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Finish>());
         }
+    }
+
+    [Fact]
+    public async Task The_gameplay_scope_makes_one_loader_and_the_game_knows_the_generator_templates()
+    {
+        using var game = new GameHarness();
+        game.Start(new GameStartupOptions { StartScene = SceneNames.Gameplay });
+        game.RunUntilScene(SceneNames.Gameplay);
+
+        var scope = game.Project.SceneScope!;
+        Assert.Same(scope.Resolve<LevelLoader>(), scope.Resolve<LevelLoader>());
+        Assert.All(new[] { LevelTemplates.RandomLevel, LevelTemplates.BossCruiser, LevelTemplates.BossDestroyer, LevelTemplates.BossCarrier },
+            name => Assert.True(Resources.IsTemplate(name), name));
+
+        SaveService.SaveInt("level", 3);
+        var level = await scope.Resolve<LevelLoader>().LoadAndInstantiateAsync();
+        Assert.True(((Level)level).IsGenerated);
     }
 }
