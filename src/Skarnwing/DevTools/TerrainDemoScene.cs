@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Core.Configs;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Maths;
@@ -38,8 +39,8 @@ public static class TerrainDemoScene
     public static void BuildSnow(Scene scene) => Build(27);
 
     /// <summary>
-    /// The generated level of level number 7 (set LEVEL in the environment for another), as the loader
-    /// makes it: the generator template filled in from the number, then solid one frame later.
+    /// The level of level number 7 (LEVEL and CAMX in the environment choose another and where the camera looks) as the loader makes it: the
+    /// generator template filled in from the number (a boss level every tenth), then solid a frame later.
     /// </summary>
     public static void BuildGenerated(Scene scene)
     {
@@ -47,13 +48,16 @@ public static class TerrainDemoScene
         var number = int.TryParse(System.Environment.GetEnvironmentVariable("LEVEL"), out var n) ? n : 7;
         Prepare(host, number);
         var camera = BuildCamera();
-        camera.Transform.Position = new Vector3(120f, 85f, -140f);
+        var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 120f;
+        camera.Transform.Position = new Vector3(x, 85f, -140f);
         LevelTemplates.Register(host.Templates);
-        var level = host.Templates.Instantiate(LevelTemplates.RandomLevel).GetComponent<Level>()!;
-        level.GenerateRandomLevel();
-        level.StartRoutine(level.ConvertToPolygonRoutine());
+        var loaded = new LevelLoader(new ConfigProvider()).LoadAndInstantiateAsync();
+        if (loaded.IsCompletedSuccessfully && loaded.Result is Level level)
+        {
+            level.StartRoutine(level.ConvertToPolygonRoutine());
+        }
         var plane = new SceneObject("Plane");
-        plane.Transform.Position = new Vector3(95f, 75f, 0f);
+        plane.Transform.Position = new Vector3(x - 25f, 75f, 0f);
         plane.Transform.LocalScale = new Vector3(1.6f);
         plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
     }

@@ -29,6 +29,7 @@ public static class LevelTemplates
     /// <summary>The sea reaches past the longest level the generator makes for the first thousand levels.</summary>
     private const float SeaEnd = 3200f;
     private const float CeilingHeight = 220f;
+    private const float BossGroundStep = 4f;
 
     private static readonly Vector2[] BossGround =
     [
@@ -69,7 +70,7 @@ public static class LevelTemplates
         var level = root.AddComponent<Level>();
         level.enemyGroups = new EnemyGroups();
         level._config = new GeneratedLevelConfig();
-        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), BossGround);
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BossGround));
         foreach (var x in BossTrucks)
         {
             Place(root, TruckTemplate.Build, "Truck", x);
@@ -81,6 +82,34 @@ public static class LevelTemplates
         }
 
         AddEnvironment(root, BossGround[^1].X);
+    }
+
+    /// <summary>
+    /// The authored outline with a point every <see cref="BossGroundStep"/> and a gentle fixed ripple, so the
+    /// strip has the grain of a generated ground; the causeway stays flat.
+    /// </summary>
+    private static List<Vector2> Densify(Vector2[] outline)
+    {
+        var points = new List<Vector2> { outline[0] };
+        for (var i = 0; i + 1 < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[i + 1];
+            var steps = Math.Max(1, (int)MathF.Round((b.X - a.X) / BossGroundStep));
+            var flat = a.Y == b.Y;
+            for (var k = 1; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                if (!flat && k < steps)
+                {
+                    p.Y += 0.8f * MathF.Sin(p.X * 0.37f) + 0.5f * MathF.Sin(p.X * 0.91f + 1f);
+                }
+
+                points.Add(p);
+            }
+        }
+
+        return points;
     }
 
     private static void AddEnvironment(SceneObject root, float seaEnd)
