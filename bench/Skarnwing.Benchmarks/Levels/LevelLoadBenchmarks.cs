@@ -17,7 +17,8 @@ namespace Skarnwing.Benchmarks.Levels;
 /// Loading a generated level headless: the loader's choice, the template, the seeded ground and its gap
 /// filler (<see cref="LoadAndGenerate"/>); and the same through the level's first frame and its conversion
 /// to solid ground, with the decor, the strip mesh and its bake for a camera (<see cref="LoadToReady"/>).
-/// Each run removes the level before the next.
+/// Each run removes the level before the next. Level 250 is a boss level (an authored stand-in); 251 is the
+/// longest generated one of the set.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelLoadBenchmarks
@@ -26,7 +27,7 @@ public class LevelLoadBenchmarks
     private LevelLoader _loader = null!;
     private LevelBase? _last;
 
-    [Params(1, 25, 250)]
+    [Params(1, 25, 250, 251)]
     public int Level { get; set; }
 
     [GlobalSetup]
