@@ -165,7 +165,7 @@ public sealed class SceneObject
             return own;
         }
 
-        // By index: a foreach over the read-only list would allocate an enumerator per object searched.
+        // By index: a foreach over the read-only list would box its enumerator on every call.
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -186,9 +186,11 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        for (var i = 0; i < Transform.ChildCount; i++)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
+            transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

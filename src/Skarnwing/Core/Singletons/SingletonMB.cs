@@ -14,7 +14,9 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 {
     // Created with the type's static state; guards the lookup should it ever run off the main thread.
     private static readonly object Lock = new();
-    private static readonly List<T> SearchBuffer = [];
+
+    // Reused under the lock: a per-frame lookup of a manager the scene does not hold allocates nothing.
+    private static readonly List<T> Found = [];
     private static T? _instance;
     private static bool _isQuitting;
 
@@ -68,16 +70,15 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
             return null;
         }
 
-        // One buffer per type, used under the lock: a per-frame caller that finds no copy allocates nothing.
-        var found = SearchBuffer;
-        host.Scenes.FindObjectsOfType(found);
-        if (found.Count > 1)
+        Found.Clear();
+        host.Scenes.FindObjectsOfType(Found);
+        if (Found.Count > 1)
         {
             Log.Warning("There is more than one manager of this type in this scene : " + typeof(T).Name);
         }
 
-        var first = found.Count > 0 ? found[0] : null;
-        found.Clear();
+        var first = Found.Count > 0 ? Found[0] : null;
+        Found.Clear();
         return first;
     }
 }
