@@ -206,4 +206,25 @@ public sealed class DestructionEffectsTests
         p.Frames(5);
         Assert.Equal(before, hull.LocalRotation);
     }
+
+    [Fact]
+    public void A_crashed_wing_spins_off_and_never_touches_its_plane()
+    {
+        using var p = new PlaneHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var plane = PlaneHost.Collider("plane", LayerUtils.PlaneMask, new Vector2(0f, 0f));
+        var wingObject = new SceneObject("wing");
+        var body = wingObject.AddComponent<Rigidbody2D>();
+        var box = wingObject.AddComponent<BoxCollider2D>();
+        var wing = wingObject.AddComponent<CrashedWing>();
+        wing.rBody = body;
+        wing.cldr = box;
+        wing.planeCollider = plane;
+
+        p.Frames(2);
+
+        Assert.True(Physics2D.GetIgnoreCollision(box, plane));
+        Assert.NotEqual(0f, body.AngularVelocity);
+    }
 }
+

@@ -207,13 +207,19 @@ public sealed class PlayerAirplaneTests
         Assert.Equal(new Vector2(point.X, point.Y), plane.Position);
         Assert.Equal(Vector2.Zero, plane.Velocity);
         Assert.Equal(1, PoolSpawned(h, EffectTemplates.RespawnEffect));
+        var hull = plane.model!.GetComponent<Skarnwing.Engine.Rendering.Models.ModelRenderer>()!;
+        h.Seconds(0.5f);
+        Assert.InRange(hull.Emission.R, 0.05f, 0.6f);
+        Assert.Equal(0f, plane.Speed);
         if (matchEnds)
         {
             session.IsFinished = true;
         }
 
-        h.Seconds(1.1f);
+        h.Seconds(0.6f);
         Assert.True(done);
+        Assert.Equal(Skarnwing.Engine.Rendering.Color.Clear, hull.Emission);
+        Assert.Equal(plane.fly!.speed, plane.Speed);
         Assert.Equal(0, PoolSpawned(h, EffectTemplates.RespawnEffect));
         Assert.Equal(!matchEnds, plane.SceneObject.ActiveSelf);
 
@@ -284,6 +290,24 @@ public sealed class PlayerAirplaneTests
         h.Seconds(1f);
         Assert.True(plane.Velocity.Y < 0f);
         Assert.Equal(PlayerAirplaneControllerBase.FallSoundVolume, plane.planeFallSfx!.Volume);
+    }
+
+    [Fact]
+    public void Trails_are_off_until_the_start_and_can_be_switched_and_cleared()
+    {
+        using var h = new PlayerPlaneHost();
+        var plane = h.Plane(h.Bot(), new Vector2(0f, 300f), start: false);
+        var trails = plane.SceneObject.GetComponentsInChildren<Skarnwing.Engine.Rendering.Lines.TrailRenderer>(includeInactive: true);
+        Assert.NotEmpty(trails);
+        Assert.All(trails, t => Assert.False(t.SceneObject.ActiveSelf));
+
+        plane.StartGame();
+        Assert.All(trails, t => Assert.True(t.SceneObject.ActiveSelf && t.Emitting));
+        Assert.Same(plane, plane.bombManager!.Plane);
+
+        plane.ActivateTrails(false, reset: true);
+        Assert.All(trails, t => Assert.False(t.SceneObject.ActiveSelf || t.Emitting));
+        Assert.All(trails, t => Assert.Equal(0, t.PointCount));
     }
 }
 

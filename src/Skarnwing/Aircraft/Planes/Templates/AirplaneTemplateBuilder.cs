@@ -154,7 +154,8 @@ public static class AirplaneTemplateBuilder
             .Track(DestroyedName, AnimatedProperty.RotationX, new Keyframe(0f, 0f), new Keyframe(2f, 540f))
             .Event(0.05f, PlaneMaterialSwitcher.SwitchEvent + ":1"));
         animator.AddTransition(null, AirplaneController.CrashAirTrigger, CrashState);
-        animator.AddTransition(CrashState, PlayerAirplaneControllerBase.FlyTrigger, FlightState);
+        animator.AddTransition(null, PlayerAirplaneControllerBase.FlyTrigger, FlightState);
+        animator.AddTransition(null, PlayerAirplaneControllerBase.FlyHangarTrigger, FlightState);
         switcher.animator = animator;
 
         // Parts of the unit, health first: the controller finds them on creation.
