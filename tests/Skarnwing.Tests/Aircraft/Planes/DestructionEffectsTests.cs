@@ -140,8 +140,9 @@ public sealed class DestructionEffectsTests
         }
 
         var cargo = Crate("cargo", -100f, 0f);
-        var falling = Crate("falling", 0f, -5f);
-        var parked = Crate("parked", 100f, 4.9f);
+        // Parked at x = 0 on purpose: the shove must not depend on a non-zero start position.
+        var falling = Crate("falling", 100f, -5f);
+        var parked = Crate("parked", 0f, 4.9f);
         cargo.OnContact(ownBumper);
         falling.OnContact(bumper);
         parked.OnContact(bumper);
