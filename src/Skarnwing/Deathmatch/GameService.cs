@@ -72,7 +72,6 @@ public sealed class GameService
         >= PlayerService.LastDeathmatchTime;
 
     /// <summary>The deathmatch tuning asset, fetched from the provider on every read.</summary>
-
     public DeathmatchConfiguration DeathmatchConfiguration => _configProvider.Get<DeathmatchConfiguration>();
 
     /// <summary>The same asset as <see cref="DeathmatchConfiguration"/>.</summary>

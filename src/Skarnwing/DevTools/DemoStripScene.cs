@@ -80,7 +80,8 @@ public static class DemoStripScene
         return (fly, steering);
     }
 
-    private static void BuildGround()
+    /// <summary>The strip of rolling ground with a flag post every 60 units, from -1200 to 1200.</summary>
+    public static void BuildGround()
     {
         var points = new Vector2[401];
         for (var i = 0; i < points.Length; i++)

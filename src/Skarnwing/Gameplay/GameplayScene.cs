@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
@@ -8,7 +9,7 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Flow;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
@@ -48,6 +49,12 @@ public static class GameplayScene
             EnvironmentTemplates.Register(host.Templates);
         }
 
+        // The shared templates outlive the scene; the first level brings them.
+        if (PrefabManager.Instance is null)
+        {
+            new SceneObject("PrefabManager").AddComponent<PrefabManager>();
+        }
+
         var hub = new SceneObject(HubName).AddComponent<LevelManager>();
         hub.SceneObject.AddComponent<AudioSource>().Loop = true;
         var spawn = new SceneObject("DefPlanePos", hub.Transform);
@@ -56,31 +63,19 @@ public static class GameplayScene
 
         var camera = BuildCameraRig();
         hub.cameraManager = camera;
-        hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 3000f,
-            camera.followCamera?.Transform);
+        hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 3000f, camera.brain!.Transform);
         hub._walls = [BuildWall("WallLeft", -400f), BuildWall("WallRight", 400f)];
-        new SceneObject("PauseController").AddComponent<PauseController>();
         new SceneObject("BombPathVisualizer").AddComponent<BombPathVisualizer>();
         BuildHud(hub);
     }
 
     private static CameraManager BuildCameraRig()
     {
-        var rig = new SceneObject("CameraRig").AddComponent<CameraManager>();
-        var main = new SceneObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
-        main.Transform.Position = DefaultPlanePosition + new Vector3(0f, 0f, -60f);
-        var camera = main.AddComponent<Engine.Rendering.Cameras.Camera>();
-        camera.FieldOfView = 40f;
-        camera.FarClip = 1500f;
-        main.AddComponent<CameraBrain>();
+        var rig = CameraRigTemplate.Build();
+        rig.Transform.Position = DefaultPlanePosition;
+        var main = rig.brain!.SceneObject;
         main.AddComponent<AudioListener>();
         main.AddComponent<PostEffect>();
-
-        var follow = new SceneObject("Follow Camera", rig.Transform).AddComponent<VirtualCamera>();
-        follow.FollowOffset = new Vector3(0f, 0f, -60f);
-        follow.Damping = new Vector3(0.2f, 0.3f, 0f);
-        follow.FieldOfView = 40f;
-        rig.followCamera = follow;
         return rig;
     }
 
@@ -139,13 +134,7 @@ public static class GameplayScene
         hub.arrow = arrow.SceneObject.AddComponent<Arrow>();
         arrow.SceneObject.SetActive(false);
 
-        var message = UiFactory.CreateStretched(canvas.Transform, "Message").SceneObject.AddComponent<UIMessage>();
-        var text = UiFactory.CreateLabel(message.Transform, "Text", string.Empty, 44f, TextAlignment.Center);
-        text.RaycastTarget = false;
-        text.RectTransform.Place(new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600f, 120f));
-        text.SceneObject.SetActive(false);
-        message.label = text;
-        hud.message = message;
+        hud.message = UIMessage.Create(canvas.Transform);
 
         var secondChance = UiFactory.CreateStretched(canvas.Transform, "SecondChance").SceneObject.AddComponent<SecondChanceController>();
         var group = UiFactory.CreateElement(secondChance.Transform, "Offer", new Vector2(600f, 300f));
@@ -156,6 +145,7 @@ public static class GameplayScene
         rankUp.AddComponent<PilotsRankUpShortProgression>();
         rankUp.SetActive(false);
 
+        PauseController.Create(canvas.Transform);
         hub.missileAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertMissile").SceneObject
             .AddComponent<Engine.Rendering.Animation.Animator>();
         hub.jammerAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertJammer").SceneObject

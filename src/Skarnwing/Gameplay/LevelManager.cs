@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Weapons;
@@ -22,7 +23,7 @@ using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Gameplay.Altitude;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Economy;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Flow;
@@ -86,7 +87,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public Mission? mission;
 
     /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
-    public DeathmatchArena? deathmatch;
+    public LevelBase? deathmatch;
 
     /// <summary>The scene's sea and clouds.</summary>
     public Water? water;
@@ -321,9 +322,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         // 5. The altitude rule of the reworked balance.
         SceneObject? dangerLine = null;
         if (GameAbTests.IsAltitudeRestrictionEnabled() && !IsMission() && deathmatch is null &&
-            Host.Templates.Contains(PrefabManager.dashLine))
+            Host.Templates.Contains(PrefabManager.DashLine))
         {
-            dangerLine = Host.Templates.Instantiate(PrefabManager.dashLine);
+            dangerLine = Host.Templates.Instantiate(PrefabManager.DashLine);
         }
 
         var altitude = _prohibitedAltitudeController!;
@@ -435,12 +436,12 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             }
         }
 
-        return [new PoolableRegistration(PrefabManager.coin, cost)];
+        return [new PoolableRegistration(PrefabManager.Coin, cost)];
     }
 
     public void SpawnAllyPointers()
     {
-        if (_enemyRegistry is null || canvas is null || !Host.Templates.Contains(PrefabManager.pointerFrame))
+        if (_enemyRegistry is null || canvas is null || !Host.Templates.Contains(PrefabManager.PointerFrame))
         {
             return;
         }
@@ -452,7 +453,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
                 continue;
             }
 
-            var frame = Pools.Spawn(PrefabManager.pointerFrame, canvas.Transform);
+            var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
                 pointer.SetAllyMode(true);
@@ -541,7 +542,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             text += ": " + reason;
         }
 
-        _hud?.ShowMessage(text, 0, 99999f, 55f, UIMessagePriority.Critical);
+        _hud?.ShowMessage(text, 0, 99999f, 55, UiMessagePriority.Critical);
         plane?.Fsm?.Trigger("MOVE_TO_BASE_TRIGGER");
         if (mission is { SceneObject.IsDestroyed: false })
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Saves;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Context;
@@ -10,6 +9,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Hangar.Inventory;
 
 namespace Skarnwing.Pilots;
 
@@ -359,7 +359,7 @@ public sealed class PilotsService
                 continue;
             }
 
-            (HasUsableWeapon(plane) ? ReadyToBattlePilotsAsOwnedPlanes : NotReadyToBattlePilotsAsOwnedPlans).Add(plane);
+            (PlaneInventory.CarriesUsableWeapon(plane) ? ReadyToBattlePilotsAsOwnedPlanes : NotReadyToBattlePilotsAsOwnedPlans).Add(plane);
         }
     }
 
@@ -470,38 +470,6 @@ public sealed class PilotsService
         }
 
         return null;
-    }
-
-    /// <summary>
-    /// The hangar's weapon test for a pilot's plane: some mounted entry names an owned weapon whose
-    /// configuration exists in the active group.
-    /// </summary>
-    private static bool HasUsableWeapon(OwnedPlane plane)
-    {
-        var saves = Saves;
-        var context = ProjectContext.Instance;
-        if (saves is null || context is null || plane.inventory?.equipment is not { } equipment)
-        {
-            return false;
-        }
-
-        foreach (var entry in equipment)
-        {
-            var weapon = saves.OwnedWeapons.Find(w => w.id == entry.id);
-            if (weapon is null || weapon.isEmpty)
-            {
-                continue;
-            }
-
-            var config = context.ActiveWeaponsGroup.GetBy(weapon.configId);
-            if (config is not null && config.type is WeaponType.None or WeaponType.Cannon or WeaponType.Missile
-                    or WeaponType.Bomb)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void RemoveDuplicateMounts(PlaneSaves saves)

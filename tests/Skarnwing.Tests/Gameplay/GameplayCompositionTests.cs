@@ -5,7 +5,7 @@ using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Altitude;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Economy;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Flow;

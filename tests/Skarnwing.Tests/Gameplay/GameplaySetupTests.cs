@@ -26,11 +26,10 @@ public sealed class GameplaySetupTests
     [Fact]
     public void A_level_authored_into_the_scene_is_used_and_the_loader_is_never_asked()
     {
-        var loader = new CountingLoader();
-        using var game = new GameplayGame(overrides: b => b.RegisterInstance(loader).As<LevelLoader>(),
+        using var game = new GameplayGame(overrides: b => CountingLoader.Install(b),
             authored: _ => new SceneObject("AuthoredLevel").AddComponent<Level>());
 
-        Assert.Equal(0, loader.Calls);
+        Assert.Equal(0, CountingLoader.Calls);
         Assert.Equal("AuthoredLevel", game.Hub.baseLevel!.Name);
         Assert.Same(game.Hub.baseLevel, game.Context.Level);
     }
@@ -38,12 +37,12 @@ public sealed class GameplaySetupTests
     [Fact]
     public void A_level_still_loading_holds_back_the_level_steps_and_the_start_until_it_arrives()
     {
-        var loader = new CountingLoader { Pending = new TaskCompletionSource<LevelBase>() };
-        using var game = new GameplayGame(level: 3, overrides: b => b.RegisterInstance(loader).As<LevelLoader>(),
+        var pending = new TaskCompletionSource<LevelBase>();
+        using var game = new GameplayGame(level: 3, overrides: b => CountingLoader.Install(b, pending),
             waitForLevel: false);
         game.Harness.RunFrames(10);
 
-        Assert.Equal(1, loader.Calls);
+        Assert.Equal(1, CountingLoader.Calls);
         Assert.False(game.Hub.LevelStepsDone);
         Assert.Null(game.Hub.baseLevel);
         game.TapSky();
@@ -51,7 +50,7 @@ public sealed class GameplaySetupTests
 
         var level = new SceneObject("Generated").AddComponent<Level>();
         level.mustKillAll = true;
-        loader.Pending.SetResult(level);
+        pending.SetResult(level);
         game.Harness.RunFrames(2);
 
         Assert.True(game.Hub.LevelStepsDone);
@@ -76,11 +75,17 @@ public sealed class GameplaySetupTests
         var bombs = game.Context.BombManager!;
         Assert.Same(plane.GetComponentInChildren<BombManager>(includeInactive: true), bombs);
         Assert.Same(plane, bombs.Plane);
-        // The bay is bound, so the button's click is the drop, shown or not.
+
+        // The button's click is the bay's drop: a plane with a counting bay, configured the same way.
+        var other = PlaneFactory.CreatePlane(new Vector3(50f, 40f, 0f));
+        other.GetComponentInChildren<BombManager>(includeInactive: true)!.SceneObject.DestroyImmediate();
+        var bay = new SceneObject("CountingBay", other.Transform).AddComponent<CountingBay>();
+        game.Scoped<GameplaySetup>().ConfigureUserPlane(other);
         game.Hub.buttonBomb!.OnClick.Invoke();
         game.Hub.buttonBomb.OnClick.Invoke();
-        Assert.Equal(2, bombs.DropRequests);
+        Assert.Equal(2, bay.Drops);
         Assert.Equal(1, game.Hub.buttonBomb.OnClick.ListenerCount);
+        Assert.Same(bay, game.Context.BombManager);
     }
 
     [Fact]
@@ -134,16 +139,15 @@ public sealed class GameplaySetupTests
     [Fact]
     public void A_level_that_fails_to_load_is_logged_told_and_left_for_the_hangar_without_starting()
     {
-        var loader = new CountingLoader { Failure = new InvalidOperationException("the level file is damaged") };
-        using var game = new GameplayGame(level: 3, overrides: b => b.RegisterInstance(loader).As<LevelLoader>(),
-            waitForLevel: false);
+        using var game = new GameplayGame(level: 3, waitForLevel: false, overrides: b =>
+            CountingLoader.Install(b, failure: new InvalidOperationException("the level file is damaged")));
         game.Harness.RunFrames(2);
 
         Assert.Contains(game.Harness.Log.Entries, e => e.Type == Engine.Diagnostics.LogType.Error &&
             e.PlainMessage.Contains("[GameplaySetup] The level could not be set up") &&
             e.PlainMessage.Contains("the level file is damaged"));
         Assert.Equal(LocalizationService.Instance.GetTranslationText(GameplaySetup.LoadFailedTerm),
-            game.Hub.canvas!.GetComponentInChildren<Skarnwing.Gameplay.Hud.UIMessage>()!.CurrentText);
+            game.Hub.canvas!.GetComponentInChildren<Skarnwing.Gameplay.Hud.UIMessage>()!.Text);
         game.TapSky();
         Assert.False(game.State.GameStarted);
         Assert.False(game.Hub.LevelStepsDone);
@@ -189,7 +193,7 @@ public sealed class GameplaySetupTests
         Assert.Equal(["bot A", "me", "bot B"], hub.players.Select(p => p.PlayerData!.Name));
         Assert.Same(hub.players[1], hub.plane);
         Assert.Equal("Plane_Gameplay", hub.plane!.Name);
-        var points = hub.deathmatch!.GetSpawnPoints(3);
+        var points = ((DeathmatchArena)hub.deathmatch!).GetSpawnPoints(3);
         Assert.Equal(3, hub.players.Select(p => p.Transform.Position).Distinct().Count());
         Assert.All(hub.players, p => Assert.Contains(p.Transform.Position, points));
         Assert.All(hub._walls, w => Assert.True(w.ActiveSelf));
@@ -235,13 +239,27 @@ public sealed class GameplaySetupTests
         PilotsService.Instance.ReadyToBattlePilotsAsOwnedPlanes = saves.OwnedPlanes.Skip(1).ToList();
     }
 
-    private sealed class CountingLoader : LevelLoader
+    private sealed class CountingBay : BombManager
     {
-        public int Calls { get; private set; }
+        public int Drops { get; private set; }
 
-        public TaskCompletionSource<LevelBase>? Pending { get; init; }
+        public override void DropBomb() => Drops++;
+    }
 
-        public Exception? Failure { get; init; }
+    private sealed class CountingLoader(Skarnwing.Core.Configs.ConfigProvider configs) : LevelLoader(configs)
+    {
+        public static int Calls { get; private set; }
+
+        public static TaskCompletionSource<LevelBase>? Pending { get; set; }
+
+        public static Exception? Failure { get; set; }
+
+        public static void Install(ContainerBuilder builder, TaskCompletionSource<LevelBase>? pending = null,
+            Exception? failure = null)
+        {
+            (Calls, Pending, Failure) = (0, pending, failure);
+            builder.RegisterType<CountingLoader>().As<LevelLoader>().InstancePerLifetimeScope();
+        }
 
         public override Task<LevelBase> LoadAndInstantiateAsync()
         {

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Autofac;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Core.Localization;
@@ -77,7 +78,7 @@ public sealed class LevelManagerTests
         hud.missileButton!.Show();
         var layer = plane.SceneObject.Layer;
 
-        plane.RaiseDie(null, alreadyDead: false);
+        plane.DestroyedHandler(plane.Destructable!);
 
         Assert.False(hub.joystick!.SceneObject.ActiveSelf);
         Assert.False(hub.buttonBomb!.SceneObject.ActiveSelf);
@@ -186,7 +187,7 @@ public sealed class LevelManagerTests
         game.Start();
 
         var registration = Assert.Single(game.Hub.GetPoolableObjects());
-        Assert.Equal((PrefabManager.coin, expected), (registration.TemplateName, registration.Count));
+        Assert.Equal((PrefabManager.Coin, expected), (registration.TemplateName, registration.Count));
     }
 
     [Theory]
@@ -203,8 +204,8 @@ public sealed class LevelManagerTests
 
         Mission.RaiseMissionFailed(reason);
 
-        Assert.Equal(LocalizationService.Instance.GetTranslationText("mission_failed") + tail, message.CurrentText);
-        Assert.Equal((55f, UIMessagePriority.Critical), (message.CurrentFontSize, message.CurrentPriority));
+        Assert.Equal(LocalizationService.Instance.GetTranslationText("mission_failed") + tail, message.Text);
+        Assert.Equal((55f, UiMessagePriority.Critical), (message.text!.FontSize, message.CurrentPriority));
         Assert.True(game.State.GameOver && game.Hub.gameOver);
         Assert.True(TimeMissionLocker.IsLocked("m1"));
         Assert.Contains("lose", recorder.Calls);

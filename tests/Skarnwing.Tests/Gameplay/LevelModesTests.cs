@@ -29,7 +29,7 @@ public sealed class LevelModesTests
 
         Assert.Equal(siren, source.Clip?.Name == LevelModeShared.SirenSound && source.IsPlaying);
         game.Harness.RunSeconds(2.8f);
-        Assert.Null(message.CurrentText);
+        Assert.Equal("", message.Text);
         if (noSiren)
         {
             // Neither the siren nor its fade-in touched the source.
@@ -38,7 +38,7 @@ public sealed class LevelModesTests
 
         game.Harness.RunSeconds(0.3f);
         var welcome = LocalizationService.Instance.GetTranslationText("destroy_enemy_vehicle");
-        Assert.Equal(level == 1 ? welcome : null, message.CurrentText);
+        Assert.Equal(level == 1 ? welcome : "", message.Text);
     }
 
     [Theory]

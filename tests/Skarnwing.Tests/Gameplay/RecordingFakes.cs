@@ -158,7 +158,7 @@ public static class RecordingFakes
     }
 
     public sealed class Regular(LevelModeShared shared, GameplayContext ctx, ProhibitedAltitudeController altitude,
-        Arrow arrow, Skarnwing.Gameplay.Camera.CameraManager camera, LevelCompletionFlow completion,
+        Arrow arrow, Skarnwing.Gameplay.Cameras.CameraManager camera, LevelCompletionFlow completion,
         DynamicFinishLineController finishLine, LevelCompletionFlowCommand completionFlow,
         GameplaySessionState state, Recorder r)
         : RegularLevelMode(shared, ctx, altitude, arrow, camera, completion, finishLine, completionFlow, state)

@@ -9,7 +9,7 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Gameplay;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Flow;
 using Skarnwing.Gameplay.Hud;
@@ -100,7 +100,7 @@ public sealed class SessionFlowTests
         Assert.DoesNotContain("lose", recorder.Calls);
         game.Harness.RunSeconds(1f);
         Assert.Equal(offered ? 0 : 1, recorder.Calls.Count(c => c == "lose"));
-        Assert.True(game.Hub.cameraManager!.LastCrashIntoWater == false);
+        Assert.Same(game.Hub.plane!.Transform, game.Hub.cameraManager!.camCrash!.Follow);
     }
 
     [Fact]
@@ -124,7 +124,8 @@ public sealed class SessionFlowTests
         game.Flow.Revive();
         Assert.False(game.State.GameOver || game.Hub.gameOver);
         Assert.True(game.Hub.plane!.IsRevived);
-        Assert.Equal(1, game.Hub.cameraManager!.ReviveCount);
+        Assert.False(game.Hub.cameraManager!.camCrash!.SceneObject.ActiveSelf);
+        Assert.True(game.Hub.cameraManager.GameplayView!.SceneObject.ActiveSelf);
 
         Crash(game, 10f);
         game.Harness.RunSeconds(2.1f);
@@ -141,7 +142,8 @@ public sealed class SessionFlowTests
 
         game.Flow.CrashPlayer(sea, game.Hub.plane);
 
-        Assert.True(game.Hub.cameraManager!.LastCrashIntoWater);
+        Assert.True(game.Hub.cameraManager!.camCrash!.SceneObject.ActiveSelf);
+        Assert.Null(game.Hub.cameraManager.camCrash.Follow);
     }
 
     [Fact]
@@ -158,15 +160,15 @@ public sealed class SessionFlowTests
 
         Crash(game, 10f);
         Assert.False(arrow.SceneObject.ActiveSelf);
-        Assert.Null(message.CurrentText);
+        Assert.Equal("", message.Text);
         game.Harness.RunSeconds(1.1f);
 
         game.Flow.Revive();
 
         Assert.True(arrow.SceneObject.ActiveSelf);
         Assert.Same(finishLine.FinishLineObject.Transform, arrow.EvacuationTarget);
-        Assert.Equal(LocalizationService.Instance.GetTranslationText("evacuation_zone_message"), message.CurrentText);
-        Assert.Equal((44f, UIMessagePriority.High), (message.CurrentFontSize, message.CurrentPriority));
+        Assert.Equal(LocalizationService.Instance.GetTranslationText("evacuation_zone_message"), message.Text);
+        Assert.Equal((44f, UiMessagePriority.High), (message.text!.FontSize, message.CurrentPriority));
         Assert.True(game.Hub.joystick!.SceneObject.ActiveSelf && game.Hub.buttonBomb!.SceneObject.ActiveSelf);
     }
 
@@ -245,7 +247,7 @@ public sealed class SessionFlowTests
     {
         var plane = game.Hub.plane!;
         plane.Transform.Position = CameraCache.Main!.Transform.Position + new Vector3(distance, 0f, 0f);
-        plane.RaiseHitGround(null, alreadyDead: false);
+        plane.HitGround(null, alreadyDead: false);
     }
 
     /// <summary>A level unit that writes its start, and whether the user's plane had started by then.</summary>

@@ -1,7 +1,7 @@
 using Autofac;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Gameplay.Altitude;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Economy;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Hud;

@@ -1,6 +1,6 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pointers;
 

@@ -10,7 +10,7 @@ using Skarnwing.Engine.Rendering.Animation;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Gameplay.Altitude;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Coins;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Flow;
@@ -325,8 +325,8 @@ public class LevelModeShared
             return;
         }
 
-        Tweens.DelayedCall(3f, () => _hud.ShowMessage(Translate("destroy_enemy_vehicle"), 0, 4f, 44f,
-            UIMessagePriority.High)).SetTarget(_hud);
+        Tweens.DelayedCall(3f, () => _hud.ShowMessage(Translate("destroy_enemy_vehicle"), 0, 4f, 44,
+            UiMessagePriority.High)).SetTarget(_hud);
     }
 
     /// <summary>Adds this level's play time to the mode's running total and returns the total in whole seconds (halves to even).</summary>
@@ -356,7 +356,7 @@ public class LevelModeShared
 
         if (names.Count == 1)
         {
-            _hud.ShowMessage(Translate("pilot_no_weapon_message", names[0]), 0, 3f, 44f, UIMessagePriority.High);
+            _hud.ShowMessage(Translate("pilot_no_weapon_message", names[0]), 0, 3f, 44, UiMessagePriority.High);
             return;
         }
 
@@ -366,8 +366,8 @@ public class LevelModeShared
             Tweens.DelayedCall(i * PilotMessageInterval, () =>
             {
                 _hud.HideMessage();
-                _hud.ShowMessage(Translate("pilot_no_weapon_message", name), 0, PilotMessageInterval, 44f,
-                    UIMessagePriority.High);
+                _hud.ShowMessage(Translate("pilot_no_weapon_message", name), 0, PilotMessageInterval, 44,
+                    UiMessagePriority.High);
             }).SetTarget(_hud);
         }
     }

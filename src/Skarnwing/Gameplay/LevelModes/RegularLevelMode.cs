@@ -2,7 +2,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Gameplay.Altitude;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Coins;
 using Skarnwing.Gameplay.Economy;
 using Skarnwing.Gameplay.Finish;

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Localization;
 using Skarnwing.Core.Saves;
@@ -140,7 +141,7 @@ public class GameplaySessionFlow : IDisposable
         var level = SaveService.LoadInt(LevelKey, 0);
         var isMission = _context.Mission is not null;
         var isDeathmatch = IsDeathmatchSelected;
-        _finishLineController.Initialize(new FinishLineSetup(PrefabManager.dashLine, level, isMission, isDeathmatch,
+        _finishLineController.Initialize(new FinishLineSetup(PrefabManager.DashLine, level, isMission, isDeathmatch,
             _enemyRegistry.Enemies, hub.plane, hub.cameraManager, hub.arrow, () => _enemyRegistry.Enemies,
             () => _state.GameStarted && !_state.GameOver && _context.Mission is null && !IsDeathmatchSelected, _hud));
 
@@ -282,7 +283,7 @@ public class GameplaySessionFlow : IDisposable
         {
             hub.arrow?.SetActive(true);
             hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineObject?.Transform);
-            _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44f, UIMessagePriority.High);
+            _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44, UiMessagePriority.High);
         }
 
         // 6-7. Whatever was still animating the wreck stops; the camera follows again.
@@ -412,7 +413,7 @@ public class GameplaySessionFlow : IDisposable
 
     private void ShowMissionIncomplete() =>
         _state.MissionIncompleteToken =
-            _hud.ShowMessage(Translate("mission_incomplete"), 0, 5f, 44f, UIMessagePriority.Critical);
+            _hud.ShowMessage(Translate("mission_incomplete"), 0, 5f, 44, UiMessagePriority.Critical);
 
     private void SubscribeFinishZone()
     {

@@ -13,7 +13,7 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Gameplay.Session;
@@ -181,11 +181,12 @@ public class GameplaySetup
             hub.baseLevel = baseLevel;
             hub.mission = baseLevel.GetComponent<Mission>();
             hub.level = baseLevel.GetComponent<Level>();
-            hub.deathmatch = baseLevel.GetComponent<DeathmatchArena>();
+            var arena = baseLevel.GetComponent<DeathmatchArena>();
+            hub.deathmatch = arena;
             _context.BaseLevel = baseLevel;
             _context.Mission = hub.mission;
             _context.Level = hub.level;
-            _context.Deathmatch = hub.deathmatch;
+            _context.Deathmatch = arena;
 
             // 4. The wingmen, unless the mission flies solo.
             if (GameService.Instance.IsPilotsAvailable && hub.mission?.config is not { soloMission: true })
@@ -332,7 +333,7 @@ public class GameplaySetup
         _levelReady.TrySetException(new InvalidOperationException(reason));
         _ = _levelReady.Task.Exception;
         _hud.ShowMessage(LocalizationService.Instance.GetTranslationText(LoadFailedTerm), 0, FailureExitDelay + 1f,
-            44f, UIMessagePriority.Critical);
+            44, UiMessagePriority.Critical);
         var hub = _levelManager;
         Tweens.DelayedCall(FailureExitDelay, () => hub?.GoToHangar(), unscaled: true).SetTarget(hub);
     }

@@ -145,7 +145,13 @@ public sealed class PlaneInventory : AInventory
 
     /// <summary>Whether the plane that pilot flies ("player": the user's) carries a usable weapon.</summary>
     public bool HasWeapon(string pilotId) =>
-        HasMounted(ProjectInstance<PilotsService>.Value?.GetOwnedPlaneByPilotId(pilotId), bombOnly: false);
+        CarriesUsableWeapon(ProjectInstance<PilotsService>.Value?.GetOwnedPlaneByPilotId(pilotId));
+
+    /// <summary>
+    /// The one test of a usable weapon: some entry of the plane resolves to an owned, non-empty weapon whose
+    /// configuration exists in the active group. A plane without an inventory or a list carries none.
+    /// </summary>
+    public static bool CarriesUsableWeapon(OwnedPlane? plane) => HasMounted(plane, bombOnly: false);
 
     /// <summary>Whether the plane the user flies carries a bomb.</summary>
     public bool HasBomb() => HasMounted(ProjectInstance<PilotsService>.Value?.GetPlayerAssignedPlane(), bombOnly: true);
@@ -216,6 +222,7 @@ public sealed class PlaneInventory : AInventory
 
     protected override void OnStart()
     {
+        BindCarousel();
         _canvasGroup = SceneObject.GetComponent<CanvasGroup>();
         if (ProjectInstance<PlayerService>.Value is { } player)
         {
@@ -237,7 +244,7 @@ public sealed class PlaneInventory : AInventory
     private static bool HasMounted(OwnedPlane? plane, bool bombOnly)
     {
         var saves = ProjectContext.Instance?.planeSaves;
-        var equipment = plane is null ? null : saves?.GetInventoryFor(plane.planeId)?.equipment;
+        var equipment = plane?.inventory?.equipment;
         if (equipment is null)
         {
             return false;
