@@ -125,6 +125,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     private LevelEconomyController? _economyController;
     private float? _lostFocusTime;
     private bool _levelStepsDone;
+    private bool _leavingWithoutSession;
     private bool _subscribedStatics;
     private Tween _audioRamp;
     private Tween _cameraEffect;
@@ -401,18 +402,26 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     /// <summary>Leaves the level for the hangar after the cloud save; a second call while one runs does nothing.</summary>
     public void GoToHangar()
     {
+        if (IsLeavingToHangar || _leavingWithoutSession)
+        {
+            return;
+        }
+
+        Log.Info("[LevelManager] Going to the hangar");
         if (_sessionFlow is { } flow)
         {
             flow.ExitToHangar().Forget(this);
         }
         else
         {
+            // A hub without a session (a demo scene) only changes the scene.
+            _leavingWithoutSession = true;
             Host.Scenes.LoadScene(Core.Startup.SceneNames.Hangar);
         }
     }
 
     /// <summary>True once the level is being left for the hangar.</summary>
-    public bool IsLeavingToHangar => _sessionFlow?.IsLeavingToHangar ?? false;
+    public bool IsLeavingToHangar => _sessionFlow?.IsLeavingToHangar ?? _leavingWithoutSession;
 
     public void UpdateConsumablesUI()
     {

@@ -5,6 +5,8 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Gameplay.Session;
+using Skarnwing.Levels;
+using Skarnwing.Levels.Missions;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.Pilots;
 
@@ -72,6 +74,14 @@ public sealed class GameplayGame : IDisposable
     {
         TapSky();
         Assert.True(State.GameStarted, "The tap did not start the session.");
+    }
+
+    /// <summary>A mission level authored into the scene: a level root carrying its mission.</summary>
+    public static void MissionLevel(MissionConfig config)
+    {
+        var root = new SceneObject("Mission");
+        root.AddComponent<LevelBase>();
+        root.AddComponent<Mission>().config = config;
     }
 
     public void Dispose() => Harness.Dispose();

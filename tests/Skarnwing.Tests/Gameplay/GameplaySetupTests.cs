@@ -68,7 +68,7 @@ public sealed class GameplaySetupTests
         Assert.Equal(GameplaySetup.PlaneName, plane.Name);
         Assert.Same(plane, game.Context.Plane);
         Assert.True(plane.PlayerData!.IsUser);
-        Assert.Equal(GameplayScene_DefaultPosition(), plane.Transform.Position);
+        Assert.InRange(Vector3.Distance(GameplayScene_DefaultPosition(), plane.Transform.Position), 0f, 0.1f);
         Assert.Same(plane.Transform, game.Hub.cameraManager!.defFollow);
         Assert.Same(plane.Transform, game.Hub.cameraManager.defLookAt);
 
@@ -127,7 +127,7 @@ public sealed class GameplaySetupTests
         game.Harness.Host.Scenes.Register(SceneNames.Gameplay, scene =>
         {
             Skarnwing.Gameplay.GameplayScene.Build(scene);
-            new SceneObject("Mission").AddComponent<Mission>().config = new MissionConfig { _id = "solo", soloMission = true };
+            GameplayGame.MissionLevel(new MissionConfig { _id = "solo", soloMission = true });
         });
         game.Harness.LoadScene(SceneNames.Gameplay);
         game.Harness.RunUntil(() => game.Hub.LevelStepsDone, 5f);

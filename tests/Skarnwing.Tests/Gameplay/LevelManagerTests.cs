@@ -198,7 +198,7 @@ public sealed class LevelManagerTests
     {
         var recorder = new Recorder();
         using var game = new GameplayGame(level: 3, overrides: b => RecordingFakes.Install(b, recorder),
-            authored: _ => new SceneObject("Mission").AddComponent<Mission>().config = new MissionConfig { _id = "m1" });
+            authored: _ => GameplayGame.MissionLevel(new MissionConfig { _id = "m1" }));
         game.Start();
         var message = game.Scoped<GameplayHUD>().message!;
 

@@ -66,13 +66,14 @@ public sealed class LevelModesTests
         var recorder = new Recorder();
         using var game = new GameplayGame(3, overrides: b => RecordingFakes.Install(b, recorder));
 
+        // Each session started that long ago on the game clock.
         game.Start();
-        game.Harness.RunSeconds(100.4f);
+        game.Context.LevelStartTime -= 100.4f;
         game.Flow.CompleteLevel();
         game.Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Gameplay);
         game.Harness.RunUntil(() => game.Hub.LevelStepsDone, 5f);
         game.Start();
-        game.Harness.RunSeconds(30.2f);
+        game.Context.LevelStartTime -= 30.2f;
         game.Flow.CompleteLevel();
 
         Assert.Equal(["report.Completed Level 100", "report.Completed Level 131"],
@@ -109,7 +110,7 @@ public sealed class LevelModesTests
     public void A_won_mission_advances_the_stored_level_only_from_the_first()
     {
         using var game = new GameplayGame(3, authored: _ =>
-            new SceneObject("Mission").AddComponent<Mission>().config = new MissionConfig { _id = "m2" });
+            GameplayGame.MissionLevel(new MissionConfig { _id = "m2" }));
         game.Start();
 
         game.Flow.CompleteLevel();

@@ -240,7 +240,7 @@ public sealed class SessionFlowTests
     }
 
     private static void MissionRoot(Scene scene) =>
-        new SceneObject("Mission").AddComponent<Mission>().config = new MissionConfig { _id = "m-offer" };
+        GameplayGame.MissionLevel(new MissionConfig { _id = "m-offer" });
 
     // The user's plane hits the ground this far from the main camera.
     private static void Crash(GameplayGame game, float distance)

@@ -135,6 +135,7 @@ public class GameplaySetup
 
         plane.SceneObject.Name = PlaneName;
         _context.Plane = plane;
+        HoldUntilStart(plane);
         if (_cameraManager is { } camera)
         {
             camera.defFollow = plane.Transform;
@@ -256,6 +257,7 @@ public class GameplaySetup
             var position = pilots.PilotsGeneralDatabaseConfiguration.GetSpawnPosition(anchor);
             var plane = PlaneFactory.CreatePilotPlane(pilot, owned.planeId, position);
             plane.SceneObject.Name = PilotNamePrefix + pilot.pilotName;
+            HoldUntilStart(plane);
             pilots.AddPilotInstance(plane);
             anchor = plane.Transform;
         }
@@ -269,6 +271,16 @@ public class GameplaySetup
             {
                 IgnoreAll(colliders, instances[j].SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true));
             }
+        }
+    }
+
+    // The plane waits where it spawned until the session starts and gives it a dynamic body.
+    private static void HoldUntilStart(PlayerAirplaneControllerBase plane)
+    {
+        if (plane.rBody is { } body)
+        {
+            body.BodyType = RigidbodyType2D.Kinematic;
+            body.Velocity = Vector2.Zero;
         }
     }
 
