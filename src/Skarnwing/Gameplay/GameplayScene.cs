@@ -1,4 +1,5 @@
 using Skarnwing.Aircraft.Shells;
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
@@ -49,6 +50,12 @@ public static class GameplayScene
             EnvironmentTemplates.Register(host.Templates);
         }
 
+        // The shared templates outlive the scene; the first level brings them.
+        if (PrefabManager.Instance is null)
+        {
+            new SceneObject("PrefabManager").AddComponent<PrefabManager>();
+        }
+
         var hub = new SceneObject(HubName).AddComponent<LevelManager>();
         hub.SceneObject.AddComponent<AudioSource>().Loop = true;
         var spawn = new SceneObject("DefPlanePos", hub.Transform);
@@ -60,10 +67,8 @@ public static class GameplayScene
 
         var camera = BuildCameraRig();
         hub.cameraManager = camera;
-        hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 3000f,
-            camera.brain?.Transform);
+        hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 3000f, camera.brain!.Transform);
         hub._walls = [BuildWall("WallLeft", -400f), BuildWall("WallRight", 400f)];
-        new SceneObject("PauseController").AddComponent<PauseController>();
         new SceneObject("BombPathVisualizer").AddComponent<BombPathVisualizer>();
         BuildHud(hub);
     }
@@ -71,8 +76,10 @@ public static class GameplayScene
     private static CameraManager BuildCameraRig()
     {
         var rig = CameraRigTemplate.Build();
-        rig.brain?.SceneObject.AddComponent<AudioListener>();
-        rig.brain?.SceneObject.AddComponent<PostEffect>();
+        rig.Transform.Position = DefaultPlanePosition;
+        var main = rig.brain!.SceneObject;
+        main.AddComponent<AudioListener>();
+        main.AddComponent<PostEffect>();
         return rig;
     }
 
@@ -98,8 +105,7 @@ public static class GameplayScene
         hub.arrow = arrow.SceneObject.AddComponent<Arrow>();
         arrow.SceneObject.SetActive(false);
 
-        var message = UIMessage.Create(canvas.Transform);
-        hud.message = message;
+        hud.message = UIMessage.Create(canvas.Transform);
 
         var secondChance = UiFactory.CreateStretched(canvas.Transform, "SecondChance").SceneObject.AddComponent<SecondChanceController>();
         var group = UiFactory.CreateElement(secondChance.Transform, "Offer", new Vector2(600f, 300f));
@@ -110,6 +116,7 @@ public static class GameplayScene
         rankUp.AddComponent<PilotsRankUpShortProgression>();
         rankUp.SetActive(false);
 
+        PauseController.Create(canvas.Transform);
         hub.missileAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertMissile").SceneObject
             .AddComponent<Engine.Rendering.Animation.Animator>();
         hub.jammerAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertJammer").SceneObject

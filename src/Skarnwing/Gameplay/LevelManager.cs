@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Weapons;
@@ -86,7 +87,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public Mission? mission;
 
     /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
-    public DeathmatchArena? deathmatch;
+    public LevelBase? deathmatch;
 
     /// <summary>The scene's sea and clouds.</summary>
     public Water? water;
@@ -124,6 +125,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     private LevelEconomyController? _economyController;
     private float? _lostFocusTime;
     private bool _levelStepsDone;
+    private bool _leavingWithoutSession;
     private bool _subscribedStatics;
     private Tween _audioRamp;
     private Tween _cameraEffect;
@@ -320,9 +322,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         // 5. The altitude rule of the reworked balance.
         SceneObject? dangerLine = null;
         if (GameAbTests.IsAltitudeRestrictionEnabled() && !IsMission() && deathmatch is null &&
-            Host.Templates.Contains(PrefabManager.dashLine))
+            Host.Templates.Contains(PrefabManager.DashLine))
         {
-            dangerLine = Host.Templates.Instantiate(PrefabManager.dashLine);
+            dangerLine = Host.Templates.Instantiate(PrefabManager.DashLine);
         }
 
         var altitude = _prohibitedAltitudeController!;
@@ -399,18 +401,26 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     /// <summary>Leaves the level for the hangar after the cloud save; a second call while one runs does nothing.</summary>
     public void GoToHangar()
     {
+        if (IsLeavingToHangar || _leavingWithoutSession)
+        {
+            return;
+        }
+
+        Log.Info("[LevelManager] Going to the hangar");
         if (_sessionFlow is { } flow)
         {
             flow.ExitToHangar().Forget(this);
         }
         else
         {
+            // A hub without a session (a demo scene) only changes the scene.
+            _leavingWithoutSession = true;
             Host.Scenes.LoadScene(Core.Startup.SceneNames.Hangar);
         }
     }
 
     /// <summary>True once the level is being left for the hangar.</summary>
-    public bool IsLeavingToHangar => _sessionFlow?.IsLeavingToHangar ?? false;
+    public bool IsLeavingToHangar => _sessionFlow?.IsLeavingToHangar ?? _leavingWithoutSession;
 
     public void UpdateConsumablesUI()
     {
@@ -434,12 +444,12 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             }
         }
 
-        return [new PoolableRegistration(PrefabManager.coin, cost)];
+        return [new PoolableRegistration(PrefabManager.Coin, cost)];
     }
 
     public void SpawnAllyPointers()
     {
-        if (_enemyRegistry is null || canvas is null || !Host.Templates.Contains(PrefabManager.pointerFrame))
+        if (_enemyRegistry is null || canvas is null || !Host.Templates.Contains(PrefabManager.PointerFrame))
         {
             return;
         }
@@ -451,7 +461,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
                 continue;
             }
 
-            var frame = Pools.Spawn(PrefabManager.pointerFrame, canvas.Transform);
+            var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
                 pointer.SetAllyMode(true);
@@ -540,7 +550,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             text += ": " + reason;
         }
 
-        _hud?.ShowMessage(text, 0, 99999f, 55f, UiMessagePriority.Critical);
+        _hud?.ShowMessage(text, 0, 99999f, 55, UiMessagePriority.Critical);
         plane?.Fsm?.Trigger("MOVE_TO_BASE_TRIGGER");
         if (mission is { SceneObject.IsDestroyed: false })
         {
@@ -605,12 +615,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         }
 
         // 7. The static events.
-        if (_subscribedStatics)
-        {
-            InfantryController.Fire -= MarineFire;
-            Mission.OnMissionFailed -= MissionFailed;
-            _subscribedStatics = false;
-        }
+        UnsubscribeStatics();
 
         if (IsConstructed)
         {
@@ -628,6 +633,19 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         }
 
         StopAllRoutines();
+    }
+
+    /// <summary>Drops the hub's static subscriptions; also when the game ends without destroying the scene.</summary>
+    internal void UnsubscribeStatics()
+    {
+        if (!_subscribedStatics)
+        {
+            return;
+        }
+
+        InfantryController.Fire -= MarineFire;
+        Mission.OnMissionFailed -= MissionFailed;
+        _subscribedStatics = false;
     }
 
     private void RelayGameStarted() => OnGameStarted?.Invoke();

@@ -20,9 +20,8 @@ public class BombManager : Component
     /// <summary>Whether the bay holds a bomb to drop.</summary>
     public virtual bool HasAnyBombs => weapons.Count > 0;
 
-    /// <summary>How many times the bomb button asked for a drop.</summary>
-    public int DropRequests { get; private set; }
-
-    /// <summary>Drops the next bomb; the release itself comes with the bomb bay.</summary>
-    public virtual void DropBomb() => DropRequests++;
+    /// <summary>Releases the next bomb; the release comes with the bomb bay's own work.</summary>
+    public virtual void DropBomb()
+    {
+    }
 }

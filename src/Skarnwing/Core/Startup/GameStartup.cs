@@ -1,4 +1,3 @@
-using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
@@ -22,6 +21,7 @@ using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
+using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Core.Startup;
 
@@ -100,8 +100,8 @@ public static class GameStartup
         DashLineTemplate.Register(host.Templates);
         CoinTemplates.Register(host.Templates);
         HudTemplates.Register(host.Templates);
+        LevelTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
-        PlaneTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Collections;
 using System.Numerics;
 using Skarnwing.Core.Utils;
@@ -61,7 +62,7 @@ public class CoinExplo : Component
     }
 
     /// <summary>The coin template; the shared one unless a burst is given its own.</summary>
-    public string coinTemplate = PrefabManager.coin;
+    public string coinTemplate = PrefabManager.Coin;
 
     public IReadOnlyList<Coin> SpawnedCoins => _spawnedCoins;
 

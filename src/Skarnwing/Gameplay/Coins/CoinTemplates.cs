@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Utils;
@@ -22,9 +23,9 @@ public static class CoinTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(PrefabManager.coin, BuildCoin);
-        templates.Register(PrefabManager.coinExplo, BuildBurst);
-        templates.Register(PrefabManager.coinIcon, BuildIcon);
+        templates.Register(PrefabManager.CoinTemplate, BuildCoin);
+        templates.Register(PrefabManager.CoinExploTemplate, BuildBurst);
+        templates.Register(PrefabManager.CoinIconTemplate, BuildIcon);
     }
 
     public static void BuildCoin(SceneObject root)

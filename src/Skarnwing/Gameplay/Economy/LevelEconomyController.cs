@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.AbTests;
@@ -204,15 +205,15 @@ public class LevelEconomyController(
     private static CoinExplo? SpawnBurst(Destructable at, bool instantiate)
     {
         var host = GameHost.RequireCurrent();
-        if (!host.Templates.Contains(PrefabManager.coinExplo))
+        if (!host.Templates.Contains(PrefabManager.CoinBurst))
         {
             return null;
         }
 
         var position = at.Transform.Position;
         var burst = instantiate
-            ? host.Templates.Instantiate(PrefabManager.coinExplo, position, System.Numerics.Quaternion.Identity)
-            : Pools.Spawn(PrefabManager.coinExplo, position, System.Numerics.Quaternion.Identity);
+            ? host.Templates.Instantiate(PrefabManager.CoinBurst, position, System.Numerics.Quaternion.Identity)
+            : Pools.Spawn(PrefabManager.CoinBurst, position, System.Numerics.Quaternion.Identity);
         return burst.GetComponent<CoinExplo>();
     }
 

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Models;
@@ -24,7 +25,7 @@ public static class DashLineTemplate
 
     private static readonly Material Dash = new(Color.White) { Name = "DashLine", Unlit = true, Alpha = 0.85f };
 
-    public static void Register(TemplateRegistry templates) => templates.Register(PrefabManager.dashLine, Build);
+    public static void Register(TemplateRegistry templates) => templates.Register(PrefabManager.DashLineTemplate, Build);
 
     public static void Build(SceneObject root)
     {

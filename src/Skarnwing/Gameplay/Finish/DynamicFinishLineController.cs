@@ -36,10 +36,10 @@ public class DynamicFinishLineController
     private readonly float _cameraBorderOffset = 80f;
 
     /// <summary>The line's scene object once placed; none before the session starts.</summary>
-    public SceneObject? FinishLineGO { get; private set; }
+    public SceneObject? FinishLineGO { get; set; }
 
     /// <summary>True while the "fly out" prompt of an emptied level is up.</summary>
-    public bool EvacuationPromptShown { get; private set; }
+    public bool EvacuationPromptShown { get; set; }
 
     public float InitialFinishLineX => _initialFinishLineX;
 
@@ -165,7 +165,7 @@ public class DynamicFinishLineController
         _arrow?.SetActive(true);
         _arrow?.SetEvacuationTarget(FinishLineGO?.Transform);
         var text = ProjectInstance<LocalizationService>.Value?.GetTranslationText(EvacuationTerm) ?? EvacuationTerm;
-        _hud?.ShowMessage(text, 0, 9999f, 44f, UiMessagePriority.High);
+        _hud?.ShowMessage(text, 0, 9999f, 44, UiMessagePriority.High);
     }
 
     /// <summary>Shows or hides the line when it exists.</summary>

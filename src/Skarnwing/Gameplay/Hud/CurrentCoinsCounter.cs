@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Globalization;
 using System.Numerics;
 using Skarnwing.Core.Composition;
@@ -129,13 +130,13 @@ public class CurrentCoinsCounter : Component
 
     private void LaunchFallingCoin()
     {
-        if (activeCoins >= maxCoins || icon is null || !Host.Templates.Contains(PrefabManager.coinIcon))
+        if (activeCoins >= maxCoins || icon is null || !Host.Templates.Contains(PrefabManager.CoinIcon))
         {
             return;
         }
 
         activeCoins++;
-        var coin = Pools.Spawn(PrefabManager.coinIcon, icon.Transform.Position, Quaternion.Identity, Transform.Parent);
+        var coin = Pools.Spawn(PrefabManager.CoinIcon, icon.Transform.Position, Quaternion.Identity, Transform.Parent);
         var ct = coin.Transform;
         ct.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         ct.SetAsFirstSibling();

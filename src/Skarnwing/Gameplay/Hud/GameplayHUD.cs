@@ -128,8 +128,8 @@ public class GameplayHUD : Component
     public void HideMessage() => message?.Hide();
 
     /// <summary>Shows a centre message; -1 when there is no message piece or a more urgent one is up.</summary>
-    public int ShowMessage(string text, int animation, float duration, float fontSize, UiMessagePriority priority) =>
-        message?.Show(text, animation, duration, (int)fontSize, priority) ?? -1;
+    public int ShowMessage(string text, int animation, float duration, int fontSize, UiMessagePriority priority) =>
+        message?.Show(text, animation, duration, fontSize, priority) ?? -1;
 
     public void SetConsumablesActive(bool active) => consumableCounters?.SetActive(active);
 

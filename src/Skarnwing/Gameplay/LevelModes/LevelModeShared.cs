@@ -168,12 +168,14 @@ public class LevelModeShared
         plane?.ActivateTrails(true, false);
         _cameraManager.StartRaid();
 
-        // 11. Every registered enemy.
+        // 11. Every registered enemy. Soldiers start in the next step, once, even when they are registered.
         foreach (var destructable in _enemyRegistry.Enemies)
         {
-            if (destructable is { IsDestroyed: false } && !destructable.SceneObject.IsDestroyed)
+            if (destructable is { IsDestroyed: false } && !destructable.SceneObject.IsDestroyed &&
+                destructable.GetComponentInParent<UnitController>(includeInactive: true) is { } unit and
+                    not InfantryController)
             {
-                destructable.GetComponentInParent<UnitController>(includeInactive: true)?.StartGame();
+                unit.StartGame();
             }
         }
 
@@ -256,7 +258,7 @@ public class LevelModeShared
         ClearPilotsSessionIfAny();
         if (SaveService.LoadInt(LevelKey, 0) <= 2)
         {
-            Tweens.KillAll();
+            Tweens.KillAll(TweenFamily.Gameplay);
             LevelManager.Instance?.Host.Scenes.LoadScene(SceneNames.Gameplay);
         }
     }
@@ -323,7 +325,7 @@ public class LevelModeShared
             return;
         }
 
-        Tweens.DelayedCall(3f, () => _hud.ShowMessage(Translate("destroy_enemy_vehicle"), 0, 4f, 44f,
+        Tweens.DelayedCall(3f, () => _hud.ShowMessage(Translate("destroy_enemy_vehicle"), 0, 4f, 44,
             UiMessagePriority.High)).SetTarget(_hud);
     }
 
@@ -354,7 +356,7 @@ public class LevelModeShared
 
         if (names.Count == 1)
         {
-            _hud.ShowMessage(Translate("pilot_no_weapon_message", names[0]), 0, 3f, 44f, UiMessagePriority.High);
+            _hud.ShowMessage(Translate("pilot_no_weapon_message", names[0]), 0, 3f, 44, UiMessagePriority.High);
             return;
         }
 
@@ -364,7 +366,7 @@ public class LevelModeShared
             Tweens.DelayedCall(i * PilotMessageInterval, () =>
             {
                 _hud.HideMessage();
-                _hud.ShowMessage(Translate("pilot_no_weapon_message", name), 0, PilotMessageInterval, 44f,
+                _hud.ShowMessage(Translate("pilot_no_weapon_message", name), 0, PilotMessageInterval, 44,
                     UiMessagePriority.High);
             }).SetTarget(_hud);
         }

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Localization;
 using Skarnwing.Core.Saves;
@@ -25,9 +26,9 @@ namespace Skarnwing.Gameplay.Session;
 /// One level from the first tap to its end: starts the mode and the level rules, and owns the transitions
 /// that end or resume a level (crash, game over, completion, revive) and the ways out (next level, hangar).
 /// Every write of <see cref="GameplaySessionState.GameStarted"/> or <see cref="GameplaySessionState.GameOver"/>
-/// writes the hub's mirror in the same step. Main thread only; one per gameplay scene.
+/// writes the hub's mirror in the same step. Main thread only; one per gameplay scene, disposed with it.
 /// </summary>
-public class GameplaySessionFlow
+public class GameplaySessionFlow : IDisposable
 {
     public const string LevelKey = "level";
 
@@ -140,7 +141,7 @@ public class GameplaySessionFlow
         var level = SaveService.LoadInt(LevelKey, 0);
         var isMission = _context.Mission is not null;
         var isDeathmatch = IsDeathmatchSelected;
-        _finishLineController.Initialize(new FinishLineSetup(PrefabManager.dashLine, level, isMission, isDeathmatch,
+        _finishLineController.Initialize(new FinishLineSetup(PrefabManager.DashLine, level, isMission, isDeathmatch,
             _enemyRegistry.Enemies, hub.plane, hub.cameraManager, hub.arrow, () => _enemyRegistry.Enemies,
             () => _state.GameStarted && !_state.GameOver && _context.Mission is null && !IsDeathmatchSelected, _hud));
 
@@ -216,7 +217,7 @@ public class GameplaySessionFlow
     /// </summary>
     public bool CanOfferSecondChance(PlayerAirplaneControllerBase? crashedPlane)
     {
-        if (_context.Mission is not null || _state.SecondChanceOffered || !_advertisingService.IsRewardedAdReady() ||
+        if (_context.Mission is not null || _state.SecondChanceOffered || !IsRewardedAdReady() ||
             SaveService.LoadInt(LevelKey, 0) < MinOfferLevel || crashedPlane is null || crashedPlane.SceneObject.IsDestroyed)
         {
             return false;
@@ -272,9 +273,9 @@ public class GameplaySessionFlow
             _hud.missileButton?.Show();
         }
 
-        if (_context.BombManager is { } bombs)
+        if (_context.BombManager is { HasAnyBombs: true })
         {
-            _hud.bombButton?.Show(bombs.HasAnyBombs);
+            _hud.bombButton?.Show(true);
         }
 
         // 5. Back to the evacuation prompt when it was up.
@@ -282,7 +283,7 @@ public class GameplaySessionFlow
         {
             hub.arrow?.SetActive(true);
             hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineGO?.Transform);
-            _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44f, UiMessagePriority.High);
+            _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44, UiMessagePriority.High);
         }
 
         // 6-7. Whatever was still animating the wreck stops; the camera follows again.
@@ -324,7 +325,7 @@ public class GameplaySessionFlow
         }
 
         _leaving = true;
-        Tweens.KillAll();
+        Tweens.KillAll(TweenFamily.Gameplay);
         _context.SirenSource?.Stop();
         if (!IsDeathmatchSelected && PilotsService.Instance.IsPilotFeatureAvailable() && _state.IsRvPilotInSession)
         {
@@ -358,8 +359,17 @@ public class GameplaySessionFlow
     /// <summary>Shows the lose presentation.</summary>
     public virtual void PresentGameOver() => _gameOverFlowPresenter.Present();
 
-    /// <summary>Removes the subscriptions the session start made.</summary>
+    /// <summary>
+    /// Removes the subscriptions the session start made. Called by the hub's destruction, and by the scope when
+    /// it ends without the scene being torn down (the game shut down), which also drops the hub's static ones.
+    /// </summary>
     public void Dispose()
+    {
+        _levelManager?.UnsubscribeStatics();
+        UnsubscribeFinishZone();
+    }
+
+    private void UnsubscribeFinishZone()
     {
         if (!_finishZoneSubscribed)
         {
@@ -372,6 +382,9 @@ public class GameplaySessionFlow
         _finishZoneChecker.OnIntersectFinishLine -= _sessionEvents.RaisePlayerIntersectFinishLine;
         _prohibitedAltitudeController.OnExitedDangerZoneWhileInFinishZone -= OnExitedDangerZoneWhileInFinishZone;
     }
+
+    /// <summary>Whether a rewarded ad could pay for a revive now.</summary>
+    protected virtual bool IsRewardedAdReady() => _advertisingService.IsRewardedAdReady();
 
     /// <summary>The first cloud copy of the exit; a seam the tests fail.</summary>
     protected virtual Task SaveToCloudAsync() => SaveService.SaveToCloudAsync();
@@ -400,11 +413,11 @@ public class GameplaySessionFlow
 
     private void ShowMissionIncomplete() =>
         _state.MissionIncompleteToken =
-            _hud.ShowMessage(Translate("mission_incomplete"), 0, 5f, 44f, UiMessagePriority.Critical);
+            _hud.ShowMessage(Translate("mission_incomplete"), 0, 5f, 44, UiMessagePriority.Critical);
 
     private void SubscribeFinishZone()
     {
-        Dispose();
+        UnsubscribeFinishZone();
         _finishZoneSubscribed = true;
         _finishZoneChecker.OnRequestFinish += CompleteLevel;
         _finishZoneChecker.OnRequestMissionIncomplete += OnMissionIncomplete;

@@ -81,7 +81,7 @@ public class GameplaySetup
     }
 
     /// <summary>Called on the hub's creation: the plane, the walls, the level or arena, the coin counter.</summary>
-    public void SetupScene()
+    public virtual void SetupScene()
     {
         bool deathmatch;
         try
@@ -135,6 +135,7 @@ public class GameplaySetup
 
         plane.SceneObject.Name = PlaneName;
         _context.Plane = plane;
+        HoldUntilStart(plane);
         if (_cameraManager is { } camera)
         {
             camera.defFollow = plane.Transform;
@@ -181,11 +182,12 @@ public class GameplaySetup
             hub.baseLevel = baseLevel;
             hub.mission = baseLevel.GetComponent<Mission>();
             hub.level = baseLevel.GetComponent<Level>();
-            hub.deathmatch = baseLevel.GetComponent<DeathmatchArena>();
+            var arena = baseLevel.GetComponent<DeathmatchArena>();
+            hub.deathmatch = arena;
             _context.BaseLevel = baseLevel;
             _context.Mission = hub.mission;
             _context.Level = hub.level;
-            _context.Deathmatch = hub.deathmatch;
+            _context.Deathmatch = arena;
 
             // 4. The wingmen, unless the mission flies solo.
             if (GameService.Instance.IsPilotsAvailable && hub.mission?.config is not { soloMission: true })
@@ -255,6 +257,7 @@ public class GameplaySetup
             var position = pilots.PilotsGeneralDatabaseConfiguration.GetSpawnPosition(anchor);
             var plane = PlaneFactory.CreatePilotPlane(pilot, owned.planeId, position);
             plane.SceneObject.Name = PilotNamePrefix + pilot.pilotName;
+            HoldUntilStart(plane);
             pilots.AddPilotInstance(plane);
             anchor = plane.Transform;
         }
@@ -268,6 +271,16 @@ public class GameplaySetup
             {
                 IgnoreAll(colliders, instances[j].SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true));
             }
+        }
+    }
+
+    // The plane waits where it spawned until the session starts and gives it a dynamic body.
+    private static void HoldUntilStart(PlayerAirplaneControllerBase plane)
+    {
+        if (plane.rBody is { } body)
+        {
+            body.BodyType = RigidbodyType2D.Kinematic;
+            body.Velocity = Vector2.Zero;
         }
     }
 
@@ -332,7 +345,7 @@ public class GameplaySetup
         _levelReady.TrySetException(new InvalidOperationException(reason));
         _ = _levelReady.Task.Exception;
         _hud.ShowMessage(LocalizationService.Instance.GetTranslationText(LoadFailedTerm), 0, FailureExitDelay + 1f,
-            44f, UiMessagePriority.Critical);
+            44, UiMessagePriority.Critical);
         var hub = _levelManager;
         Tweens.DelayedCall(FailureExitDelay, () => hub?.GoToHangar(), unscaled: true).SetTarget(hub);
     }

@@ -1,11 +1,16 @@
+using Skarnwing.Engine.Scenes;
+
 namespace Skarnwing.Levels.Missions;
 
 /// <summary>
-/// The root of a scripted mission. The least the gameplay slice reads: its configuration, whether it is
-/// over, its completion and the static failure event.
+/// The mission on the root of a mission level. The least the planes and the gameplay slice read: whether its
+/// objectives are met, its configuration, its completion and the static failure event.
 /// </summary>
-public class Mission : LevelBase
+public class Mission : Component
 {
+    /// <summary>The objectives are met.</summary>
+    public bool isCompleted;
+
     public MissionConfig? config;
 
     /// <summary>Raised when a mission fails, with its reason (or none).</summary>
@@ -13,10 +18,8 @@ public class Mission : LevelBase
 
     public static bool HasFailedSubscribers => OnMissionFailed is not null;
 
-    public bool IsOver { get; protected set; }
-
-    /// <summary>The mission's objectives are met; the finish line (or flying out) then ends it.</summary>
-    public bool isCompleted;
+    /// <summary>The mission is over (won).</summary>
+    public bool IsOver => isCompleted;
 
     /// <summary>Raised when the objectives' progress moves; the level's progress bar follows it.</summary>
     public event Action? OnProgressChanged;
@@ -28,6 +31,6 @@ public class Mission : LevelBase
 
     public static void RaiseMissionFailed(string? reason) => OnMissionFailed?.Invoke(reason);
 
-    /// <summary>Ends the mission as won and pays its first-completion reward.</summary>
-    public virtual void MissionComplete() => IsOver = true;
+    /// <summary>Ends the mission as won; the first-completion reward comes with the missions.</summary>
+    public virtual void MissionComplete() => isCompleted = true;
 }

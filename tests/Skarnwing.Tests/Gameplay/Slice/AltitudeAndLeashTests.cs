@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Shells;
@@ -54,7 +55,7 @@ public sealed class AltitudeAndLeashTests
         Assert.True(plane.IsActiveInternalState);
         var hud = new SceneObject("Hud").AddComponent<GameplayHUD>();
         hud.message = UIMessage.Create(LevelGame.Canvas().Transform);
-        var line = rig.Game.Host.Templates.Instantiate(PrefabManager.dashLine);
+        var line = rig.Game.Host.Templates.Instantiate(PrefabManager.DashLine);
         var altitude = new ProhibitedAltitudeController();
         altitude.Initialize(plane, rig.Game.Host.Templates.GetPrototype(DevWrathMissileTemplate.TemplateName), line,
             new AltitudeProviders(() => rig.Started, () => rig.Over, () => rig.Mission, () => DangerHeight,

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Scenes;
@@ -173,7 +174,7 @@ public sealed class EconomyTests
     {
         using var rig = new SliceRig();
         var e = new Economy(rig);
-        var burst = rig.Game.Host.Templates.Instantiate(PrefabManager.coinExplo, new Vector3(0f, 40f, 0f),
+        var burst = rig.Game.Host.Templates.Instantiate(PrefabManager.CoinBurst, new Vector3(0f, 40f, 0f),
             Quaternion.Identity).GetComponent<CoinExplo>()!;
         burst.Init(40, 0, isAirTarget: false);
         burst.Explode();

@@ -117,7 +117,7 @@ internal sealed class SliceRig : IDisposable
         var bar = new SceneObject("Bar").AddComponent<ProgressBar>();
         var hud = new SceneObject("Hud").AddComponent<GameplayHUD>();
         var line = new DynamicFinishLineController();
-        line.Initialize(new FinishLineSetup(Skarnwing.Gameplay.PrefabManager.dashLine, storedLevel, Mission, Deathmatch,
+        line.Initialize(new FinishLineSetup(Skarnwing.Aircraft.Effects.PrefabManager.DashLine, storedLevel, Mission, Deathmatch,
             registry.Enemies, plane, camera, null, () => registry.Enemies, () => Started && !Over, hud));
         var zone = new FinishZoneChecker();
         zone.Initialize(plane, Level, null, bar, line, registry, Providers(), hud);
