@@ -107,8 +107,10 @@ public class DynamicFinishLineController
         var rightmost = float.MinValue;
         if (_enemiesProvider?.Invoke() is { } enemies)
         {
-            foreach (var enemy in enemies)
+            // By index: a foreach over the read-only view would box its enumerator every frame.
+            for (var i = 0; i < enemies.Count; i++)
             {
+                var enemy = enemies[i];
                 if (!enemy.SceneObject.IsDestroyed && enemy.Health > 0f)
                 {
                     found = true;

@@ -208,6 +208,9 @@ public sealed class EconomyTests
         Assert.Equal(4, coins.Count);
         Assert.Equal(30, burst.CoinValue);
         Assert.Equal(4, CoinExplo.ActiveSkyCoins);
+        rig.Game.RunFrames(2);
+        Assert.All(coins, c => Assert.Equal((2.55f, true, Skarnwing.Core.Utils.LayerUtils.Bonus),
+            (((Skarnwing.Engine.Physics.CircleCollider2D)c.collider!).Radius, c.collider.IsTrigger, c.SceneObject.Layer)));
 
         coins[0].Collect();
         coins[1].Collect();

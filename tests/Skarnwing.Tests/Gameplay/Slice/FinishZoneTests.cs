@@ -150,3 +150,41 @@ public sealed class FinishZoneTests
         Assert.Equal(finishes, events.Contains("finish"));
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class LevelRulesAllocationTests
+{
+    [Fact]
+    public void The_finish_check_the_line_and_the_altitude_rule_allocate_nothing_frame_to_frame()
+    {
+        using var rig = new SliceRig(rework: true);
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Crate(10f * i);
+        }
+
+        var plane = rig.Plane(new Vector2(0f, 60f));
+        var (line, zone, registry, _, _, _) = rig.Finish(plane);
+        var altitude = new Skarnwing.Gameplay.Altitude.ProhibitedAltitudeController();
+        altitude.Initialize(plane, null, null, new Skarnwing.Gameplay.Altitude.AltitudeProviders(() => true, () => false,
+            () => false, () => 500f, () => false), null);
+        for (var i = 0; i < 10; i++)
+        {
+            zone.Check();
+            line.Tick();
+            altitude.Tick();
+            _ = registry.AliveCount;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            zone.Check();
+            line.Tick();
+            altitude.Tick();
+            _ = registry.AliveCount;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

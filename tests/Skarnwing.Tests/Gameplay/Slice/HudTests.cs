@@ -260,3 +260,42 @@ public sealed class HudTests
         Assert.Null(icon.Killer);
     }
 }
+
+[Collection(StaticsCollection.Name)]
+public sealed class GameplayHudTests
+{
+    [Fact]
+    public void The_hud_titles_the_level_switches_the_deathmatch_widgets_and_is_the_instance_while_it_lives()
+    {
+        using var game = LevelGame.Start();
+        SaveService.SaveInt("level", 9);
+        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var hud = GameplayHudLayout.Build(LevelGame.Canvas(), hub);
+        Assert.Same(hud, GameplayHUD.Instance);
+
+        hud.Initialize();
+        Assert.Equal("Level 9", hud._levelText!.Text);
+        Assert.True(hud._levelText.SceneObject.ActiveSelf);
+        Assert.False(hud._timerWidget!.SceneObject.ActiveSelf);
+        Assert.False(hud._playerKills!.SceneObject.ActiveSelf);
+        Assert.False(hud.missileButton!.IsShown);
+        Assert.True(hud._tappingHand!.ActiveSelf);
+
+        hud.ShowGameStarted();
+        Assert.False(hud._tappingHand.ActiveSelf);
+        Assert.True(hud._joystick!.ActiveSelf && hud._panelInGame!.ActiveSelf);
+        hud.HideForGameOver();
+        Assert.False(hud._joystick.ActiveSelf || hud.bombButton!.IsShown);
+        hud.HideForGameOverPanel();
+        Assert.False(hud._panelInGame.ActiveSelf || hud._levelText.SceneObject.ActiveSelf);
+
+        // A later HUD takes over; the old one going does not clear it.
+        var second = GameplayHudLayout.Build(LevelGame.Canvas(), hub);
+        hud.SceneObject.Destroy();
+        game.RunFrames(1);
+        Assert.Same(second, GameplayHUD.Instance);
+        second.SceneObject.Destroy();
+        game.RunFrames(1);
+        Assert.Null(GameplayHUD.Instance);
+    }
+}
