@@ -155,8 +155,12 @@ public sealed class HangarSceneContext : SingletonMB<HangarSceneContext>
             return;
         }
 
+        // Back to the user's own plane, also from a locked plane on show (the selected plane is then still
+        // the user's, but the carousel is elsewhere).
         var own = saves.GetPlayerPilotedPlaneId();
-        if (!string.Equals(saves.SelectedId, own, StringComparison.Ordinal))
+        var shown = UiPlaneSelector.Instance?.GetPlaneConfig()?.id;
+        if (!string.Equals(saves.SelectedId, own, StringComparison.Ordinal)
+            || (shown is not null && !string.Equals(shown, own, StringComparison.Ordinal)))
         {
             saves.SelectedId = own;
             uiCarousel?.ActivateById(own);
