@@ -25,6 +25,7 @@ namespace Skarnwing.Hangar;
 /// </summary>
 public static class HangarScene
 {
+    public const string Name = "Hangar";
     public const string CanvasName = "HangarCanvas";
     public const string GoButtonName = "GoButton";
     public const string GoReworkButtonName = "GoButtonRework";
@@ -204,7 +205,7 @@ public static class HangarScene
         selector.priceLabel = priceText;
 
         var buy = UiFactory.CreateButton(root, BuyButtonName, "", ButtonVariant.Primary, new Vector2(360f, 110f));
-        buy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(360f, 110f));
+        buy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 110f));
         var caption = buy.SceneObject.GetComponentInChildren<Label>()!;
         caption.Text = Translate(BuyTerm);
         caption.RectTransform.StretchToParent(24f, 6f, 190f, 6f);

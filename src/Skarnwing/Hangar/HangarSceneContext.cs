@@ -264,20 +264,38 @@ public sealed class HangarSceneContext : SingletonMB<HangarSceneContext>
     private void OfferGiftAndApology()
     {
         var windows = ProjectInstance<UIManagementService>.Value;
+        if (windows is null)
+        {
+            return;
+        }
+
+        // Popups whose screens do not exist yet are left due (nothing saved), so they show once they do.
         var giftId = SaveService.LoadString(FreeWeaponKey, "");
-        if (giftId.Length > 0)
+        if (giftId.Length > 0 && IsBuilt(windows, WindowNameConstants.Popups.FreeWeaponPopup))
         {
             // Queued behind a popup on screen, the gift is configured when the window manager opens it.
-            windows?.ShowPopup<FreeWeaponPopup>(WindowNameConstants.Popups.FreeWeaponPopup,
+            windows.ShowPopup<FreeWeaponPopup>(WindowNameConstants.Popups.FreeWeaponPopup,
                 onShowCallback: popup => popup.Init(giftId));
         }
 
         if (SaveService.LoadInt(FirstInterLevelKey, 0) == SaveService.LoadInt(LevelKey, 0)
-            && !SaveService.LoadBool(NoAdsKey, false) && !SaveService.LoadBool(AdExcuseShownKey, false))
+            && !SaveService.LoadBool(NoAdsKey, false) && !SaveService.LoadBool(AdExcuseShownKey, false)
+            && IsBuilt(windows, WindowNameConstants.Popups.ExcusePopup))
         {
-            windows?.ShowPopup(WindowNameConstants.Popups.ExcusePopup);
+            windows.ShowPopup(WindowNameConstants.Popups.ExcusePopup);
             SaveService.SaveBool(AdExcuseShownKey, true);
         }
+    }
+
+    private static bool IsBuilt(UIManagementService windows, string viewName)
+    {
+        if (windows.CanShow(viewName))
+        {
+            return true;
+        }
+
+        Log.Info("[Hangar] '" + viewName + "' is due but not built yet; it stays due.");
+        return false;
     }
 
     private void HandleBackgroundClick()
@@ -317,19 +335,14 @@ public sealed class HangarSceneContext : SingletonMB<HangarSceneContext>
         {
             var signedIn = ProjectInstance<FirebaseService>.Value?.IsLoggedIn ?? false;
             var windows = ProjectInstance<UIManagementService>.Value;
-            if (!signedIn && windows is not null)
+            if (!signedIn && windows is not null && windows.CanShow(WindowNameConstants.Popups.LoginSuggestionPopup)
+                && windows.ShowPopup(WindowNameConstants.Popups.LoginSuggestionPopup, immediate: true) is { } popup)
             {
-                windows.ShowPopup(WindowNameConstants.Popups.LoginSuggestionPopup, immediate: true,
-                    onShowCallback: popup => popup.OnHideComplete += _ => ReloadHangar());
-                if (windows.GetView<BasePopup>(WindowNameConstants.Popups.LoginSuggestionPopup) is null)
-                {
-                    // No suggestion could be shown: the hangar still reloads.
-                    ReloadHangar();
-                }
-
+                popup.OnHideComplete += _ => ReloadHangar();
                 return;
             }
 
+            // Signed in, or no suggestion could be shown: the hangar reloads at once.
             ReloadHangar();
             return;
         }

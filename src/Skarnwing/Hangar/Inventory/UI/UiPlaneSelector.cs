@@ -67,7 +67,7 @@ public sealed class UiPlaneSelector : SingletonMB<UiPlaneSelector>
     public SceneObject? lockerIcon;
 
     /// <summary>The colour locked planes are tinted with.</summary>
-    public Color lockedMaterial = new(0.16f, 0.19f, 0.25f, 1f);
+    public Color lockedMaterial = new(0.24f, 0.27f, 0.34f, 1f);
 
     public SceneObject? minLevelMessage;
 
@@ -447,7 +447,17 @@ public sealed class UiPlaneSelector : SingletonMB<UiPlaneSelector>
         if (!IsEnoughMoney())
         {
             Log.Info(NotEnoughGemsMessage);
-            ProjectInstance<UIManagementService>.Value?.ShowWindow(WindowNameConstants.Windows.IAPShopWindow);
+            if (ProjectInstance<UIManagementService>.Value is { } windows)
+            {
+                if (windows.CanShow(WindowNameConstants.Windows.IAPShopWindow))
+                {
+                    windows.ShowWindow(WindowNameConstants.Windows.IAPShopWindow);
+                }
+                else
+                {
+                    Log.Info("[Hangar] '" + WindowNameConstants.Windows.IAPShopWindow + "' asked for; the gem shop is not built yet.");
+                }
+            }
             return;
         }
 
