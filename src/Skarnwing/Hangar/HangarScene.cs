@@ -182,13 +182,14 @@ public static class HangarScene
         lockRoot.SceneObject.SetActive(false);
         selector.lockerIcon = lockRoot.SceneObject;
 
-        var message = Plate(root, "MinLevelMessage", new Vector2(0.5f, 1f), new Vector2(0f, -186f), new Vector2(980f, 70f));
+        var message = Plate(root, "MinLevelMessage", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(980f, 76f));
         message.RectTransform.Pivot = new Vector2(0.5f, 1f);
-        var messageText = UiFactory.CreateLabel(message.Transform, "Text", "", Style.SmallFontSize, TextAlignment.Center);
+        var messageText = UiFactory.CreateLabel(message.Transform, "Text", "", Style.BodyFontSize, TextAlignment.Center);
         messageText.RectTransform.StretchToParent(18f, 4f, 18f, 4f);
         messageText.Color = Style.Warning;
+        messageText.Bold = true;
         messageText.AutoSize = true;
-        messageText.MaxFontSize = Style.SmallFontSize;
+        messageText.MaxFontSize = Style.BodyFontSize;
         message.SceneObject.SetActive(false);
         selector.minLevelMessage = message.SceneObject;
         selector.minLevelLabel = messageText;
