@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Core.Configs;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Maths;
@@ -8,6 +9,7 @@ using Skarnwing.Engine.Rendering.Cameras;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Levels;
 using Skarnwing.Levels.Environment;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Levels.Terrain;
@@ -25,6 +27,7 @@ public static class TerrainDemoScene
     public const string SandName = "terrain-sand";
     public const string SnowName = "terrain-snow";
     public const string StartName = "terrain-start";
+    public const string GeneratedName = "level-generated";
 
     private static readonly Color SkyColor = Color.FromHex("#9BD3EA");
     private static readonly Color FogColor = Color.FromHex("#B9DDEA");
@@ -34,6 +37,30 @@ public static class TerrainDemoScene
     public static void BuildSand(Scene scene) => Build(14);
 
     public static void BuildSnow(Scene scene) => Build(27);
+
+    /// <summary>
+    /// The level of level number 7 (LEVEL and CAMX in the environment choose another and where the camera looks) as the loader makes it: the
+    /// generator template filled in from the number (a boss level every tenth), then solid a frame later.
+    /// </summary>
+    public static void BuildGenerated(Scene scene)
+    {
+        var host = GameHost.RequireCurrent();
+        var number = int.TryParse(System.Environment.GetEnvironmentVariable("LEVEL"), out var n) ? n : 7;
+        Prepare(host, number);
+        var camera = BuildCamera();
+        var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 120f;
+        camera.Transform.Position = new Vector3(x, 85f, -140f);
+        LevelTemplates.Register(host.Templates);
+        var loaded = new LevelLoader(new ConfigProvider()).LoadAndInstantiateAsync();
+        if (loaded.IsCompletedSuccessfully && loaded.Result is Level level)
+        {
+            level.StartRoutine(level.ConvertToPolygonRoutine());
+        }
+        var plane = new SceneObject("Plane");
+        plane.Transform.Position = new Vector3(x - 25f, 75f, 0f);
+        plane.Transform.LocalScale = new Vector3(1.6f);
+        plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
+    }
 
     /// <summary>Grass ground the moment a level starts: the picture half grey, the clouds half faded.</summary>
     public static void BuildStart(Scene scene)
@@ -49,6 +76,27 @@ public static class TerrainDemoScene
     private static TerrainPiece Build(int level, out Camera camera)
     {
         var host = GameHost.RequireCurrent();
+        Prepare(host, level);
+
+        camera = BuildCamera();
+        var piece = new SceneObject("Ground");
+        var terrain = TerrainPieceTemplate.Build(piece, GroundLine(level), gapFiller: false);
+        terrain.roadSegments = [new RoadSegment(20, 60), new RoadSegment(110, 150)];
+        terrain.SetTerrainVisual(level / 10 % 3, level);
+
+        var water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -100f, 700f, camera.Transform);
+        water.scrollSpeed = 40f;
+
+        var plane = new SceneObject("Plane");
+        plane.Transform.Position = new Vector3(70f, 62f, 0f);
+        plane.Transform.LocalScale = new Vector3(1.6f);
+        plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
+        return terrain;
+    }
+
+    /// <summary>The world's light, sky and fog, a save store holding <paramref name="level"/>, the templates.</summary>
+    private static void Prepare(GameHost host, int level)
+    {
         var world = host.GetModule<WorldRenderModule>() ?? host.AddModule(new WorldRenderModule());
         if (host.GetModule<RenderModule>() is { } render)
         {
@@ -65,21 +113,6 @@ public static class TerrainDemoScene
         SaveService.SaveInt("level", level);
         DecorTemplates.Register(host.Templates);
         EnvironmentTemplates.Register(host.Templates);
-
-        camera = BuildCamera();
-        var piece = new SceneObject("Ground");
-        var terrain = TerrainPieceTemplate.Build(piece, GroundLine(level), gapFiller: false);
-        terrain.roadSegments = [new RoadSegment(20, 60), new RoadSegment(110, 150)];
-        terrain.SetTerrainVisual(level / 10 % 3, level);
-
-        var water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -100f, 700f, camera.Transform);
-        water.scrollSpeed = 40f;
-
-        var plane = new SceneObject("Plane");
-        plane.Transform.Position = new Vector3(70f, 62f, 0f);
-        plane.Transform.LocalScale = new Vector3(1.6f);
-        plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
-        return terrain;
     }
 
     /// <summary>A stand-in for the player's plane, for scale.</summary>

@@ -36,6 +36,25 @@ public sealed class EnvironmentMarkerTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.4f, 1)]
+    public void The_darken_effect_copies_at_zero_and_darkens_otherwise(float intensity, int layers)
+    {
+        using var rig = new LevelRig();
+        var effect = rig.Camera().SceneObject.AddComponent<DarkenEffect>();
+        effect.intensity = intensity;
+        rig.Host.RunFrames(1);
+
+        var tints = rig.World.DrawList.Effects.ToArray().Where(e => e.Kind == ScreenEffectKind.Tint).ToList();
+        Assert.Equal(layers, tints.Count);
+        if (layers == 1)
+        {
+            Assert.Equal(0.6f, tints[0].Color.R, 0.0001f);
+            Assert.Equal(0.4f, effect.material!.GetFloat(DarkenEffect.BlendProperty));
+        }
+    }
+
     [Fact]
     public void The_level_start_fade_of_the_post_effect_ends_in_a_plain_copy()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Core.Configs;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
@@ -8,6 +9,7 @@ using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Cameras;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Levels;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Levels.Terrain;
 using Skarnwing.Tests.Harness;
@@ -30,8 +32,7 @@ internal sealed class LevelRig : IDisposable
         World = Host.AddModule(new WorldRenderModule());
         SaveService.Initialize(new InMemoryPreferenceStore(), new InMemoryPreferenceStore(), Clock);
         SaveService.SaveInt("level", level);
-        DecorTemplates.Register(Host.Templates);
-        EnvironmentTemplates.Register(Host.Templates);
+        LevelTemplates.Register(Host.Templates);
     }
 
     public GameHost Host { get; }
@@ -41,6 +42,18 @@ internal sealed class LevelRig : IDisposable
     public ManualTimeProvider Clock { get; }
 
     public LogCapture Log { get; }
+
+    /// <summary>The loader of the gameplay scope over the shipped configs.</summary>
+    public static LevelLoader Loader() =>
+        new(new ConfigProvider(Path.Combine(AppContext.BaseDirectory, "Content", ConfigProvider.FolderName)));
+
+    /// <summary>Loads the session's level; the load completes at once or the test fails with its fault.</summary>
+    public static LevelBase LoadLevel()
+    {
+        var task = Loader().LoadAndInstantiateAsync();
+        Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString());
+        return task.Result;
+    }
 
     /// <summary>A side-view camera looking along +z at x = <paramref name="x"/>.</summary>
     public Camera Camera(float x = 50f)

@@ -17,6 +17,7 @@ using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
+using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Core.Startup;
 
@@ -91,6 +92,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         SceneLoadTimeReset.Attach(host);
+        LevelTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);

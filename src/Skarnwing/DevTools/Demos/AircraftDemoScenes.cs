@@ -5,6 +5,8 @@ using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
+using Skarnwing.Core.Configs;
+using Skarnwing.Core.Context;
 using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Hosting;
@@ -29,21 +31,32 @@ public static class AircraftDemoScenes
     public const string ShotDownName = "plane-shot-down";
     public const string InvertedName = "plane-inverted";
 
-    /// <summary>The hangar's rotation and scale, side by side, each plane as its configuration poses it.</summary>
+    /// <summary>Side by side, each plane turned and scaled as its configuration poses it in the hangar.</summary>
     public static void BuildLineup(Scene scene)
     {
         Prepare();
+        var poses = new Dictionary<string, PlaneConfig>();
+        foreach (var config in new ConfigProvider().Get<ProjectContextConfig>().PlaneConfigsGroup.List)
+        {
+            poses.TryAdd(config.planeTemplate, config);
+        }
+
         var x = -48f;
         foreach (var blueprint in PlayerPlaneTemplates.All)
         {
             var plane = Spawn(blueprint.TemplateName, new Vector2(x, 0f));
-            plane.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+            if (poses.TryGetValue(blueprint.TemplateName, out var pose))
+            {
+                plane.Transform.LocalEulerAngles = pose.hangarRotation;
+                plane.Transform.LocalScale = new Vector3(pose.hangarScale);
+            }
+
             plane.fly!.IsActive = false;
             plane.rBody!.BodyType = RigidbodyType2D.Static;
             x += 19f;
         }
 
-        Camera(new Vector3(0f, 4f, -70f), fieldOfView: 50f);
+        Camera(new Vector3(2f, 4f, -80f), fieldOfView: 50f);
     }
 
     /// <summary>The demo strip: ground, a house, a crate, two planes in flight; the first is shot down.</summary>

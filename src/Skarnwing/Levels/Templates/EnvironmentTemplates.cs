@@ -22,6 +22,7 @@ public static class EnvironmentTemplates
     private const float SeaMargin = 600f;
     private const float SeaTriggerDepth = 60f;
     private const float CloudBaseY = 84f;
+    private const float CloudStretch = 1500f;
     private const float CloudDepth = -30f;
     private const float BackdropDepth = 520f;
     private const float BackdropWidth = 2400f;
@@ -73,7 +74,8 @@ public static class EnvironmentTemplates
         sea.SetActive(false);
 
         var clouds = new SceneObject("Clouds", root.Transform);
-        var periods = (int)MathF.Ceiling((toX - fromX + 2f * SeaMargin) / EnvironmentMeshes.CloudPeriod);
+        // The clouds only show before the start, around where the plane waits.
+        var periods = (int)MathF.Ceiling(MathF.Min(toX - fromX + 2f * SeaMargin, CloudStretch) / EnvironmentMeshes.CloudPeriod);
         clouds.Transform.LocalPosition = new Vector3(fromX - SeaMargin, 0f, CloudDepth);
         clouds.AddComponent<MeshFilter>().SharedMesh = EnvironmentMeshes.Clouds(periods, CloudBaseY);
         clouds.AddComponent<MeshRenderer>().SharedMaterial = CloudsMaterial();

@@ -39,7 +39,6 @@ public sealed class TerrainDecor : Component
     public bool _randomRotFg = true;
     public Vector2 _scaleFG = new(1.5f, 2.2f);
 
-    private EdgeCollider2D? _line;
     private List<Vector3> _offsets = [];
     private readonly List<Vector2> _points = [];
 
@@ -48,8 +47,16 @@ public sealed class TerrainDecor : Component
 
     public void Generate(EdgeCollider2D cldr, List<Vector3> offsets)
     {
+        cldr.GetPoints(_points);
+        Generate(_points.ToArray(), offsets);
+    }
+
+    /// <summary>The same over a line given as points (local to the piece).</summary>
+    public void Generate(IReadOnlyList<Vector2> line, List<Vector3> offsets)
+    {
         Rng.InitState(SaveService.LoadInt("level", 0));
-        _line = cldr;
+        _points.Clear();
+        _points.AddRange(line);
         _offsets = offsets;
         Placed.Clear();
         if (backgroundDecor.Count > 0)
@@ -112,12 +119,11 @@ public sealed class TerrainDecor : Component
     {
         var batch = new SceneObject(batchName);
         batch.Transform.SetParent(Transform, false);
-        if (_line is null || _line.PointCount < 2 || step <= 0f)
+        if (_points.Count < 2 || step <= 0f)
         {
             return;
         }
 
-        _line.GetPoints(_points);
         var x0 = _points[0].X;
         var x1 = _points[^1].X;
         var groundMask = PhysicsLayers.GetMask("Ground");

@@ -49,6 +49,9 @@ public sealed class TerrainPiece : Component
 
     private readonly List<Vector2> _points = [];
 
+    // The line as it was when it became solid ground, so a strip first drawn after the conversion still has it.
+    private Vector2[]? _convertedLine;
+
     /// <summary>The solid ground after <see cref="ConvertColliderToPolygon"/>.</summary>
     public PolygonCollider2D? Polygon { get; private set; }
 
@@ -155,16 +158,18 @@ public sealed class TerrainPiece : Component
         {
             p = _meshSourcePoints;
         }
-        else
+        else if (collider is not null)
         {
-            // After the conversion the line lives on in the polygon; the strip is then drawn from mesh points only.
-            if (collider is null || collider.PointCount < 2)
-            {
-                return;
-            }
-
             collider.GetPoints(_points);
             p = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_points);
+        }
+        else if (_convertedLine is not null)
+        {
+            p = _convertedLine;
+        }
+        else
+        {
+            return;
         }
 
         if (p.Length < 2)
@@ -235,6 +240,7 @@ public sealed class TerrainPiece : Component
             outline[2 * n - 1 - i] = _points[i] - new Vector2(0f, PolygonThickness);
         }
 
+        _convertedLine = [.. _points];
         var polygon = SceneObject.AddComponent<PolygonCollider2D>();
         polygon.Material = line.Material;
         polygon.SetPoints(outline);
@@ -249,10 +255,18 @@ public sealed class TerrainPiece : Component
 
     protected override void OnStart()
     {
-        if (GetComponent<TerrainDecor>() is { } decor && LiveCollider() is { } line)
+        if (GetComponent<TerrainDecor>() is { } decor)
         {
             _offsets = RowsInUse();
-            decor.Generate(line, [.. _offsets]);
+            if (LiveCollider() is { } line)
+            {
+                decor.Generate(line, [.. _offsets]);
+            }
+            else if (_convertedLine is not null)
+            {
+                // Converted before its first frame (a level set up mid-frame): the decor walks the kept line.
+                decor.Generate(_convertedLine, [.. _offsets]);
+            }
         }
 
         DrawMesh();

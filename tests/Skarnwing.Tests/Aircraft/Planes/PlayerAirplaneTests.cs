@@ -125,6 +125,9 @@ public sealed class PlayerAirplaneTests
         plane.Destructable!.AddDamage(10000f, "Bot");
         h.Frames(2);
         Assert.Equal(0, plane.wing!.SceneObject.Layer);
+        var intact = plane.model!.Transform.Find(AirplaneTemplateBuilder.IntactName)!.SceneObject;
+        Assert.False(intact.ActiveSelf);
+        Assert.Same(plane.destroyed!.Transform, plane.model.Transform.Parent);
         h.Seconds(1f);
 
         plane.IsRevived = true;
@@ -135,6 +138,9 @@ public sealed class PlayerAirplaneTests
         Assert.Equal(90f, plane.rBody!.Rotation, 0.5f);
         Assert.Equal(armor, plane.Health);
         Assert.Same(plane.wingDefParent, plane.wing.Parent);
+        Assert.Same(plane.rotContainer!.Transform, plane.model.Transform.Parent);
+        Assert.True(intact.ActiveSelf);
+        Assert.False(plane.destroyed.ActiveSelf);
         Assert.Equal(LayerUtils.PlaneMask, plane.wing.SceneObject.Layer);
         Assert.Equal(LayerUtils.PlaneMask, plane.wing.GetChild(0).SceneObject.Layer);
         Assert.False(box.Enabled);
@@ -201,13 +207,19 @@ public sealed class PlayerAirplaneTests
         Assert.Equal(new Vector2(point.X, point.Y), plane.Position);
         Assert.Equal(Vector2.Zero, plane.Velocity);
         Assert.Equal(1, PoolSpawned(h, EffectTemplates.RespawnEffect));
+        var hull = plane.model!.GetComponent<Skarnwing.Engine.Rendering.Models.ModelRenderer>()!;
+        h.Seconds(0.5f);
+        Assert.InRange(hull.Emission.R, 0.05f, 0.6f);
+        Assert.Equal(0f, plane.Speed);
         if (matchEnds)
         {
             session.IsFinished = true;
         }
 
-        h.Seconds(1.1f);
+        h.Seconds(0.6f);
         Assert.True(done);
+        Assert.Equal(Skarnwing.Engine.Rendering.Color.Clear, hull.Emission);
+        Assert.Equal(plane.fly!.speed, plane.Speed);
         Assert.Equal(0, PoolSpawned(h, EffectTemplates.RespawnEffect));
         Assert.Equal(!matchEnds, plane.SceneObject.ActiveSelf);
 
@@ -233,4 +245,69 @@ public sealed class PlayerAirplaneTests
 
     private static int PoolSpawned(PlayerPlaneHost h, string template) =>
         Skarnwing.Engine.Pooling.PoolModule.For(h.Host).GetPool(template).SpawnedCount;
+
+    [Theory]
+    [InlineData("bot in a deathmatch", "Bot")]
+    [InlineData("user in a deathmatch", null)]
+    [InlineData("wingman", "Jo")]
+    [InlineData("user without wingmen", null)]
+    public void The_name_label_floats_over_bots_in_a_deathmatch_and_over_wingmen(string who, string? shown)
+    {
+        using var h = new PlayerPlaneHost();
+        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        hub.canvas = Skarnwing.Engine.Ui.UiFactory.CreateCanvas("HUD");
+        if (who.EndsWith("deathmatch", StringComparison.Ordinal))
+        {
+            h.Match.Session = new MatchSession(60, isDeathmatch: true);
+        }
+
+        var data = who switch
+        {
+            "bot in a deathmatch" => h.Bot(),
+            "wingman" => h.Wingman(),
+            _ => h.User(),
+        };
+        var plane = h.Plane(data, new Vector2(0f, 100f));
+
+        Assert.Equal(shown, plane.Label?.Text);
+        if (plane.Label is { } label)
+        {
+            Assert.Same(plane.Transform, label.Owner);
+            Assert.Same(hub.canvas.Transform, label.Transform.Parent);
+        }
+    }
+
+    [Fact]
+    public void In_flight_the_engine_pitch_follows_the_climb_and_a_falling_wreck_whistles_once()
+    {
+        using var h = new PlayerPlaneHost();
+        var plane = h.Plane(h.User(), new Vector2(0f, 300f), heading: 30f);
+        h.Frames(3);
+        Assert.Equal(1f + plane.Velocity.Y / 60f, plane.engineSource!.Pitch, 0.02f);
+        Assert.True(plane.engineSource.Pitch > 1.1f);
+
+        plane.Destructable!.AddDamage(10000f, "Bot");
+        h.Seconds(1f);
+        Assert.True(plane.Velocity.Y < 0f);
+        Assert.Equal(PlayerAirplaneControllerBase.FallSoundVolume, plane.planeFallSfx!.Volume);
+    }
+
+    [Fact]
+    public void Trails_are_off_until_the_start_and_can_be_switched_and_cleared()
+    {
+        using var h = new PlayerPlaneHost();
+        var plane = h.Plane(h.Bot(), new Vector2(0f, 300f), start: false);
+        var trails = plane.SceneObject.GetComponentsInChildren<Skarnwing.Engine.Rendering.Lines.TrailRenderer>(includeInactive: true);
+        Assert.NotEmpty(trails);
+        Assert.All(trails, t => Assert.False(t.SceneObject.ActiveSelf));
+
+        plane.StartGame();
+        Assert.All(trails, t => Assert.True(t.SceneObject.ActiveSelf && t.Emitting));
+        Assert.Same(plane, plane.bombManager!.Plane);
+
+        plane.ActivateTrails(false, reset: true);
+        Assert.All(trails, t => Assert.False(t.SceneObject.ActiveSelf || t.Emitting));
+        Assert.All(trails, t => Assert.Equal(0, t.PointCount));
+    }
 }
+
