@@ -130,7 +130,8 @@ public static class HangarScene
         var offline = UiFactory.CreateImage(hudObject.Transform, "NoInternet", Style.Danger.WithAlpha(0.9f), new Vector2(300f, 56f), 28f);
         offline.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -132f), new Vector2(300f, 56f));
         offline.RaycastTarget = false;
-        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", Translate(NoInternetTerm), Style.SmallFontSize, TextAlignment.Center);
+        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "", Style.SmallFontSize, TextAlignment.Center);
+        LocalizedText.Attach(offlineText, NoInternetTerm);
         offlineText.RectTransform.StretchToParent(10f, 2f, 10f, 2f);
         offlineText.Bold = true;
         offline.SceneObject.SetActive(false);
@@ -208,7 +209,7 @@ public static class HangarScene
         var buy = UiFactory.CreateButton(root, BuyButtonName, "", ButtonVariant.Primary, new Vector2(360f, 110f));
         buy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 110f));
         var caption = buy.SceneObject.GetComponentInChildren<Label>()!;
-        caption.Text = Translate(BuyTerm);
+        LocalizedText.Attach(caption, BuyTerm);
         caption.RectTransform.StretchToParent(24f, 6f, 190f, 6f);
         var buyGem = UiFactory.CreateIcon(buy.Transform, "GemIcon", UiIcon.Gem, Style.Gem, 44f);
         buyGem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(-160f, 0f), new Vector2(44f));
@@ -241,7 +242,8 @@ public static class HangarScene
         panel.RaycastTarget = false;
         var icon = UiFactory.CreateIcon(panel.Transform, "Icon", UiIcon.Info, accent, 56f);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(56f));
-        var text = UiFactory.CreateLabel(panel.Transform, "Text", Translate(term), Style.BodyFontSize, TextAlignment.Center);
+        var text = UiFactory.CreateLabel(panel.Transform, "Text", "", Style.BodyFontSize, TextAlignment.Center);
+        LocalizedText.Attach(text, term);
         text.RectTransform.StretchToParent(100f, 8f, 30f, 8f);
         text.Color = Style.Text;
         text.Bold = true;
@@ -253,9 +255,10 @@ public static class HangarScene
 
     private static Button GoButton(Transform parent, string name)
     {
-        var go = UiFactory.CreateButton(parent, name, Translate(GoTerm), ButtonVariant.Primary, new Vector2(380f, 150f));
+        var go = UiFactory.CreateButton(parent, name, "", ButtonVariant.Primary, new Vector2(380f, 150f));
         go.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 150f));
         var label = go.SceneObject.GetComponentInChildren<Label>()!;
+        LocalizedText.Attach(label, GoTerm);
         label.MaxFontSize = Style.TitleFontSize * 1.2f;
         label.FontSize = Style.TitleFontSize * 1.2f;
         var play = UiFactory.CreateIcon(go.Transform, "Icon", UiIcon.Play, Style.PrimaryText, 56f);
@@ -318,7 +321,4 @@ public static class HangarScene
         label.Color = Style.Text;
         label.Bold = true;
     }
-
-    private static string Translate(string key) =>
-        ProjectInstance<LocalizationService>.Value?.GetTranslationText(key) ?? key;
 }

@@ -221,6 +221,23 @@ public sealed class HangarSceneTests
         Assert.False(hud.armoryButton!.SceneObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_language_change_redraws_the_level_label_go_and_the_toasts()
+    {
+        using var game = StartInHangar(level: 9);
+        var loc = LocalizationService.Instance;
+
+        loc.SetLanguage(Language.German);
+        game.RunFrames(1);
+
+        var hud = game.Find<HangarHUD>()!;
+        Assert.Equal(loc.GetTranslationText("level_number", 9), hud.levelText!.Text);
+        Assert.Equal("LOS", hud.goButton!.SceneObject.GetComponentInChildren<Engine.Ui.Label>()!.Text);
+        var toast = PopUpManager.Instance!.mountWeaponMessage!.GetComponentInChildren<Engine.Ui.Label>(includeInactive: true)!;
+        Assert.Equal(loc.GetTranslationText(HangarScene.MountWeaponTerm), toast.Text);
+        Assert.NotEqual(HangarScene.MountWeaponTerm, toast.Text);
+    }
+
     private static PlaneSaves Saves => ProjectContext.Instance!.planeSaves!;
 
     private static UiCarousel Carousel => HangarSceneContext.Instance!.uiCarousel!;
