@@ -238,6 +238,30 @@ public sealed class HangarSceneTests
         Assert.NotEqual(HangarScene.MountWeaponTerm, toast.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_balance_switch_picks_the_go_layout_and_go_works_in_both(bool rework)
+    {
+        using var game = StartInHangar(level: 9);
+        Skarnwing.Core.Saves.SaveService.SaveInt("reworkBalance", rework ? 1 : 0);
+        game.LoadScene(SceneNames.Hangar);
+        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
+
+        var hud = game.Find<HangarHUD>()!;
+        Assert.Equal(rework, hud.goReworkBalanceContainer!.ActiveSelf);
+        Assert.Equal(!rework, hud.goButtonOldContainer!.ActiveSelf);
+        Assert.Equal(!rework, hud.levelText!.SceneObject.ActiveSelf);
+        Assert.Equal(rework, hud.goButton!.SceneObject.Name == HangarScene.GoReworkButtonName);
+        if (rework)
+        {
+            Assert.Equal(LocalizationService.Instance.GetTranslationText("level_number", 9), hud.levelTextReworkBalance!.Text);
+        }
+
+        hud.goButton.Press();
+        game.RunUntilScene(SceneNames.Gameplay, 5f);
+    }
+
     private static PlaneSaves Saves => ProjectContext.Instance!.planeSaves!;
 
     private static UiCarousel Carousel => HangarSceneContext.Instance!.uiCarousel!;
