@@ -205,7 +205,7 @@ public sealed class HangarSceneTests
     }
 
     [Fact]
-    public void The_hangar_shows_the_level_fits_the_camera_and_holds_the_plane_on_its_stand()
+    public void The_hangar_shows_the_level_fits_the_camera_holds_the_plane_on_its_stand_and_tells_the_provider()
     {
         using var game = StartInHangar(level: 9);
         var hud = game.Find<HangarHUD>()!;
@@ -219,6 +219,13 @@ public sealed class HangarSceneTests
         Assert.Equal(before, plane.Transform.Position);
         Assert.True(hud.goButton!.SceneObject.ActiveInHierarchy);
         Assert.False(hud.armoryButton!.SceneObject.ActiveInHierarchy);
+        var provider = Skarnwing.Core.UI.UIManagementService.Instance.ActiveResolver.Resolve<HangarPlaneProvider>();
+        Assert.Same(plane, provider.Current);
+
+        hud.HandleInternetStatusChanged(false);
+        Assert.True(hud.noInternet!.ActiveSelf);
+        hud.HandleInternetStatusChanged(true);
+        Assert.False(hud.noInternet.ActiveSelf);
     }
 
     [Fact]
