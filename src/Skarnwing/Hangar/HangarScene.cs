@@ -1,6 +1,6 @@
 using System.Numerics;
+using Skarnwing.Core.AbTests;
 using Skarnwing.Core.Localization;
-using Skarnwing.Core.Composition;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Cameras;
@@ -159,7 +159,7 @@ public static class HangarScene
         hud.levelTextReworkBalance = reworkLevel;
 
         // The HUD binds the Go of the layout in force; the hub shows and hides that one with the plane.
-        var reworkActive = Core.AbTests.GameAbTests.IsReworkGameBalanceActive();
+        var reworkActive = GameAbTests.IsReworkGameBalanceActive();
         hud.goButton = reworkActive ? goRework : go;
         hub.buttonGo = hud.goButton;
         // The armory and no-ads buttons stay hidden until their features exist, so the hub does not get them.

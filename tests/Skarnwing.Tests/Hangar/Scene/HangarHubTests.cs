@@ -36,6 +36,46 @@ public sealed class HangarHubTests
     }
 
     [Fact]
+    public void The_apology_shows_on_the_first_ad_level_once_and_never_on_a_later_visit()
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetInt("level", 9);
+        game.Start();
+        game.Host.Templates.Register(WindowNameConstants.Popups.ExcusePopup,
+            static root => ViewLayout.BuildPopup(root.AddComponent<ExcuseStandIn>(), "excuse"));
+        game.RunUntilScene(SceneNames.Hangar);
+
+        // The start-up writes the remote first ad level; the hub reads it on its first frame, which comes next.
+        Skarnwing.Core.Saves.SaveService.SaveInt(HangarSceneContext.FirstInterLevelKey, 9);
+        game.RunFrames(3);
+        var windows = UIManagementService.Instance;
+        Assert.NotNull(windows.GetView<ExcuseStandIn>(WindowNameConstants.Popups.ExcusePopup));
+        Assert.True(Skarnwing.Core.Saves.SaveService.LoadBool(HangarSceneContext.AdExcuseShownKey, false));
+
+        windows.HidePopup(WindowNameConstants.Popups.ExcusePopup);
+        game.RunSeconds(1f);
+        game.LoadScene(SceneNames.Hangar);
+        game.RunFrames(3);
+        Assert.Null(windows.GetView<ExcuseStandIn>(WindowNameConstants.Popups.ExcusePopup));
+    }
+
+    [Fact]
+    public void A_due_popup_whose_screen_is_not_built_yet_stays_due()
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetInt("level", 9);
+        game.Preferences.SetString(HangarSceneContext.FreeWeaponKey, "machinegun");
+        game.Start();
+        game.RunUntilScene(SceneNames.Hangar);
+        Skarnwing.Core.Saves.SaveService.SaveInt(HangarSceneContext.FirstInterLevelKey, 9);
+        game.RunFrames(3);
+
+        Assert.False(Skarnwing.Core.Saves.SaveService.LoadBool(HangarSceneContext.AdExcuseShownKey, false));
+        Assert.Equal("machinegun", Skarnwing.Core.Saves.SaveService.LoadString(HangarSceneContext.FreeWeaponKey, ""));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Type == Skarnwing.Engine.Diagnostics.LogType.Error);
+    }
+
+    [Fact]
     public void A_plane_purchase_reloads_the_hangar_and_a_weapon_purchase_does_not()
     {
         using var game = StartInHangar();
@@ -109,5 +149,11 @@ public sealed class HangarHubTests
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
         game.RunFrames(30);
         return game;
+    }
+
+    /// <summary>Stands in for the apology popup, which comes with the ads' own work.</summary>
+    private sealed class ExcuseStandIn : BasePopup
+    {
+        public override string ViewName => WindowNameConstants.Popups.ExcusePopup;
     }
 }
