@@ -85,7 +85,7 @@ public static class GameStartup
         project.RegisterSceneScope(SceneNames.Gameplay, static () => new GameplayLifetimeScope());
         var versionText = options.VersionText;
         host.Scenes.Register(SceneNames.Preloader, scene => PreloaderScene.Build(scene, versionText));
-        host.Scenes.Register(SceneNames.Hangar, HangarPlaceholderScene.Build);
+        host.Scenes.Register(SceneNames.Hangar, HangarScene.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
