@@ -1,0 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Saves;
+using Skarnwing.Core.CloudSaves;
+using Skarnwing.Core.Context;
+using Skarnwing.Deathmatch;
+
+namespace Skarnwing.Core.Serialization;
+
+/// <summary>
+/// The game's JSON contracts written out at build time: the configuration assets, the feature documents and
+/// the cloud save record. Reading them this way costs no reflection at start-up. The options match
+/// <see cref="GameJson"/>'s (public fields included, names as declared, indented).
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    WriteIndented = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(DeathmatchConfiguration))]
+[JsonSerializable(typeof(MetaConfiguration))]
+[JsonSerializable(typeof(ProjectContextConfig))]
+[JsonSerializable(typeof(PlaneSaves))]
+[JsonSerializable(typeof(InventorySave))]
+[JsonSerializable(typeof(GameSaveData))]
+internal sealed partial class GameJsonContext : JsonSerializerContext
+{
+    /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>
+    public static IJsonTypeInfoResolver Resolver { get; } =
+        JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver());
+}
