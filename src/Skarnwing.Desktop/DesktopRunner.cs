@@ -62,9 +62,7 @@ internal static class DesktopRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-
-        // A cap in case the driver ignores v-sync, so the loop never spins the processor.
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        var appliedRate = -1;
 
         using var font = RaylibFont.Load(FontLocator.Find());
         Log.Info($"Text font: {font.Source}.");
@@ -88,6 +86,12 @@ internal static class DesktopRunner
         var running = true;
         while (running && !Raylib.WindowShouldClose())
         {
+            if (host.Time.TargetFrameRate != appliedRate)
+            {
+                appliedRate = host.Time.TargetFrameRate;
+                ApplyFrameRate(appliedRate, refresh);
+            }
+
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -121,5 +125,21 @@ internal static class DesktopRunner
 
         session.End(host);
         return 0;
+    }
+
+    // The game's target rate, never above the display's; 0 (loading) neither waits for v-sync nor caps.
+    private static void ApplyFrameRate(int target, int refresh)
+    {
+        if (target <= 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            return;
+        }
+
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+
+        // A cap in case the driver ignores v-sync, so the loop never spins the processor.
+        Raylib.SetTargetFPS(refresh > 0 ? Math.Min(target, refresh) : target);
     }
 }

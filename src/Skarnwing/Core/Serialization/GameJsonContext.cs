@@ -27,6 +27,13 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(GameSaveData))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
+    /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
+    public static IReadOnlyList<Type> Contracts { get; } =
+    [
+        typeof(DeathmatchConfiguration), typeof(MetaConfiguration), typeof(ProjectContextConfig),
+        typeof(PlaneSaves), typeof(InventorySave), typeof(GameSaveData),
+    ];
+
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>
     public static IJsonTypeInfoResolver Resolver { get; } =
         JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver());

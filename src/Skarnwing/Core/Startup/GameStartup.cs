@@ -84,6 +84,26 @@ public static class GameStartup
         return project;
     }
 
+    /// <summary>
+    /// Builds the JSON contracts of the configuration assets and documents that <see cref="Configure"/> reads
+    /// first, so that the work can run on another thread while the desktop opens its window. Safe to call
+    /// from any thread, at most once or many times; it reads no file and logs nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        try
+        {
+            foreach (var type in Serialization.GameJsonContext.Contracts)
+            {
+                Serialization.GameJson.Options.GetTypeInfo(type);
+            }
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the real read reports any fault.
+        }
+    }
+
     private static PreferencesModule CreatePreferences(GameStartupOptions options)
     {
         if (options.DataFolder is not { } folder)

@@ -39,6 +39,18 @@ public sealed class GameJsonContractTests
     }
 
     [Fact]
+    public void The_contracts_start_up_builds_ahead_are_those_of_the_context()
+    {
+        var listed = new List<Type>();
+        foreach (var row in ContextTypes())
+        {
+            listed.Add(row);
+        }
+
+        Assert.Equal(listed, GameJsonContext.Contracts);
+    }
+
+    [Fact]
     public void Every_shipped_asset_reads_and_writes_back_as_with_reflection()
     {
         var files = Directory.GetFiles(ConfigProvider.DefaultFolder, "*.json", SearchOption.AllDirectories);
