@@ -85,9 +85,10 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Builds the JSON contracts of the configuration assets and documents that <see cref="Configure"/> reads
-    /// first, so that the work can run on another thread while the desktop opens its window. Safe to call
-    /// from any thread, at most once or many times; it reads no file and logs nothing.
+    /// Does ahead what the first frames would otherwise wait for, so that it can run on another thread while
+    /// the desktop opens its window: the JSON contracts of the configuration assets and documents that
+    /// <see cref="Configure"/> reads first, and the synthesis of the sound table the preloader hands to the
+    /// sound manager. Safe to call from any thread, once or many times; it reads no file and logs nothing.
     /// </summary>
     public static void Prewarm()
     {
@@ -97,6 +98,8 @@ public static class GameStartup
             {
                 Serialization.GameJson.Options.GetTypeInfo(type);
             }
+
+            Audio.SoundLibrary.Prewarm();
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
