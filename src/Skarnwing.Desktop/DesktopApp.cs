@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Desktop.Scenes;
 using Skarnwing.Engine.Diagnostics;
@@ -95,6 +96,15 @@ internal static class DesktopApp
         Log.AddSink(fileLog);
         Console.CancelKeyPress += onCancel;
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+
+        // A service manager or "kill" stops the game with SIGTERM: the same normal quit as Ctrl+C.
+        using var onTerminate = OperatingSystem.IsWindows()
+            ? null
+            : PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                quit.Request();
+            });
         try
         {
             Log.Info($"Skarnwing desktop: data folder '{dataDir}'{(options.Headless ? ", headless" : string.Empty)}.");

@@ -3,7 +3,7 @@ using Skarnwing.Core.Configs;
 
 namespace Skarnwing.Deathmatch;
 
-/// <summary>The deathmatch tuning asset; only the values the wallet and the match entry read so far.</summary>
+/// <summary>The deathmatch tuning asset; only the values the wallet and the match service's gates read so far.</summary>
 [ConfigAsset]
 public sealed class DeathmatchConfiguration
 {
@@ -13,6 +13,10 @@ public sealed class DeathmatchConfiguration
     [JsonInclude]
     internal int _fee;
 
+    /// <summary>Saved level from which deathmatch is open.</summary>
+    [JsonInclude]
+    private int _unlockLevel;
+
     /// <summary>Cap of the match count, and its value before anything is stored.</summary>
     [JsonInclude]
     internal int _maxMatchesAfterRefreshAmount;
@@ -21,13 +25,16 @@ public sealed class DeathmatchConfiguration
     {
     }
 
-    public DeathmatchConfiguration(int fee, int maxMatchesAfterRefreshAmount)
+    public DeathmatchConfiguration(int fee, int maxMatchesAfterRefreshAmount, int unlockLevel = 0)
     {
         _fee = fee;
         _maxMatchesAfterRefreshAmount = maxMatchesAfterRefreshAmount;
+        _unlockLevel = unlockLevel;
     }
 
     public int Fee => _fee;
+
+    public int UnlockLevel => _unlockLevel;
 
     public int MaxMatchesAfterRefreshAmount => _maxMatchesAfterRefreshAmount;
 }

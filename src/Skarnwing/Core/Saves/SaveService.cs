@@ -19,25 +19,25 @@ public static partial class SaveService
     private static readonly string[] DeprecatedKeys = ["eitherRVorFS"];
 
     private static readonly TypedCache<int> IntCache = new("int", 64,
-        static (s, k, d) => s.GetInt(k, d), static (s, k, v) => s.SetInt(k, v));
+        static (s, k, d) => s.GetInt(k, d), static (s, k, v) => s.SetInt(k, v), static d => d == 0 ? 1 : 0);
 
     private static readonly TypedCache<float> FloatCache = new("float", 16,
-        static (s, k, d) => s.GetFloat(k, d), static (s, k, v) => s.SetFloat(k, v));
+        static (s, k, d) => s.GetFloat(k, d), static (s, k, v) => s.SetFloat(k, v), static d => d.Equals(0f) ? 1f : 0f);
 
     private static readonly TypedCache<string> StringCache = new("string", 32,
-        static (s, k, d) => s.GetString(k, d), static (s, k, v) => s.SetString(k, v));
+        static (s, k, d) => s.GetString(k, d), static (s, k, v) => s.SetString(k, v), static d => d == "" ? "\0" : "");
 
     private static readonly TypedCache<bool> BoolCache = new("bool", 32,
-        static (s, k, d) => s.GetBool(k, d), static (s, k, v) => s.SetBool(k, v));
+        static (s, k, d) => s.GetBool(k, d), static (s, k, v) => s.SetBool(k, v), static d => !d);
 
     private static readonly TypedCache<long> LongCache = new("long", 8,
-        static (s, k, d) => s.GetLong(k, d), static (s, k, v) => s.SetLong(k, v));
+        static (s, k, d) => s.GetLong(k, d), static (s, k, v) => s.SetLong(k, v), static d => d == 0L ? 1L : 0L);
 
     private static readonly TypedCache<ulong> ULongCache = new("ulong", 8,
-        static (s, k, d) => s.GetULong(k, d), static (s, k, v) => s.SetULong(k, v));
+        static (s, k, d) => s.GetULong(k, d), static (s, k, v) => s.SetULong(k, v), static d => d == 0UL ? 1UL : 0UL);
 
     private static readonly TypedCache<double> DoubleCache = new("double", 4,
-        static (s, k, d) => s.GetDouble(k, d), static (s, k, v) => s.SetDouble(k, v));
+        static (s, k, d) => s.GetDouble(k, d), static (s, k, v) => s.SetDouble(k, v), static d => d.Equals(0d) ? 1d : 0d);
 
     private static IPreferenceStore? _store;
     private static IPreferenceStore? _plainStore;
@@ -216,12 +216,16 @@ public static partial class SaveService
         UpdateLastLocalSaveTime();
     }
 
-    /// <summary>One value type's cache and its typed access to the device store.</summary>
+    /// <summary>
+    /// One value type's cache and its typed access to the device store. <paramref name="otherThan"/> gives a
+    /// value unlike the one it is passed, to tell a stored value equal to the default from a key of another type.
+    /// </summary>
     private sealed class TypedCache<T>(
         string typeName,
         int capacity,
         Func<IPreferenceStore, string, T, T> read,
-        Action<IPreferenceStore, string, T> write)
+        Action<IPreferenceStore, string, T> write,
+        Func<T, T> otherThan)
     {
         private readonly Dictionary<string, T> _values = new(capacity, StringComparer.Ordinal);
 
@@ -242,6 +246,19 @@ public static partial class SaveService
                 }
 
                 var value = read(store, key, defaultValue);
+
+                // The store answers a key of another type with the default it is given: asked again with
+                // another default, a value of this type stays the same. A key of another type is not this
+                // type's value, so nothing is remembered and each caller gets its own default.
+                if (EqualityComparer<T>.Default.Equals(value, defaultValue))
+                {
+                    var probe = otherThan(defaultValue);
+                    if (EqualityComparer<T>.Default.Equals(read(store, key, probe), probe))
+                    {
+                        return defaultValue;
+                    }
+                }
+
                 _values[key] = value;
                 return value;
             }

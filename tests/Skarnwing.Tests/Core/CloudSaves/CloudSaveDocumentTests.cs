@@ -98,7 +98,8 @@ public sealed class CloudSaveDocumentTests : IDisposable
         SaveService.SaveInt("DeathmatchesAmountKey", 2);
         var json = "{\"Priority\":7,\"LastCloudSaveTimestamp\":5,\"IntParameters\":{\"level\":7,\"coins\":450,\"DeathmatchesAmountKey\":0,\"gems\":0}," +
                    "\"FloatParameters\":{\"Rank\":2.5},\"StringParameters\":{\"DMName\":\"Falcon\"},\"BoolParameters\":{\"noads\":true}," +
-                   "\"ULongParameters\":{\"missile\":4},\"MissionStatuses\":{\"MissionCompletedm1\":true,\"MissionCompletedgone\":true}," +
+                   "\"ULongParameters\":{\"missile\":4},\"LongParameters\":{\"LastDailyBonusTimeKey\":1700000000123,\"LastFreeDeathmatchTimeKey\":-5}," +
+                   "\"DoubleParameters\":{\"totalAdRevenue\":0.1875},\"MissionStatuses\":{\"MissionCompletedm1\":true,\"MissionCompletedgone\":true}," +
                    "\"MissionUnlockTimes\":{\"MissionUnlockTimem2\":99}}";
 
         Assert.True(SaveService.ApplyGameData(json));
@@ -106,6 +107,8 @@ public sealed class CloudSaveDocumentTests : IDisposable
         Assert.Equal((7, 450, 2.5f, "Falcon", true, 4UL), (SaveService.LoadInt("level", 0), SaveService.LoadInt("coins", 0),
             SaveService.LoadFloat("Rank", 0f), SaveService.LoadString("DMName", ""), SaveService.LoadBool("noads", false),
             SaveService.LoadULong("missile", 0UL)));
+        Assert.Equal((1_700_000_000_123L, -5L, 0.1875d), (SaveService.LoadLong("LastDailyBonusTimeKey", 0L),
+            SaveService.LoadLong("LastFreeDeathmatchTimeKey", 0L), SaveService.LoadDouble("totalAdRevenue", 0d)));
         Assert.True(SaveService.LoadBool("MissionCompletedm1", false));
         Assert.Equal(99L, SaveService.LoadLong("MissionUnlockTimem2", 0L));
         Assert.False(SaveService.HasKey("MissionCompletedgone"));
@@ -130,6 +133,28 @@ public sealed class CloudSaveDocumentTests : IDisposable
         { "unreadable document", "{\"Priority\":7,\"StringParameters\":{\"PilotsSaveData\":\"{not json\"}}", "the document 'PilotsSaveData' does not read" },
         { "unreadable planes", "{\"Priority\":7,\"StringParameters\":{\"OwnedPlanes\":\"[1,2]\"}}", "the document 'OwnedPlanes' does not read as owned planes" },
         { "not a record", "[]", "Failed to deserialize cloud JSON" },
+        { "level past the float priority", "{\"Priority\":2147483648.0,\"IntParameters\":{\"level\":2147483647}}", "the priority is not a level (2147483648)" },
+        { "fraction for the priority", "{\"Priority\":7.5,\"IntParameters\":{\"level\":7}}", "the priority is not a level (7.5)" },
+        { "negative priority and level", "{\"Priority\":-1,\"IntParameters\":{\"level\":-1}}", "the priority is not a level (-1)" },
+        { "negative coins", "{\"Priority\":7,\"IntParameters\":{\"level\":7,\"coins\":-2147483648}}", "int 'coins' is negative" },
+        { "negative gems", "{\"Priority\":7,\"IntParameters\":{\"gems\":-5}}", "int 'gems' is negative" },
+        { "name too long", "{\"Priority\":7,\"StringParameters\":{\"DMName\":\"" + new string('x', 257) + "\"}}", "string 'DMName' is longer than 256 characters (257)" },
+        { "document too long", "{\"Priority\":7,\"StringParameters\":{\"PilotsSaveData\":\"{\\\"a\\\":\\\"" + new string('x', 600_000) + "\\\"}\"}}", "string 'PilotsSaveData' is longer than 524288 characters" },
+        { "unknown int key", "{\"Priority\":7,\"IntParameters\":{\"level\":7,\"foo\":1}}", "'foo' is not a travelling int key" },
+        { "unknown float key", "{\"Priority\":7,\"FloatParameters\":{\"foo\":1}}", "'foo' is not a travelling float key" },
+        { "unknown string key", "{\"Priority\":7,\"StringParameters\":{\"foo\":\"x\"}}", "'foo' is not a travelling string key" },
+        { "unknown long key", "{\"Priority\":7,\"LongParameters\":{\"foo\":1}}", "'foo' is not a travelling long key" },
+        { "unknown ulong key", "{\"Priority\":7,\"ULongParameters\":{\"foo\":1}}", "'foo' is not a travelling ulong key" },
+        { "unknown double key", "{\"Priority\":7,\"DoubleParameters\":{\"foo\":1}}", "'foo' is not a travelling double key" },
+        { "the local save time", "{\"Priority\":7,\"LongParameters\":{\"LastLocalSaveTime\":1}}", "'LastLocalSaveTime' is not a travelling long key" },
+        { "float below range", "{\"Priority\":7,\"FloatParameters\":{\"Rank\":-1e39}}", "float 'Rank' is not a finite number" },
+        { "double out of range", "{\"Priority\":7,\"DoubleParameters\":{\"totalAdRevenue\":1e309}}", "double 'totalAdRevenue' is not a finite number" },
+        { "double below range", "{\"Priority\":7,\"DoubleParameters\":{\"totalAdRevenue\":-1e309}}", "double 'totalAdRevenue' is not a finite number" },
+        { "mission status of no mission", "{\"Priority\":7,\"MissionStatuses\":{\"noads\":true}}", "mission status 'noads' is not a mission key" },
+        { "unlock time of no mission", "{\"Priority\":7,\"MissionUnlockTimes\":{\"LastDailyBonusTimeKey\":5}}", "mission unlock time 'LastDailyBonusTimeKey' is not a mission key" },
+        { "priority out of range", "{\"Priority\":1e39}", "the priority is not a level" },
+        { "negative priority", "{\"Priority\":-1}", "the priority is not a level" },
+        { "negative level and priority", "{\"Priority\":-3,\"IntParameters\":{\"level\":-3}}", "the priority is not a level" },
     };
 
     [Theory]

@@ -85,6 +85,7 @@ public sealed class CloudSaveMergeTests : IDisposable
     [InlineData(new[] { "p0", "p1", "p2" }, new[] { "p0" })]
     [InlineData(new[] { "p0", "p3" }, new[] { "p0", "p1" })]
     [InlineData(new[] { "p0" }, new[] { "p4", "p0" })]
+    [InlineData(new[] { "p3", "p0" }, new[] { "p0", "p1" })]
     public void A_copy_of_a_higher_level_never_takes_a_plane_or_a_weapon_away(string[] device, string[] cloud)
     {
         SaveService.SaveInt("level", 5);
@@ -96,29 +97,85 @@ public sealed class CloudSaveMergeTests : IDisposable
         Assert.Equal(expected, DevicePlaneIds());
         var saves = SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(SaveService.LoadString("OwnedPlanes", ""))!;
         Assert.Equal(expected.Select(id => "w-" + id).Order(StringComparer.Ordinal), saves.OwnedWeapons.Select(w => w.id).Order(StringComparer.Ordinal));
-        Assert.Single(saves.OwnedPlanes, p => p.assignedByPilotID == "player");
+        // The copy's pilots are the ones that exist: its player plane keeps the seat, a device-only one goes to reserve.
+        Assert.Equal(cloud[0], Assert.Single(saves.OwnedPlanes, p => p.assignedByPilotID == "player").planeId);
         Assert.Equal(cloud[0], saves.SelectedId);
         Assert.Equal((12, 40), (SaveService.LoadInt("level", 0), SaveService.LoadInt("coins", 0)));
     }
 
-    [Fact]
-    public void A_shared_plane_keeps_its_higher_upgrades_from_either_side()
+    // Upgrades as armour, wings, engine: the device's, the copy's, and what the merge keeps.
+    [Theory]
+    [InlineData(new[] { 4, 1, 1 }, new[] { 2, 1, 3 }, new[] { 4, 1, 3 })]
+    [InlineData(new[] { 4, 1, 1 }, new[] { 2, 1, 1 }, new[] { 4, 1, 1 })]
+    [InlineData(new[] { 1, 5, 1 }, new[] { 1, 2, 1 }, new[] { 1, 5, 1 })]
+    [InlineData(new[] { 1, 1, 6 }, new[] { 1, 1, 2 }, new[] { 1, 1, 6 })]
+    [InlineData(new[] { 1, 1, 1 }, new[] { 3, 3, 3 }, new[] { 3, 3, 3 })]
+    public void A_shared_plane_keeps_its_higher_upgrades_from_either_side(int[] onDevice, int[] inCloud, int[] kept)
     {
-        var device = SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(Planes())!;
-        AddPlane(device, "p0", armor: 4, player: true);
-        var cloud = SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(Planes())!;
-        AddPlane(cloud, "p0", armor: 2, player: true);
-        cloud.OwnedPlanes[0].inventory!.engine = 3;
-        SaveService.SaveString("OwnedPlanes", System.Text.Json.JsonSerializer.Serialize(device, Skarnwing.Core.Serialization.GameJson.Options));
+        var device = PlaneSavesOf(Planes());
+        AddPlane(device, "p0", armor: 1, player: true);
+        SetUpgrades(device.OwnedPlanes[0].inventory!, onDevice);
+        var cloud = PlaneSavesOf(Planes());
+        AddPlane(cloud, "p0", armor: 1, player: true);
+        SetUpgrades(cloud.OwnedPlanes[0].inventory!, inCloud);
+        SaveService.SaveString("OwnedPlanes", Text(device));
 
-        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute,
-            System.Text.Json.JsonSerializer.Serialize(cloud, Skarnwing.Core.Serialization.GameJson.Options))));
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Text(cloud))));
 
-        var merged = SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(SaveService.LoadString("OwnedPlanes", ""))!;
+        var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
         var inventory = Assert.Single(merged.OwnedPlanes).inventory!;
-        Assert.Equal((4, 1, 3), (inventory.armor, inventory.wings, inventory.engine));
+        Assert.Equal(kept, new[] { inventory.armor, inventory.wings, inventory.engine });
         Assert.Equal("w-p0", Assert.Single(merged.OwnedWeapons).id);
     }
+
+    [Fact]
+    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice()
+    {
+        var device = PlaneSavesOf(Planes("p0"));
+        device.OwnedWeapons.Add(new Skarnwing.Aircraft.Saves.EquippablePersistantData { id = "w-p0", configId = "basicbomb" });
+        SaveService.SaveString("OwnedPlanes", Text(device));
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes("p0"))));
+
+        var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
+        Assert.Equal(2, merged.OwnedWeapons.Count(w => w.id == "w-p0"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_the_merge_a_weapon_is_mounted_on_one_plane_at_most(bool copyKnowsTheSecondPlane)
+    {
+        // On the device the player moved the bomb of p0 onto p3; the copy still has it on p0.
+        var device = PlaneSavesOf(Planes("p0", "p3"));
+        var p0 = device.OwnedPlanes[0].inventory!;
+        device.OwnedPlanes[1].inventory!.equipment.Add(p0.equipment[0]);
+        p0.equipment.Clear();
+        SaveService.SaveString("OwnedPlanes", Text(device));
+        var cloud = PlaneSavesOf(Planes(copyKnowsTheSecondPlane ? ["p0", "p3"] : ["p0"]));
+        if (copyKnowsTheSecondPlane)
+        {
+            // The copy knows p3, without its inventory: the device's is taken.
+            cloud.OwnedPlanes[1].inventory = null;
+        }
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Text(cloud))));
+
+        var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
+        Assert.Equal(["p0", "p3"], merged.OwnedPlanes.Select(p => p.planeId));
+        Assert.Equal(["w-p0"], merged.OwnedPlanes[0].inventory!.equipment.Select(e => e.id));
+        Assert.Equal(["w-p3"], merged.OwnedPlanes[1].inventory!.equipment.Select(e => e.id));
+        Assert.Equal(["w-p0", "w-p3"], merged.OwnedWeapons.Select(w => w.id).Order(StringComparer.Ordinal));
+    }
+
+    private static Skarnwing.Aircraft.Saves.PlaneSaves PlaneSavesOf(string text) =>
+        SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(text)!;
+
+    private static string Text(Skarnwing.Aircraft.Saves.PlaneSaves saves) =>
+        System.Text.Json.JsonSerializer.Serialize(saves, Skarnwing.Core.Serialization.GameJson.Options);
+
+    private static void SetUpgrades(Skarnwing.Aircraft.Saves.InventorySave inventory, int[] upgrades) =>
+        (inventory.armor, inventory.wings, inventory.engine) = (upgrades[0], upgrades[1], upgrades[2]);
 
     [Fact]
     public void The_time_guard_ignores_what_the_load_itself_wrote()

@@ -40,6 +40,23 @@ public sealed class CloudUploadTests : IDisposable
     }
 
     [Fact]
+    public void A_large_save_goes_up_whole_but_reaches_the_log_cut_short_with_its_length()
+    {
+        var pilots = "{\"notes\":\"" + new string('x', 300_000) + "\"}";
+        SaveService.SaveInt("level", 3);
+        SaveService.SaveString("PilotsSaveData", pilots);
+
+        _rig.Await(SaveService.SaveToCloudAsync());
+
+        Assert.Equal(1, Uploads());
+        Assert.Equal(pilots, Skarnwing.Core.CloudSaves.GameSaveData.FromJson(PlatformCopy(_rig)!)!.StringParameters!["PilotsSaveData"]);
+        var line = Assert.Single(_rig.LogLines(), l => l.StartsWith("json for save is : ", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1, 4096);
+        Assert.EndsWith(" characters in all)", line);
+        Assert.InRange(_rig.LogLines().Sum(l => l.Length), 1, 64 * 1024);
+    }
+
+    [Fact]
     public void A_device_behind_the_cloud_uploads_to_neither_copy_until_it_catches_up()
     {
         _rig.SignInEverywhere();
@@ -63,6 +80,39 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Contains("[SaveService] SaveToFirestore completed successfully", _rig.LogLines());
         var now = _rig.Game.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         Assert.Equal((now, now), (BuiltAt(PlatformCopy(_rig)), BuiltAt(DatabaseCopy(_rig))));
+    }
+
+    // The cloud copy is at level 8, built at T0; the device is a minute later at the given level.
+    [Theory]
+    [InlineData("queued", 7, false)]
+    [InlineData("queued", 8, true)]
+    [InlineData("queued", 9, true)]
+    [InlineData("quick", 7, false)]
+    [InlineData("quick", 8, true)]
+    [InlineData("quick", 9, true)]
+    public void Only_a_device_at_least_at_the_cloud_level_uploads(string route, int deviceLevel, bool uploads)
+    {
+        PutPlatformCopy(_rig, Copy(8, 500, T0, Planes("p0")));
+        _rig.Await(SaveService.EnsureCachedPriorityCloudAsync());
+        Assert.Equal(8, SaveService.CachedCloudLevel);
+        _rig.Game.Clock.Advance(TimeSpan.FromMinutes(1));
+        SaveService.SaveInt("level", deviceLevel);
+
+        if (route == "queued")
+        {
+            _rig.Await(SaveService.SaveToCloudAsync());
+        }
+        else
+        {
+            SaveService.SaveToCloud();
+            _rig.Game.RunSeconds(5f);
+        }
+
+        var copy = PlatformCopy(_rig);
+        Assert.Equal(uploads ? deviceLevel : 8, Level(copy));
+        Assert.Equal(uploads, BuiltAt(copy) > T0);
+        Assert.Equal(!uploads, _rig.LogLines().Contains(
+            "[SaveService] Local level (" + deviceLevel + ") is lower than cloud level (8). Skipping cloud save."));
     }
 
     [Fact]

@@ -159,6 +159,29 @@ public sealed class ProjectContextTests : IDisposable
         Assert.Equal(5, Saves.OwnedWeapons.Count);
     }
 
+    [Theory]
+    [InlineData("starter")]
+    [InlineData("premium")]
+    [InlineData("vip")]
+    public void Every_pack_grant_asks_for_a_cloud_upload_once(string pack)
+    {
+        Context.InitSaves();
+        const string UploadBegun = "[SaveService] CachedCloudLevel is uninitialized (-1). Fetching from cloud...";
+        Assert.False(_game.Log.Contains(UploadBegun));
+        Action grant = pack switch
+        {
+            "starter" => Context.ProvideStarterPackage,
+            "premium" => Context.ProvidePremiumPackage,
+            _ => Context.ProvideVipPackage,
+        };
+
+        grant();
+        grant();
+
+        // A purchase is the player's progress: it goes up at once, not at some later save.
+        Assert.Equal(1, _game.Log.Entries.Count(e => e.PlainMessage == UploadBegun));
+    }
+
     [Fact]
     public void A_plane_needing_another_unlocks_once_that_one_is_owned()
     {

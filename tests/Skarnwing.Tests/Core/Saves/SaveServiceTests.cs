@@ -74,6 +74,37 @@ public sealed class SaveServiceTests : IDisposable
         Assert.Equal(1234L, SaveService.GetLastLocalSaveTime());
     }
 
+    // Each type written, then read back (so its cache holds it), then gone after the deletion.
+    public static TheoryData<string, Action, Func<bool>> CachedTypes => new()
+    {
+        { "int", () => SaveService.SaveInt("k", 1), () => SaveService.LoadInt("k", -1) == -1 },
+        { "float", () => SaveService.SaveFloat("k", 1.5f), () => SaveService.LoadFloat("k", -1f) == -1f },
+        { "string", () => SaveService.SaveString("k", "v"), () => SaveService.LoadString("k", "none") == "none" },
+        { "bool", () => SaveService.SaveBool("k", true), () => !SaveService.LoadBool("k", false) },
+        { "long", () => SaveService.SaveLong("k", 2L), () => SaveService.LoadLong("k", -1L) == -1L },
+        { "ulong", () => SaveService.SaveULong("k", 3UL), () => SaveService.LoadULong("k", 9UL) == 9UL },
+        { "double", () => SaveService.SaveDouble("k", 4.25), () => SaveService.LoadDouble("k", -1d) == -1d },
+    };
+
+    [Theory]
+    [MemberData(nameof(CachedTypes))]
+    public void Deleting_the_key_or_the_local_saves_leaves_no_cached_value_of_any_type(string type, Action write, Func<bool> readsDefault)
+    {
+        write();
+        Assert.False(readsDefault(), type);
+
+        SaveService.DeleteKey("k");
+        Assert.True(readsDefault(), type + " after DeleteKey");
+
+        write();
+        SaveService.DeleteLocalSaves();
+        Assert.True(readsDefault(), type + " after DeleteLocalSaves");
+
+        write();
+        SaveService.Initialize(new InMemoryPreferenceStore(), _plain, _clock);
+        Assert.True(readsDefault(), type + " over a new store");
+    }
+
     [Fact]
     public void DeleteKey_drops_the_key_from_every_cache_and_the_device()
     {
@@ -100,12 +131,32 @@ public sealed class SaveServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_key_read_with_another_type_gives_the_default()
+    public void A_key_read_with_another_type_gives_each_caller_its_own_default_and_caches_nothing()
     {
         SaveService.SaveFloat("vol", 0.5f);
 
         Assert.Equal(4, SaveService.LoadInt("vol", 4));
+        Assert.Equal(9, SaveService.LoadInt("vol", 9));
+        Assert.Equal(0, SaveService.LoadInt("vol", 0));
         Assert.Equal(0.5f, SaveService.LoadFloat("vol", 1f));
+
+        // Nothing was remembered for the int: once the key holds one, it is read.
+        _store.SetInt("vol", 7);
+        Assert.Equal(7, SaveService.LoadInt("vol", 4));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_stored_value_equal_to_the_default_is_still_cached(int stored)
+    {
+        SaveService.SaveInt("coins", stored);
+        SaveService.InvalidateKey("coins");
+        Assert.Equal(stored, SaveService.LoadInt("coins", stored));
+
+        _store.SetInt("coins", 40);
+
+        Assert.Equal(stored, SaveService.LoadInt("coins", 5));
     }
 
     [Fact]

@@ -117,19 +117,71 @@ public sealed class InitCommandsExecutorTests : IDisposable
         Assert.True(float.IsPositiveInfinity(new VersionCheckInitializationCommand(null!, null!, null!, "1.0", "").TimeLimitSeconds));
     }
 
-    [Fact]
-    public void A_host_shut_down_mid_start_up_runs_no_further_command()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_host_shut_down_mid_start_up_runs_no_further_command_and_the_phase_does_not_succeed(bool waitsFirst)
     {
         var waiting = new TestCommand("Waits", () => GameTask.Delay(5f, realTime: true));
         var next = TestCommand.Succeeding("Next");
-        var executor = new InitCommandsExecutor([waiting, next], []);
-        _ = executor.ExecutePreConsentCommandsAsync();
+        var executor = new InitCommandsExecutor(waitsFirst ? [waiting, next] : [next, waiting], []);
+        var phase = executor.ExecutePreConsentCommandsAsync();
         _host.RunFrames(2);
 
         _host.Dispose();
 
         Assert.Equal(1, waiting.Runs);
-        Assert.Equal(0, next.Runs);
+        Assert.Equal(waitsFirst ? 0 : 1, next.Runs);
+        Assert.True(phase.IsCanceled, phase.Status.ToString());
+        Assert.False(_log.Contains("Pre-Consent Commands completed in"));
+    }
+
+    // How steps react when the player quits while they wait: a wait that ends cancelled, a service that is
+    // already gone when the step resumes, and a step that never answers (its time limit's wait is cancelled).
+    public static TheoryData<string> QuitReactions => ["cancelled wait", "service gone", "never answers"];
+
+    [Theory]
+    [MemberData(nameof(QuitReactions))]
+    public void Quitting_during_start_up_logs_one_info_line_and_blames_no_step(string reaction)
+    {
+        var command = reaction switch
+        {
+            "cancelled wait" => new TestCommand("Waits", () => GameTask.Delay(5f, realTime: true)),
+            "service gone" => new TestCommand("Resumes", async () =>
+            {
+                await GameTask.Delay(5f, realTime: true).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously);
+                throw new InvalidOperationException("SaveService is not initialised");
+            }),
+            _ => TestCommand.Hanging("Hangs"),
+        };
+        var executor = new InitCommandsExecutor([command, TestCommand.Succeeding("Next")], []);
+        var phase = executor.ExecutePreConsentCommandsAsync();
+        _host.RunSeconds(2f);
+
+        _host.Dispose();
+
+        Assert.True(phase.IsCanceled, phase.Status.ToString());
+        Assert.DoesNotContain(_log.Entries, e => e.Type is not LogType.Log);
+        var cut = Assert.Single(_log.Entries, e => e.Message.Contains("cut short", StringComparison.Ordinal));
+        Assert.Equal("Pre-Consent - Start-up was cut short by quitting; it stopped during " + command.CommandName + ".", cut.Message);
+    }
+
+    [Fact]
+    public void A_throwing_progress_subscriber_is_logged_and_every_command_and_subscriber_still_runs()
+    {
+        var commands = new[] { TestCommand.Succeeding("A"), TestCommand.Succeeding("CloudSavesCommand"), TestCommand.Succeeding("C") };
+        var executor = new InitCommandsExecutor(commands, []);
+        var progress = new List<float>();
+        executor.OnProgressChanged += _ => throw new InvalidOperationException("bar is gone");
+        executor.OnProgressChanged += progress.Add;
+
+        var phase = executor.ExecutePreConsentCommandsAsync();
+        _host.RunUntil(() => phase.IsCompleted, 1f);
+
+        Assert.True(phase.IsCompletedSuccessfully, phase.Exception?.ToString());
+        Assert.All(commands, c => Assert.Equal(1, c.Runs));
+        Assert.Equal([1 / 3f, 2 / 3f, 1f], progress);
+        Assert.Equal(3, _log.Entries.Count(e => e.Type == LogType.Error && e.Message.Contains("A progress subscriber failed: InvalidOperationException: bar is gone")));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
@@ -9,7 +10,8 @@ namespace Skarnwing.Core.Startup.Commands;
 /// <summary>
 /// Readies the saves in a fixed order: drops deprecated keys, merges the cloud copies into the device, loads the
 /// owned planes, builds the pilots and the inventory over them and marks the saves loaded, which lets purchasing
-/// start. Errors are left to the executor, which logs them and runs the next step.
+/// start. Errors are left to the executor, which logs them and runs the next step; a failed cloud load is
+/// reported only after the saves on the device were loaded and marked.
 /// </summary>
 public sealed class CloudSavesInitializeCommand : IInitializationCommand
 {
@@ -27,9 +29,21 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
         SaveService.CleanUpDeprecatedKeys();
 
         // The merge bounds its own waits; whether a copy was applied does not matter here, the saves are read next.
+        // Even a load that throws leaves the device's own saves to read: without the steps below the game would
+        // run with no planes loaded and purchasing waiting for ever. Its failure is reported once they ran.
         Log.Info("<color=blue>|LoadSavesCommand| : Start loading from cloud|</color>");
-        await SaveService.LoadFromCloud();
-        Log.Info("<color=blue>|LoadSavesCommand| : Finished loading from cloud|</color>");
+        ExceptionDispatchInfo? loadFailure = null;
+        try
+        {
+            await SaveService.LoadFromCloud();
+            Log.Info("<color=blue>|LoadSavesCommand| : Finished loading from cloud|</color>");
+        }
+        catch (Exception e)
+        {
+            loadFailure = ExceptionDispatchInfo.Capture(e);
+            Log.Error("|LoadSavesCommand| The cloud load failed (" + e.GetType().Name + ": " + e.Message +
+                      "); the saves on the device are loaded as they are.");
+        }
 
         Log.Info("<color=blue>|LoadSavesCommand| : Calling ProjectContext.InitSaves|</color>");
         if (ProjectContext.Instance is { } context)
@@ -49,5 +63,6 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
 
         SaveService.MarkSavesLoaded();
         Log.Info("<color=blue>|LoadSavesCommand| : Done|</color>");
+        loadFailure?.Throw();
     }
 }

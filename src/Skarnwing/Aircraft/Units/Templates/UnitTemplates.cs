@@ -1,0 +1,23 @@
+using Skarnwing.Aircraft.Effects;
+using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Deathmatch.UI;
+using Skarnwing.Enemies.Buildings;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay.HealthBars;
+
+namespace Skarnwing.Aircraft.Units.Templates;
+
+/// <summary>Registers the templates of the units, the player's planes, their health bar, name label and the shared effects by resource name.</summary>
+public static class UnitTemplates
+{
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(HealthBar.TemplateName, HealthBar.Build);
+        templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
+        templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
+        EffectTemplates.Register(templates);
+        PlayerPlaneTemplates.Register(templates);
+        templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
+    }
+}
