@@ -15,7 +15,7 @@ public sealed class DeathmatchConfiguration
 
     /// <summary>Saved level from which deathmatch is open.</summary>
     [JsonInclude]
-    private int _unlockLevel;
+    internal int _unlockLevel;
 
     /// <summary>Cap of the match count, and its value before anything is stored.</summary>
     [JsonInclude]
