@@ -413,6 +413,9 @@ public sealed class Rigidbody2D : Component
         _pendingVelocity = Velocity;
         _pendingAngularVelocity = AngularVelocity;
         Solver = null;
+
+        // A body that comes back is judged afresh against the line by the next step.
+        _parked = false;
         World.RemoveBody(solver, leaving);
     }
 

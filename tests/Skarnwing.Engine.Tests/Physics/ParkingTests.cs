@@ -59,6 +59,25 @@ public sealed class ParkingTests
         Assert.Equal(3, host.Physics().ParkedBodyCount);
     }
 
+    [Fact]
+    public void A_parked_body_switched_off_and_on_after_the_line_is_gone_flies_again()
+    {
+        using var host = PhysicsScene.NewHost();
+        host.Physics().Gravity = Vector2.Zero;
+        var behind = Flying("behind", -50f);
+        host.Physics().ParkBehindX = 0f;
+        host.Steps(5);
+        Assert.Equal(1, host.Physics().ParkedBodyCount);
+
+        behind.SetActive(false);
+        host.Steps(1);
+        host.Physics().ParkBehindX = float.NegativeInfinity;
+        behind.SetActive(true);
+        host.Steps(50);
+
+        Assert.Equal(-40f, behind.Transform.Position.X, 1);
+    }
+
     private static SceneObject Flying(string name, float x)
     {
         var o = PhysicsScene.Ball(name, new Vector2(x, 0), 0.5f);
