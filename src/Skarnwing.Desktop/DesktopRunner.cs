@@ -39,6 +39,9 @@ internal static class DesktopRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The glyphs are rasterised on a worker while the window opens; only the upload waits for the window.
+        var font = Task.Run(static () => RaylibFont.Prepare(FontLocator.Find()));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, Title);
         if (!Raylib.IsWindowReady())
@@ -48,7 +51,7 @@ internal static class DesktopRunner
 
         try
         {
-            return RunWindow(session);
+            return RunWindow(session, font.GetAwaiter().GetResult());
         }
         finally
         {
@@ -56,7 +59,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int RunWindow(GameSession session)
+    private static int RunWindow(GameSession session, PreparedFont? preparedFont)
     {
         // Raylib would close the window on Escape; the game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -64,7 +67,7 @@ internal static class DesktopRunner
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         var appliedRate = -1;
 
-        using var font = RaylibFont.Load(FontLocator.Find());
+        using var font = RaylibFont.Load(preparedFont);
         Log.Info($"Text font: {font.Source}.");
         using var render = new RaylibRenderBackend(font);
         using var world = new RaylibWorldRenderer();
