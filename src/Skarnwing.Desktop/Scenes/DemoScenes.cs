@@ -19,7 +19,7 @@ internal static class DemoScenes
     public static IReadOnlyList<DemoScene> All { get; } =
     [
         new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
-            GameEntry.Start),
+            GameEntry.Start, GameStartup.Prewarm),
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,

@@ -100,6 +100,29 @@ public static class GameStartup
         return project;
     }
 
+    /// <summary>
+    /// Does ahead what the first frames would otherwise wait for, so that it can run on another thread while
+    /// the desktop opens its window: the JSON contracts of the configuration assets and documents that
+    /// <see cref="Configure"/> reads first, and the synthesis of the sound table the preloader hands to the
+    /// sound manager. Safe to call from any thread, once or many times; it reads no file and logs nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        try
+        {
+            foreach (var type in Serialization.GameJsonContext.Contracts)
+            {
+                Serialization.GameJson.Options.GetTypeInfo(type);
+            }
+
+            Audio.SoundLibrary.Prewarm();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the real read reports any fault.
+        }
+    }
+
     private static PreferencesModule CreatePreferences(GameStartupOptions options)
     {
         if (options.DataFolder is not { } folder)
