@@ -140,9 +140,16 @@ internal static class CommandLine
         sb.AppendLine($"                      ${Skarnwing.Engine.Persistence.DataFolder.EnvironmentVariable}, else Skarnwing/ in the user's local data folder");
         sb.AppendLine("                      (on Linux $XDG_DATA_HOME or ~/.local/share).");
         sb.AppendLine("  --scene NAME        Start in a named scene. Scenes:");
+        // One column for the descriptions, as wide as the longest scene name needs.
+        var nameWidth = 0;
         foreach (var scene in scenes)
         {
-            sb.Append("                        ").Append(scene.Name.PadRight(14)).AppendLine(scene.Description);
+            nameWidth = Math.Max(nameWidth, scene.Name.Length);
+        }
+
+        foreach (var scene in scenes)
+        {
+            sb.Append("                        ").Append(scene.Name.PadRight(nameWidth + 2)).AppendLine(scene.Description);
         }
 
         sb.AppendLine("  --help              Show this text.");

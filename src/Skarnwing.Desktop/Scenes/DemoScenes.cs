@@ -19,7 +19,7 @@ internal static class DemoScenes
     public static IReadOnlyList<DemoScene> All { get; } =
     [
         new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
-            GameEntry.Start),
+            GameEntry.Start, GameStartup.Prewarm),
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
@@ -27,6 +27,10 @@ internal static class DemoScenes
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
         new(HangarWidgetsScene.Name, "The hangar's plane slots, weapon stock and plane carousel (keys shown on screen)", null,
             HangarWidgetsDemoScene.Start),
+        new(HangarDemoScenes.OwnedName, "The hangar as a level-9 player (kept in memory) opens it: the first plane, armed", null,
+            HangarDemoScenes.StartOwned),
+        new(HangarDemoScenes.LockedName, "The same hangar stepped on to the next plane: not owned, tinted, with its buy button",
+            null, HangarDemoScenes.StartLocked),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",

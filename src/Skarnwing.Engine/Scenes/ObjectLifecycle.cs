@@ -154,6 +154,7 @@ public sealed class ObjectLifecycle
     internal void Enable(Component c)
     {
         c.IsEnabledCalled = true;
+        c.SceneObject.Transform.Observer?.ObservedChanged();
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
         {
@@ -187,6 +188,7 @@ public sealed class ObjectLifecycle
         }
 
         c.IsEnabledCalled = false;
+        c.SceneObject.Transform.Observer?.ObservedChanged();
         Updates.Remove(c);
         PhysicsSteps.Remove(c);
         LateUpdates.Remove(c);

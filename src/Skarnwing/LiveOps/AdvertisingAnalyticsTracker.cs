@@ -36,6 +36,15 @@ public sealed class AdvertisingAnalyticsTracker
         _settings = settings;
     }
 
+    /// <summary>Forwards a named event to the attribution service once it is connected; dropped before.</summary>
+    public void SendEvent(string eventName)
+    {
+        if (_connected)
+        {
+            _attribution.SendEvent(eventName);
+        }
+    }
+
     /// <summary>Connects the attribution service once and lets it see the ad network's impressions.</summary>
     public void Connect()
     {

@@ -7,6 +7,14 @@ namespace Skarnwing.LiveOps;
 /// <summary>The one-time offers. Only its place in the composition exists so far.</summary>
 public sealed class OffersService
 {
+    /// <summary>Whether a sale or pack offer is due on this hangar visit; none until the offers themselves exist.</summary>
+    public bool HasAvailableOffer() => false;
+
+    /// <summary>Opens the due offer's popup; nothing while no offer exists.</summary>
+    public void ShowAvailableOffer()
+    {
+    }
+
     // Takes what the container builds first, so the services are created in their fixed order.
     public OffersService(ConfigProvider configProvider, NetworkService networkService)
     {

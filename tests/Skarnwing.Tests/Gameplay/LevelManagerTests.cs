@@ -169,6 +169,18 @@ public sealed class LevelManagerTests
         Assert.Null(LevelManager.Instance);
     }
 
+    [Fact]
+    public void A_game_shut_down_in_the_level_leaves_no_static_subscriber()
+    {
+        var game = new GameplayGame(level: 3);
+        Assert.True(InfantryController.HasFireSubscribers && Mission.HasFailedSubscribers);
+
+        game.Dispose();
+
+        Assert.False(InfantryController.HasFireSubscribers);
+        Assert.False(Mission.HasFailedSubscribers);
+    }
+
     [Theory]
     [InlineData(new[] { 10, 25, 7 }, 42)]
     [InlineData(new[] { 0, 0 }, 0)]

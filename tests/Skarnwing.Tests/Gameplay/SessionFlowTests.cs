@@ -173,6 +173,24 @@ public sealed class SessionFlowTests
     }
 
     [Fact]
+    public void Reaching_the_line_short_of_the_worth_says_so_keeps_the_token_and_bounces_the_bar()
+    {
+        using var game = new GameplayGame(3);
+        game.Start();
+        var message = game.Scoped<GameplayHUD>().message!;
+
+        game.Scoped<FinishZoneChecker>().RaiseRequestMissionIncomplete();
+
+        Assert.Equal(LocalizationService.Instance.GetTranslationText("mission_incomplete"), message.Text);
+        Assert.Equal(UiMessagePriority.Critical, message.CurrentPriority);
+        Assert.Equal(message.CurrentShowToken, game.State.MissionIncompleteToken);
+        Assert.NotEqual(-1, game.State.MissionIncompleteToken);
+        Assert.Equal(1, game.Hub.progressBar!.BounceCount);
+        game.Harness.RunSeconds(5.1f);
+        Assert.Equal("", message.Text);
+    }
+
+    [Fact]
     public void A_failing_cloud_save_still_loads_the_hangar_after_the_four_log_lines()
     {
         using var game = new GameplayGame(3, overrides: SeamedSessionFlow.Install);

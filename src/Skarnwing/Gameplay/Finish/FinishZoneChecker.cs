@@ -130,6 +130,12 @@ public class FinishZoneChecker
         }
     }
 
+    public void RaiseRequestFinish() => OnRequestFinish?.Invoke();
+
+    public void RaiseRequestMissionIncomplete() => OnRequestMissionIncomplete?.Invoke();
+
+    public void RaiseIntersectFinishLine() => OnIntersectFinishLine?.Invoke();
+
     public virtual void Dispose()
     {
         if (_runner is not null)

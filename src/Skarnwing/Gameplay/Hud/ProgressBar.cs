@@ -43,6 +43,9 @@ public class ProgressBar : Component
 
     public bool IsReached => _reached;
 
+    /// <summary>How many bounces were asked for in this level.</summary>
+    public int BounceCount { get; private set; }
+
     public void ConfigureForLevel(bool mustKillAll)
     {
         _require100Percent = mustKillAll;
@@ -74,6 +77,7 @@ public class ProgressBar : Component
     /// <summary>Three bounces in 1.2 s: the player reached the finish with too little destroyed.</summary>
     public virtual void AnimateBounceScale()
     {
+        BounceCount++;
         Transform.KillTweens();
         var sequence = Tweens.Sequence();
         for (var i = 0; i < 3; i++)

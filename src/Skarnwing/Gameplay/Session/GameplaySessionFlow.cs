@@ -359,14 +359,15 @@ public class GameplaySessionFlow : IDisposable
     /// <summary>Shows the lose presentation.</summary>
     public virtual void PresentGameOver() => _gameOverFlowPresenter.Present();
 
-    /// <summary>
-    /// Removes the subscriptions the session start made. Called by the hub's destruction, and by the scope when
-    /// it ends without the scene being torn down (the game shut down), which also drops the hub's static ones.
-    /// </summary>
-    public void Dispose()
+    /// <summary>Removes the subscriptions the session start made; called by the hub's destruction.</summary>
+    public void Dispose() => UnsubscribeFinishZone();
+
+    // The scope ends: with the scene, or when the game shuts down without tearing the scene down, in which
+    // case the hub's static subscriptions go here too.
+    void IDisposable.Dispose()
     {
-        _levelManager?.UnsubscribeStatics();
         UnsubscribeFinishZone();
+        _levelManager?.UnsubscribeStatics();
     }
 
     private void UnsubscribeFinishZone()
