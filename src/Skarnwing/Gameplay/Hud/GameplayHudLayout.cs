@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
@@ -105,6 +106,7 @@ public static class GameplayHudLayout
         hand.RaycastTarget = false;
         hand.RectTransform.Place(Centre, Centre, new Vector2(0f, -230f), new Vector2(110f, 110f));
         hud._tappingHand = hand.SceneObject;
+        hand.Transform.TweenScale(0.86f, 0.55f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(hand.Transform);
 
         panel.SceneObject.SetActive(false);
         return hud;
