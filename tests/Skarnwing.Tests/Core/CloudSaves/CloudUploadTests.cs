@@ -152,6 +152,40 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(expectedCoins, SaveService.LoadInt("coins", 0));
     }
 
+    [Theory]
+    [InlineData("database")]
+    [InlineData("platform")]
+    public void Deleting_all_progress_is_no_success_while_one_copy_stays(string refusing)
+    {
+        _rig.SignInEverywhere();
+        SaveService.SaveInt("level", 4);
+        SaveService.SaveString("OwnedPlanes", Planes("p0"));
+        _rig.Await(SaveService.SaveToCloudAsync());
+        _rig.Await(SaveService.SaveToFirestoreAsync());
+        _rig.CloudOptions.FailWrites = refusing == "database";
+        _rig.GameServicesOptions.FailOpen = refusing == "platform";
+
+        Assert.False(_rig.Await(SaveService.DeleteAllSaves()));
+
+        _rig.CloudOptions.FailWrites = false;
+        _rig.GameServicesOptions.FailOpen = false;
+        Assert.Equal(refusing == "platform" ? 4 : -1, Level(PlatformCopy(_rig)));
+        Assert.Equal(refusing == "database" ? 4 : -1, Level(DatabaseCopy(_rig)));
+        Assert.False(SaveService.HasKey("level"));
+    }
+
+    [Fact]
+    public void An_unreadable_platform_copy_is_replaced_by_the_device_state()
+    {
+        PutPlatformCopy(_rig, "{ this is no save");
+        SaveService.SaveInt("level", 3);
+
+        _rig.Await(SaveService.SaveToCloudAsync());
+
+        Assert.Equal(-1, SaveService.CachedCloudLevel);
+        Assert.Equal(3, Level(PlatformCopy(_rig)));
+    }
+
     [Fact]
     public void Deleting_all_progress_removes_both_copies_and_the_device_and_says_when_a_copy_stayed()
     {
