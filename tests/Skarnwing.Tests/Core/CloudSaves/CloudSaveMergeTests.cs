@@ -214,6 +214,34 @@ public sealed class CloudSaveMergeTests : IDisposable
     }
 
     [Fact]
+    public void A_manual_merge_flag_never_written_counts_as_off()
+    {
+        Assert.False(SaveService.HasKey("FirestoreManualLoadMode"));
+        var platformNewer = Copy(12, 0, T0 + 20 * Minute, null);
+        Assert.Same(platformNewer, SaveService.SelectBestCloudSave(Copy(12, 0, T0, null), platformNewer));
+
+        SaveService.SaveString("OwnedPlanes", Planes("p0"));
+        SaveService.SaveInt("level", 10);
+        _rig.Game.Clock.Advance(TimeSpan.FromMinutes(5));
+        SaveService.SaveInt("coins", 100);
+
+        Assert.False(SaveService.UpdatingGameData(Copy(10, 900, T0, Planes("p0"))));
+        Assert.Equal(100, SaveService.LoadInt("coins", 0));
+        Assert.False(SaveService.HasKey("FirestoreManualLoadMode"));
+    }
+
+    [Fact]
+    public void A_device_without_planes_takes_a_copy_without_planes()
+    {
+        SaveService.SaveString("OwnedPlanes", Planes());
+        SaveService.SaveInt("level", 2);
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 30, T0 + Minute, null)));
+
+        Assert.Equal(30, SaveService.LoadInt("coins", 0));
+    }
+
+    [Fact]
     public void A_manual_merge_is_asked_for_one_load_only()
     {
         _rig.SignInEverywhere();

@@ -209,5 +209,6 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Contains("[FirebaseService] DeleteUserData skipped: Firebase not initialized.", _rig.LogLines());
         Assert.Contains("[SaveService] Skipping delete: Not authenticated.", _rig.LogLines());
         Assert.False(SaveService.HasKey("level"));
+        Assert.False(_rig.Await(SaveService.DeleteCloudSaves()));
     }
 }
