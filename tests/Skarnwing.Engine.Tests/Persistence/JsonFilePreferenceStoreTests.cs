@@ -285,6 +285,15 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
         Assert.Equal(1, Open().GetInt("level"));
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Info));
+
+        // A new streak of failures is reported again, once.
+        store.SetInt("level", 2);
+        Directory.CreateDirectory(MainPath + AtomicFile.TemporarySuffix);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        Assert.Equal(2, _log.Count(PersistenceLogLevel.Error));
+        Assert.True(store.IsDirty);
     }
 
     [Fact]
