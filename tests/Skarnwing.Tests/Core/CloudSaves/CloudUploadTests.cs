@@ -54,6 +54,8 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Contains("[SaveService] Local level (5) is lower than cloud level (8). Skipping cloud save.", _rig.LogLines());
         Assert.Contains("[SaveService] Firestore save returned false.", _rig.LogLines());
         Assert.Equal((8, 8), (Level(PlatformCopy(_rig)), Level(DatabaseCopy(_rig))));
+        Assert.Equal((T0, T0), (BuiltAt(PlatformCopy(_rig)), BuiltAt(DatabaseCopy(_rig))));
+        Assert.DoesNotContain(_rig.LogLines(), l => l.StartsWith("[GoogleCloudService] Skipping save", StringComparison.Ordinal));
 
         _rig.Game.Clock.Advance(TimeSpan.FromMinutes(1));
         SaveService.SaveInt("level", 8);
@@ -96,6 +98,9 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(uploads, BuiltAt(copy) > T0);
         Assert.Equal(!uploads, _rig.LogLines().Contains(
             "[SaveService] Local level (" + deviceLevel + ") is lower than cloud level (8). Skipping cloud save."));
+
+        // The game's own guard holds the copy back; the platform client's last-line check is never reached.
+        Assert.DoesNotContain(_rig.LogLines(), l => l.StartsWith("[GoogleCloudService] Skipping save: the stored copy has a higher level", StringComparison.Ordinal));
     }
 
     [Fact]
