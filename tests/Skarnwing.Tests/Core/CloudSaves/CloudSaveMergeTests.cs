@@ -86,6 +86,7 @@ public sealed class CloudSaveMergeTests : IDisposable
     [InlineData(new[] { "p0", "p3" }, new[] { "p0", "p1" })]
     [InlineData(new[] { "p0" }, new[] { "p4", "p0" })]
     [InlineData(new[] { "p3", "p0" }, new[] { "p0", "p1" })]
+    [InlineData(new[] { "p3", "p0" }, new[] { "p0" })]
     public void A_copy_of_a_higher_level_never_takes_a_plane_or_a_weapon_away(string[] device, string[] cloud)
     {
         SaveService.SaveInt("level", 5);
@@ -129,16 +130,30 @@ public sealed class CloudSaveMergeTests : IDisposable
     }
 
     [Fact]
-    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice()
+    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice_beside_a_kept_upgrade()
     {
         var device = PlaneSavesOf(Planes("p0"));
         device.OwnedWeapons.Add(new Skarnwing.Aircraft.Saves.EquippablePersistantData { id = "w-p0", configId = "basicbomb" });
+        device.OwnedPlanes[0].inventory!.armor = 5;
         SaveService.SaveString("OwnedPlanes", Text(device));
 
         Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes("p0"))));
 
         var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
         Assert.Equal(2, merged.OwnedWeapons.Count(w => w.id == "w-p0"));
+        Assert.Equal(5, merged.OwnedPlanes[0].inventory!.armor);
+    }
+
+    [Fact]
+    public void A_copy_owning_no_plane_gets_the_device_planes_with_the_player_still_in_his_own()
+    {
+        SaveService.SaveString("OwnedPlanes", Planes("p0", "p1"));
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes())));
+
+        var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
+        Assert.Equal(["player", ""], merged.OwnedPlanes.Select(p => p.assignedByPilotID));
+        Assert.Equal(["p0", "p1"], merged.OwnedPlanes.Select(p => p.planeId));
     }
 
     [Theory]
