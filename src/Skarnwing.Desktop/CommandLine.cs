@@ -40,6 +40,13 @@ internal static class CommandLine
                         return false;
                     }
 
+                    if (frames.Length > 0 && frames.All(char.IsAsciiDigit) && !int.TryParse(frames, NumberStyles.None,
+                            CultureInfo.InvariantCulture, out _))
+                    {
+                        error = $"--frames {frames} is too large: at most {int.MaxValue}.";
+                        return false;
+                    }
+
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                     {
                         error = $"--frames needs a whole number above 0, not '{frames}'.";
@@ -146,7 +153,8 @@ internal static class CommandLine
             return false;
         }
 
-        if (value.Length == 0)
+        // Only blanks is no value either: a blank data folder would quietly fall back to the real one.
+        if (string.IsNullOrWhiteSpace(value))
         {
             error = $"{flag} needs a value.";
             return false;

@@ -2,7 +2,10 @@ using Skarnwing.Engine.Diagnostics;
 
 namespace Skarnwing.Desktop;
 
-/// <summary>Writes log lines to the console with their colour mark-up stripped; problems go to standard error.</summary>
+/// <summary>
+/// Writes log lines to the console, each opened by its time and frame, with their colour mark-up stripped;
+/// problems go to standard error.
+/// </summary>
 internal sealed class ConsoleLogSink(TextWriter output, TextWriter errors) : ILogSink
 {
     private readonly object _lock = new();
@@ -14,13 +17,13 @@ internal sealed class ConsoleLogSink(TextWriter output, TextWriter errors) : ILo
             switch (entry.Type)
             {
                 case LogType.Log:
-                    output.WriteLine(entry.PlainMessage);
+                    output.WriteLine(entry.LinePrefix + " " + entry.PlainMessage);
                     break;
                 case LogType.Warning:
-                    errors.WriteLine("[Warning] " + entry.PlainMessage);
+                    errors.WriteLine(entry.LinePrefix + " [Warning] " + entry.PlainMessage);
                     break;
                 default:
-                    errors.WriteLine("[" + entry.Type + "] " + entry.PlainMessage);
+                    errors.WriteLine(entry.LinePrefix + " [" + entry.Type + "] " + entry.PlainMessage);
                     if (entry.StackTrace.Length > 0)
                     {
                         errors.WriteLine(entry.StackTrace);

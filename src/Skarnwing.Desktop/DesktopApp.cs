@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Desktop.Scenes;
 using Skarnwing.Engine.Diagnostics;
@@ -73,7 +74,9 @@ internal static class DesktopApp
             return ErrorExitCode;
         }
 
-        var consoleSink = new ConsoleLogSink(stdout, stderr);
+        // Identical lines (network polling while idle) are counted rather than written again and again.
+        var consoleSink = new RepeatCollapsingLogSink(new ConsoleLogSink(stdout, stderr));
+        var fileLog = new RepeatCollapsingLogSink(fileSink);
         var quit = new QuitSignal();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -90,9 +93,18 @@ internal static class DesktopApp
         };
 
         Log.AddSink(consoleSink);
-        Log.AddSink(fileSink);
+        Log.AddSink(fileLog);
         Console.CancelKeyPress += onCancel;
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
+
+        // A service manager or "kill" stops the game with SIGTERM: the same normal quit as Ctrl+C.
+        using var onTerminate = OperatingSystem.IsWindows()
+            ? null
+            : PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                quit.Request();
+            });
         try
         {
             Log.Info($"Skarnwing desktop: data folder '{dataDir}'{(options.Headless ? ", headless" : string.Empty)}.");
@@ -109,8 +121,10 @@ internal static class DesktopApp
         {
             AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             Console.CancelKeyPress -= onCancel;
-            Log.RemoveSink(fileSink);
+            Log.RemoveSink(fileLog);
             Log.RemoveSink(consoleSink);
+            fileLog.Dispose();
+            consoleSink.Dispose();
             fileSink.Dispose();
             instanceLock?.Dispose();
         }
@@ -125,6 +139,18 @@ internal static class DesktopApp
         if (File.Exists(path))
         {
             File.Move(path, Path.Combine(dataDir, PreviousLogFileName), overwrite: true);
+        }
+
+        // A long previous run also left its rotated first part; it goes with the rest of that run.
+        var rotated = path + FileLogSink.RotatedSuffix;
+        var previousRotated = Path.Combine(dataDir, PreviousLogFileName) + FileLogSink.RotatedSuffix;
+        if (File.Exists(rotated))
+        {
+            File.Move(rotated, previousRotated, overwrite: true);
+        }
+        else if (File.Exists(previousRotated))
+        {
+            File.Delete(previousRotated);
         }
 
         return new FileLogSink(path);

@@ -25,6 +25,9 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a whole number above 0", "--frames", "1.5")]
     [InlineData("ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a value", "--data-dir=")]
+    [InlineData("--data-dir needs a value", "--data-dir", "   ")]
+    [InlineData("--data-dir needs a value", "--data-dir=\t")]
+    [InlineData("--frames 99999999999 is too large: at most 2147483647", "--frames", "99999999999")]
     [InlineData("--headless takes no value", "--headless=yes")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {

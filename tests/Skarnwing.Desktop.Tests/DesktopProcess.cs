@@ -72,6 +72,69 @@ public static class DesktopProcess
         }
     }
 
+    /// <summary>
+    /// Starts a headless run, waits until its output shows <paramref name="waitFor"/>, sends it the POSIX
+    /// signal <paramref name="signal"/> (as "TERM" or "INT") and collects how it ended.
+    /// </summary>
+    public static Result RunAndSignal(string signal, string waitFor, params string[] args)
+    {
+        Assert.True(File.Exists(ProgramPath), $"The desktop program was not built to {ProgramPath}.");
+        var start = new ProcessStartInfo
+        {
+            FileName = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var seen = new ManualResetEventSlim();
+        process.OutputDataReceived += (_, e) =>
+        {
+            Append(output, e.Data);
+            if (e.Data?.Contains(waitFor, StringComparison.Ordinal) == true)
+            {
+                seen.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!seen.Wait(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The desktop program never wrote '{waitFor}'.\n{output}\n{errors}");
+        }
+
+        using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The desktop program did not exit on SIG{signal} within {Timeout.TotalSeconds} s.\n{output}\n{errors}");
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            lock (errors)
+            {
+                return new Result(process.ExitCode, output.ToString(), errors.ToString());
+            }
+        }
+    }
+
     private static void Append(StringBuilder sb, string? line)
     {
         if (line is null)

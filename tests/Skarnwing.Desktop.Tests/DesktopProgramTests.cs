@@ -67,6 +67,23 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("[Bootstrap] Post-consent done. Faulted=False", log);
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_termination_signal_quits_normally_with_the_quit_hooks_run(string signal)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var run = DesktopProcess.RunAndSignal(signal, "Starting scene", "--headless", "--data-dir", _dataDir);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.All}");
+        Assert.Contains("Quit after", run.Output);
+        Assert.Contains("Quit after", File.ReadAllText(Path.Combine(_dataDir, "skarnwing.log")));
+    }
+
     [Fact]
     public void A_headless_screenshot_is_not_written_and_says_why()
     {

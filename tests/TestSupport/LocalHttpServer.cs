@@ -55,6 +55,10 @@ internal sealed class LocalHttpServer : IDisposable
     /// <summary>Lets every waiting and later "/held/..." request answer.</summary>
     public void ReleaseHeld() => _released.TrySetResult();
 
+    /// <summary>An address on this server that answers <paramref name="status"/> with a Location of <paramref name="target"/>.</summary>
+    public string RedirectUrl(int status, string target) =>
+        Url("/redirect/" + status.ToString(CultureInfo.InvariantCulture) + "/" + Uri.EscapeDataString(target));
+
     public string Url(string path) => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture) + path;
 
     public void Dispose()
@@ -154,6 +158,17 @@ internal sealed class LocalHttpServer : IDisposable
         if (path.EndsWith("/generate_204", StringComparison.Ordinal))
         {
             return path == "/generate_204" ? (204, [], string.Empty) : (200, [], "<html>sign in first</html>");
+        }
+
+        // "/redirect/302/<escaped address>" answers with that status and a Location of the address.
+        if (path.StartsWith("/redirect/", StringComparison.Ordinal))
+        {
+            var rest = path["/redirect/".Length..];
+            var slash = rest.IndexOf('/');
+            if (slash > 0 && int.TryParse(rest[..slash], NumberStyles.None, CultureInfo.InvariantCulture, out var code))
+            {
+                return (code, [("Location", Uri.UnescapeDataString(rest[(slash + 1)..]))], string.Empty);
+            }
         }
 
         if (path.StartsWith("/status/", StringComparison.Ordinal)

@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
 using Skarnwing.Engine.Ui.Gallery;
@@ -23,7 +24,18 @@ internal static class DemoScenes
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
             WindowsDemoScene.Start),
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
+        new(HangarWidgetsScene.Name, "The hangar's plane slots, weapon stock and plane carousel (keys shown on screen)", null,
+            HangarWidgetsDemoScene.Start),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
+        new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
+        new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",
+            null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
+        new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,
+            static (host, _) => GameplayDemoScene.Start(host, showPause: true)),
+        new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
+        new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
+        new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),
+        new(TerrainDemoScene.StartName, "Level ground at the start: grey blend fading, clouds fading out", TerrainDemoScene.BuildStart),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
         new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),

@@ -37,6 +37,18 @@ public static class Log
 
     public static void Error(string message, object? context = null) => Write(LogType.Error, message, context);
 
+    /// <summary>
+    /// An error whose cause lies outside the code (a full disk, a read-only file): logged at error level but
+    /// without a stack trace, which would only point at the code that noticed it.
+    /// </summary>
+    public static void ErrorWithoutTrace(string message, object? context = null)
+    {
+        if (Severity(LogType.Error) >= Severity(MinimumLevel))
+        {
+            Dispatch(new LogEntry(LogType.Error, message, string.Empty, ContextName(context)));
+        }
+    }
+
     public static void Exception(Exception exception, object? context = null)
     {
         var entry = new LogEntry(LogType.Exception, exception.GetType().Name + ": " + exception.Message,

@@ -7,9 +7,16 @@ namespace Skarnwing.Engine.Net;
 /// <summary>
 /// <see cref="IHttpClient"/> over <see cref="HttpClient"/>. One instance serves the whole process. The awaits
 /// inside keep the caller's synchronization context, so on the main thread everything continues there.
+/// Redirects are followed here rather than by the handler: GET and POST follow at most
+/// <see cref="MaxRedirects"/> hops and only to http or https; HEAD (the connectivity probes and the trusted
+/// clock) follows none, and a redirect answer counts as a failed request, so a probe can never be sent on
+/// to some other host.
 /// </summary>
 public sealed class SystemHttpClient : IHttpClient, IDisposable
 {
+    /// <summary>Most redirects a GET or POST follows before it fails.</summary>
+    public const int MaxRedirects = 3;
+
     private readonly HttpClient _client;
 
     /// <summary>A client with its own connection pool; connections are renewed every few minutes so DNS changes are seen.</summary>
@@ -22,6 +29,16 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     public SystemHttpClient(HttpMessageHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        switch (handler)
+        {
+            case SocketsHttpHandler sockets:
+                sockets.AllowAutoRedirect = false;
+                break;
+            case HttpClientHandler client:
+                client.AllowAutoRedirect = false;
+                break;
+        }
+
         // Time-outs are per request (below); the client-wide one would cut them all to the same length.
         _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -82,26 +99,70 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             return HttpResult.Failed(HttpResultStatus.Cancelled, "The request was cancelled.");
         }
 
-        using var request = new HttpRequestMessage(method, uri);
-        if (jsonBody is not null)
-        {
-            request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
-        }
-
-        AddHeaders(request, headers);
-
         using var timeoutSource = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
         timeoutSource.CancelAfter(timeout);
         try
         {
-            // No ConfigureAwait(false): a caller on the main thread must resume there.
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeoutSource.Token);
-            var body = method == HttpMethod.Head ? string.Empty : await response.Content.ReadAsStringAsync(timeoutSource.Token);
-            var statusCode = (int)response.StatusCode;
-            var responseHeaders = CollectHeaders(response);
-            return statusCode >= 400
-                ? new HttpResult(HttpResultStatus.HttpError, statusCode, responseHeaders, body, "HTTP " + statusCode.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase)
-                : new HttpResult(HttpResultStatus.Success, statusCode, responseHeaders, body, string.Empty);
+            for (var hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(method, uri);
+                if (jsonBody is not null)
+                {
+                    request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
+                }
+
+                AddHeaders(request, headers);
+
+                // No ConfigureAwait(false): a caller on the main thread must resume there.
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeoutSource.Token);
+                var statusCode = (int)response.StatusCode;
+                if (IsRedirect(statusCode))
+                {
+                    if (method == HttpMethod.Head)
+                    {
+                        return Refused(response, "HTTP " + statusCode.ToString(CultureInfo.InvariantCulture) + ": a redirect, which is not followed here.");
+                    }
+
+                    if (response.Headers.Location is not { } location
+                        || !Uri.TryCreate(uri, location, out var next)
+                        || (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps))
+                    {
+                        return Refused(response, "HTTP " + statusCode.ToString(CultureInfo.InvariantCulture) + ": a redirect to no http or https address.");
+                    }
+
+                    if (uri.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                    {
+                        return Refused(response, "HTTP " + statusCode.ToString(CultureInfo.InvariantCulture) + ": a redirect from https to plain http.");
+                    }
+
+                    if (hop >= MaxRedirects)
+                    {
+                        return Refused(response, "More than " + MaxRedirects.ToString(CultureInfo.InvariantCulture) + " redirects.");
+                    }
+
+                    // 307 and 308 repeat the request as it was; the others turn a POST into a plain GET.
+                    if (statusCode is not (307 or 308) && method == HttpMethod.Post)
+                    {
+                        method = HttpMethod.Get;
+                        jsonBody = null;
+                    }
+
+                    // The caller's headers (signatures, keys) were meant for the host it named, not for another one.
+                    if (Uri.Compare(uri, next, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
+                    {
+                        headers = null;
+                    }
+
+                    uri = next;
+                    continue;
+                }
+
+                var body = method == HttpMethod.Head ? string.Empty : await response.Content.ReadAsStringAsync(timeoutSource.Token);
+                var responseHeaders = CollectHeaders(response);
+                return statusCode >= 400
+                    ? new HttpResult(HttpResultStatus.HttpError, statusCode, responseHeaders, body, "HTTP " + statusCode.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase)
+                    : new HttpResult(HttpResultStatus.Success, statusCode, responseHeaders, body, string.Empty);
+            }
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
@@ -118,6 +179,12 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
             return HttpResult.Failed(HttpResultStatus.NetworkError, exception.Message);
         }
     }
+
+    /// <summary>A redirect answer that is not followed: a failed request that keeps the status it came with.</summary>
+    private static HttpResult Refused(HttpResponseMessage response, string why) =>
+        new(HttpResultStatus.HttpError, (int)response.StatusCode, CollectHeaders(response), string.Empty, why);
+
+    private static bool IsRedirect(int statusCode) => statusCode is 301 or 302 or 303 or 307 or 308;
 
     private static void AddHeaders(HttpRequestMessage request, IReadOnlyDictionary<string, string>? headers)
     {

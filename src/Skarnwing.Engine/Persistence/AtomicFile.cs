@@ -25,22 +25,31 @@ public static class AtomicFile
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var temporaryPath = path + TemporarySuffix;
-        using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(contents);
-            // The rename below must never expose a file whose bytes are still only in the page cache.
-            stream.Flush(flushToDisk: true);
-        }
+            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(contents);
+                // The rename below must never expose a file whose bytes are still only in the page cache.
+                stream.Flush(flushToDisk: true);
+            }
 
-        if (backupPath is not null && File.Exists(path))
-        {
-            // Keeps the previous copy as the backup (a hard link where the file system allows) and then
-            // renames the new file over the target in one step.
-            File.Replace(temporaryPath, path, backupPath, ignoreMetadataErrors: true);
+            if (backupPath is not null && File.Exists(path))
+            {
+                // Keeps the previous copy as the backup (a hard link where the file system allows) and then
+                // renames the new file over the target in one step.
+                File.Replace(temporaryPath, path, backupPath, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temporaryPath, path, overwrite: true);
+            }
         }
-        else
+        catch
         {
-            File.Move(temporaryPath, path, overwrite: true);
+            // A full disk or a locked target: the half-written scratch file must not be left lying around.
+            DeleteQuietly(temporaryPath);
+            throw;
         }
     }
 
@@ -69,6 +78,18 @@ public static class AtomicFile
 
         File.Move(path, target);
         return target;
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own error is the one reported.
+        }
     }
 
     private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path);

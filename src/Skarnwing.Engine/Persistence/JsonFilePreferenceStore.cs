@@ -118,6 +118,14 @@ public sealed class JsonFilePreferenceStore : PreferenceStore
     private ReadOutcome TryReadFile(string path, out string problem)
     {
         byte[] bytes;
+
+        // A first run has no files yet: asked first so that a normal start throws (and pays for) no exception.
+        if (!File.Exists(path))
+        {
+            problem = "is missing";
+            return ReadOutcome.Missing;
+        }
+
         try
         {
             bytes = File.ReadAllBytes(path);

@@ -44,7 +44,7 @@ internal static class PreferenceFileFormat
         values.Clear();
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(ByteOrderMark.Skip(bytes));
             if (!TryReadDocument(document.RootElement, values, out problem))
             {
                 values.Clear();

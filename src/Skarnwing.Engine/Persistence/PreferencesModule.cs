@@ -34,7 +34,8 @@ public sealed class PreferencesModule : IEngineModule
         switch (level)
         {
             case PersistenceLogLevel.Error:
-                Log.Error(message);
+                // The stores report file-system faults; a trace of the flush code would add nothing.
+                Log.ErrorWithoutTrace(message);
                 break;
             case PersistenceLogLevel.Warning:
                 Log.Warning(message);

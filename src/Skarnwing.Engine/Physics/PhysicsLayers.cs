@@ -16,6 +16,11 @@ namespace Skarnwing.Engine.Physics;
 /// side.</item>
 /// <item>"OnlyGround" meets only "Ground": objects shoved aside by vehicles stop touching anything else.</item>
 /// <item>"Particles" meet only the world ("Ground", "Water", "Walls").</item>
+/// <item>"Plane" meets only what may crash a plane or hurt it: the ground, destroyed and destructable objects,
+/// other aircraft ("Plane", "AirTarget"), loose parts ("ExploParts", "CrashedPlane"), walls, and every shell
+/// layer, so that deathmatch bullets and bombs reach it (its own side's shells pass it by pair ignores).
+/// "Water" and "Bonus" reach it as triggers only. Soldiers, thrown-off wings ("Default"), background houses
+/// and soldiers' blown-off parts never touch it.</item>
 /// <item>Static layers ("Ground", "Water", "Walls", "ResidentialBuilding") do not meet each other: nothing
 /// static can touch anything static anyway.</item>
 /// </list>
@@ -31,26 +36,26 @@ public static class PhysicsLayers
     private static readonly string[] Table =
     [
         //                        0 1 2 3 4 5 6 7 8 9 0 1 2 3 4 5 6 7 8 9
-        "Default               | x x x x x x x x x x x x x x x . x . x x",
+        "Default               | x x x x x x x x x x x x x . x . x . x x",
         "Ground                | x . . x . x x x x x x x x x x x x x x .",
         "Water                 | x . . x . . x x x x x x x x x x . . x .",
         "Destroyed             | x x x . x . x . . x . . . x x . . . . .",
         "Walls                 | x . . x . . x x x x x x x x . x . . x .",
-        "Marine                | x x . . . . x . . x . . . x . . . . . .",
-        "Bomb                  | x x x x x x . . x x . . . . x . . . x x",
-        "ExploParts            | x x x . x . . . . x . . . . . . . . . .",
+        "Marine                | x x . . . . x . . x . . . . . . . . . .",
+        "Bomb                  | x x x x x x . . x x . . . x x . . . x x",
+        "ExploParts            | x x x . x . . . . x . . . x . . . . . .",
         "AirTarget             | x x x . x . x . . x . . x x . . . . . .",
-        "MyShell               | x x x x x x x x x . x x . . x . . . x x",
+        "MyShell               | x x x x x x x x x . x x . x x . . . x x",
         "EnemyShell            | x x x . x . . . . x . . x x x . . . . .",
         "EnemyShellIgnoreMates | x x x . x . . . . x . . x x . . . . . .",
         "HeatTrap              | x x x . x . . . x . x x . . . . . . . .",
-        "Plane                 | x x x x x x . . x . x x . x x . x . . x",
+        "Plane                 | . x x x x . x x x x x x . x x . x . x .",
         "Destructable          | x x x x . . x . . x x . . x x . . . x .",
         "Particles             | . x x . x . . . . . . . . . . . . . . .",
         "Bonus                 | x x . . . . . . . . . . . x . . . . . .",
         "OnlyGround            | . x . . . . . . . . . . . . . . . . . .",
-        "CrashedPlane          | x x x . x . x . . x . . . . x . . . . .",
-        "ResidentialBuilding   | x . . . . . x . . x . . . x . . . . . .",
+        "CrashedPlane          | x x x . x . x . . x . . . x x . . . . .",
+        "ResidentialBuilding   | x . . . . . x . . x . . . . . . . . . .",
     ];
 
     private static readonly string[] Names;

@@ -9,7 +9,10 @@ namespace Skarnwing.Engine.Routines;
 public sealed class GameDelays
 {
     private readonly GameTime _time;
+    private const int MaxCancelRounds = 64;
+
     private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _cancelling = [];
 
     internal GameDelays(GameTime time)
     {
@@ -76,14 +79,27 @@ public sealed class GameDelays
         _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
+    /// <summary>
+    /// Cancels every pending delay. A continuation run by a cancel may make a new delay at once (a retry
+    /// loop); those are cancelled too, round after round, up to a cap so that a loop that always asks again
+    /// cannot hold the shutdown.
+    /// </summary>
     internal void CancelAll()
     {
-        foreach (var e in _entries)
+        for (var round = 0; round < MaxCancelRounds && _entries.Count > 0; round++)
         {
-            e.Registration.Dispose();
-            e.Tcs.TrySetCanceled();
+            // The list is swapped out first: continuations add to the fresh one while this round walks its copy.
+            _cancelling.Clear();
+            _cancelling.AddRange(_entries);
+            _entries.Clear();
+            foreach (var e in _cancelling)
+            {
+                e.Registration.Dispose();
+                e.Tcs.TrySetCanceled();
+            }
         }
 
+        _cancelling.Clear();
         _entries.Clear();
     }
 

@@ -164,6 +164,9 @@ public sealed class SceneManager
         }
 
         SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+
+        // The log names every scene that becomes active, so a run's log shows what was on screen when.
+        Log.Info($"Scene '{scene.Name}' active.");
         op.Finish();
     }
 

@@ -45,6 +45,15 @@ public sealed class GameTime
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// Most physics steps one frame runs. After a stall the simulation drops the backlog beyond them (it slows
+    /// for a moment) instead of running ever more steps, each stall making the next frame slower still. The
+    /// frame clocks are not touched: timers and tweens keep real pace.
+    /// </summary>
+    public const int MaxFixedStepsPerFrame = 5;
+
+    private int _fixedStepsThisFrame;
+
     /// <summary>Longest scaled frame the loop accepts; a longer frame (a hitch) is cut to this.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -68,6 +77,7 @@ public sealed class GameTime
         }
 
         FrameCount++;
+        _fixedStepsThisFrame = 0;
         _unscaledDeltaTime = realDelta;
         _unscaledTime += realDelta;
         var scaled = realDelta * _timeScale;
@@ -89,6 +99,15 @@ public sealed class GameTime
             return false;
         }
 
+        if (_fixedStepsThisFrame == MaxFixedStepsPerFrame)
+        {
+            // Keep the part of a step already begun, so the steps stay evenly spread over the next frames.
+            var backlog = _time - _fixedTime;
+            _fixedTime += backlog - (backlog % FixedStep);
+            return false;
+        }
+
+        _fixedStepsThisFrame++;
         _fixedTime += FixedStep;
         return true;
     }

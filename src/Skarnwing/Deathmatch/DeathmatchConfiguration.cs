@@ -3,13 +3,17 @@ using Skarnwing.Core.Configs;
 
 namespace Skarnwing.Deathmatch;
 
-/// <summary>The deathmatch tuning asset; only the values the wallet and the match entry read so far.</summary>
+/// <summary>The deathmatch tuning asset; only the values the wallet and the match service's gates read so far.</summary>
 [ConfigAsset]
 public sealed class DeathmatchConfiguration
 {
     /// <summary>Gems paid per match.</summary>
     [JsonInclude]
     private int _fee;
+
+    /// <summary>Saved level from which deathmatch is open.</summary>
+    [JsonInclude]
+    private int _unlockLevel;
 
     /// <summary>Cap of the match count, and its value before anything is stored.</summary>
     [JsonInclude]
@@ -19,13 +23,16 @@ public sealed class DeathmatchConfiguration
     {
     }
 
-    public DeathmatchConfiguration(int fee, int maxMatchesAfterRefreshAmount)
+    public DeathmatchConfiguration(int fee, int maxMatchesAfterRefreshAmount, int unlockLevel = 0)
     {
         _fee = fee;
         _maxMatchesAfterRefreshAmount = maxMatchesAfterRefreshAmount;
+        _unlockLevel = unlockLevel;
     }
 
     public int Fee => _fee;
+
+    public int UnlockLevel => _unlockLevel;
 
     public int MaxMatchesAfterRefreshAmount => _maxMatchesAfterRefreshAmount;
 }

@@ -1,5 +1,10 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Singletons;
+using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Ui;
+using Skarnwing.Levels;
+using Skarnwing.Levels.Environment;
 
 namespace Skarnwing.Gameplay;
 
@@ -8,4 +13,44 @@ public sealed class LevelManager : SingletonMB<LevelManager>
 {
     /// <summary>The user's plane of this session.</summary>
     public PlayerAirplaneControllerBase? plane;
+
+    /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
+    public LevelBase? deathmatch;
+
+    /// <summary>The scene's sea and clouds.</summary>
+    public Water? water;
+
+    /// <summary>The level root of this session.</summary>
+    public LevelBase? baseLevel;
+
+    /// <summary>The on-screen stick; the steering heading is the direction from it to the finger.</summary>
+    public RectTransform? joystick;
+
+    /// <summary>The session has started (the start tap).</summary>
+    public bool gameStarted;
+
+    /// <summary>The level has ended: a crash, a game over, a mission failure or the finish; a revive clears it.</summary>
+    public bool gameOver;
+
+    private bool _leaving;
+
+    /// <summary>True once the level is being left for the hangar.</summary>
+    public bool IsLeavingToHangar => _leaving;
+
+    /// <summary>
+    /// Leaves the level for the hangar. A second call (an ad's delayed return after the player already left)
+    /// does nothing. So far only the scene change exists; what the level closes on its way out comes with the
+    /// level's session.
+    /// </summary>
+    public void GoToHangar()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+
+        _leaving = true;
+        Log.Info("[LevelManager] Going to the hangar");
+        Host.Scenes.LoadScene(SceneNames.Hangar);
+    }
 }

@@ -1,4 +1,14 @@
 namespace Skarnwing.LiveOps;
 
-/// <summary>A rewarded-ad reward. Only its place among the strategies exists so far.</summary>
-public sealed class ExtraBombRewardStrategy : IAdvertisingRewardStrategy;
+/// <summary>
+/// Pays the <see cref="RewardType.ExtraBomb"/> reward of a watched rewarded ad. It accepts its reward already; what
+/// it pays comes with the level's result windows.
+/// </summary>
+public sealed class ExtraBombRewardStrategy : IAdvertisingRewardStrategy
+{
+    public bool CanProcess(RewardType type) => type == RewardType.ExtraBomb;
+
+    public void Process()
+    {
+    }
+}

@@ -25,6 +25,27 @@ public sealed class TimingTests
         Assert.Equal(expected, counter.Steps);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    public void A_stall_runs_at_most_five_physics_steps_and_the_next_frames_do_not_catch_up(float stallSeconds)
+    {
+        using var host = new GameHost();
+        var counter = new SceneObject("c").AddComponent<StepCounter>();
+        host.RunFrames(30, 1f / 60f);
+        var beforeStall = counter.Steps;
+        var timeBeforeStall = host.Time.Time;
+
+        host.RunFrame(stallSeconds);
+        Assert.Equal(5, counter.Steps - beforeStall);
+
+        // The frame clock keeps its pace (capped as before); only the simulation let the backlog go.
+        Assert.Equal(MathF.Min(stallSeconds, host.Time.MaximumDeltaTime), host.Time.Time - timeBeforeStall, 4);
+        var afterStall = counter.Steps;
+        host.RunFrames(60, 1f / 60f);
+        Assert.InRange(counter.Steps - afterStall, 49, 51);
+    }
+
     [Fact]
     public void Time_scale_zero_stops_physics_and_scaled_waits_but_not_real_waits()
     {

@@ -116,4 +116,59 @@ public sealed class SystemHttpClientTests : IDisposable
 
         Assert.Equal(HttpResultStatus.NetworkError, result.Status);
     }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    public async Task AProbeIsNeverSentOnByARedirect(int status)
+    {
+        using var elsewhere = new LocalHttpServer();
+
+        var result = await _client.HeadAsync(_server.RedirectUrl(status, elsewhere.Url("/date")), AnswerTimeout);
+
+        Assert.False(result.IsSuccess);
+        Assert.Equal(HttpResultStatus.HttpError, result.Status);
+        Assert.Equal(0, elsewhere.RequestsTo("/date"));
+    }
+
+    [Fact]
+    public async Task AGetFollowsAFewRedirectsToHttpButNeverMore()
+    {
+        var target = _server.Url("/date");
+        for (var hop = 0; hop < SystemHttpClient.MaxRedirects; hop++)
+        {
+            target = _server.RedirectUrl(302, target);
+        }
+
+        var followed = await _client.GetAsync(target, AnswerTimeout);
+        var tooMany = await _client.GetAsync(_server.RedirectUrl(302, target), AnswerTimeout);
+
+        Assert.Equal((HttpResultStatus.Success, "hello"), (followed.Status, followed.Body));
+        Assert.Equal(HttpResultStatus.HttpError, tooMany.Status);
+        Assert.Contains("redirects", tooMany.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/date")]
+    public async Task ARedirectToAnAddressThatIsNotHttpIsNotFollowed(string target)
+    {
+        var result = await _client.GetAsync(_server.RedirectUrl(302, target), AnswerTimeout);
+
+        Assert.Equal(HttpResultStatus.HttpError, result.Status);
+    }
+
+    [Fact]
+    public async Task APostRedirectedBy303IsFetchedAsAGetWithoutTheCallersHeadersElsewhere()
+    {
+        using var elsewhere = new LocalHttpServer();
+
+        var result = await _client.PostAsync(_server.RedirectUrl(303, elsewhere.Url("/echo")), "{\"a\":1}", AnswerTimeout,
+            new Dictionary<string, string> { ["X-Test"] = "secret" });
+
+        Assert.Equal(HttpResultStatus.Success, result.Status);
+        Assert.Equal(string.Empty, result.Body);
+        Assert.Equal(string.Empty, result.GetHeader("X-Echo-Test"));
+    }
 }

@@ -32,6 +32,22 @@ public sealed class AtomicFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWriteThatFailsLeavesNoScratchFileAndTheTargetUntouched(bool withBackup)
+    {
+        // A folder in the target's place makes the final rename fail, as a read-only or immutable file does.
+        var path = _folder.File("prefs.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "kept");
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.Write(path, "new"u8, withBackup ? path + ".bak" : null));
+
+        Assert.False(File.Exists(path + AtomicFile.TemporarySuffix));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
+    }
+
     [Fact]
     public void AWriteWithoutBackupLeavesOnlyTheTarget()
     {

@@ -297,6 +297,19 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileResavedWithAByteOrderMarkKeepsItsValues()
+    {
+        var store = Open();
+        store.SetInt("level", 7);
+        store.Flush();
+        File.WriteAllBytes(MainPath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(MainPath)]);
+
+        Assert.Equal(7, Open().GetInt("level"));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["prefs.json"], _folder.FileNames());
+    }
+
+    [Fact]
     public void AScratchFileLeftByACrashIsIgnored()
     {
         var store = Open();

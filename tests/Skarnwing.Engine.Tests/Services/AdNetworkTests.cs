@@ -89,7 +89,7 @@ public sealed class AdNetworkTests
 
     public static TheoryData<AdNetworkOptions, string> LoadFailures => new()
     {
-        { new AdNetworkOptions { FillRate = 0f }, "load-failed:NoFill" },
+        { new AdNetworkOptions { RewardedFillRate = 0f }, "load-failed:NoFill" },
         { new AdNetworkOptions { Offline = true }, "load-failed:NoNetwork" },
     };
 
@@ -112,7 +112,7 @@ public sealed class AdNetworkTests
     public void Fill_rate_between_zero_and_one_fills_some_loads()
     {
         using var host = new GameHost();
-        var network = new LocalAdNetwork(new AdNetworkOptions { FillRate = 0.5f, LoadSeconds = 0f });
+        var network = new LocalAdNetwork(new AdNetworkOptions { InterstitialFillRate = 0.5f, LoadSeconds = 0f });
         var log = Record(network.Interstitial);
         network.Initialize();
         host.RunUntil(() => network.IsInitialized, 5);

@@ -168,9 +168,9 @@ public sealed class DebugConsoleTests
         var ads = new AdNetworkOptions();
         container.Add(ads);
         Assert.Equal(["Local Ads"], container.Categories);
-        Assert.Equal("Fill rate", container.Options[0].DisplayName);
+        Assert.Equal("Interstitial fill rate", container.Options[0].DisplayName);
         Assert.Null(container.Find(ads, nameof(AdNetworkOptions.Seed)));
-        Assert.True(container.FindByLabel("Local Ads", "Fill rate")!.TrySetValue(3));
-        Assert.Equal(1f, ads.FillRate);
+        Assert.True(container.FindByLabel("Local Ads", "Rewarded fill rate")!.TrySetValue(3));
+        Assert.Equal(1f, ads.RewardedFillRate);
     }
 }

@@ -113,6 +113,39 @@ public sealed class GameServicesTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_damaged_profile_keeps_its_id_so_the_saved_games_are_still_read(bool backupSurvives, bool profileDeleted)
+    {
+        using var folder = new TempDataFolder();
+        using var host = new GameHost();
+        var first = SignedIn(host, folder.Data, "desktop");
+        Commit(host, first, Open(host, first, "GameSaves"), "{\"Priority\":7}");
+        var profile = Path.Combine(folder.Data, LocalGameServices.FolderName, LocalGameServices.ProfileFileName);
+        if (profileDeleted)
+        {
+            File.Delete(profile);
+        }
+        else
+        {
+            File.WriteAllText(profile, "{\"id\": \"local-");
+        }
+
+        if (!backupSurvives)
+        {
+            File.WriteAllText(profile + LocalGameServices.BackupSuffix, "\0\0\0");
+        }
+
+        var again = SignedIn(host, folder.Data, "desktop");
+
+        Assert.Equal(first.Player!.Id, again.Player!.Id);
+        var read = host.Await(again.SavedGames.ReadAsync(Open(host, again, "GameSaves")));
+        Assert.Equal("{\"Priority\":7}", Encoding.UTF8.GetString(read.Data!));
+        Assert.Equal(first.Player.Id, SignedIn(host, folder.Data, "desktop").Player!.Id);
+    }
+
+    [Theory]
     [InlineData("../GameSaves")]
     [InlineData("saves/GameSaves")]
     [InlineData("..\\GameSaves")]

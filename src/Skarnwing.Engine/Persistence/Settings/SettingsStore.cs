@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Skarnwing.Engine.Persistence.Settings;
 
@@ -12,6 +13,22 @@ public sealed class SettingsStore
     public const string DefaultFileName = "settings.json";
 
     private const string Tag = "[Settings] ";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    // The sections a bad value may knock out one at a time, by their names in the file.
+    private static readonly (string Name, Type Type)[] Sections =
+    [
+        ("window", typeof(WindowSettings)),
+        ("network", typeof(NetworkSettings)),
+        ("promoCode", typeof(PromoCodeSettings)),
+        ("content", typeof(ContentSettings)),
+        ("services", typeof(JsonObject)),
+    ];
 
     private readonly TimeProvider _timeProvider;
     private readonly Action<PersistenceLogLevel, string> _log;
@@ -32,10 +49,13 @@ public sealed class SettingsStore
     /// <summary>Full path of the settings file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Reads the settings; never fails. Does not create the file.</summary>
+    /// <summary>
+    /// Reads the settings; never fails. Does not create the file, except to put back a repaired copy when one
+    /// section held a value it cannot take (the original is kept aside).
+    /// </summary>
     public GameSettings Load()
     {
-        var settings = TryRead(out var problem) ?? new GameSettings();
+        var settings = TryRead(out var problem, out var badSections) ?? new GameSettings();
         settings.AttachLog(_log);
         if (problem is not null)
         {
@@ -47,6 +67,21 @@ public sealed class SettingsStore
         }
 
         settings.Repair();
+        if (problem is null && badSections is not null)
+        {
+            // The other sections (probe addresses among them) are kept; the file is written back repaired so
+            // that the next run reads them too, with the original set aside untouched.
+            var aside = KeepAside();
+            _log(
+                PersistenceLogLevel.Warning,
+                Tag + FilePath + ": " + badSections + "; only that section uses its defaults"
+                + (aside is null ? "." : ", the original is kept as " + Path.GetFileName(aside) + "."));
+            if (aside is not null)
+            {
+                Save(settings);
+            }
+        }
+
         return settings;
     }
 
@@ -67,10 +102,18 @@ public sealed class SettingsStore
         }
     }
 
-    private GameSettings? TryRead(out string? problem)
+    private GameSettings? TryRead(out string? problem, out string? badSections)
     {
         problem = null;
+        badSections = null;
         byte[] bytes;
+
+        // No file is the usual case (defaults in code): asked first so that a normal start throws no exception.
+        if (!File.Exists(FilePath))
+        {
+            return null;
+        }
+
         try
         {
             bytes = File.ReadAllBytes(FilePath);
@@ -85,17 +128,98 @@ public sealed class SettingsStore
             return null;
         }
 
+        var json = ByteOrderMark.Skip(bytes);
         try
         {
-            var settings = JsonSerializer.Deserialize<GameSettings>(bytes, SettingsJson.Options);
+            var settings = JsonSerializer.Deserialize<GameSettings>(json.Span, SettingsJson.Options);
             problem = settings is null ? "the file holds null" : null;
             return settings;
         }
         catch (JsonException exception)
         {
             problem = exception.Message;
+        }
+
+        // A well-formed file with one bad value (a width past the int range) loses only that section.
+        var repaired = WithoutBadSections(json, out badSections);
+        if (repaired is null)
+        {
             return null;
         }
+
+        try
+        {
+            var settings = repaired.Deserialize<GameSettings>(SettingsJson.Options);
+            if (settings is not null)
+            {
+                problem = null;
+                return settings;
+            }
+        }
+        catch (JsonException)
+        {
+            // Reported with the first problem.
+        }
+
+        badSections = null;
+        return null;
+    }
+
+    /// <summary>
+    /// The file's top-level object without the known sections that do not read as their type, or null when the
+    /// text is no JSON object or no single section is to blame. <paramref name="badSections"/> names them.
+    /// </summary>
+    private static JsonObject? WithoutBadSections(ReadOnlyMemory<byte> json, out string? badSections)
+    {
+        badSections = null;
+        JsonObject? root;
+        try
+        {
+            root = JsonNode.Parse(json.Span, new JsonNodeOptions { PropertyNameCaseInsensitive = true }, DocumentOptions) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        if (root is null)
+        {
+            return null;
+        }
+
+        List<string>? removed = null;
+        foreach (var (name, type) in Sections)
+        {
+            if (root[name] is not { } node)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (node.Deserialize(type, SettingsJson.Options) is not null)
+                {
+                    continue;
+                }
+            }
+            catch (JsonException exception)
+            {
+                (removed ??= []).Add(name + " is not valid (" + exception.Message + ")");
+                root.Remove(name);
+                continue;
+            }
+
+            (removed ??= []).Add(name + " is null");
+            root.Remove(name);
+        }
+
+        if (removed is null)
+        {
+            return null;
+        }
+
+        badSections = string.Join("; ", removed);
+        return root;
     }
 
     private string? KeepAside()

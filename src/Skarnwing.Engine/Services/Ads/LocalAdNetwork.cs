@@ -7,8 +7,9 @@ using Skarnwing.Engine.Routines;
 namespace Skarnwing.Engine.Services.Ads;
 
 /// <summary>
-/// The desktop's ad network: loads take <see cref="AdNetworkOptions.LoadSeconds"/> and are filled at
-/// <see cref="AdNetworkOptions.FillRate"/>; a shown ad is a full-screen overlay with a countdown drawn by
+/// The desktop's ad network: loads take <see cref="AdNetworkOptions.LoadSeconds"/> and are filled at the
+/// fill rate of their kind (<see cref="AdNetworkOptions.InterstitialFillRate"/>,
+/// <see cref="AdNetworkOptions.RewardedFillRate"/>); a shown ad is a full-screen overlay with a countdown drawn by
 /// <see cref="Presenter"/>. A rewarded ad pays when its countdown runs out; closed earlier it pays nothing.
 /// Each ad is shown once: after it closes or fails, the unit must be loaded again.
 /// </summary>
@@ -134,7 +135,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         {
             error = new AdError(AdErrorCode.NoNetwork, "No connection.");
         }
-        else if (!wasReady && !(Options.FillRate >= 1f || _random.Value < Options.FillRate))
+        else if (!wasReady && Options.FillRateOf(format) is var fillRate && !(fillRate >= 1f || _random.Value < fillRate))
         {
             error = new AdError(AdErrorCode.NoFill, "No fill.");
         }

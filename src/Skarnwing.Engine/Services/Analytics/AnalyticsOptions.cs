@@ -18,7 +18,7 @@ public sealed class AnalyticsOptions
 
     /// <summary>Real seconds after initialisation until the remote values are ready.</summary>
     [DisplayName("Remote values seconds"), DebugRange(0, 60), DebugSort(1)]
-    public float RemoteValuesSeconds { get; set; } = 0.5f;
+    public float RemoteValuesSeconds { get; set; }
 
     /// <summary>Section of the remote-configuration files that this service reads.</summary>
     [Browsable(false)]

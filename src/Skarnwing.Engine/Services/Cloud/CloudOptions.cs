@@ -38,23 +38,23 @@ public sealed class CloudOptions
 
     /// <summary>Real seconds the dependency check takes.</summary>
     [DisplayName("Initialise seconds"), DebugRange(0, 60), DebugSort(6)]
-    public float InitializeSeconds { get; set; } = 0.2f;
+    public float InitializeSeconds { get; set; }
 
     /// <summary>Real seconds a sign-in takes.</summary>
     [DisplayName("Sign-in seconds"), DebugRange(0, 60), DebugSort(7)]
-    public float SignInSeconds { get; set; } = 0.3f;
+    public float SignInSeconds { get; set; }
 
     /// <summary>Real seconds a document read takes.</summary>
     [DisplayName("Read seconds"), DebugRange(0, 60), DebugSort(8)]
-    public float ReadSeconds { get; set; } = 0.2f;
+    public float ReadSeconds { get; set; }
 
     /// <summary>Real seconds until the backend acknowledges a write.</summary>
     [DisplayName("Write seconds"), DebugRange(0, 60), DebugSort(9)]
-    public float WriteSeconds { get; set; } = 0.2f;
+    public float WriteSeconds { get; set; }
 
     /// <summary>Real seconds a remote-configuration fetch takes.</summary>
     [DisplayName("Fetch seconds"), DebugRange(0, 60), DebugSort(10)]
-    public float FetchSeconds { get; set; } = 0.3f;
+    public float FetchSeconds { get; set; }
 
     /// <summary>Section of the remote-configuration files that the backend reads.</summary>
     [Browsable(false)]

@@ -46,11 +46,11 @@ public sealed class GameServicesOptions
 
     /// <summary>Real seconds a sign-in or auth-code request takes.</summary>
     [DisplayName("Sign-in seconds"), DebugRange(0, 60), DebugSort(8)]
-    public float SignInSeconds { get; set; } = 0.3f;
+    public float SignInSeconds { get; set; }
 
     /// <summary>Real seconds a saved-game operation takes.</summary>
     [DisplayName("Saved-game seconds"), DebugRange(0, 60), DebugSort(9)]
-    public float SavedGameSeconds { get; set; } = 0.2f;
+    public float SavedGameSeconds { get; set; }
 
     /// <summary>Name given to the local profile when it is first made.</summary>
     [Browsable(false)]

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Skarnwing.Engine.Diagnostics;
 
@@ -16,9 +17,16 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>The local profile's file inside <see cref="FolderName"/>.</summary>
     public const string ProfileFileName = "profile.json";
 
+    /// <summary>Suffix of the profile's backup copy, written with every profile write.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>Folder of the players' saved games inside <see cref="FolderName"/>, one folder per player id.</summary>
+    internal const string SavesFolderName = "saves";
+
     private const string Tag = "[LocalGameServices] ";
 
     private readonly string _profilePath;
+    private readonly string _backupPath;
 
     public LocalGameServices(string dataFolder, GameServicesOptions? options = null, TimeProvider? clock = null)
     {
@@ -27,6 +35,7 @@ public sealed class LocalGameServices : IGameServices
         Clock = clock ?? TimeProvider.System;
         Root = ServiceFiles.Combine(dataFolder, "game services folder", FolderName);
         _profilePath = Path.Combine(Root, ProfileFileName);
+        _backupPath = _profilePath + BackupSuffix;
         SavedGames = new LocalSavedGameClient(this);
     }
 
@@ -95,35 +104,132 @@ public sealed class LocalGameServices : IGameServices
         return outcome;
     }
 
+    /// <summary>
+    /// The stored profile, or a new one. The profile's id names the player's saved-games folder, so losing it
+    /// would orphan the platform copy of the progress: every write keeps a backup beside it, and a damaged
+    /// profile is read back from the backup or, failing that, takes the id of the one saved-games folder.
+    /// </summary>
     private GameServicesPlayer LoadOrCreateProfile()
     {
+        var main = TryReadProfile(_profilePath, out var mainProblem);
+        if (main is not null)
+        {
+            if (!File.Exists(_backupPath))
+            {
+                // Profiles made before backups existed get theirs now.
+                TryWriteProfile(_backupPath, main);
+            }
+
+            return new GameServicesPlayer(main.Id, main.Name);
+        }
+
+        var backup = TryReadProfile(_backupPath, out _);
+        if (mainProblem is not null)
+        {
+            var aside = ServiceFiles.MoveAside(_profilePath, Clock);
+            Log.Error(Tag + "The profile is damaged (" + mainProblem + "); kept as " + (aside ?? "(could not move)") + ".");
+        }
+
+        GameServicesProfile profile;
+        if (backup is not null)
+        {
+            profile = backup;
+            Log.Warning(Tag + "Profile " + profile.Id + " read back from its backup.");
+        }
+        else if (SoleSavesFolder() is { } id)
+        {
+            profile = new GameServicesProfile { Id = id, Name = DefaultName };
+            Log.Warning(Tag + "Profile " + id + " recovered from its saved-games folder.");
+        }
+        else
+        {
+            profile = new GameServicesProfile { Id = "local-" + Guid.NewGuid().ToString("N")[..16], Name = DefaultName };
+            Log.Info(Tag + "Made a local profile for " + profile.Name + ".");
+        }
+
+        WriteProfile(_profilePath, profile);
+        TryWriteProfile(_backupPath, profile);
+        return new GameServicesPlayer(profile.Id, profile.Name);
+    }
+
+    private string DefaultName => string.IsNullOrWhiteSpace(Options.PlayerName) ? "Pilot" : Options.PlayerName;
+
+    /// <summary>The profile in <paramref name="path"/>; null when missing or unusable (then <paramref name="problem"/> says why).</summary>
+    private static GameServicesProfile? TryReadProfile(string path, out string? problem)
+    {
+        problem = null;
         try
         {
-            if (ServiceFiles.ReadText(_profilePath) is { } text)
+            if (ServiceFiles.ReadText(path) is not { } text)
             {
-                var stored = JsonSerializer.Deserialize<GameServicesProfile>(text, ServiceJson.Options);
-                if (stored is not null && SafeName.IsValid(stored.Id))
-                {
-                    return new GameServicesPlayer(stored.Id, stored.Name ?? string.Empty);
-                }
-
-                var aside = ServiceFiles.MoveAside(_profilePath, Clock);
-                Log.Error(Tag + "The profile has no usable id; kept as " + (aside ?? "(could not move)") + ", making a new one.");
+                return null;
             }
+
+            var stored = JsonSerializer.Deserialize<GameServicesProfile>(text, ServiceJson.Options);
+            if (stored is not null && SafeName.IsValid(stored.Id))
+            {
+                stored.Name ??= string.Empty;
+                return stored;
+            }
+
+            problem = "no usable id";
         }
         catch (JsonException e)
         {
-            var aside = ServiceFiles.MoveAside(_profilePath, Clock);
-            Log.Error(Tag + "The profile is damaged (" + e.Message + "); kept as " + (aside ?? "(could not move)") + ", making a new one.");
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e.Message;
         }
 
-        var profile = new GameServicesProfile
+        return null;
+    }
+
+    /// <summary>The id of the only player folder under "saves", when there is exactly one.</summary>
+    private string? SoleSavesFolder()
+    {
+        try
         {
-            Id = "local-" + Guid.NewGuid().ToString("N")[..16],
-            Name = string.IsNullOrWhiteSpace(Options.PlayerName) ? "Pilot" : Options.PlayerName,
-        };
-        ServiceFiles.WriteAtomic(_profilePath, JsonSerializer.Serialize(profile, ServiceJson.Options));
-        Log.Info(Tag + "Made a local profile for " + profile.Name + ".");
-        return new GameServicesPlayer(profile.Id, profile.Name);
+            var saves = Path.Combine(Root, SavesFolderName);
+            if (!Directory.Exists(saves))
+            {
+                return null;
+            }
+
+            string? found = null;
+            foreach (var folder in Directory.EnumerateDirectories(saves))
+            {
+                var name = Path.GetFileName(folder);
+                if (!SafeName.IsValid(name) || found is not null)
+                {
+                    // Two players' folders (or a stray one): which is ours cannot be told, so none is taken.
+                    return null;
+                }
+
+                found = name;
+            }
+
+            return found;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteProfile(string path, GameServicesProfile profile) =>
+        ServiceFiles.WriteAtomic(path, JsonSerializer.Serialize(profile, ServiceJson.Options));
+
+    private static void TryWriteProfile(string path, GameServicesProfile profile)
+    {
+        try
+        {
+            WriteProfile(path, profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Tag + "Could not write the profile backup: " + e.Message);
+        }
     }
 }

@@ -186,7 +186,7 @@ public sealed class LocalSavedGameClient : ISavedGameClient
             return SavedGameStatus.TimeoutError;
         }
 
-        path = ServiceFiles.Combine(_owner.Root, "saved game name", "saves", player.Id, name + ".json");
+        path = ServiceFiles.Combine(_owner.Root, "saved game name", LocalGameServices.SavesFolderName, player.Id, name + ".json");
         return null;
     }
 

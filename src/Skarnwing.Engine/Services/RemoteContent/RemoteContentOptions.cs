@@ -34,5 +34,5 @@ public sealed class RemoteContentOptions
 
     /// <summary>Real seconds before any operation starts answering.</summary>
     [DisplayName("Latency seconds"), DebugRange(0, 60), DebugSort(5)]
-    public float LatencySeconds { get; set; } = 0.1f;
+    public float LatencySeconds { get; set; }
 }

@@ -22,7 +22,7 @@ public sealed class ReviewOptions
 
     /// <summary>Real seconds a request takes.</summary>
     [DisplayName("Request seconds"), DebugRange(0, 60), DebugSort(2)]
-    public float RequestSeconds { get; set; } = 0.3f;
+    public float RequestSeconds { get; set; }
 
     /// <summary>Real seconds the review card stays up.</summary>
     [DisplayName("Flow seconds"), DebugRange(0, 60), DebugSort(3)]

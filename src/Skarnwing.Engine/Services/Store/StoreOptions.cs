@@ -34,13 +34,13 @@ public sealed class StoreOptions
 
     /// <summary>Real seconds initialisation takes.</summary>
     [DisplayName("Initialise seconds"), DebugRange(0, 60), DebugSort(5)]
-    public float InitializeSeconds { get; set; } = 0.3f;
+    public float InitializeSeconds { get; set; }
 
     /// <summary>Real seconds between the player's choice and the outcome.</summary>
     [DisplayName("Purchase seconds"), DebugRange(0, 60), DebugSort(6)]
-    public float PurchaseSeconds { get; set; } = 0.5f;
+    public float PurchaseSeconds { get; set; }
 
     /// <summary>Real seconds a fetch of additional products or a restore takes.</summary>
     [DisplayName("Fetch seconds"), DebugRange(0, 60), DebugSort(7)]
-    public float FetchSeconds { get; set; } = 0.3f;
+    public float FetchSeconds { get; set; }
 }

@@ -1,4 +1,5 @@
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Deathmatch;
 
 namespace Skarnwing.Aircraft.Planes;
 
@@ -6,4 +7,7 @@ namespace Skarnwing.Aircraft.Planes;
 public interface IEnemyTarget
 {
     UnitController UnitController { get; }
+
+    /// <summary>The participant flying it; the user's record marks the user's own plane.</summary>
+    PlayerData? PlayerData { get; }
 }

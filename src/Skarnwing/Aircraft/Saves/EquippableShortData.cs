@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Skarnwing.Aircraft.Weapons;
 
 namespace Skarnwing.Aircraft.Saves;
@@ -8,4 +9,8 @@ public sealed class EquippableShortData
     public string id = "";
 
     public AttachmentIndex slotId;
+
+    /// <summary>An entry that names no owned weapon holds nothing; its slot counts as free.</summary>
+    [JsonIgnore]
+    public bool isEmpty => string.IsNullOrEmpty(id);
 }

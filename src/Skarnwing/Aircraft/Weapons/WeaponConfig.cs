@@ -25,4 +25,18 @@ public sealed class WeaponConfig
 
     /// <summary>Each shot spends one of the player's count of <see cref="id"/>.</summary>
     public bool IsConsumable;
+
+    /// <summary>The highest upgrade level: one less than the number of level records.</summary>
+    public int MaxLevel => upgrades.Count - 1;
+
+    /// <summary>The numbers of a level; past the last record the last one, with none at all the all-zero record.</summary>
+    public WeaponData GetData(int level)
+    {
+        if (upgrades.Count == 0)
+        {
+            return default;
+        }
+
+        return upgrades[Math.Clamp(level, 0, upgrades.Count - 1)];
+    }
 }

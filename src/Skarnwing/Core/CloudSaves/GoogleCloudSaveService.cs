@@ -137,7 +137,7 @@ public sealed class GoogleCloudSaveService
 
             var read = await _gameServices!.SavedGames.ReadAsync(opened);
             var text = read.Status == SavedGameStatus.Success && read.Data is { } data ? Encoding.UTF8.GetString(data) : null;
-            Log.Info(Tag + "Loaded JSON: " + (text ?? string.Empty));
+            Log.Info(Tag + "Loaded JSON: " + LogText.Document(text));
             return text;
         }
         catch (Exception e)

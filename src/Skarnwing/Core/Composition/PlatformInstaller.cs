@@ -57,7 +57,7 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
                 null, headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
                 c.Resolve<TimeProvider>()))
             .As<IStoreService>().SingleInstance();
-        builder.Register(_ => new LocalAdNetwork(settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName),
+        builder.Register(_ => new LocalAdNetwork(AdOptions(settings),
                 headless ? new AutoAdPresenter() : new AdOverlayPresenter()))
             .As<IAdNetwork>().SingleInstance();
         var catalogue = string.IsNullOrWhiteSpace(settings.Content.RemoteCatalogueFolder)
@@ -73,6 +73,16 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
         builder.Register(_ => options.Clipboard ?? new InMemoryClipboard()).As<IClipboard>().SingleInstance();
         builder.Register(_ => options.Haptics ?? new RecordingHaptics()).As<IHaptics>().SingleInstance();
     }
+
+    /// <summary>
+    /// The ad stand-in's options from settings.json. Without an "ads" section the stand-in fills interstitials
+    /// but no rewarded ads: the rewards a watched ad pays are not in the game yet, so no rewarded offer may
+    /// appear in play. A developer switches rewarded fill on in the file or the debug console.
+    /// </summary>
+    private static AdNetworkOptions AdOptions(GameSettings settings) =>
+        settings.Services[AdNetworkOptions.SectionName] is null
+            ? new AdNetworkOptions { RewardedFillRate = 0f }
+            : settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName);
 
     private static GameSettings LoadSettings(GameStartupOptions options) =>
         options.DataFolder is { } folder

@@ -97,10 +97,24 @@ public sealed class ConfigProvider
                 ? data.Deserialize(type, GameJson.Options)
                 : Activator.CreateInstance(type);
             _cache[type] = asset ?? throw new JsonException("The \"data\" of the file is null.");
+            if (asset is ILintedConfig linted)
+            {
+                ReportLint(name, linted);
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             UseDefaultsAfterFailure(name, typeName ?? Path.GetFileNameWithoutExtension(file), e);
+        }
+    }
+
+    private static void ReportLint(string name, ILintedConfig asset)
+    {
+        var problems = new List<string>();
+        asset.Lint(problems);
+        foreach (var problem in problems)
+        {
+            Log.Error(Tag + "'" + name + "': " + problem + ".");
         }
     }
 

@@ -18,6 +18,24 @@ public static partial class SaveService
         PrefsIDString.DailyChallengeSaveData, PrefsIDString.OffersSaveData, PrefsIDString.TutorialSaveData,
     ];
 
+    // Balances and counters a copy may never bring below zero.
+    private static readonly HashSet<string> NonNegativeIntKeys = new(StringComparer.Ordinal)
+    {
+        PrefsIDInt.level, PrefsIDInt.alt_levels, PrefsIDInt.coins, PrefsIDInt.gems, PrefsIDInt.HardCurrency,
+        PrefsIDInt.SoftCurrency, PrefsIDInt.score, PrefsIDInt.DeathmatchesAmountKey, PrefsIDInt.totalAdsWatched,
+        PrefsIDInt.pilots, PrefsIDInt.lastSelectedMissionIndex,
+    };
+
+    // Texts that are names or short values rather than documents.
+    private static readonly HashSet<string> ShortTextKeys = new(StringComparer.Ordinal)
+    {
+        PrefsIDString.AdPlacement, PrefsIDString.firstOpenTime, PrefsIDString.provideFreeWeaponId, PrefsIDString.DMName,
+        PrefsIDString.MissionType, PrefsIDString.LanguageKey, PrefsIDString.PlayFabCustomId,
+    };
+
+    private const int MaxNameLength = 256;
+    private const int MaxDocumentLength = 512 * 1024;
+
     private static readonly HashSet<string> IntKeys = new(PrefsIDInt.Keys, StringComparer.Ordinal);
     private static readonly HashSet<string> FloatKeys = new(PrefsIDFloat.Keys, StringComparer.Ordinal);
     private static readonly HashSet<string> StringKeys = new(PrefsIDString.Keys, StringComparer.Ordinal);
@@ -184,15 +202,19 @@ public static partial class SaveService
             return false;
         }
 
-        Log.Info("<color=green>Updating game data was successful completed : json :</color> " + json);
+        Log.Info("<color=green>Updating game data was successful completed : json :</color> " + LogText.Document(json));
         return true;
     }
 
     private static void Validate(GameSaveData record, List<string> problems)
     {
-        if (!float.IsFinite(record.Priority) || record.Priority < 0f)
+        // The priority stands for a level: a whole number in the int range (2147483648.0 is not one).
+        var priorityIsLevel = float.IsFinite(record.Priority) && record.Priority >= 0f
+            && record.Priority == MathF.Floor(record.Priority) && record.Priority < 2147483648f;
+        if (!priorityIsLevel)
         {
-            problems.Add("the priority is not a level");
+            problems.Add("the priority is not a level ("
+                + ((double)record.Priority).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture) + ")");
         }
 
         CheckKeys(record.IntParameters, IntKeys, "int", problems);
@@ -220,10 +242,20 @@ public static partial class SaveService
         }
 
         // The guards judge a copy by its priority; a level that says otherwise would slip a lower level past them.
+        // Compared as whole numbers: as floats, 2147483647 and 2147483648.0 would pass as equal.
         if (record.IntParameters is { } ints && ints.TryGetValue(PrefsIDInt.level, out var level)
-            && (level < 0 || (float)level != record.Priority))
+            && (level < 0 || !priorityIsLevel || (long)record.Priority != level))
         {
-            problems.Add("the level " + level + " does not match the priority " + record.Priority);
+            problems.Add("the level " + level + " does not match the priority "
+                + ((double)record.Priority).ToString("0.####", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        foreach (var (key, value) in record.IntParameters ?? [])
+        {
+            if (value < 0 && NonNegativeIntKeys.Contains(key))
+            {
+                problems.Add("int '" + key + "' is negative");
+            }
         }
 
         foreach (var (key, value) in record.StringParameters ?? [])
@@ -231,6 +263,10 @@ public static partial class SaveService
             if (value is null)
             {
                 problems.Add("string '" + key + "' is null");
+            }
+            else if (value.Length > MaxTextLength(key))
+            {
+                problems.Add("string '" + key + "' is longer than " + MaxTextLength(key) + " characters (" + value.Length + ")");
             }
             else if (value.Length > 0 && Array.IndexOf(TravellingDocuments, key) >= 0 && !IsJsonObject(value))
             {
@@ -254,6 +290,9 @@ public static partial class SaveService
             }
         }
     }
+
+    /// <summary>Longest text a copy may carry under <paramref name="key"/>: names are short, documents a few hundred KB.</summary>
+    private static int MaxTextLength(string key) => ShortTextKeys.Contains(key) ? MaxNameLength : MaxDocumentLength;
 
     private static void CheckKeys<T>(Dictionary<string, T>? map, HashSet<string> known, string type, List<string> problems)
     {

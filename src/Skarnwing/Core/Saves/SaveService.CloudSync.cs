@@ -331,7 +331,7 @@ public static partial class SaveService
             }
 
             var json = GetGameDataForSaving();
-            Log.Info("json for save is : " + json);
+            Log.Info("json for save is : " + LogText.Document(json));
             return await client.SaveToCloudAsync(GAME_CLOUD_SAVE_NAME, json);
         }
         catch (Exception e)
@@ -356,7 +356,7 @@ public static partial class SaveService
         var json = GetGameDataForSaving();
         var bytes = Encoding.UTF8.GetByteCount(json);
         Log.Info(Format("[SaveService] Saving to cloud. JSON Size: {0} bytes ({1:F2} KB)", bytes, bytes / 1024f));
-        Log.Info("[SaveService] JSON Data: " + json);
+        Log.Info("[SaveService] JSON Data: " + LogText.Document(json));
         ReportSaveToCloud(client.SaveToCloudAsync(GAME_CLOUD_SAVE_NAME, json)).Forget("[SaveService] SaveToCloud");
     }
 

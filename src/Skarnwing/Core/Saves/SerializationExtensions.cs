@@ -33,7 +33,7 @@ public static class SerializationExtensions
         var text = JsonSerializer.Serialize(document, document.GetType(), GameJson.Options);
         if (IsEnableLogging)
         {
-            Log.Info(Tag + "Key: " + key + ", JSON: " + text);
+            Log.Info(Tag + "Key: " + key + ", JSON: " + LogText.Document(text));
         }
 
         if (document is PlaneSaves planes && SaveService.WouldShrinkOwnedPlanes(planes))
@@ -56,7 +56,7 @@ public static class SerializationExtensions
         var text = SaveService.LoadString(key, string.Empty);
         if (IsEnableLogging)
         {
-            Log.Info("Loaded JSON: " + text);
+            Log.Info("Loaded JSON: " + LogText.Document(text));
         }
 
         var result = string.IsNullOrEmpty(text) ? document : ReadOrKeepAside<T>(key, text, document.GetType()) ?? document;

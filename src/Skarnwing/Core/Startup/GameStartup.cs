@@ -1,5 +1,8 @@
+using Skarnwing.Aircraft.Units.Templates;
+using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -10,7 +13,9 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
+using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
 
 namespace Skarnwing.Core.Startup;
@@ -26,6 +31,10 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameStartupOptions();
+
+        // The runtime log starts with the process, before the first scene; the debug start-up command asks
+        // again, which does nothing.
+        RuntimeLogCapture.Start();
         if (host.GetModule<PreferencesModule>() is null)
         {
             host.AddModule(CreatePreferences(options));
@@ -80,6 +89,11 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        SceneLoadTimeReset.Attach(host);
+        UnitTemplates.Register(host.Templates);
+        WeaponTemplates.Register(host.Templates);
+        HangarWidgetTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

@@ -34,13 +34,8 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ \"window\": { \"width\": 800, ")]
     [InlineData("not json at all")]
-    [InlineData("{ \"window\": \"big\" }")]
-    [InlineData("{ \"window\": { \"width\": \"wide\" } }")]
     [InlineData("[1, 2]")]
     [InlineData("null")]
-    [InlineData("{ \"services\": [] }")]
-    [InlineData("{ \"network\": { \"probeUrls\": \"http://127.0.0.1/\" } }")]
-    [InlineData("{ \"window\": { \"width\": 1e99 } }")]
     public void AMalformedFileGivesTheDefaultsAndIsKeptAside(string text)
     {
         File.WriteAllText(SettingsPath, text);
@@ -51,6 +46,48 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, _log.Count(PersistenceLogLevel.Warning));
         Assert.Equal(["settings.json.bad-" + FixedTimeProvider.Stamp], _folder.FileNames());
         Assert.Equal(text, File.ReadAllText(_folder.File("settings.json.bad-" + FixedTimeProvider.Stamp)));
+    }
+
+    // Well-formed files with one value a section cannot take: that section alone falls back to its defaults.
+    [Theory]
+    [InlineData("{ \"window\": { \"width\": 99999999999 }, \"network\": { \"probeUrls\": [\"http://127.0.0.1:9/\"] } }", 1280, 1)]
+    [InlineData("{ \"window\": \"big\", \"network\": { \"probeUrls\": [\"http://127.0.0.1:9/\"] } }", 1280, 1)]
+    [InlineData("{ \"Window\": { \"width\": \"wide\" }, \"network\": { \"probeUrls\": [\"http://127.0.0.1:9/\"] } }", 1280, 1)]
+    [InlineData("{ \"window\": { \"width\": 1e99 }, \"network\": { \"probeUrls\": [\"http://127.0.0.1:9/\"] } }", 1280, 1)]
+    [InlineData("{ \"window\": { \"width\": 800 }, \"services\": [] }", 800, 0)]
+    [InlineData("{ \"window\": { \"width\": 800 }, \"network\": { \"probeUrls\": \"http://127.0.0.1/\" } }", 800, 0)]
+    public void ABadValueResetsOnlyItsOwnSection(string text, int width, int probes)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        var settings = Open().Load();
+
+        Assert.Equal(width, settings.Window.Width);
+        Assert.Equal(probes, settings.Network.ProbeUrls.Count);
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Warning));
+        var aside = "settings.json.bad-" + FixedTimeProvider.Stamp;
+        Assert.Equal(["settings.json", aside], _folder.FileNames());
+        Assert.Equal(text, File.ReadAllText(_folder.File(aside)));
+
+        // The repaired file is back in place: the next run keeps the good sections without a warning.
+        var again = Open().Load();
+        Assert.Equal(width, again.Window.Width);
+        Assert.Equal(probes, again.Network.ProbeUrls.Count);
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Warning));
+    }
+
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkKeepsItsValues()
+    {
+        File.WriteAllText(SettingsPath, "{ \"window\": { \"width\": 1600 }, \"network\": { \"probeUrls\": [\"http://127.0.0.1:9/\"] } }",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var settings = Open().Load();
+
+        Assert.Equal(1600, settings.Window.Width);
+        Assert.Equal(["http://127.0.0.1:9/"], settings.Network.ProbeUrls);
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["settings.json"], _folder.FileNames());
     }
 
     [Fact]

@@ -28,6 +28,25 @@ internal sealed class CloudRig : IDisposable
         Cloud = new LocalCloudBackend(_folder.Path, null, options: CloudOptions, clock: Game.Clock);
     }
 
+    /// <summary>
+    /// A rig whose services take the time a real network would (the stand-ins answer at once by default), for
+    /// the tests of what happens while a call is still on its way.
+    /// </summary>
+    public static CloudRig WithNetworkLatency() => new(
+        g =>
+        {
+            g.SignInSeconds = 0.3f;
+            g.SavedGameSeconds = 0.2f;
+        },
+        c =>
+        {
+            c.InitializeSeconds = 0.2f;
+            c.SignInSeconds = 0.3f;
+            c.ReadSeconds = 0.2f;
+            c.WriteSeconds = 0.2f;
+            c.FetchSeconds = 0.3f;
+        });
+
     public GameHarness Game { get; }
 
     public GameServicesOptions GameServicesOptions { get; }

@@ -10,7 +10,7 @@ public sealed class CloudUploadTests : IDisposable
 {
     private static readonly long T0 = Harness.ManualTimeProvider.DefaultStart.ToUnixTimeMilliseconds();
 
-    private CloudRig _rig = new CloudRig().Start();
+    private CloudRig _rig = CloudRig.WithNetworkLatency().Start();
 
     public void Dispose() => _rig.Dispose();
 
@@ -37,6 +37,23 @@ public sealed class CloudUploadTests : IDisposable
 
         _rig.Await(SaveService.SaveToCloudAsync());
         Assert.Equal(3, Uploads());
+    }
+
+    [Fact]
+    public void A_large_save_goes_up_whole_but_reaches_the_log_cut_short_with_its_length()
+    {
+        var pilots = "{\"notes\":\"" + new string('x', 300_000) + "\"}";
+        SaveService.SaveInt("level", 3);
+        SaveService.SaveString("PilotsSaveData", pilots);
+
+        _rig.Await(SaveService.SaveToCloudAsync());
+
+        Assert.Equal(1, Uploads());
+        Assert.Equal(pilots, Skarnwing.Core.CloudSaves.GameSaveData.FromJson(PlatformCopy(_rig)!)!.StringParameters!["PilotsSaveData"]);
+        var line = Assert.Single(_rig.LogLines(), l => l.StartsWith("json for save is : ", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1, 4096);
+        Assert.EndsWith(" characters in all)", line);
+        Assert.InRange(_rig.LogLines().Sum(l => l.Length), 1, 64 * 1024);
     }
 
     [Fact]
@@ -208,7 +225,7 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(-1, SaveService.CachedCloudLevel);
 
         _rig.Dispose();
-        _rig = new CloudRig().Start();
+        _rig = CloudRig.WithNetworkLatency().Start();
         SaveService.SaveInt("level", 4);
         Assert.False(_rig.Await(SaveService.DeleteAllSaves()));
         Assert.Contains("[FirebaseService] DeleteUserData skipped: Firebase not initialized.", _rig.LogLines());

@@ -8,7 +8,7 @@ namespace Skarnwing.Tests.Core.CloudSaves;
 public sealed class GoogleCloudSaveServiceTests : IDisposable
 {
     private const string Name = "GameSaves";
-    private readonly CloudRig _rig = new CloudRig().Start();
+    private readonly CloudRig _rig = CloudRig.WithNetworkLatency().Start();
 
     public void Dispose() => _rig.Dispose();
 

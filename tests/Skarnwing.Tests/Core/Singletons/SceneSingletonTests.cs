@@ -47,6 +47,20 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
+    public void A_copy_from_a_game_that_has_ended_is_never_handed_out()
+    {
+        // Bare hosts end without the project's reset of the statics, as the unit and flight tests do.
+        using (new Skarnwing.Engine.Hosting.GameHost())
+        {
+            var old = new SceneObject("Sound").AddComponent<ProbeManager>();
+            Assert.Same(old, ProbeManager.Instance);
+        }
+
+        using var next = new Skarnwing.Engine.Hosting.GameHost();
+        Assert.Null(ProbeManager.Instance);
+    }
+
+    [Fact]
     public void A_named_routine_started_twice_leaves_only_the_second_running()
     {
         using var game = new GameHarness();

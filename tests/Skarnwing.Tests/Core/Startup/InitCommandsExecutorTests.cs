@@ -136,6 +136,36 @@ public sealed class InitCommandsExecutorTests : IDisposable
         Assert.False(_log.Contains("Pre-Consent Commands completed in"));
     }
 
+    // How steps react when the player quits while they wait: a wait that ends cancelled, a service that is
+    // already gone when the step resumes, and a step that never answers (its time limit's wait is cancelled).
+    public static TheoryData<string> QuitReactions => ["cancelled wait", "service gone", "never answers"];
+
+    [Theory]
+    [MemberData(nameof(QuitReactions))]
+    public void Quitting_during_start_up_logs_one_info_line_and_blames_no_step(string reaction)
+    {
+        var command = reaction switch
+        {
+            "cancelled wait" => new TestCommand("Waits", () => GameTask.Delay(5f, realTime: true)),
+            "service gone" => new TestCommand("Resumes", async () =>
+            {
+                await GameTask.Delay(5f, realTime: true).ContinueWith(static _ => { }, TaskContinuationOptions.ExecuteSynchronously);
+                throw new InvalidOperationException("SaveService is not initialised");
+            }),
+            _ => TestCommand.Hanging("Hangs"),
+        };
+        var executor = new InitCommandsExecutor([command, TestCommand.Succeeding("Next")], []);
+        var phase = executor.ExecutePreConsentCommandsAsync();
+        _host.RunSeconds(2f);
+
+        _host.Dispose();
+
+        Assert.True(phase.IsCanceled, phase.Status.ToString());
+        Assert.DoesNotContain(_log.Entries, e => e.Type is not LogType.Log);
+        var cut = Assert.Single(_log.Entries, e => e.Message.Contains("cut short", StringComparison.Ordinal));
+        Assert.Equal("Pre-Consent - Start-up was cut short by quitting; it stopped during " + command.CommandName + ".", cut.Message);
+    }
+
     [Fact]
     public void A_throwing_progress_subscriber_is_logged_and_every_command_and_subscriber_still_runs()
     {

@@ -105,14 +105,18 @@ public sealed class InitCommandsExecutor
             // run against a game that is gone.
             if (host is { IsDisposed: true })
             {
-                Log.Warning("<color=yellow>" + phaseName + " - The game was shut down; " + command.CommandName +
-                            " and the later steps do not run.</color>");
-                throw ShutDown(phaseName);
+                throw CutShort(phaseName, command.CommandName + " and the later steps do not run");
             }
 
             var commandStart = Now;
             Log.Info("<color=yellow>" + phaseName + " - Starting: " + command.CommandName + "</color>");
-            var failure = await RunAsync(command, phaseName);
+            var failure = await RunAsync(command, phaseName, host);
+            if (host is { IsDisposed: true })
+            {
+                // Whatever the step made of the shutdown (a cancelled wait, a service already gone) is no fault of it.
+                throw CutShort(phaseName, "it stopped during " + command.CommandName);
+            }
+
             if (failure is not null)
             {
                 (failures ??= []).Add(failure);
@@ -123,12 +127,6 @@ public sealed class InitCommandsExecutor
             ReportProgress((float)_executedCommandCount / _totalCommandCount);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=green>{0} - Completed: {1} in {2} ms</color>",
                 phaseName, command.CommandName, ElapsedMilliseconds(commandStart)));
-        }
-
-        // Shut down during the last step: the phase did not finish either.
-        if (host is { IsDisposed: true })
-        {
-            throw ShutDown(phaseName);
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "<color=cyan>{0} Commands completed in {1} ms.</color>",
@@ -144,9 +142,13 @@ public sealed class InitCommandsExecutor
         }
     }
 
-    // A phase cut short by the shutdown ends cancelled, never as a phase that succeeded.
-    private static OperationCanceledException ShutDown(string phaseName) =>
-        new(phaseName + " start-up was cut short: the game was shut down.");
+    // A phase cut short by the shutdown ends cancelled, never as a phase that succeeded. Quitting during
+    // start-up is a normal thing to do, so it is told in one line at info level, not as errors of the steps.
+    private static OperationCanceledException CutShort(string phaseName, string what)
+    {
+        Log.Info(phaseName + " - Start-up was cut short by quitting; " + what + ".");
+        return new OperationCanceledException(phaseName + " start-up was cut short: the game was shut down.");
+    }
 
     // Each subscriber hears of the progress; one that throws is logged and neither the others nor the phase stop.
     private void ReportProgress(float progress)
@@ -170,7 +172,7 @@ public sealed class InitCommandsExecutor
     }
 
     /// <summary>Runs one command to its end or its time limit; returns its failure, or null.</summary>
-    private static async Task<Exception?> RunAsync(IInitializationCommand command, string phaseName)
+    private static async Task<Exception?> RunAsync(IInitializationCommand command, string phaseName, GameHost? host)
     {
         Task task;
         try
@@ -186,6 +188,14 @@ public sealed class InitCommandsExecutor
         var limit = command.TimeLimitSeconds;
         if (float.IsFinite(limit) && !await GameTask.WithTimeout(task, limit))
         {
+            if (host is { IsDisposed: true })
+            {
+                // The shutdown cancelled the wait, not the clock: no time-out to report, and what the step
+                // does as the game goes is no failure either.
+                _ = task.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
+                return new OperationCanceledException(command.CommandName + " was cut short.");
+            }
+
             // The step goes on in the background; a later failure of it is still logged.
             task.Forget(command.CommandName);
             var timeout = new TimeoutException(string.Format(CultureInfo.InvariantCulture,
@@ -200,6 +210,10 @@ public sealed class InitCommandsExecutor
         {
             await task;
             return null;
+        }
+        catch (Exception e) when (host is { IsDisposed: true })
+        {
+            return e;
         }
         catch (Exception e)
         {

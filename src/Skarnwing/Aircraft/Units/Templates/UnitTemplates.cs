@@ -1,0 +1,19 @@
+using Skarnwing.Aircraft.Effects;
+using Skarnwing.Enemies.Buildings;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay.HealthBars;
+
+namespace Skarnwing.Aircraft.Units.Templates;
+
+/// <summary>Registers the templates of the units, their health bar and the shared effects by resource name.</summary>
+public static class UnitTemplates
+{
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(HealthBar.TemplateName, HealthBar.Build);
+        templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
+        templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
+        EffectTemplates.Register(templates);
+    }
+}

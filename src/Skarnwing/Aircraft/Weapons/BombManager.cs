@@ -1,0 +1,19 @@
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Aircraft.Weapons;
+
+/// <summary>
+/// A plane's bomb bay: the bomb weapons it releases, in mount order. The attachments fill
+/// <see cref="weapons"/> and re-bind the bay with <see cref="Init"/> after swapping bombs.
+/// </summary>
+public class BombManager : Component
+{
+    public List<BombWeapon> weapons = [];
+
+    /// <summary>The plane the bay belongs to, set by <see cref="Init"/>.</summary>
+    public PlayerAirplaneControllerBase? Plane { get; private set; }
+
+    /// <summary>Binds the bay to its plane and its current list; the callback hears when no bomb can drop.</summary>
+    public virtual void Init(PlayerAirplaneControllerBase? plane, Action<float>? onUnableToDrop = null) => Plane = plane;
+}

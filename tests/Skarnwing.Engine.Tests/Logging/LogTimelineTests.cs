@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tests.Persistence;
+
+namespace Skarnwing.Engine.Tests.Logging;
+
+/// <summary>The log file reads as a timeline: every line opens with its UTC time to the millisecond and its frame.</summary>
+public sealed partial class LogTimelineTests : IDisposable
+{
+    private readonly TestFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Every_line_carries_its_utc_time_and_frame_and_each_active_scene_is_named()
+    {
+        var path = _folder.File("game.log");
+        var before = DateTimeOffset.UtcNow.AddSeconds(-1);
+        using (var sink = new FileLogSink(path))
+        {
+            Log.AddSink(sink);
+            try
+            {
+                Log.Info("outside any host");
+                using var host = new GameHost();
+                host.Scenes.Register("Menu", _ => { });
+                host.Scenes.Register("Level", _ => { });
+                host.Scenes.LoadScene("Menu");
+                host.RunFrame(1f / 60f);
+                host.RunFrame(1f / 60f);
+                Log.Warning("after two frames");
+                host.Scenes.LoadScene("Level");
+                host.RunFrame(1f / 60f);
+            }
+            finally
+            {
+                Log.RemoveSink(sink);
+            }
+        }
+
+        // Other tests may log through the process-wide sinks meanwhile; only this test's lines are read.
+        var lines = File.ReadAllLines(path);
+        var mine = lines.Where(l => l.Contains("outside any host") || l.Contains("after two frames")
+            || l.Contains("Scene 'Menu' active.") || l.Contains("Scene 'Level' active.")).ToList();
+        Assert.Equal(4, mine.Count);
+        Assert.All(lines.Where(l => l.Length > 0 && !l.StartsWith("   at ", StringComparison.Ordinal)),
+            l => Assert.Matches(LinePattern(), l));
+
+        Assert.EndsWith("f- [Log] outside any host", FrameAndText(mine[0]));
+        Assert.EndsWith("f1 [Log] Scene 'Menu' active.", FrameAndText(mine[1]));
+        Assert.EndsWith("f2 [Warning] after two frames", FrameAndText(mine[2]));
+        Assert.EndsWith("f3 [Log] Scene 'Level' active.", FrameAndText(mine[3]));
+
+        var stamp = DateTimeOffset.ParseExact(mine[0][..24], "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
+            DateTimeStyles.AssumeUniversal);
+        Assert.InRange(stamp, before, DateTimeOffset.UtcNow.AddSeconds(1));
+    }
+
+    private static string FrameAndText(string line) => line[25..];
+
+    [GeneratedRegex(@"^\d{4}-\d{2}-\d{2}T\d{2}:\d{2}:\d{2}\.\d{3}Z f(-|\d+) \[\w+\] ")]
+    private static partial Regex LinePattern();
+}
