@@ -218,6 +218,8 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [InlineData("not json")]
     [InlineData("unknown format")]
     [InlineData("bad entry")]
+    [InlineData("no values")]
+    [InlineData("values not an object")]
     [InlineData("missing")]
     public void AnUnusableMainFileIsReadFromTheBackupAndKeptAside(string damage)
     {
@@ -277,6 +279,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Directory.CreateDirectory(MainPath + AtomicFile.TemporarySuffix);
 
         Assert.False(store.Flush());
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Error));
         Assert.False(store.Flush());
         Assert.True(store.IsDirty);
         Assert.Equal(1, _log.Count(PersistenceLogLevel.Error));
@@ -356,6 +359,12 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
                 break;
             case "bad entry":
                 File.WriteAllText(path, "{ \"format\": 1, \"values\": { \"level\": { \"type\": \"int\", \"value\": \"two\" } } }");
+                break;
+            case "no values":
+                File.WriteAllText(path, "{ \"format\": 1, \"level\": { \"type\": \"int\", \"value\": 2 } }");
+                break;
+            case "values not an object":
+                File.WriteAllText(path, "{ \"format\": 1, \"values\": [ { \"type\": \"int\", \"value\": 2 } ] }");
                 break;
             case "missing":
                 File.Delete(path);
