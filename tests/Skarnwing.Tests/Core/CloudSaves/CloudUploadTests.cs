@@ -197,15 +197,18 @@ public sealed class CloudUploadTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_platform_copy_is_replaced_by_the_device_state()
+    public void An_unreadable_cloud_copy_is_replaced_by_the_device_state()
     {
+        _rig.SignInEverywhere();
         PutPlatformCopy(_rig, "{ this is no save");
+        PutDatabaseCopy(_rig, "[\"nor is this\"]");
         SaveService.SaveInt("level", 3);
 
         _rig.Await(SaveService.SaveToCloudAsync());
+        _rig.Await(SaveService.SaveToFirestoreAsync());
 
         Assert.Equal(-1, SaveService.CachedCloudLevel);
-        Assert.Equal(3, Level(PlatformCopy(_rig)));
+        Assert.Equal((3, 3), (Level(PlatformCopy(_rig)), Level(DatabaseCopy(_rig))));
     }
 
     [Fact]
