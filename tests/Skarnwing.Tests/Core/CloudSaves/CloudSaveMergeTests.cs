@@ -228,6 +228,21 @@ public sealed class CloudSaveMergeTests : IDisposable
         Assert.Contains(_rig.Game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("DANGEROUS SAVE DETECTED"));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{ \"Priority\": ")]
+    [InlineData("[12]")]
+    public void A_text_that_holds_no_copy_is_never_applied(string? text)
+    {
+        SaveService.SaveInt("coins", 100);
+
+        Assert.False(SaveService.UpdatingGameData(text));
+
+        Assert.Equal(100, SaveService.LoadInt("coins", 0));
+    }
+
     [Fact]
     public void A_manual_merge_flag_never_written_counts_as_off()
     {
