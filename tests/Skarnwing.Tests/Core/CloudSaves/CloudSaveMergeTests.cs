@@ -129,19 +129,21 @@ public sealed class CloudSaveMergeTests : IDisposable
         Assert.Equal("w-p0", Assert.Single(merged.OwnedWeapons).id);
     }
 
-    [Fact]
-    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice_beside_a_kept_upgrade()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice_beside_a_kept_upgrade(int deviceArmor)
     {
         var device = PlaneSavesOf(Planes("p0"));
         device.OwnedWeapons.Add(new Skarnwing.Aircraft.Saves.EquippablePersistantData { id = "w-p0", configId = "basicbomb" });
-        device.OwnedPlanes[0].inventory!.armor = 5;
+        device.OwnedPlanes[0].inventory!.armor = deviceArmor;
         SaveService.SaveString("OwnedPlanes", Text(device));
 
         Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes("p0"))));
 
         var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
         Assert.Equal(2, merged.OwnedWeapons.Count(w => w.id == "w-p0"));
-        Assert.Equal(5, merged.OwnedPlanes[0].inventory!.armor);
+        Assert.Equal(deviceArmor, merged.OwnedPlanes[0].inventory!.armor);
     }
 
     [Fact]
