@@ -21,6 +21,7 @@ using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
+using Skarnwing.Hangar.Settings;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Core.Startup;
@@ -94,6 +95,12 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        host.Templates.Register(WindowNameConstants.Windows.SettingsWindow, SettingsWindowTemplate.Build);
+        host.Templates.Register(WindowNameConstants.Popups.DeleteProgressPopup, DeleteProgressPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.LoginSuggestionPopup, LoginSuggestionPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ConsentPopup, ConsentPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ServerNotificationPopup, ServerNotificationPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.DownloadContentPopup, DownloadContentPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         DevWrathMissileTemplate.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
