@@ -42,12 +42,12 @@ public static class SettingsWindowTemplate
         (Language.Portuguese, "Português"),
     ];
 
-    private const float RowHeight = 88f;
+    private const float RowHeight = 74f;
     private const float ColumnWidth = 760f;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 SwitchSize = new(150f, 76f);
-    private static readonly Vector2 WideButton = new(360f, 84f);
+    private static readonly Vector2 SwitchSize = new(150f, 66f);
+    private static readonly Vector2 WideButton = new(340f, 74f);
 
     private static UiStyle Style => ViewLayout.Style;
 
@@ -57,6 +57,8 @@ public static class SettingsWindowTemplate
         var window = root.AddComponent<SettingsWindow>();
         var parts = ViewLayout.BuildWindow(window, "Settings");
         LocalizedText.Attach(parts.Title, "settings_title");
+        // No button row: the columns take the height, with the key hints in a strip along the bottom.
+        parts.Content.StretchToParent(0f, 52f, 0f, 4f);
         var content = parts.Content.Transform;
 
         // Left column: the preferences.
@@ -72,9 +74,12 @@ public static class SettingsWindowTemplate
         BuildAccount(window, right);
 
         // The keys, where the close button row would be.
-        var hint = UiFactory.CreateLabel(parts.Buttons.Transform, "KeyHint",
+        var hint = UiFactory.CreateLabel(parts.Buttons.Transform.Parent!, "KeyHint",
             "[Tab] next   [Shift+Tab] back   [Enter] press   [Esc] close", Style.SmallFontSize, TextAlignment.Center);
-        hint.RectTransform.StretchToParent();
+        hint.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        hint.RectTransform.Pivot = new Vector2(0.5f, 0f);
+        hint.RectTransform.SizeDelta = new Vector2(0f, 44f);
+        hint.RectTransform.AnchoredPosition = Vector2.Zero;
         hint.Color = Style.TextMuted;
     }
 
@@ -92,7 +97,7 @@ public static class SettingsWindowTemplate
         return column.Transform;
     }
 
-    private static float RowY(float row) => -Style.Padding - row * (RowHeight + 14f);
+    private static float RowY(float row) => -Style.Padding * 0.75f - row * (RowHeight + 10f);
 
     private static Label RowLabel(Transform column, string name, string term, int row)
     {
@@ -146,13 +151,13 @@ public static class SettingsWindowTemplate
     {
         RowLabel(column, "Language", "settings_language", row);
         var buttons = new List<LanguageSwitcherButton>();
-        var size = new Vector2(220f, 72f);
+        var size = new Vector2(220f, 64f);
         for (var i = 0; i < Languages.Length; i++)
         {
             var (language, name) = Languages[i];
             var button = UiFactory.CreateButton(column, LanguageButtonPrefix + language, name, ButtonVariant.Secondary, size);
             var x = Style.Padding + (i % 3) * (size.X + 20f);
-            var y = RowY(row + 1) - (i / 3) * (size.Y + 16f);
+            var y = RowY(row + 1) - (i / 3) * (size.Y + 14f);
             button.RectTransform.Place(TopLeft, TopLeft, new Vector2(x, y), size);
             var switcher = button.SceneObject.AddComponent<LanguageSwitcherButton>();
             switcher.language = language;
@@ -205,7 +210,7 @@ public static class SettingsWindowTemplate
     private static Button AccountButton(SettingsWindow window, Transform column, string name, string term, float row, int slot,
         ButtonVariant variant, bool small = false)
     {
-        var size = small ? new Vector2(220f, 64f) : WideButton;
+        var size = small ? new Vector2(200f, 60f) : WideButton;
         var button = UiFactory.CreateButton(column, name, term, variant, size);
         var x = Style.Padding + slot * (small ? size.X + 20f : size.X + 20f);
         button.RectTransform.Place(TopLeft, TopLeft, new Vector2(x, RowY(row)), size);
