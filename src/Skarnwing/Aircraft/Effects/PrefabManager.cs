@@ -21,5 +21,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The flash of a plane coming back into the arena.</summary>
     public string RespawnEffect = EffectTemplates.RespawnEffect;
 
+    /// <summary>The hangar's plane upgrade button.</summary>
+    public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;
+
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

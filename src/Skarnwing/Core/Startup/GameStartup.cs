@@ -16,6 +16,7 @@ using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Pause;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.Upgrades;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Levels.Templates;
 
@@ -96,6 +97,7 @@ public static class GameStartup
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
+        UpgradeTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
