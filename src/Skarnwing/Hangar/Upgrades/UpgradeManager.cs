@@ -59,11 +59,13 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     /// </summary>
     public static int CalculatePrice(UpgradeType type, string planeId, int level)
     {
-        var m = GameAbTests.GetUpgradesPriceMultiplier();
         var basePrice = PlaneProgressionResolver.GetUpgradePrice(type, planeId, level);
-        var value = m * (level * basePrice) + basePrice;
-        return (int)MathF.Round(value, MidpointRounding.ToEven);
+        return PriceFor(GameAbTests.GetUpgradesPriceMultiplier(), level, basePrice);
     }
+
+    /// <summary>base + m x (level x base), the product an integer, the rest in single precision, halves to even.</summary>
+    public static int PriceFor(float multiplier, int level, int basePrice) =>
+        (int)MathF.Round(multiplier * (level * basePrice) + basePrice, MidpointRounding.ToEven);
 
     public int GetPrice(UpgradeType type)
     {
