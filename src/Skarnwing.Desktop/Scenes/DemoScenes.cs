@@ -37,6 +37,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartUpgradeGems),
         new(HangarDemoScenes.WeaponName, "The same hangar with a stock weapon selected and its upgrade panel slid in", null,
             HangarDemoScenes.StartWeapon),
+        new(HangarDemoScenes.UpgradedName, "The same hangar after three levels of armour, wings and engine: the model's new parts", null,
+            HangarDemoScenes.StartUpgraded),
         new(HangarDemoScenes.MountName, "The same hangar after a machine gun was moved from the stock onto the plane", null,
             HangarDemoScenes.StartMount),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),

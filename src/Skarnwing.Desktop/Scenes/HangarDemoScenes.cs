@@ -17,6 +17,7 @@ internal static class HangarDemoScenes
     public const string UpgradeGemsName = "hangar-upgrade-gems";
     public const string WeaponName = "hangar-weapon";
     public const string MountName = "hangar-mount";
+    public const string UpgradedName = "hangar-upgraded";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 
@@ -30,6 +31,9 @@ internal static class HangarDemoScenes
 
     public static void StartWeapon(GameHost host, DesktopOptions options) =>
         Start(host, steps: 0, HangarUpgradesDemo.Mode.WeaponSelected);
+
+    public static void StartUpgraded(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.Upgraded);
 
     public static void StartMount(GameHost host, DesktopOptions options) =>
         Start(host, steps: 0, HangarUpgradesDemo.Mode.WeaponMounted);

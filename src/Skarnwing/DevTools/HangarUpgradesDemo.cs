@@ -10,7 +10,8 @@ namespace Skarnwing.DevTools;
 
 /// <summary>
 /// Drives the real hangar once its plane is on show, through the same calls a click makes: opens the
-/// engine upgrade (the confirmation, or the gems popup when coins are short), selects the stock's weapon
+/// engine upgrade (the confirmation, or the gems popup when coins are short), buys three levels of every line
+/// so the model's upgrade parts show, selects the stock's weapon
 /// so its upgrade panel slides in, or mounts a machine gun from the stock on the plane.
 /// </summary>
 public sealed class HangarUpgradesDemo : Component
@@ -20,6 +21,7 @@ public sealed class HangarUpgradesDemo : Component
         UpgradePopup,
         WeaponSelected,
         WeaponMounted,
+        Upgraded,
     }
 
     public Mode mode;
@@ -52,6 +54,16 @@ public sealed class HangarUpgradesDemo : Component
         {
             case Mode.UpgradePopup:
                 UpgradeManager.Instance?.OnBuyPopup(UpgradeType.Engine);
+                break;
+            case Mode.Upgraded:
+                // Three levels of each line bought, so every first part shows and the second set appears.
+                for (var i = 0; i < 3; i++)
+                {
+                    UpgradeManager.Instance?.PerformUpgrade(UpgradeType.Armor);
+                    UpgradeManager.Instance?.PerformUpgrade(UpgradeType.Wings);
+                    UpgradeManager.Instance?.PerformUpgrade(UpgradeType.Engine);
+                }
+
                 break;
             case Mode.WeaponSelected:
                 AddStockWeapon("heavybomb", 2);

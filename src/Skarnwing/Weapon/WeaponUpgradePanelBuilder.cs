@@ -36,7 +36,7 @@ public static class WeaponUpgradePanelBuilder
 
     public static UiWeaponUpgrade Build(Transform parent)
     {
-        var panel = UiFactory.CreateImage(parent, PanelName, Style.Panel.WithAlpha(0.95f), Size, Style.CornerRadius);
+        var panel = UiFactory.CreateImage(parent, PanelName, Style.Panel, Size, Style.CornerRadius);
         panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), RestingPosition, Size);
         panel.OutlineColor = Style.PanelBorder;
         panel.OutlineThickness = Style.BorderThickness;

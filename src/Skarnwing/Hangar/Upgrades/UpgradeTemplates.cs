@@ -47,7 +47,7 @@ public static class UpgradeTemplates
         var button = UiFactory.CreateButton(rect.Transform, UpgradeButtonObjectName, "", ButtonVariant.Secondary, ButtonSize);
         button.GetComponent<RectTransform>()!.StretchToParent();
         var face = button.SceneObject.GetComponent<Image>()!;
-        face.Color = Style.Panel.WithAlpha(0.94f);
+        face.Color = Style.Panel;
         face.OutlineColor = Style.PanelBorder;
         face.OutlineThickness = Style.BorderThickness;
         button.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
