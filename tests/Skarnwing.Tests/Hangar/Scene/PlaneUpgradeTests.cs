@@ -127,6 +127,14 @@ public sealed class PlaneUpgradeTests
         Assert.Equal(1, audio.CountPlays(UpgradeManager.PaidSound));
         Assert.Equal([ChallengeType.UpgradeAnyPlane], reports);
         Assert.True(plane.SceneObject.GetComponentInChildren<Animator>()!.IsTriggerSet(UpgradeManager.UpgradeTrigger));
+        var parts = plane.SceneObject.GetComponentsInChildren<VisualEquipment>(includeInactive: true);
+        Assert.Contains(parts, p => p.upgradeType == UpgradeType.Engine && p.levelRequired == level + 1);
+        foreach (var part in parts)
+        {
+            var inventory = Saves.GetInventoryForCurrent()!;
+            Assert.Equal(VisualEquipment.ShowsAt(inventory.GetUpgradeLevel(part.upgradeType), part.levelRequired, part.onlyForThisLevel),
+                part.Transform.GetChild(0).SceneObject.ActiveSelf);
+        }
         game.RunUntil(() => UIManagementService.Instance.GetView<UpgradePopup>(WindowNameConstants.Popups.UpgradePopup) is null,
             2f, "The popup closing");
         Assert.Equal(PlaneProgressionResolver.GetUILevel(UpgradeType.Engine, UpgradeManager.DisplayedPlaneId!, level + 1),
