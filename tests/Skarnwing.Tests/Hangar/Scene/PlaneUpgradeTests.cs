@@ -224,6 +224,27 @@ public sealed class PlaneUpgradeTests
     }
 
     [Fact]
+    public void A_confirmation_queued_behind_another_popup_is_filled_when_it_opens()
+    {
+        using var game = StartInHangar();
+        game.Host.Templates.Register("OtherPopup", MessagePopup.Template("Other", "Another popup"));
+        var windows = UIManagementService.Instance;
+        windows.ShowPopup("OtherPopup");
+        game.RunSeconds(0.5f);
+        var price = Button(UpgradeType.Wings).price;
+        UpgradeManager.Instance!.OnBuyPopup(UpgradeType.Wings);
+        game.RunSeconds(0.5f);
+        Assert.Null(windows.GetView<UpgradePopup>(WindowNameConstants.Popups.UpgradePopup));
+
+        windows.HidePopup("OtherPopup");
+        var popup = OpenPopup<UpgradePopup>(game, WindowNameConstants.Popups.UpgradePopup);
+        Assert.Equal((UpgradeType.Wings, price), (popup.type, popup.price));
+        Assert.Same(popup, UpgradeManager.Instance.buyPopup);
+        Assert.True(popup.UpgradeButton!.Interactable);
+        Assert.NotEqual("", popup.statText!.Text);
+    }
+
+    [Fact]
     public void Escape_closes_the_confirmation_without_buying()
     {
         using var game = StartInHangar();
