@@ -68,7 +68,11 @@ public sealed class UIUpgradeButton : Component
     public void Init(UpgradeType value)
     {
         type = value;
-        var id = UpgradeManager.DisplayedPlaneId ?? "";
+        if (ProjectContext.Instance is null || UpgradeManager.DisplayedPlaneId is not { } id)
+        {
+            return;
+        }
+
         var max = PlaneProgressionResolver.GetUIMaxLevel(type, id);
         levelProgressBar?.SetMax(max);
         var saves = ProjectContext.Instance?.planeSaves;

@@ -93,7 +93,8 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
             return;
         }
 
-        if (buttonsContainer is null)
+        // Without a loaded project or a plane on display there is nothing to price.
+        if (buttonsContainer is null || ProjectContext.Instance is null || DisplayedPlaneId is null)
         {
             return;
         }
