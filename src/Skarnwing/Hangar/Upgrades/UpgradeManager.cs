@@ -113,9 +113,9 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     {
         var price = GetPrice(type);
         var windows = ProjectInstance<UIManagementService>.Value;
-        if (windows is null)
+        if (windows is null || ProjectContext.Instance?.planeSaves?.GetInventoryForCurrent() is null)
         {
-            Log.Warning("[UpgradeManager] No window manager; the upgrade popup cannot open.");
+            Log.Warning("[UpgradeManager] No window manager or no selected plane; the upgrade popup does not open.");
             return;
         }
 
@@ -139,17 +139,19 @@ public sealed class UpgradeManager : SingletonMB<UpgradeManager>
     /// <summary>Pays the confirmed price and upgrades; the coins are checked again, so a balance spent meanwhile buys nothing.</summary>
     public void OnBuy()
     {
-        if (buyPopup is not { } popup)
+        if (buyPopup is not { State: WindowState.Open or WindowState.Opening } popup)
         {
             return;
         }
 
+        // Nothing is charged that cannot be granted: the plane to upgrade must be there.
         var player = ProjectInstance<PlayerService>.Value;
-        if (player is null || player.Coins < popup.price)
+        if (player is null || player.Coins < popup.price || ProjectContext.Instance?.planeSaves?.GetInventoryForCurrent() is null)
         {
             return;
         }
 
+        buyPopup = null;
         player.Coins -= popup.price;
         PerformUpgrade(popup.type);
         popup.Hide();

@@ -142,6 +142,24 @@ public sealed class PlaneUpgradeTests
     }
 
     [Fact]
+    public void A_confirmation_pressed_twice_pays_and_upgrades_once()
+    {
+        using var game = StartInHangar();
+        var coins = Player.Coins;
+        var level = Saves.GetInventoryForCurrent()!.engine;
+        game.Ui.Click(Button(UpgradeType.Engine).button!);
+        var popup = OpenPopup<UpgradePopup>(game, WindowNameConstants.Popups.UpgradePopup);
+
+        popup.Upgrade();
+        popup.Upgrade();
+        UpgradeManager.Instance!.OnBuy();
+        game.RunSeconds(1f);
+
+        Assert.Equal(coins - popup.price, Player.Coins);
+        Assert.Equal(level + 1, StoredSelectedInventory(game).engine);
+    }
+
+    [Fact]
     public void Coins_spent_while_the_confirmation_is_open_make_buy_do_nothing()
     {
         using var game = StartInHangar();
