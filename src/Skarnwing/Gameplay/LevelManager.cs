@@ -1,9 +1,12 @@
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Gameplay.Economy;
+using Skarnwing.Gameplay.Hud;
 using Skarnwing.Levels;
 using Skarnwing.Levels.Environment;
 using Skarnwing.Levels.Missions;
@@ -41,6 +44,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     /// <summary>The HUD canvas; name labels and pointers live under it.</summary>
     public Canvas? canvas;
 
+    /// <summary>The HUD's coin counter of the level.</summary>
+    public CurrentCoinsCounter? currentCoinsCounter;
+
     /// <summary>The mission of this level, or none on a regular level and in a deathmatch.</summary>
     public Mission? mission;
 
@@ -53,9 +59,49 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     /// <summary>The level has ended: a crash, a game over, a mission failure or the finish; a revive clears it.</summary>
     public bool gameOver;
 
+    private readonly LevelCoinsState _coins = new();
     private bool _leaving;
 
+    /// <summary>The session's answers to the hub's level calls, until the level's session flow takes them.</summary>
+    public event Action? OnReviveRequested;
+
+    /// <inheritdoc cref="OnReviveRequested"/>
+    public event Action? OnGameOverRequested;
+
+    /// <inheritdoc cref="OnReviveRequested"/>
+    public event Action? OnNextLevelRequested;
+
     public bool IsMission => mission is not null;
+
+    public CurrentCoinsCounter? CurrentCoinsCounter => currentCoinsCounter;
+
+    /// <summary>The coins of this level.</summary>
+    public LevelCoinsState Coins => _coins;
+
+    /// <summary>The worth of every enemy of the level, and of those destroyed so far.</summary>
+    public int totalEnemiesWorth { get; set; }
+
+    /// <inheritdoc cref="totalEnemiesWorth"/>
+    public int KilledEnemiesWorth { get; set; }
+
+    /// <summary>The rewarded-video pilot flies in this level.</summary>
+    public bool IsRvPilotInSession { get; set; }
+
+    /// <summary>The missile launchers of the user's plane, when it has any.</summary>
+    public MissileManager? MissileManager => plane?.SceneObject.GetComponentInChildren<MissileManager>();
+
+    /// <summary>The crashed plane gets its second chance.</summary>
+    public void Revive()
+    {
+        Log.Info("[LevelManager] Revive");
+        OnReviveRequested?.Invoke();
+    }
+
+    /// <summary>The level is lost: the session's game over.</summary>
+    public void InitiateGameOver() => OnGameOverRequested?.Invoke();
+
+    /// <summary>The next level, at once.</summary>
+    public void LoadNextLevelImmediate() => OnNextLevelRequested?.Invoke();
 
     /// <summary>True once the level is being left for the hangar.</summary>
     public bool IsLeavingToHangar => _leaving;

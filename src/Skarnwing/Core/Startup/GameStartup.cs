@@ -14,6 +14,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Pause;
+using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
@@ -91,6 +92,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        GameplayWindowTemplates.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
         LevelTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);

@@ -7,4 +7,7 @@ public class Mission : Component
 {
     /// <summary>The objectives are met.</summary>
     public bool isCompleted;
+
+    /// <summary>The mission's configuration (its briefing and objectives).</summary>
+    public MissionConfig? config;
 }
