@@ -86,17 +86,23 @@ public class SecondChanceController : Component
         var group = UiFactory.CreateElement(parent, GroupName, new Vector2(760f, 560f));
         group.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -20f), new Vector2(760f, 560f));
 
+        var card = group.SceneObject.AddComponent<Image>();
+        card.Color = style.Panel with { A = 0.9f };
+        card.CornerRadius = style.CornerRadius;
+        card.OutlineColor = style.PanelBorder;
+        card.OutlineThickness = style.BorderThickness;
+
         var ring = UiFactory.CreateImage(group.Transform, "ProgressRing", style.Primary, new Vector2(300f), 150f);
         ring.Shape = ImageShape.Circle;
         ring.FillMethod = ImageFillMethod.Radial360;
         ring.FillAmount = 0f;
         ring.RaycastTarget = false;
-        ring.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(300f));
+        ring.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(300f));
 
         var title = UiFactory.CreateLabel(group.Transform, "Title", "Second chance?", style.TitleFontSize, TextAlignment.Center, style: style);
         title.Bold = true;
         title.RaycastTarget = false;
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(760f, 80f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(760f, 80f));
 
         var accept = UiFactory.CreateButton(ring.Transform, AcceptButtonName, string.Empty, ButtonVariant.Success,
             new Vector2(250f), style);
@@ -120,15 +126,15 @@ public class SecondChanceController : Component
 
         var discard = UiFactory.CreateButton(group.Transform, DiscardButtonName,
             GameplayViewKit.WithKey("No, thanks", "Backspace"), ButtonVariant.Plain, new Vector2(420f, 80f), style);
-        discard.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(420f, 80f));
-        discard.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!.Color = style.TextMuted;
+        discard.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(420f, 80f));
 
+        // Hidden before the controller is added, so it wires itself once its fields are set.
+        group.SceneObject.SetActive(false);
         var controller = group.SceneObject.AddComponent<SecondChanceController>();
         controller._buttonSecondChance = group.SceneObject;
         controller.acceptButton = accept;
         controller.discardButton = discard;
         controller.titleText = title;
-        group.SceneObject.SetActive(false);
         return controller;
     }
 
@@ -213,7 +219,7 @@ public class SecondChanceController : Component
     // The group is built hidden, so it is wired on its creation or on the first offer, whichever comes first.
     private void EnsureWired()
     {
-        if (_wired)
+        if (_wired || _buttonSecondChance is null)
         {
             return;
         }

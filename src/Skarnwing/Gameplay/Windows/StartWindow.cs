@@ -55,6 +55,7 @@ public sealed class StartWindow : BaseWindow
     internal HandCircling? _tutorialHandCircling;
     internal Label? _tapToStartText;
     internal Label? _offersTitle;
+    internal SceneObject? _offersTitleObject;
 
     private readonly Action _onExtraBomb;
     private readonly Action _onExtraGun;
@@ -96,29 +97,39 @@ public sealed class StartWindow : BaseWindow
         rect.StretchToParent();
 
         // Nothing catches the pointer here but the buttons: the tap that starts the level goes through.
-        var tap = UiFactory.CreateLabel(root.Transform, "TapToStart", "Tap to take off", style.TitleFontSize,
+        var pill = UiFactory.CreateImage(root.Transform, "TapPill", style.Panel with { A = 0.8f }, new Vector2(820f, 150f), 75f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(820f, 150f));
+        var tap = UiFactory.CreateLabel(pill.Transform, "TapToStart", "Tap to take off", style.TitleFontSize,
             TextAlignment.Center, style: style);
         tap.Bold = true;
         tap.RaycastTarget = false;
-        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1100f, 90f));
+        tap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(800f, 84f));
         window._tapToStartText = tap;
-        var hint = UiFactory.CreateLabel(root.Transform, "StartHint", "[Click]", style.SmallFontSize, TextAlignment.Center, style: style);
-        hint.Color = style.TextMuted;
+        var hint = UiFactory.CreateLabel(pill.Transform, "StartHint", "[Click]", style.SmallFontSize, TextAlignment.Center, style: style);
+        hint.Color = style.Primary;
+        hint.Bold = true;
         hint.RaycastTarget = false;
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(600f, 40f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(600f, 40f));
 
         // The offers, a column on the right; hidden buttons take no room.
         var offers = UiFactory.CreateElement(root.Transform, "Offers");
         offers.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-60f, 40f),
             new Vector2(GameplayViewKit.OfferSize.X, GameplayViewKit.OfferSize.Y * 4f));
-        var title = UiFactory.CreateLabel(root.Transform, "OffersTitle", "Bonus for this flight", style.HeadingFontSize * 0.8f,
+        var titleBacking = UiFactory.CreateImage(root.Transform, "OffersTitle", style.Panel with { A = 0.85f },
+            new Vector2(GameplayViewKit.OfferSize.X, 56f), 28f);
+        titleBacking.RaycastTarget = false;
+        titleBacking.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0f),
+            new Vector2(-60f, 40f + GameplayViewKit.OfferSize.Y * 2f + 8f), new Vector2(GameplayViewKit.OfferSize.X, 56f));
+        var title = UiFactory.CreateLabel(titleBacking.Transform, "Title", "Bonus for this flight", style.HeadingFontSize * 0.75f,
             TextAlignment.Center, style: style);
         title.RaycastTarget = false;
         title.Bold = true;
-        title.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0f), new Vector2(-60f, 40f + GameplayViewKit.OfferSize.Y * 2f + 8f),
-            new Vector2(GameplayViewKit.OfferSize.X, 56f));
-        title.SceneObject.SetActive(false);
+        title.Color = style.Primary;
+        title.RectTransform.StretchToParent();
+        titleBacking.SceneObject.SetActive(false);
         window._offersTitle = title;
+        window._offersTitleObject = titleBacking.SceneObject;
         var column = offers.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = style.Spacing;
         column.ChildAlignment = TextAlignment.Top;
@@ -344,5 +355,5 @@ public sealed class StartWindow : BaseWindow
         _buttonClusterBombs is { ActiveSelf: true } || _buttonMissileLauncher is { ActiveSelf: true } ||
         _buttonHeatTrap is { ActiveSelf: true };
 
-    private void RefreshOffersTitle() => GameplayViewKit.SetActive(_offersTitle?.SceneObject, AnyOfferShown());
+    private void RefreshOffersTitle() => GameplayViewKit.SetActive(_offersTitleObject, AnyOfferShown());
 }
