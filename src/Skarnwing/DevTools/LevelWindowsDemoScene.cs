@@ -52,10 +52,7 @@ public static class LevelWindowsDemoScene
         var hudObject = UiFactory.CreateStretched(canvas.Transform, "GameplayHUD");
         var hud = hudObject.SceneObject.AddComponent<GameplayHUD>();
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        hub.totalEnemiesWorth = 100;
-        hub.KilledEnemiesWorth = 93;
-        hub.Coins.OnLevel = 120;
-        hub.Coins.Displayed = 120;
+        hub.Coins.AddBoth(120);
         if (name == ReviveName && FindRoot(scene, "Plane") is { } plane)
         {
             // The stand-in plane nose down in the hills, as a crash leaves it.

@@ -25,4 +25,12 @@ public sealed class DailyChallengeService
 
     /// <summary>Loads or makes today's challenges; nothing to load yet.</summary>
     public Task Initialize() => Task.CompletedTask;
+
+    /// <summary>
+    /// Counts a level event towards today's challenges (<paramref name="mode"/> for the mode-specific ones);
+    /// nothing counts while the feature is off.
+    /// </summary>
+    public void TrackEvent(DailyChallengeEvent challengeEvent, int amount, ChallengeModeType? mode = null)
+    {
+    }
 }

@@ -1,47 +1,51 @@
 namespace Skarnwing.Gameplay.Economy;
 
 /// <summary>
-/// The coins of one level: earned so far, and shown on the HUD counter. The result windows and the level-end
-/// rewards bank, double and clear them; nothing here ever goes below zero.
+/// The coins of one level in two counters: <see cref="OnLevel"/>, the amount banked into the saved coins when
+/// the level is won, and <see cref="Displayed"/>, what the HUD counter shows while coins are still on their
+/// way to it. Neither ever goes below 0: a negative amount is refused, and a sum that would overflow stops at
+/// the largest value instead of wrapping round to a loss.
 /// </summary>
 public class LevelCoinsState
 {
-    private int _onLevel;
-    private int _displayed;
-
     /// <summary>Coins earned in this level, banked when it is won.</summary>
-    public int OnLevel
-    {
-        get => _onLevel;
-        set => _onLevel = Math.Max(0, value);
-    }
+    public int OnLevel { get; private set; }
 
-    /// <summary>Coins the HUD counter shows (it lags behind while coins fly to it).</summary>
-    public int Displayed
-    {
-        get => _displayed;
-        set => _displayed = Math.Max(0, value);
-    }
+    /// <summary>Coins the HUD counter shows; it trails <see cref="OnLevel"/> while coins fly to it.</summary>
+    public int Displayed { get; private set; }
 
-    /// <summary>Raised with the new shown value whenever the counter is told to show another amount.</summary>
-    public event Action<int>? OnDisplayedChanged;
-
-    /// <summary>The level's coins are spent (banked or lost): both counts back to zero.</summary>
     public void Reset()
     {
         OnLevel = 0;
-        SetDisplayed(0);
+        Displayed = 0;
     }
 
-    /// <summary>Twice the coins earned, as the x2 rewards pay.</summary>
-    public void DoubleOnLevel() => OnLevel = OnLevel > int.MaxValue / 2 ? int.MaxValue : OnLevel * 2;
+    public void AddOnLevel(int n) => OnLevel = Add(OnLevel, n);
 
-    /// <summary>The counter catches up with the coins earned.</summary>
-    public void SyncDisplayedToOnLevel() => SetDisplayed(OnLevel);
+    public void AddDisplayed(int n) => Displayed = Add(Displayed, n);
 
-    public void SetDisplayed(int value)
+    /// <summary>A coin caught in the air: banked and shown at once.</summary>
+    public void AddBoth(int n)
     {
-        Displayed = value;
-        OnDisplayedChanged?.Invoke(Displayed);
+        AddOnLevel(n);
+        AddDisplayed(n);
+    }
+
+    public void SetDisplayed(int n) => Displayed = Math.Max(0, n);
+
+    public void SyncDisplayedToOnLevel() => Displayed = OnLevel;
+
+    /// <summary>The reward of the doubling offer.</summary>
+    public void DoubleOnLevel() => OnLevel = Add(OnLevel, OnLevel);
+
+    private static int Add(int current, int n)
+    {
+        if (n <= 0)
+        {
+            return current;
+        }
+
+        var sum = (long)current + n;
+        return sum > int.MaxValue ? int.MaxValue : (int)sum;
     }
 }

@@ -64,7 +64,7 @@ public class GameOverFlowCommand : IDisposable
         }
 
         _healthBars.Clear();
-        var delay = LevelManager.Instance is { IsMission: true } && _advertisingService.IsInterstitialReady()
+        var delay = LevelManager.Instance is { } hub && hub.IsMission() && _advertisingService.IsInterstitialReady()
             ? MissionInterstitialDelay
             : 0f;
         if (delay <= 0f)

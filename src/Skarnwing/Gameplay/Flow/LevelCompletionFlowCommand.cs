@@ -140,7 +140,7 @@ public class LevelCompletionFlowCommand : IDisposable
         }
     }
 
-    private static bool IsMission => LevelManager.Instance is { IsMission: true };
+    private static bool IsMission => LevelManager.Instance?.IsMission() ?? false;
 
     private static bool IsPilotFeatureAvailable() =>
         ProjectInstance<PilotsService>.Value?.IsPilotFeatureAvailable() ?? false;

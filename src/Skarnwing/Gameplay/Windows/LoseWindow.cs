@@ -171,7 +171,7 @@ public sealed class LoseWindow : BaseWindow
     {
         GameplayViewKit.SetActive(_buttonNoThanksLose, false);
         var hub = LevelManager.Instance;
-        var isMission = hub?.IsMission ?? false;
+        var isMission = hub?.IsMission() ?? false;
         var rework = GameAbTests.IsReworkGameBalanceActive();
         var coins = Coins;
         var adReady = _advertisingService?.IsRewardedAdReady() ?? false;
