@@ -7,6 +7,7 @@ using Skarnwing.Core.Utils;
 using Skarnwing.Gameplay.Flow;
 using Skarnwing.Gameplay.Reporting;
 using Skarnwing.Gameplay.Windows;
+using Skarnwing.Levels.Missions;
 using Skarnwing.LiveOps;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
@@ -20,7 +21,7 @@ namespace Skarnwing.Tests.Gameplay.Flow;
 public sealed class LevelFlowGame : IDisposable
 {
     public LevelFlowGame(int level = 12, AdNetworkOptions? ads = null, Action<Scene>? authored = null,
-        Action<Harness.GameHarness>? seed = null)
+        Action<Harness.GameHarness>? seed = null, bool waitForAd = true)
     {
         Game = new GameplayGame(level, overrides: b =>
         {
@@ -29,10 +30,16 @@ public sealed class LevelFlowGame : IDisposable
         }, authored: authored, seed: seed, ads: ads ?? Instant());
         try
         {
-            Game.Harness.RunUntil(() => Ads.IsRewardedAdReady(), 5f, "A rewarded ad");
+            if (waitForAd)
+            {
+                Game.Harness.RunUntil(() => Ads.IsRewardedAdReady(), 5f, "A rewarded ad");
+            }
+
             // The scene's fade-in catches taps until it is gone.
             var ui = Game.Harness.Host.GetModule<UiModule>()!;
-            Game.Harness.RunUntil(() => ui.Raycast(new Vector2(400f, 200f)) is null, 5f, "The scene's fade-in");
+            Game.Harness.RunUntil(() => ui.Raycast(new Vector2(400f, 200f)) is null ||
+                                        Windows.GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup) is not null,
+                5f, "The scene's fade-in");
             Game.Start();
         }
         catch
