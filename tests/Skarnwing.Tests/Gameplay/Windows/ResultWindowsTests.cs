@@ -192,6 +192,36 @@ public sealed class ResultWindowsTests
         Assert.Equal(coinsBefore + 150, SaveService.LoadInt("coins", 0));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lost_mission_banks_its_coins_under_the_rework_balance_and_counts_them_down_before_leaving(bool rework)
+    {
+        using var game = new LevelFlowGame(level: 3,
+            authored: _ => GameplayGame.MissionLevel(new Skarnwing.Levels.Missions.MissionConfig { _id = "m5" }));
+        SaveService.SaveInt("reworkBalance", rework ? 1 : 0);
+        var before = SaveService.LoadInt("coins", 0);
+        game.Hub.Coins.AddBoth(80);
+        game.GameOverFlow.Present();
+        game.Game.Harness.RunSeconds(3.1f);
+        var window = game.LoseWindow!;
+        Assert.Equal(["ButtonToHangarLose"], LoseButtons(window));
+        Assert.Equal(before + (rework ? 80 : 0), SaveService.LoadInt("coins", 0));
+        Assert.Equal(rework, window.PendingMissionCoinAnimation);
+
+        game.Game.Harness.Click(LoseWindow.ToHangarButtonName);
+        if (rework)
+        {
+            // The first press counts the coins down; the level is left 2.5 s later.
+            Assert.Equal(0, game.Hub.Coins.Displayed);
+            game.Game.Harness.RunSeconds(2.3f);
+            Assert.Equal(SceneNames.Gameplay, game.Game.Harness.ActiveScene.Name);
+        }
+
+        game.Game.Harness.RunUntilScene(SceneNames.Hangar, 3f);
+        Assert.Equal(before + (rework ? 80 : 0), SaveService.LoadInt("coins", 0));
+    }
+
     private static string[] LoseButtons(LoseWindow window) =>
         new[]
         {
