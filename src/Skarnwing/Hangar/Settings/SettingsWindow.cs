@@ -93,6 +93,9 @@ public sealed class SettingsWindow : BaseWindow
     private readonly Action<Language> _switchLanguage;
     private readonly Action _showLanguage;
 
+    // The window's own name, for the per-frame "anything over me?" question without a new array each frame.
+    private static readonly string[] Self = [WindowNameConstants.Windows.SettingsWindow];
+
     private int _logsTapCount;
     private float _logsLastTapTime;
     private Tween _copyTween;
@@ -452,7 +455,7 @@ public sealed class SettingsWindow : BaseWindow
         }
 
         if (State == WindowState.Open && Host.GetModule<InputModule>() is { } input
-            && ProjectInstance<UIManagementService>.Value?.HasActiveViewsExcept(ViewName) != true)
+            && ProjectInstance<UIManagementService>.Value?.HasActiveViewsExcept(Self) != true)
         {
             focus.Update(input);
         }

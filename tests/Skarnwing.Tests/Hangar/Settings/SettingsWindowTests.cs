@@ -161,6 +161,18 @@ public sealed class SettingsWindowTests : IDisposable
     }
 
     [Fact]
+    public void An_open_window_allocates_nothing_per_frame_once_faded()
+    {
+        Open();
+        Press(Key.Tab);
+        Game.RunSeconds(1.5f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Game.RunFrames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Tab_reaches_mute_first_and_enter_presses_it()
     {
         Open(seed: g => g.Preferences.SetFloat("vol", 1f));
