@@ -43,6 +43,8 @@ internal static class DemoScenes
             HangarDemoScenes.WithView(HangarViewsDemo.ServerNotice)),
         new(HangarDemoScenes.DownloadName, "The content download popup at 42.5% (no code opens it yet)", null,
             HangarDemoScenes.WithView(HangarViewsDemo.Download)),
+        new(HangarDemoScenes.LoginSuggestionName, "The sign-in suggestion a purchase shows a player who is not signed in", null,
+            HangarDemoScenes.WithView(HangarViewsDemo.LoginSuggestion)),
         new(HangarDemoScenes.UpgradeName, "The same hangar with the engine upgrade's confirmation open", null,
             HangarDemoScenes.StartUpgrade),
         new(HangarDemoScenes.UpgradeGemsName, "The same hangar short of coins: the engine upgrade offered for gems", null,

@@ -25,6 +25,7 @@ internal static class HangarDemoScenes
     public const string ConsentName = "popup-consent";
     public const string ServerNoticeName = "popup-server-notice";
     public const string DownloadName = "popup-download";
+    public const string LoginSuggestionName = "popup-login-suggestion";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 

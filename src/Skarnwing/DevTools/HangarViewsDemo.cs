@@ -11,7 +11,7 @@ namespace Skarnwing.DevTools;
 /// <summary>
 /// Opens a window or popup over the real hangar once its plane is on show, to look at it where the player
 /// meets it: the settings (signed out, or signed in through the local stand-ins), the delete popup with the
-/// phrase half typed, and the views no code opens yet (consent, a server notice, a download at 42.5%).
+/// phrase half typed, the sign-in suggestion, and the views no code opens yet (consent, a server notice, a download at 42.5%).
 /// </summary>
 public sealed class HangarViewsDemo : Component
 {
@@ -21,6 +21,7 @@ public sealed class HangarViewsDemo : Component
     public const string Consent = "consent";
     public const string ServerNotice = "server-notice";
     public const string Download = "download";
+    public const string LoginSuggestion = "login-suggestion";
 
     /// <summary>Which of the views above to open.</summary>
     public string view = Settings;
@@ -68,6 +69,9 @@ public sealed class HangarViewsDemo : Component
             case ServerNotice:
                 windows.ShowPopup<ServerNotificationPopup>(WindowNameConstants.Popups.ServerNotificationPopup,
                     onShowCallback: static popup => popup.SetNotificationType(ServerNotificationType.BadInternetConnection));
+                break;
+            case LoginSuggestion:
+                windows.ShowPopup(WindowNameConstants.Popups.LoginSuggestionPopup);
                 break;
             case Download:
                 windows.ShowPopup<DownloadContentPopup>(WindowNameConstants.Popups.DownloadContentPopup,

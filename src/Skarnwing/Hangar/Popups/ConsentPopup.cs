@@ -10,7 +10,8 @@ namespace Skarnwing.Hangar.Popups;
 
 /// <summary>
 /// Asks the player to agree to the terms before playing: the close button (Continue) works only while the
-/// check box is ticked, and closing through it records the consent. Kept for later; nothing opens it yet.
+/// check box is ticked, and closing through it (or Enter, or Escape) records the consent. Kept for later;
+/// nothing opens it yet.
 /// </summary>
 public sealed class ConsentPopup : BasePopup
 {
@@ -58,11 +59,7 @@ public sealed class ConsentPopup : BasePopup
         }
 
         // The one way out is the continue button, which stands in the close button's place.
-        var proceed = ViewLayout.AddButton(parts, ContinueButtonName, "continue");
-        if (proceed.SceneObject.GetComponentInChildren<Label>() is { } label)
-        {
-            LocalizedText.Attach(label, "continue");
-        }
+        var proceed = ViewLayout.AddButton(parts, ContinueButtonName, "Continue  [Enter]");
 
         popup.closeButton = proceed;
         popup.consentBackground = back;
@@ -75,6 +72,11 @@ public sealed class ConsentPopup : BasePopup
         closeButton?.OnClick.AddListener(_approve);
         toggle?.OnValueChanged.AddListener(_onToggle);
         OnToggleValueChangedHandle(toggle?.IsOn ?? false);
+        if (closeButton?.SceneObject.GetComponentInChildren<Label>() is { } label
+            && ProjectInstance<LocalizationService>.Value is { } localization)
+        {
+            label.Text = localization.GetTranslationText("continue") + "  [Enter]";
+        }
     }
 
     public override void Dispose()
@@ -87,7 +89,25 @@ public sealed class ConsentPopup : BasePopup
     public void ApproveConsent()
     {
         IsApproved = true;
-        Close();
+        base.Close();
+    }
+
+    /// <summary>Every way out (the button, Escape) is the consent, and only while the box is ticked.</summary>
+    public override void Close()
+    {
+        if (closeButton is null || closeButton.IsInteractable())
+        {
+            ApproveConsent();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (State == WindowState.Open && Host.GetModule<Engine.Input.InputModule>() is { } input
+            && input.GetKeyDown(Engine.Input.Key.Enter) && closeButton is { } proceed && proceed.IsInteractable())
+        {
+            proceed.Press();
+        }
     }
 
     public void OnToggleValueChangedHandle(bool on)

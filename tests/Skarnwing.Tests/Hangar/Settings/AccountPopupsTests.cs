@@ -157,9 +157,11 @@ public sealed class AccountPopupsTests : IDisposable
         var popup = UIManagementService.Instance.ShowPopup<ConsentPopup>(WindowNameConstants.Popups.ConsentPopup)!;
         Game.RunFrames(20);
         Assert.False(popup.CloseButton!.IsInteractable());
+        Press(Key.Escape);
+        Assert.False(popup.IsApproved);
         Game.Click(ConsentPopup.ToggleName);
         Assert.True(popup.CloseButton.IsInteractable());
-        Game.Click(ConsentPopup.ContinueButtonName);
+        Press(Key.Enter);
         Assert.True(popup.IsApproved);
         Game.RunFrames(20);
         Assert.True(popup.SceneObject.IsDestroyed);

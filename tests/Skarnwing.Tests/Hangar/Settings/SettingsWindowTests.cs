@@ -9,6 +9,7 @@ using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Services.Share;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Gameplay.Widgets;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Settings;
@@ -170,6 +171,16 @@ public sealed class SettingsWindowTests : IDisposable
         Game.RunFrames(120);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_language_button_switches_the_game_and_the_window_follows()
+    {
+        var window = Open();
+        Game.Click(SettingsWindowTemplate.LanguageButtonPrefix + "German");
+
+        Assert.Equal(Skarnwing.Core.Localization.Language.German, Skarnwing.Core.Localization.LocalizationService.Instance.CurrentLanguage);
+        Assert.Equal("Einstellungen", window.Body.SceneObject.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!.Text);
     }
 
     [Fact]
