@@ -37,6 +37,8 @@ internal static class DemoScenes
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
         new(GameplayHudDemoScene.Name, "The level HUD over the demo strip: coins, progress, bombs, the bomb button (Space)", null,
             static (host, _) => GameplayHudDemoScene.Start(host)),
+        new(GameplayHudDemoScene.DeathmatchName, "The same HUD as a deathmatch shows it: the match timer and the kills", null,
+            static (host, _) => GameplayHudDemoScene.Start(host, deathmatch: true)),
         new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,
             static (host, _) => GameplayDemoScene.Start(host, showPause: true)),
         new(LevelWindowsDemoScene.StartName, "The start window over a level, with its rewarded offers (keys 1-3)", null,
