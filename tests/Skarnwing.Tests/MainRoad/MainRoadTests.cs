@@ -9,6 +9,8 @@ using Skarnwing.Gameplay;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.UI;
+using Skarnwing.Core.UI;
+using Skarnwing.Gameplay.Windows;
 using Skarnwing.Levels;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.Pilots;
@@ -56,12 +58,6 @@ public sealed class MainRoadTests
         Assert.True(hub.gameStarted, "The tap did not start the level.");
         var startX = hub.plane!.Transform.Position.X;
 
-        var dbg = new System.Text.StringBuilder();
-        dbg.AppendLine("len " + level.GeneratedLength + " walls " + string.Join(",", hub._walls.Select(w => w.Transform.Position.ToString())));
-        dbg.AppendLine("finish " + game.Find<Skarnwing.Levels.Environment.Finish>(true)?.Transform.Position);
-        var dp = hub.plane.GetComponent<Destructable>();
-        pilot.FlyUntil(() => { dbg.AppendLine(hub.plane.Transform.Position + " h " + dp?.Health + " over " + hub.gameOver); return hub.gameOver; }, FrameCap);
-        System.IO.File.WriteAllText("/tmp/mainroad.txt", dbg.ToString());
         // The flight: level at the cruise height until the level is over, within the frame cap.
         Assert.True(pilot.FlyUntil(() => hub.gameOver, FrameCap), "The level did not end within " + FrameCap + " frames.");
         var plane = hub.plane.GetComponent<Destructable>();
@@ -69,6 +65,43 @@ public sealed class MainRoadTests
         Assert.True(hub.plane.Transform.Position.X > startX + 50f, "The level ended before the plane got far.");
         Assert.Equal(SeededSave.Level + 1, game.Preferences.GetInt("level"));
 
-        Assert.Equal(0, game.Log.Count(LogType.Error) + game.Log.Count(LogType.Exception));
+        // The completed window, with the share of targets hit, its badge and the level's coins.
+        var windows = game.Resolve<UIManagementService>();
+        game.RunUntil(() => windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)
+            is { SceneObject.ActiveInHierarchy: true }, 5f, "The level completed window");
+        var completed = windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)!;
+        var panel = completed.RegularWinPanel!;
+        var percent = WinPanel.TargetsHitPercent(hub.KilledEnemiesWorth, hub.totalEnemiesWorth);
+        Assert.Contains(percent.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.TargetsHitText);
+        Assert.Equal(WinPanel.BadgeFor(percent), panel.Badge);
+        var coinsOnLevel = hub.Coins.OnLevel;
+        Assert.Contains(coinsOnLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.CoinsText);
+
+        // To the hangar: the interstitial step 3 s later, the cloud save, then the hangar.
+        game.RunSeconds(1f);
+        Assert.True(pilot.AnswerRateUs(), "Level 5 won with \"first_inter_level\" at 7 asks to rate the game.");
+        Assert.True(completed.IsButtonShown(LevelCompletedWindow.ToHangarButtonName));
+        var gemReward = panel.GemReward;
+        var clickedAt = game.Host.Time.UnscaledTime;
+        game.Click(LevelCompletedWindow.ToHangarButtonName);
+        game.RunUntilScene(SceneNames.Hangar, 15f);
+        Assert.True(game.Host.Time.UnscaledTime - clickedAt >= LevelCompletedWindow.LeaveDelay,
+            "The hangar came before the interstitial step.");
+        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show again");
+
+        Assert.Equal(SeededSave.Level + 1, game.Preferences.GetInt("level"));
+        Assert.Equal(SeededSave.Coins + coinsOnLevel, game.Preferences.GetInt("coins"));
+        Assert.True(gemReward > 0);
+        Assert.Equal(SeededSave.Gems + gemReward, game.Preferences.GetInt("gems"));
+        Assert.Equal(document, game.Preferences.GetString(PlaneSaves.SaveKey));
+        var scenes = game.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Scene 'Preloader' active.", "Scene 'Hangar' active.", "Scene 'Gameplay' active.", "Scene 'Hangar' active."],
+            scenes);
+        var log = game.LogLines();
+        Assert.InRange(log.IndexOf("GoToHangar - Try SaveToCloudAsync"), log.IndexOf("[LevelManager] Going to the hangar") + 1,
+            log.LastIndexOf("Scene 'Hangar' active.") - 1);
+
+        Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+            .Select(e => e.PlainMessage));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Gameplay;
+using Skarnwing.Hangar.Popups;
 using Skarnwing.Hangar.UI;
 using Skarnwing.Tests.Harness;
 
@@ -41,6 +42,23 @@ public sealed class ScriptedPilot(GameHarness game)
     {
         var hud = game.Find<HangarHUD>() ?? throw new InvalidOperationException("No hangar HUD is loaded.");
         game.Click(hud.goButton!.SceneObject.Name);
+    }
+
+    /// <summary>
+    /// Answers the rate-us question with a like when it is up (it may come with a won level), as a player
+    /// clears what stands over the window they want; true when it was there.
+    /// </summary>
+    public bool AnswerRateUs()
+    {
+        if (game.Ui.TryFind(RateUsPopup.LikeButtonName) is not { ActiveInHierarchy: true } like)
+        {
+            return false;
+        }
+
+        game.Ui.Click(like);
+        game.RunUntil(() => game.Ui.TryFind(RateUsPopup.LikeButtonName) is not { ActiveInHierarchy: true }, 10f,
+            "The rate-us popup closing after the like");
+        return true;
     }
 
     /// <summary>A finger down on an empty spot of the sky for one frame, then lifted.</summary>

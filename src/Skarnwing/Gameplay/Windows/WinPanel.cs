@@ -48,6 +48,9 @@ public sealed class WinPanel : Component
     /// <summary>The gem picture, copied for the falling gems.</summary>
     public SceneObject? gemIcon;
 
+    /// <summary>Name of each gem that falls off the screen when the reward is paid.</summary>
+    public const string FallingGemName = "FallingGem";
+
     private int _gemReward;
     private bool _gemsAwarded;
     private bool _filled;
@@ -190,14 +193,16 @@ public sealed class WinPanel : Component
     {
         if (gemIcon is not { IsDestroyed: false } icon || icon.Transform.Parent is not { } parent ||
             parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
-            icon.GetComponent<RectTransform>() is not { } iconRect)
+            icon.GetComponent<RectTransform>() is not { } iconRect || icon.GetComponent<Image>() is not { } iconImage)
         {
             return;
         }
 
-        var copy = Host.Templates.Instantiate(icon, parent);
+        // The gem on the panel is built in code, not from a template, so each falling gem is a new icon like it.
+        var image = UiFactory.CreateIcon(parent, FallingGemName, iconImage.Icon, iconImage.Color, iconRect.SizeDelta.X);
+        var copy = image.SceneObject;
         copy.Transform.SetSiblingIndex(0);
-        var rect = copy.GetComponent<RectTransform>()!;
+        var rect = image.RectTransform;
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
         _fallingGems++;
 
