@@ -104,4 +104,94 @@ public sealed class MainRoadTests
         Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
             .Select(e => e.PlainMessage));
     }
+
+    [Fact]
+    public void A_fresh_save_starts_in_level_0_and_the_pilot_flies_it()
+    {
+        using var game = new GameHarness();
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        game.RunUntilScene(SceneNames.Gameplay, 10f);
+        var hub = LevelManager.Instance!;
+        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
+        Assert.Equal(0, LevelManager.GetLevelId());
+        WaitForTheFadeIn(game);
+
+        var pilot = new ScriptedPilot(game);
+        pilot.TapToStart();
+        Assert.True(hub.gameStarted, "The tap did not start the level.");
+        var startX = hub.plane!.Transform.Position.X;
+
+        // Level 0 ends by flying out into clear sky once every enemy is down; generated levels hold no enemies
+        // until their placement lands, so this run stops at a sound flight over its ground.
+        Assert.False(pilot.FlyUntil(() => hub.gameOver, 60 * 20), "The plane was lost in the first 20 s of level 0.");
+        Assert.True(hub.plane.Transform.Position.X > startX + 100f, "The plane did not get far in level 0.");
+        AssertNoErrors(game);
+    }
+
+    [Fact]
+    public void With_the_rework_balance_an_early_level_completes_with_only_next_and_next_opens_the_next_level()
+    {
+        // The rework shows only the next button on the first levels; a stored level of 1 starts in the level.
+        using var data = new TempFolder();
+        using var game = new GameHarness();
+        SeededSave.Write(game.Preferences, data.Path, reworkBalance: true);
+        game.Preferences.SetInt("level", 1);
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
+        game.RunUntilScene(SceneNames.Gameplay, 10f);
+        var hub = LevelManager.Instance!;
+        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
+        Assert.True(Skarnwing.Core.AbTests.GameAbTests.IsReworkGameBalanceActive());
+        WaitForTheFadeIn(game);
+        var pilot = new ScriptedPilot(game);
+
+        pilot.TapToStart();
+        Assert.True(pilot.FlyUntil(() => hub.gameOver, FrameCap), "The level did not end within the cap.");
+        var windows = game.Resolve<UIManagementService>();
+        game.RunUntil(() => windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)
+            is { SceneObject.ActiveInHierarchy: true }, 5f, "The level completed window");
+        game.RunSeconds(1f);
+        pilot.AnswerRateUs();
+        var completed = windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)!;
+        Assert.Equal([LevelCompletedWindow.NextButtonName], Gameplay.Flow.FlowCommandsTests.ShownButtons(completed));
+
+        game.Click(LevelCompletedWindow.NextButtonName);
+        game.RunUntil(() => LevelManager.Instance is { IsDestroyed: false } next && !ReferenceEquals(next, hub)
+                            && next.LevelStepsDone, 10f, "The next level");
+        Assert.Equal(SceneNames.Gameplay, game.ActiveScene.Name);
+        Assert.Equal(2, LevelManager.GetLevelId());
+        AssertNoErrors(game);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_crash_at_a_stored_level_of_2_or_less_ends_in_game_over_2_s_later_which_reloads_the_level(int level)
+    {
+        using var game = new GameHarness();
+        game.Preferences.SetInt("level", level);
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        game.RunUntilScene(SceneNames.Gameplay, 10f);
+        var hub = LevelManager.Instance!;
+        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
+        WaitForTheFadeIn(game);
+        var pilot = new ScriptedPilot(game);
+        pilot.TapToStart();
+
+        Assert.True(pilot.DiveUntil(() => hub.gameOver, 60 * 20), "The dive did not crash the plane.");
+        var crashedAt = game.Host.Time.UnscaledTime;
+        game.RunUntil(() => LevelManager.Instance is { } next && !ReferenceEquals(next, hub), 5f, "The level reloading");
+        var reloadedAfter = game.Host.Time.UnscaledTime - crashedAt;
+
+        Assert.InRange(reloadedAfter, 2f - 0.05f, 2.5f);
+        Assert.Equal(SceneNames.Gameplay, game.ActiveScene.Name);
+        Assert.Equal(level, LevelManager.GetLevelId());
+        AssertNoErrors(game);
+    }
+
+    private static void WaitForTheFadeIn(GameHarness game) =>
+        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The scene's fade-in");
+
+    private static void AssertNoErrors(GameHarness game) =>
+        Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+            .Select(e => e.PlainMessage));
 }

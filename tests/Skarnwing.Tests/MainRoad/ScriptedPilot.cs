@@ -96,6 +96,31 @@ public sealed class ScriptedPilot(GameHarness game)
         return done();
     }
 
+    /// <summary>Holds the finger straight down from the stick until <paramref name="done"/> holds or the cap passes.</summary>
+    public bool DiveUntil(Func<bool> done, int maxFrames)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        for (var frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            _wiggle = !_wiggle;
+            var finger = hub.joystick!.ScreenCenter + new Vector2(_wiggle ? 0.5f : -0.5f, -StickReach);
+            if (!_fingerDown)
+            {
+                game.Input.PointerDown(finger);
+                _fingerDown = true;
+            }
+            else
+            {
+                game.Input.MoveMouse(finger);
+            }
+
+            game.RunFrames(1);
+        }
+
+        Lift();
+        return done();
+    }
+
     /// <summary>Lifts the finger and lets go of Space.</summary>
     public void Lift()
     {
