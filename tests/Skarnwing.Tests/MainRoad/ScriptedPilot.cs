@@ -31,6 +31,14 @@ public sealed class ScriptedPilot(GameHarness game)
     private bool _spaceHeld;
     private readonly int _groundMask = PhysicsLayers.GetMask("Ground");
 
+    /// <summary>
+    /// When set, the pilot patrols between these two x positions instead of flying on to the right: for
+    /// long steady runs over a level whose finish line is near.
+    /// </summary>
+    public (float From, float To)? Patrol { get; set; }
+
+    private bool _westbound;
+
     /// <summary>Frames flown by <see cref="FlyUntil"/> so far.</summary>
     public int FramesFlown { get; private set; }
 
@@ -153,16 +161,29 @@ public sealed class ScriptedPilot(GameHarness game)
 
         // Heading: to the right, climbing or sinking to the clearance over the ground ahead (at most 30 deg).
         var position = plane.Transform.Position;
+        if (Patrol is { } patrol)
+        {
+            _westbound = position.X > patrol.To || (_westbound && position.X > patrol.From);
+        }
+
+        var sign = _westbound ? -1f : 1f;
         var ground = float.MinValue;
         for (var step = 0; step <= LookSteps; step++)
         {
-            ground = MathF.Max(ground, GroundAt(position.X + step * LookStep));
+            ground = MathF.Max(ground, GroundAt(position.X + sign * step * LookStep));
         }
 
         var cruise = ground == float.MinValue ? position.Y : ground + Clearance;
         var error = cruise - position.Y;
         var pitch = Math.Clamp(error * 10f, -30f, 30f) * MathF.PI / 180f;
-        var direction = new Vector2(MathF.Cos(pitch), MathF.Sin(pitch));
+        var direction = new Vector2(sign * MathF.Cos(pitch), MathF.Sin(pitch));
+
+        // Turning back goes over the top: while the nose still points the old way, ask for a climb.
+        var nose = plane.Transform.EulerAngles.Z * MathF.PI / 180f;
+        if (MathF.Cos(nose) * sign < 0f)
+        {
+            direction = new Vector2(sign, 1f);
+        }
 
         // The stick reads touches with y up, as the heading is; a tiny wiggle keeps the finger "moving" so every
         // frame sends a heading.
