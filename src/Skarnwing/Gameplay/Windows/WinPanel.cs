@@ -32,6 +32,9 @@ public sealed class WinPanel : Component
 
     public const string GemKnockSound = "gemKnock";
 
+    /// <summary>Name of each gem that falls off the screen when the reward is paid.</summary>
+    public const string FallingGemName = "FallingGem";
+
     /// <summary>Shows the badge.</summary>
     public Image? badgeIcon;
 
@@ -45,11 +48,8 @@ public sealed class WinPanel : Component
     /// <summary>The "+N" gem reward.</summary>
     public Label? gemsCountTMP;
 
-    /// <summary>The gem picture, copied for the falling gems.</summary>
+    /// <summary>The gem picture, which each falling gem looks like.</summary>
     public SceneObject? gemIcon;
-
-    /// <summary>Name of each gem that falls off the screen when the reward is paid.</summary>
-    public const string FallingGemName = "FallingGem";
 
     private int _gemReward;
     private bool _gemsAwarded;

@@ -76,16 +76,17 @@ public sealed class SfxManagerTests : IDisposable
         Sfx.PlaySoundAt("explo1", new Vector3(40f, 5f, 0f), 0.8f);
         _game.RunFrames(1);
 
+        // The level's own sounds (its ambience) may play beside it; only this sound's voice is followed.
         var record = _backend.Plays[^1];
         Assert.Equal("explo1", record.ClipName);
         Assert.Equal(1, SourcePool.SpawnedCount);
-        Assert.Equal(1, _backend.ActiveVoiceCount);
+        Assert.True(_backend.TryGetVoice(record.VoiceId, out _));
 
         _game.RunSeconds(length - 0.1f);
         Assert.Equal(1, SourcePool.SpawnedCount);
         _game.RunSeconds(0.15f);
         Assert.Equal(0, SourcePool.SpawnedCount);
-        Assert.Equal(0, _backend.ActiveVoiceCount);
+        Assert.False(_backend.TryGetVoice(record.VoiceId, out _));
     }
 
     [Fact]
