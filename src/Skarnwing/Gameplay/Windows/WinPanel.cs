@@ -32,9 +32,6 @@ public sealed class WinPanel : Component
 
     public const string GemKnockSound = "gemKnock";
 
-    /// <summary>Name of each gem that falls off the screen when the reward is paid.</summary>
-    public const string FallingGemName = "FallingGem";
-
     /// <summary>Shows the badge.</summary>
     public Image? badgeIcon;
 
@@ -48,7 +45,7 @@ public sealed class WinPanel : Component
     /// <summary>The "+N" gem reward.</summary>
     public Label? gemsCountTMP;
 
-    /// <summary>The gem picture, which each falling gem looks like.</summary>
+    /// <summary>The gem picture, copied for the falling gems.</summary>
     public SceneObject? gemIcon;
 
     private int _gemReward;
@@ -191,18 +188,22 @@ public sealed class WinPanel : Component
 
     private void LaunchGem()
     {
+
         if (gemIcon is not { IsDestroyed: false } icon || icon.Transform.Parent is not { } parent ||
             parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
-            icon.GetComponent<RectTransform>() is not { } iconRect || icon.GetComponent<Image>() is not { } iconImage)
+            icon.GetComponent<RectTransform>() is not { } iconRect)
         {
             return;
         }
 
-        // The gem on the panel is built in code, not from a template, so each falling gem is a new icon like it.
-        var image = UiFactory.CreateIcon(parent, FallingGemName, iconImage.Icon, iconImage.Color, iconRect.SizeDelta.X);
-        var copy = image.SceneObject;
+        // The gem's look, drawn again (a piece of a window is no template to copy).
+        var look = icon.GetComponent<Image>();
+        var drawn = UiFactory.CreateIcon(parent, "FallingGem", look?.Icon ?? UiIcon.Gem, look?.Color ?? Color.White,
+            iconRect.SizeDelta.X);
+        drawn.RaycastTarget = false;
+        var copy = drawn.SceneObject;
         copy.Transform.SetSiblingIndex(0);
-        var rect = image.RectTransform;
+        var rect = drawn.RectTransform;
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
         _fallingGems++;
 

@@ -76,17 +76,16 @@ public sealed class SfxManagerTests : IDisposable
         Sfx.PlaySoundAt("explo1", new Vector3(40f, 5f, 0f), 0.8f);
         _game.RunFrames(1);
 
-        // The level's own sounds (its ambience) may play beside it; only this sound's voice is followed.
         var record = _backend.Plays[^1];
         Assert.Equal("explo1", record.ClipName);
         Assert.Equal(1, SourcePool.SpawnedCount);
-        Assert.True(_backend.TryGetVoice(record.VoiceId, out _));
+        Assert.Equal(1, _backend.ActiveVoiceCount);
 
         _game.RunSeconds(length - 0.1f);
         Assert.Equal(1, SourcePool.SpawnedCount);
         _game.RunSeconds(0.15f);
         Assert.Equal(0, SourcePool.SpawnedCount);
-        Assert.False(_backend.TryGetVoice(record.VoiceId, out _));
+        Assert.Equal(0, _backend.ActiveVoiceCount);
     }
 
     [Fact]
@@ -268,6 +267,8 @@ public sealed class SfxManagerTests : IDisposable
         _game.Start();
         _game.RunUntilScene(SceneNames.Gameplay);
         _game.RunFrames(1);
+        // The level opens its start window with the windows' sound; the tests count their own voices.
+        _game.RunUntil(() => _backend.ActiveVoiceCount == 0, 5f, "The start window's sound");
     }
 
     private void Play(string how, string name)

@@ -125,14 +125,15 @@ public sealed class HangarHubTests
     public void The_open_hangar_allocates_nothing_per_frame()
     {
         using var game = StartInHangar();
-        // Past the plane's slide-in and its engine swell, and past the ad network's loader: loaded, or just
-        // after a retry when it has no fill (the project's timer, not the hangar's), so the window measures
-        // the hangar's frames alone.
+        // Past the plane's slide-in and its engine swell, and just after a retry of the ad network's loader
+        // (the project's timer, not the hangar's), so the window measures the hangar's frames alone.
         game.RunSeconds(5f);
-        var retries = game.LogLines().Count(IsAdRetry);
-        var ads = game.Resolve<AdvertisingService>();
-        game.RunUntil(() => ads.IsRewardedAdReady() || game.LogLines().Count(IsAdRetry) > retries, 30f,
-            "The ad loader's load or retry");
+        if (!game.Resolve<AdvertisingService>().IsRewardedAdReady())
+        {
+            var retries = game.LogLines().Count(IsAdRetry);
+            game.RunUntil(() => game.LogLines().Count(IsAdRetry) > retries, 30f, "The ad loader's retry");
+        }
+
         game.RunFrames(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.RunFrames(200);
