@@ -19,7 +19,8 @@ namespace Skarnwing.Tests.MainRoad;
 
 /// <summary>
 /// The main road played end to end on the headless host by the scripted pilot: a returning player's save at
-/// level 5 starts in the hangar, Go opens the generated regular level 5, a tap starts it and the pilot flies it.
+/// level 5 starts in the hangar, Go opens the generated regular level 5, a tap starts it, the pilot flies it to
+/// the finish, and the completed window's to-hangar leads back; then the shorter runs beside it.
 /// </summary>
 [Collection(StaticsCollection.Name)]
 public sealed class MainRoadTests
@@ -28,7 +29,7 @@ public sealed class MainRoadTests
     private const int FrameCap = 60 * 120;
 
     [Fact]
-    public void A_seeded_player_goes_from_the_hangar_into_generated_level_5_and_flies_it()
+    public void A_seeded_player_plays_from_the_hangar_through_generated_level_5_and_its_completed_window_back_to_the_hangar()
     {
         using var data = new TempFolder();
         using var game = new GameHarness();
@@ -103,6 +104,12 @@ public sealed class MainRoadTests
 
         Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
             .Select(e => e.PlainMessage));
+    }
+
+    [Fact]
+    public void Two_runs_of_the_seeded_flight_are_the_same_run()
+    {
+        Assert.Equal(FlySeededLevel(), FlySeededLevel());
     }
 
     [Fact]
@@ -186,6 +193,27 @@ public sealed class MainRoadTests
         Assert.Equal(SceneNames.Gameplay, game.ActiveScene.Name);
         Assert.Equal(level, LevelManager.GetLevelId());
         AssertNoErrors(game);
+    }
+
+    // Start-up to the end of level 5: the frames flown, the plane's pose and the bomb presses.
+    private static (int Frames, System.Numerics.Vector3 Position, System.Numerics.Vector3 Angles, int Bombs) FlySeededLevel()
+    {
+        using var data = new TempFolder();
+        using var game = new GameHarness();
+        SeededSave.Write(game.Preferences, data.Path);
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
+        game.RunUntilScene(SceneNames.Hangar, 10f);
+        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
+        WaitForTheFadeIn(game);
+        var pilot = new ScriptedPilot(game);
+        pilot.ClickGo();
+        game.RunUntilScene(SceneNames.Gameplay, 10f);
+        var hub = LevelManager.Instance!;
+        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
+        WaitForTheFadeIn(game);
+        pilot.TapToStart();
+        Assert.True(pilot.FlyUntil(() => hub.gameOver, FrameCap));
+        return (pilot.FramesFlown, hub.plane!.Transform.Position, hub.plane.Transform.EulerAngles, pilot.BombPresses);
     }
 
     private static void WaitForTheFadeIn(GameHarness game) =>
