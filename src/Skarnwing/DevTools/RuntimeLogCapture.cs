@@ -31,7 +31,7 @@ public static class RuntimeLogCapture
     /// <summary>The captured messages.</summary>
     public static RuntimeLogBuffer Buffer { get; } = new();
 
-    /// <summary>The clock that stamps each message as it arrives.</summary>
+    /// <summary>The clock that stamps a message handed to <see cref="OnLogMessageReceived"/>.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Starts the capture; true when this call started it, false when it was running already.</summary>
@@ -128,6 +128,8 @@ public static class RuntimeLogCapture
 
     private sealed class CaptureSink : ILogSink
     {
-        public void Write(LogEntry entry) => OnLogMessageReceived(entry.Message, entry.StackTrace, entry.Type);
+        // The entry carries the moment it was logged; that is when it arrived here.
+        public void Write(LogEntry entry) =>
+            Buffer.Add(new RuntimeLogEntry(entry.TimeUtc.UtcDateTime, entry.Type, entry.Message, entry.StackTrace));
     }
 }

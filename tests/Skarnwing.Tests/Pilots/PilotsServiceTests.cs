@@ -43,6 +43,58 @@ public sealed partial class PilotsServiceTests
         Assert.Equal(after, stored.OwnedPlanes.Select(p => p.assignedByPilotID));
     }
 
+    public static TheoryData<string, string[], int, string[]> UserSeats => new()
+    {
+        { "the selected plane", ["A", "", ""], 2, ["A", "", Player] },
+        { "no selection: the last plane with nobody", ["", "A", ""], -1, ["", "A", Player] },
+        { "no selection, one free plane", ["", "A"], -1, [Player, "A"] },
+        { "no free plane: nobody moves", ["A", "B"], -1, ["A", "B"] },
+        { "the user flies already", ["A", Player, ""], 2, ["A", Player, ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UserSeats))]
+    public void Start_up_seats_the_user_when_no_plane_carries_them(string what, string[] before, int selected, string[] after)
+    {
+        using var game = new PilotsGame();
+        game.Own(0, before);
+        game.Saves.SelectedId = selected < 0 ? "" : game.PlaneId(selected);
+
+        game.Pilots.TryAssignPlayerOnPlane();
+
+        Assert.True(after.SequenceEqual(game.Assignments()), what + ": " + string.Join(",", game.Assignments()));
+        var stored = SerializationExtensions.TryRead<PlaneSaves>(game.Harness.Preferences.GetString(PlaneSaves.SaveKey))!;
+        Assert.Equal(before.SequenceEqual(after) ? 1 : after.Length, stored.OwnedPlanes.Count);
+    }
+
+    [Theory]
+    [InlineData(1.9f, 2.3f, 3, true)]
+    [InlineData(1.0f, 0.99f, 0, false)]
+    [InlineData(3.5f, 0f, 0, false)]
+    public void A_level_earns_one_skill_point_per_rank_crossed(float start, float experience, int points, bool rankUp)
+    {
+        var session = new PilotSessionData("a", new PilotProgressData("a") { rank = start }) { sessionExperience = experience };
+
+        Assert.Equal(points, session.GetNewSkillPointsEarned());
+        Assert.Equal(rankUp, session.HasRankUp());
+        var projected = session.GetProjectedProgress();
+        Assert.Equal(start + experience, projected.rank, 0.0001f);
+        Assert.Equal(points, projected.availableSkillPoints);
+        Assert.Equal(start, session.progressAtStart.rank);
+    }
+
+    [Fact]
+    public void With_one_plane_a_finished_repair_is_undone_so_it_runs_again_with_a_second_plane()
+    {
+        using var game = new PilotsGame(h => h.Preferences.SetString("PilotsSaveData",
+            "{\"hiredPilots\": [\"a\"], \"pilotsProgress\": [], \"hasRvPilot\": false, \"isAttachmentsResolved\": true}"));
+
+        Assert.False(game.Pilots.Repository.Data.isAttachmentsResolved);
+        Assert.Equal(["a"], game.Pilots.Repository.GetHiredPilotsIds());
+        Assert.Contains("\"isAttachmentsResolved\": false", game.Harness.Preferences.GetString(PilotsSaveData.PILOTS_SAVE_DATA_KEY));
+        Assert.DoesNotContain(game.Harness.LogLines(), l => l.StartsWith("|Pilot Service| : Successfully resolved", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Without_a_selected_owned_plane_nothing_moves_and_nothing_is_told()
     {

@@ -2,6 +2,7 @@ using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
@@ -29,6 +30,10 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameStartupOptions();
+
+        // The runtime log starts with the process, before the first scene; the debug start-up command asks
+        // again, which does nothing.
+        RuntimeLogCapture.Start();
         if (host.GetModule<PreferencesModule>() is null)
         {
             host.AddModule(CreatePreferences(options));
