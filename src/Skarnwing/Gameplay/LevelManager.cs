@@ -6,6 +6,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Levels;
 using Skarnwing.Levels.Environment;
+using Skarnwing.Levels.Missions;
 
 namespace Skarnwing.Gameplay;
 
@@ -37,6 +38,15 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     /// <summary>The on-screen stick; the steering heading is the direction from it to the finger.</summary>
     public RectTransform? joystick;
 
+    /// <summary>The HUD canvas; name labels and pointers live under it.</summary>
+    public Canvas? canvas;
+
+    /// <summary>The mission of this level, or none on a regular level and in a deathmatch.</summary>
+    public Mission? mission;
+
+    /// <summary>The deathmatch participants' planes; empty outside a deathmatch.</summary>
+    public List<PlayerAirplaneControllerBase> players = [];
+
     /// <summary>The session has started (the start tap).</summary>
     public bool gameStarted;
 
@@ -44,6 +54,8 @@ public sealed class LevelManager : SingletonMB<LevelManager>
     public bool gameOver;
 
     private bool _leaving;
+
+    public bool IsMission => mission is not null;
 
     /// <summary>True once the level is being left for the hangar.</summary>
     public bool IsLeavingToHangar => _leaving;

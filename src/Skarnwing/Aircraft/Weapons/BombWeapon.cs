@@ -1,6 +1,11 @@
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Scenes;
+
 namespace Skarnwing.Aircraft.Weapons;
 
 /// <summary>A bomb mounted on a plane; the plane's bomb bay releases it.</summary>
 public class BombWeapon : AWeapon
 {
+    /// <summary>Releases nothing yet: the bomb bay's release comes with its feature.</summary>
+    public override SceneObject? SpawnShell(Collider2D[] collidersIgnore) => null;
 }

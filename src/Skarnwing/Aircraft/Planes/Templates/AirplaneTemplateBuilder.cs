@@ -88,18 +88,27 @@ public static class AirplaneTemplateBuilder
         var switcher = model.AddComponent<PlaneMaterialSwitcher>();
         switcher.materials = [body, Charred];
 
+        // One disc in the nose, or one in front of each wing engine.
         var propeller = new SceneObject(PropellerName, model.Transform);
-        propeller.Transform.LocalPosition = look.TwinEngine ? new Vector3(1.1f, -0.2f, 0f) : new Vector3(2.72f, 0f, 0f);
-        propeller.AddComponent<ModelRenderer>().Model = new Model(look.Name + "Propeller")
-            .AddCylinder(PropDisc, new Vector3(look.TwinEngine ? 1.4f : 2.1f, 0.04f, look.TwinEngine ? 1.4f : 2.1f),
-                default, new Vector3(0f, 0f, 90f), 16);
+        var discs = new Model(look.Name + "Propeller");
         if (look.TwinEngine)
         {
-            propeller.Transform.LocalPosition = new Vector3(1.25f, -0.18f, 0f);
+            propeller.Transform.LocalPosition = new Vector3(1.32f, -0.2f, 0f);
+            foreach (var z in new[] { -1.6f, 1.6f })
+            {
+                discs.AddCylinder(PropDisc, new Vector3(1.3f, 0.04f, 1.3f), new Vector3(0f, 0f, z), new Vector3(0f, 0f, 90f), 16);
+            }
+        }
+        else
+        {
+            propeller.Transform.LocalPosition = new Vector3(2.72f, 0f, 0f);
+            discs.AddCylinder(PropDisc, new Vector3(2.1f, 0.04f, 2.1f), default, new Vector3(0f, 0f, 90f), 16);
         }
 
-        var wing = new SceneObject(WingName, model.Transform);
-        var blade = new SceneObject("Blade", wing.Transform);
+        propeller.AddComponent<ModelRenderer>().Model = discs;
+
+        var wing = new SceneObject(WingName, model.Transform) { Layer = LayerUtils.PlaneMask };
+        var blade = new SceneObject("Blade", wing.Transform) { Layer = LayerUtils.PlaneMask };
         blade.AddComponent<ModelRenderer>().Model = WingModel(look, wingPaint, body);
         wing.AddComponent<Wing>();
         var wingCollider = wing.AddComponent<BoxCollider2D>();

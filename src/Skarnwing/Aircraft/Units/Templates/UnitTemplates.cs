@@ -1,11 +1,13 @@
 using Skarnwing.Aircraft.Effects;
+using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Deathmatch.UI;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.HealthBars;
 
 namespace Skarnwing.Aircraft.Units.Templates;
 
-/// <summary>Registers the templates of the units, their health bar and the shared effects by resource name.</summary>
+/// <summary>Registers the templates of the units, the player's planes, their health bar, name label and the shared effects by resource name.</summary>
 public static class UnitTemplates
 {
     public static void Register(TemplateRegistry templates)
@@ -15,5 +17,7 @@ public static class UnitTemplates
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         EffectTemplates.Register(templates);
+        PlayerPlaneTemplates.Register(templates);
+        templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }
 }

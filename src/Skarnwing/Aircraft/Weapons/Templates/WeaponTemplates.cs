@@ -37,12 +37,16 @@ public static class WeaponTemplates
         templates.Register(BasicBomb, root => Weapon<BombWeapon>(root, "basicbomb", Bomb("BasicBomb", OliveDrab, 1f, 2)));
         templates.Register(ClusterBomb, root => Weapon<BombWeapon>(root, "clusterbomb", Bomb("ClusterBomb", Gunmetal, 1.1f, 3)));
         templates.Register(HeavyBomb, root => Weapon<BombWeapon>(root, "heavybomb", Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning)));
-        templates.Register(MachineGun, root => Weapon<CannonWeapon>(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f)));
+        templates.Register(MachineGun, BuildMachineGun);
         templates.Register(Autocannon, root => Weapon<CannonWeapon>(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f)));
         templates.Register(Missile, root => Weapon<MissileWeapon>(root, "missile", MissileModel("Missile", White, Warning)));
         templates.Register(AirMissile, root => Weapon<MissileWeapon>(root, "airmissile", MissileModel("AirMissile", Steel, Navy)));
         templates.Register(HeatTrap, root => Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod()));
     }
+
+    /// <summary>The machine gun; also built into the first plane's template.</summary>
+    public static void BuildMachineGun(SceneObject root) =>
+        Weapon<CannonWeapon>(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f));
 
     private static void Weapon<T>(SceneObject root, string configId, Model model) where T : AWeapon, new()
     {
