@@ -25,4 +25,13 @@ public sealed class DailyChallengeService
 
     /// <summary>Loads or makes today's challenges; nothing to load yet.</summary>
     public Task Initialize() => Task.CompletedTask;
+
+    /// <summary>Heard for every event the game reports, whether or not a challenge counts it.</summary>
+    public event Action<ChallengeType, object?, int>? EventReported;
+
+    /// <summary>
+    /// Something a challenge may count happened. The challenges that process it come with the challenges' own
+    /// work; until then the event is only announced.
+    /// </summary>
+    public void ReportEvent(ChallengeType type, object? target, int amount) => EventReported?.Invoke(type, target, amount);
 }

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Core.Singletons;
 
 namespace Skarnwing.Aircraft.Effects;
@@ -20,6 +21,18 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
     /// <summary>The flash of a plane coming back into the arena.</summary>
     public string RespawnEffect = EffectTemplates.RespawnEffect;
+
+    /// <summary>The plain surface-to-air missile.</summary>
+    public string SAMissile_ = MissileTemplates.SAMissile;
+
+    /// <summary>The soldier's homing missile.</summary>
+    public string SAMissileHomingInfantry = MissileTemplates.SAMissileHomingInfantry;
+
+    /// <summary>The big homing missile.</summary>
+    public string SAMissileHoming = MissileTemplates.SAMissileHoming;
+
+    /// <summary>A missile's exhaust flame.</summary>
+    public string missileFire = MissileTemplates.MissileFire;
 
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }
