@@ -3,7 +3,9 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Enemies.Infantry;
 using Skarnwing.Levels;
 using Skarnwing.Levels.Environment;
 using Skarnwing.Levels.Missions;
@@ -75,5 +77,35 @@ public sealed class LevelManager : SingletonMB<LevelManager>
         _leaving = true;
         Log.Info("[LevelManager] Going to the hangar");
         Host.Scenes.LoadScene(SceneNames.Hangar);
+    }
+
+    /// <summary>A soldier's rifle shot: the user's plane takes it while the level is on and the plane flies.</summary>
+    public void MarineFire(SceneObject shooter, float damage)
+    {
+        if (plane is null || plane.SceneObject.IsDestroyed || gameOver || plane.IsDestroyed || plane.Destructable is null)
+        {
+            return;
+        }
+
+        plane.Destructable.AddDamage(damage, "MarineFire");
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        InfantryController.Fire += MarineFire;
+    }
+
+    protected override void OnDisabled()
+    {
+        InfantryController.Fire -= MarineFire;
+        base.OnDisabled();
+    }
+
+    // The soldiers' static events keep no handler of this level into the next one.
+    protected override void OnDestroyed()
+    {
+        InfantryController.ClearStaticEvents();
+        base.OnDestroyed();
     }
 }

@@ -34,5 +34,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>A missile's exhaust flame.</summary>
     public string missileFire = MissileTemplates.MissileFire;
 
+    /// <summary>A soldier.</summary>
+    public string marine = "Units/Soldier";
+
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }
