@@ -111,12 +111,15 @@ public static class SoldierTemplate
         hips.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var upper = new SceneObject("UpperBody", hips.Transform);
         new SceneObject("Torso", upper.Transform).AddComponent<ModelRenderer>().Model = Torso;
-        var armL = Part(upper.Transform, "ArmL", Arm, new Vector3(0f, 0.68f, 0.3f));
+        // The arms and the guns turn about the shoulders to aim; the torso stays upright.
+        var aim = new SceneObject("Aim", upper.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 0.68f, 0f);
+        var armL = Part(aim.Transform, "ArmL", Arm, new Vector3(0f, 0f, 0.3f));
         armL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -70f * GameMath.Deg2Rad);
-        var armR = Part(upper.Transform, "ArmR", Arm, new Vector3(0f, 0.68f, -0.3f));
+        var armR = Part(aim.Transform, "ArmR", Arm, new Vector3(0f, 0f, -0.3f));
         armR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -80f * GameMath.Deg2Rad);
-        var rifle = Part(upper.Transform, "Rifle", Rifle, new Vector3(-0.35f, 0.55f, -0.32f));
-        var launcher = Part(upper.Transform, "Launcher", Launcher, new Vector3(0f, 0.95f, 0.3f));
+        var rifle = Part(aim.Transform, "Rifle", Rifle, new Vector3(-0.35f, -0.13f, -0.32f));
+        var launcher = Part(aim.Transform, "Launcher", Launcher, new Vector3(0f, 0.27f, 0.3f));
         _ = legL;
         _ = legR;
         _ = armR;
@@ -144,7 +147,7 @@ public static class SoldierTemplate
         soldier.moveComponent = run;
         soldier.animator = animator;
         soldier.model = model;
-        soldier.aimingPart = upper;
+        soldier.aimingPart = aim;
         soldier._rifleGunGO = rifle;
         soldier._missilesGunGO = launcher;
         soldier.gunFire = muzzle;
@@ -177,7 +180,7 @@ public static class SoldierTemplate
             .Track("Hips", AnimatedProperty.PositionX, new Keyframe(0f, 0f), new Keyframe(0.08f, 0.25f), new Keyframe(0.5f, 0f)));
         animator.AddState("celebrate", new AnimationClip("celebrate", loop: true)
             .Track("Hips", AnimatedProperty.PositionY, new Keyframe(0f, 0.9f), new Keyframe(0.2f, 1.3f), new Keyframe(0.4f, 0.9f))
-            .Track("UpperBody/ArmL", AnimatedProperty.RotationZ, new Keyframe(0f, -150f), new Keyframe(0.2f, -175f), new Keyframe(0.4f, -150f)));
+            .Track("Hips/UpperBody/Aim/ArmL", AnimatedProperty.RotationZ, new Keyframe(0f, -150f), new Keyframe(0.2f, -175f), new Keyframe(0.4f, -150f)));
         animator.AddState("die", new AnimationClip("die")
             .Track("Hips", AnimatedProperty.RotationZ, new Keyframe(0f, 0f), new Keyframe(0.4f, -80f))
             .Track("Hips", AnimatedProperty.PositionY, new Keyframe(0f, 0.9f), new Keyframe(0.4f, 0.3f)));
