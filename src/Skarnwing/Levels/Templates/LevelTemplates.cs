@@ -45,7 +45,7 @@ public static class LevelTemplates
     {
         DecorTemplates.Register(templates);
         EnvironmentTemplates.Register(templates);
-        templates.Register(TruckTemplate.TemplateName, TruckTemplate.Build);
+        TruckTemplate.Register(templates);
         SoldierTemplate.Register(templates);
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
