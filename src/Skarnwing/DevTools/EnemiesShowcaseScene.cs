@@ -7,6 +7,7 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
@@ -29,6 +30,7 @@ public static class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
+    public const string ConvoyName = "enemies-convoy";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -72,6 +74,21 @@ public static class EnemiesShowcaseScene
                 for (var i = 0; i < 9; i++)
                 {
                     Place(host, i % 4 == 1 ? SoldierTemplate.LauncherTemplateName : SoldierTemplate.TemplateName, -20f + i * 6f);
+                }
+
+                break;
+            case ConvoyName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 30f), 6f).Transform, new Vector3(10f, -14f, -70f));
+                var convoy = new[]
+                {
+                    TruckTemplate.JeepName, TruckTemplate.TemplateName, TruckTemplate.FuelTruckName, TruckTemplate.AAGunName,
+                    TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.AALauncherName,
+                };
+                for (var i = 0; i < convoy.Length; i++)
+                {
+                    var truck = Place(host, convoy[i], -40f + i * 11f);
+                    truck.Transform.Position += new Vector3(0f, 4f, 0f);
+                    truck.GetComponent<Vehicle>()!._moveTo = 600f;
                 }
 
                 break;
