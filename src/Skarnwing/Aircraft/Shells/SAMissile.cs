@@ -42,6 +42,9 @@ public class SAMissile : Shell
     /// <summary>Told once when the missile explodes; the launcher that wants to know sets it after spawning.</summary>
     public Action? OnExploded;
 
+    // Shared by every missile; filled and cleared within one explosion.
+    private static readonly List<ParticleEmitter> Emitters = [];
+
     private bool _exploded;
 
     /// <summary>Arms the missile with its damage and lights the flame; the plain missile ignores the target.</summary>
@@ -133,10 +136,13 @@ public class SAMissile : Shell
         var flame = missileFire;
         missileFire = null;
         flame.Transform.SetParent(parent);
-        foreach (var emitter in flame.GetComponentsInChildren<ParticleEmitter>())
+        flame.GetComponentsInChildren(Emitters);
+        foreach (var emitter in Emitters)
         {
             emitter.Stop();
         }
+
+        Emitters.Clear();
 
         Pools.Despawn(flame, FlameLingerSeconds);
     }

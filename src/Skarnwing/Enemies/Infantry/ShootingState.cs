@@ -1,11 +1,14 @@
-using System.Collections;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Engine.Rendering.Animation;
-using Skarnwing.Engine.Routines;
+using Time = Skarnwing.Engine.Timing.Time;
 
 namespace Skarnwing.Enemies.Infantry;
 
-/// <summary>The soldier stands and fires: at once on entering, then every 2 s, aiming its upper body.</summary>
+/// <summary>
+/// The soldier stands and fires: at once on entering, then every 2 s of game time while it stays, aiming its
+/// arms. The beat is kept by the state's own clock rather than a routine, so a squad switching between
+/// chasing and shooting allocates nothing.
+/// </summary>
 public class ShootingState : UnitState
 {
     public const string StateName = "ShootingState";
@@ -16,11 +19,11 @@ public class ShootingState : UnitState
     public static readonly int Shoot = Animator.StringToHash("shoot");
     public static readonly int Shoot_Missile = Animator.StringToHash("shoot_missile");
 
-    private static readonly WaitForSeconds ShotBeat = new(ShotBeatSeconds);
-
     protected readonly InfantryController _infantry;
 
-    private Routine? _shootCo;
+    private float _nextShotTime;
+
+    private bool _shooting;
 
     public ShootingState(InfantryController infantry)
         : base(infantry, StateName) => _infantry = infantry;
@@ -28,25 +31,29 @@ public class ShootingState : UnitState
     public override void OnEnter()
     {
         _infantry.StopRunning();
-        _shootCo = _infantry.StartRoutine(ShootRoutine());
+        _shooting = true;
+        Shot();
     }
 
-    public override void OnLogic() => _infantry.LookAtTarget();
+    public override void OnLogic()
+    {
+        _infantry.LookAtTarget();
+        if (_shooting && Time.Now >= _nextShotTime)
+        {
+            Shot();
+        }
+    }
 
     public override void OnExit()
     {
-        _infantry.StopRoutine(_shootCo);
-        _shootCo = null;
+        _shooting = false;
         _infantry.ResetAimingTransform();
     }
 
-    private IEnumerator ShootRoutine()
+    private void Shot()
     {
-        while (true)
-        {
-            _infantry.animator?.SetTrigger(_infantry.HasMissiles ? Shoot_Missile : Shoot);
-            _infantry.FireAction();
-            yield return ShotBeat;
-        }
+        _nextShotTime = Time.Now + ShotBeatSeconds;
+        _infantry.animator?.SetTrigger(_infantry.HasMissiles ? Shoot_Missile : Shoot);
+        _infantry.FireAction();
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Physics;
@@ -38,8 +37,9 @@ public class VehicleRandomMover : UnitComponent
     private List<IEnemyTarget> _targets = [];
     private bool _forceOppositeDirection;
     private int _lastAttemptedDirection = 1;
-    private Func<bool>? _isMoving;
-    private Func<bool>? _isStill;
+    private readonly List<IEnemyTarget> _targetBuffer = [];
+    private WaitUntil? _untilMoving;
+    private WaitUntil? _untilStill;
 
     public float MinRange { get => minRange; set => minRange = value; }
 
@@ -62,8 +62,8 @@ public class VehicleRandomMover : UnitComponent
         _vehicle = GetComponent<Vehicle>();
         _selfUnitController = GetComponent<UnitController>();
         _rigidbody = GetComponentInChildren<Rigidbody2D>();
-        _isMoving = () => _vehicle is { IsMoving: true };
-        _isStill = () => _vehicle is not { IsMoving: true };
+        _untilMoving = new WaitUntil(() => _vehicle is { IsMoving: true });
+        _untilStill = new WaitUntil(() => _vehicle is not { IsMoving: true });
         StartRoutine(RefreshTargets());
     }
 
@@ -130,7 +130,10 @@ public class VehicleRandomMover : UnitComponent
     {
         while (true)
         {
-            _targets = PlayerUnitUtils.FindAllEnemyTargets();
+            // Refilled in place: the search every 2 s allocates nothing.
+            _targetBuffer.Clear();
+            Host.Scenes.FindObjectsOfType(_targetBuffer);
+            _targets = _targetBuffer;
             yield return TargetRefreshWait;
         }
     }
@@ -153,7 +156,7 @@ public class VehicleRandomMover : UnitComponent
 
             _lastAttemptedDirection = direction;
             _vehicle?.MoveBy(range * direction);
-            yield return Wait.Until(_isMoving!);
+            yield return _untilMoving;
 
             var stuck = 0f;
             while (_vehicle is { IsMoving: true })
@@ -169,8 +172,12 @@ public class VehicleRandomMover : UnitComponent
                 yield return null;
             }
 
-            yield return Wait.Until(_isStill!);
-            yield return Wait.Seconds(Rng.Range(minDelay, maxDelay));
+            yield return _untilStill;
+            var resume = Time.Now + Rng.Range(minDelay, maxDelay);
+            while (Time.Now < resume)
+            {
+                yield return null;
+            }
         }
     }
 }
