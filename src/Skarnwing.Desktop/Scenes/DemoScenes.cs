@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.DevTools.Demos;
 using Skarnwing.DevTools;
 using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
@@ -18,7 +19,7 @@ internal static class DemoScenes
     public static IReadOnlyList<DemoScene> All { get; } =
     [
         new(SceneNames.Preloader, "The game: start-up, then the hangar or the first level (default)", null,
-            GameEntry.Start),
+            GameEntry.Start, GameStartup.Prewarm),
         new(PlaceholderScene.Name, "Shapes, text and an animated element that prove the loop", PlaceholderScene.Build),
         new(UiGalleryScene.Name, "Every UI element in the default look", UiGalleryScene.Build),
         new(WindowsDemoScene.Name, "A message popup over a window, opened by the game's window manager", null,
@@ -26,10 +27,18 @@ internal static class DemoScenes
         new(RateUsDemoScene.Name, "The rate-us popup the game shows after a level", null, RateUsDemoScene.Start),
         new(HangarWidgetsScene.Name, "The hangar's plane slots, weapon stock and plane carousel (keys shown on screen)", null,
             HangarWidgetsDemoScene.Start),
+        new(HangarDemoScenes.OwnedName, "The hangar as a level-9 player (kept in memory) opens it: the first plane, armed", null,
+            HangarDemoScenes.StartOwned),
+        new(HangarDemoScenes.LockedName, "The same hangar stepped on to the next plane: not owned, tinted, with its buy button",
+            null, HangarDemoScenes.StartLocked),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
+        new(GameplayHudDemoScene.Name, "The level HUD over the demo strip: coins, progress, bombs, the bomb button (Space)", null,
+            static (host, _) => GameplayHudDemoScene.Start(host)),
+        new(GameplayHudDemoScene.DeathmatchName, "The same HUD as a deathmatch shows it: the match timer and the kills", null,
+            static (host, _) => GameplayHudDemoScene.Start(host, deathmatch: true)),
         new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,
             static (host, _) => GameplayDemoScene.Start(host, showPause: true)),
         new(EnemiesShowcaseScene.MissilesName, "Enemies showcase: missile posts launching homing missiles at the plane", null,
@@ -45,6 +54,9 @@ internal static class DemoScenes
         new(TerrainDemoScene.GeneratedName, "A generated level's ground from its level number (LEVEL=n to choose)", TerrainDemoScene.BuildGenerated),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
+        new(AircraftDemoScenes.LineupName, "Every plane of the line-up side by side at its hangar pose", AircraftDemoScenes.BuildLineup),
+        new(AircraftDemoScenes.ShotDownName, "A plane shot down over the demo strip: wreck, wing and loose parts", AircraftDemoScenes.BuildShotDown),
+        new(AircraftDemoScenes.InvertedName, "A plane in flight, rolled upside down by the flight model", AircraftDemoScenes.BuildInverted),
         new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),
         new(ServicesGalleryScene.StoreName, "The local store's purchase confirm screen", ServicesGalleryScene.BuildStore),
         new(ServicesGalleryScene.ConsoleName, "The debug console with the local services' options", ServicesGalleryScene.BuildConsole),

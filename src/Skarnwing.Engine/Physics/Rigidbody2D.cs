@@ -17,6 +17,7 @@ public sealed class Rigidbody2D : Component
     private readonly List<Collider2D> _scratch = [];
     private RigidbodyType2D _bodyType;
     private bool _simulated = true;
+    private bool _parked;
     private float _gravityScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
@@ -71,7 +72,25 @@ public sealed class Rigidbody2D : Component
             _simulated = value;
             if (Solver is not null)
             {
-                Solver.Body.Enabled = value;
+                Solver.Body.Enabled = value && !_parked;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Out of the solver because the camera has left it far behind (see <see cref="PhysicsModule.ParkBehindX"/>);
+    /// unlike <see cref="Simulated"/> it is the physics' own doing, and it keeps its velocities for when it is
+    /// back in play.
+    /// </summary>
+    internal bool Parked
+    {
+        get => _parked;
+        set
+        {
+            _parked = value;
+            if (Solver is not null)
+            {
+                Solver.Body.Enabled = _simulated && !value;
             }
         }
     }
@@ -394,6 +413,9 @@ public sealed class Rigidbody2D : Component
         _pendingVelocity = Velocity;
         _pendingAngularVelocity = AngularVelocity;
         Solver = null;
+
+        // A body that comes back is judged afresh against the line by the next step.
+        _parked = false;
         World.RemoveBody(solver, leaving);
     }
 
@@ -585,9 +607,9 @@ public sealed class Rigidbody2D : Component
         body.IsBullet = _isBullet;
         // The solver only knows gravity on or off; other scales are added by BeforeStep.
         body.IgnoreGravity = _gravityScale != 1f;
-        if (body.Enabled != _simulated)
+        if (body.Enabled != (_simulated && !_parked))
         {
-            body.Enabled = _simulated;
+            body.Enabled = _simulated && !_parked;
         }
     }
 }

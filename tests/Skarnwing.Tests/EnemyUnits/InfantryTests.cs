@@ -24,10 +24,12 @@ public sealed class InfantryTests : IDisposable
         InfantryGame.Ground();
         var user = _infantry.User(new Vector2(20f, 32f));
         var soldier = _infantry.Soldier(0f);
+        // The session's answer, as the level hub subscribes it at its set-up.
+        InfantryController.Fire += Game.Hub.MarineFire;
         var shots = new List<float>();
         InfantryController.Fire += (shooter, damage) =>
         {
-            Assert.Same(soldier.SceneObject, shooter);
+            Assert.Same(soldier, shooter);
             Assert.Equal(0.6f, damage);
             shots.Add(Time.Now);
         };

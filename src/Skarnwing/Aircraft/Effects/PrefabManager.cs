@@ -37,5 +37,46 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>A soldier.</summary>
     public string marine = "Units/Soldier";
 
+    /// <summary>The default of <see cref="dashLine"/>.</summary>
+    public const string DashLineTemplate = "Effects/DashLine";
+
+    /// <summary>The default of <see cref="coin"/>.</summary>
+    public const string CoinTemplate = "Effects/Coin";
+
+    /// <summary>The default of <see cref="coinExplo"/>.</summary>
+    public const string CoinExploTemplate = "Effects/CoinExplo";
+
+    /// <summary>The default of <see cref="coinIcon"/>.</summary>
+    public const string CoinIconTemplate = "UI/CoinIcon";
+
+    /// <summary>The default of <see cref="pointerFrame"/>.</summary>
+    public const string PointerFrameTemplate = "UI/PointerFrame";
+
+    /// <summary>The dashed line of the finish line and the altitude ceiling.</summary>
+    public string dashLine = DashLineTemplate;
+
+    /// <summary>A coin paid for a kill; the level preloads its pool.</summary>
+    public string coin = CoinTemplate;
+
+    /// <summary>The burst of coins over a wreck.</summary>
+    public string coinExplo = CoinExploTemplate;
+
+    /// <summary>The HUD coin that falls off the coin counter when it drains.</summary>
+    public string coinIcon = CoinIconTemplate;
+
+    /// <summary>The HUD frame that follows a unit.</summary>
+    public string pointerFrame = PointerFrameTemplate;
+
+    /// <summary>The shared templates of the loaded manager, or the defaults when none is loaded.</summary>
+    public static string DashLine => Instance?.dashLine ?? DashLineTemplate;
+
+    public static string Coin => Instance?.coin ?? CoinTemplate;
+
+    public static string PointerFrame => Instance?.pointerFrame ?? PointerFrameTemplate;
+
+    public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
+
+    public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
+
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

@@ -17,6 +17,9 @@ public class BombManager : Component
     /// <summary>Binds the bay to its plane and its current list; the callback hears when no bomb can drop.</summary>
     public virtual void Init(PlayerAirplaneControllerBase? plane, Action<float>? onUnableToDrop = null) => Plane = plane;
 
+    /// <summary>Whether the bay holds a bomb to drop.</summary>
+    public virtual bool HasAnyBombs => weapons.Count > 0;
+
     /// <summary>Releases the next bomb; the release comes with the bomb bay's own work.</summary>
     public virtual void DropBomb()
     {

@@ -8,4 +8,14 @@ public class BombWeapon : AWeapon
 {
     /// <summary>Releases nothing yet: the bomb bay's release comes with its feature.</summary>
     public override SceneObject? SpawnShell(Collider2D[] collidersIgnore) => null;
+
+    /// <summary>Raised while the bomb recharges, with the progress from 0 to 1.</summary>
+    public event Action<float>? onCooldown;
+
+    /// <summary>Raised when the bomb is ready again.</summary>
+    public event Action? onReady;
+
+    public void RaiseCooldown(float progress) => onCooldown?.Invoke(progress);
+
+    public void RaiseReady() => onReady?.Invoke();
 }

@@ -107,7 +107,7 @@ public class Attack : UnitComponent, IContainPoolable
     /// <summary>For the subclasses that raise the event themselves.</summary>
     protected void RaiseCanFire(Vector3 direction, SceneObject target) => OnCanFire?.Invoke(direction, target);
 
-    public virtual List<PoolableRegistration>? GetPoolableObjects()
+    public virtual IEnumerable<PoolableRegistration>? GetPoolableObjects()
     {
         var list = new List<PoolableRegistration>();
         if (string.IsNullOrEmpty(bullet) || Host.Templates.Contains(bullet) is false)

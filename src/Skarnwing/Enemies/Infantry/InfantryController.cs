@@ -29,7 +29,8 @@ namespace Skarnwing.Enemies.Infantry;
 /// falls far behind the plane off screen, or drifts more than 2000 away.
 /// <para>
 /// The static events lose their subscribers with <see cref="ClearStaticEvents"/>, which the level hub calls when
-/// the gameplay scene goes, so a reload never reaches a handler of the last level.
+/// it drops its own subscriptions as the gameplay scene goes, so a reload never reaches a handler of the last
+/// level.
 /// </para>
 /// </summary>
 public class InfantryController : UnitController, ICollisionEnterHandler
@@ -124,15 +125,16 @@ public class InfantryController : UnitController, ICollisionEnterHandler
     private readonly List<Routine> _decisionRoutines = [];
     private Action? _destroySelf;
 
-    public delegate void FireHandler(SceneObject shooter, float dmg);
-
     public delegate void DeathHandler(bool bySqush);
 
-    /// <summary>A rifle shot: the shooter and its damage.</summary>
-    public static event FireHandler? Fire;
+    /// <summary>A rifle shot at the user's plane: the shooter and its damage.</summary>
+    public static event Action<InfantryController, float>? Fire;
 
     /// <summary>A soldier died (true: squashed by the player's plane, raised in addition to the death's false).</summary>
     public static event DeathHandler? DieDelegate;
+
+    /// <summary>Whether anyone listens to <see cref="Fire"/> (the hub removes itself on destruction).</summary>
+    public static bool HasFireSubscribers => Fire is not null;
 
     public bool HasMissiles => missilesAmount > 0;
 
@@ -152,6 +154,9 @@ public class InfantryController : UnitController, ICollisionEnterHandler
             return _decisionRoutines.Count;
         }
     }
+
+    /// <summary>Tells the listeners that <paramref name="shooter"/> fired for <paramref name="damage"/>.</summary>
+    public static void RaiseFire(InfantryController shooter, float damage) => Fire?.Invoke(shooter, damage);
 
     /// <summary>Drops every handler of the static events (the gameplay scene is going).</summary>
     public static void ClearStaticEvents()
@@ -339,7 +344,7 @@ public class InfantryController : UnitController, ICollisionEnterHandler
             return;
         }
 
-        Fire?.Invoke(SceneObject, RifleDamage);
+        Fire?.Invoke(this, RifleDamage);
     }
 
     public void StopRunning() => moveComponent?.Run(0f);

@@ -1,4 +1,6 @@
+using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Pooling;
+using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Gameplay.Pooling;
 
@@ -24,19 +26,19 @@ public static class PoolPreloader
 
             foreach (var entry in list)
             {
-                if (string.IsNullOrEmpty(entry.Template))
+                if (string.IsNullOrEmpty(entry.TemplateName))
                 {
                     continue;
                 }
 
-                if (counts.TryGetValue(entry.Template, out var count))
+                if (counts.TryGetValue(entry.TemplateName, out var count))
                 {
-                    counts[entry.Template] = count + entry.Count;
+                    counts[entry.TemplateName] = count + entry.Count;
                 }
                 else
                 {
-                    order.Add(entry.Template);
-                    counts[entry.Template] = entry.Count;
+                    order.Add(entry.TemplateName);
+                    counts[entry.TemplateName] = entry.Count;
                 }
             }
         }
@@ -50,12 +52,25 @@ public static class PoolPreloader
         return result;
     }
 
+    /// <summary>Preloads what every component of the loaded scenes asks for (the level start calls it).</summary>
+    public static void PreloadAllFromScene()
+    {
+        if (GameHost.Current is not { } host)
+        {
+            return;
+        }
+
+        var components = new List<IContainPoolable>();
+        host.Scenes.FindObjectsOfType(components);
+        Preload(components);
+    }
+
     /// <summary>Preloads every summed template.</summary>
     public static void Preload(IEnumerable<IContainPoolable> components)
     {
         foreach (var entry in Sum(components))
         {
-            Pools.Preload(entry.Template, entry.Count);
+            Pools.Preload(entry.TemplateName, entry.Count);
         }
     }
 }

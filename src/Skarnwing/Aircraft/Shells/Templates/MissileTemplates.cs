@@ -22,7 +22,8 @@ public static class MissileTemplates
     public const string SAMissileHoming = "Shells/SAMissileHoming";
     public const string SAMissileHomingInfantry = "Shells/SAMissileHomingInfantry";
     public const string SmartMissile = "Shells/SmartMissile";
-    public const string DevWrathMissile = "Shells/DevWrathMissile";
+    /// <summary>The punishment missile; registered by <see cref="DevWrathMissileTemplate"/>.</summary>
+    public const string DevWrathMissile = DevWrathMissileTemplate.TemplateName;
     public const string MissileFire = "Effects/MissileFire";
     public const string MissileExplosion = "Effects/MissileExplosion";
 
@@ -54,16 +55,22 @@ public static class MissileTemplates
             missile.maxSpeed = 22f;
         });
         templates.Register(SmartMissile, root => BuildMissile<SmartMissileHoming>(root, Big, 2.6f, 0.34f));
-        templates.Register(DevWrathMissile, root =>
-        {
-            var missile = BuildMissile<DevWrathMissileHoming>(root, Wrath, 3f, 0.4f);
-            missile.maxSpeed = 45f;
-            missile.acceleration = 1f;
-            missile.rotationStep = 4f;
-            missile.boxCollider!.IsTrigger = true;
-        });
         templates.Register(MissileFire, BuildMissileFire);
         templates.Register(MissileExplosion, BuildMissileExplosion);
+    }
+
+    /// <summary>
+    /// The ceiling's punishment missile: dark with a glowing band, faster and sharper than the others, and a
+    /// trigger for its whole flight.
+    /// </summary>
+    public static DevWrathMissileHoming BuildDevWrath(SceneObject root)
+    {
+        var missile = BuildMissile<DevWrathMissileHoming>(root, Wrath, 3f, 0.4f);
+        missile.maxSpeed = 45f;
+        missile.acceleration = 1f;
+        missile.rotationStep = 4f;
+        missile.boxCollider!.IsTrigger = true;
+        return missile;
     }
 
     private static T BuildMissile<T>(SceneObject root, Model model, float length, float radius) where T : SAMissile, new()
