@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
         }
 
         Time = new GameTime();
+        Clock = Options.Clock ?? (Options.Headless ? new VirtualWallClock(Time) : TimeProvider.System);
         Random = new RandomGenerator(Options.Seed);
         Lifecycle = new ObjectLifecycle(this);
         Scenes = new SceneManager(this);
@@ -65,6 +66,9 @@ public sealed class GameHost : IDisposable
     public GameTime Time { get; }
 
     public RandomGenerator Random { get; }
+
+    /// <summary>The wall clock of this host (see <see cref="GameHostOptions.Clock"/>).</summary>
+    public TimeProvider Clock { get; }
 
     public ObjectLifecycle Lifecycle { get; }
 

@@ -9,6 +9,13 @@ public sealed class GameHostOptions
     /// <summary>Seed of the shared random generator.</summary>
     public int Seed { get; init; }
 
+    /// <summary>
+    /// The wall clock the game reads through the host (the generator's reseed "from the clock", for one).
+    /// Null: the system clock in a window, and headless a fixed clock that moves with the virtual frame time,
+    /// so headless runs repeat.
+    /// </summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>True when no window exists (tests, --headless).</summary>
     public bool Headless { get; init; } = true;
 

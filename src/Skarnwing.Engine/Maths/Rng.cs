@@ -15,6 +15,16 @@ public static class Rng
 
     public static void InitState(int seed) => Shared.InitState(seed);
 
+    /// <summary>
+    /// Reseeds the shared generator from the low 32 bits of the host's local clock in 100-nanosecond ticks,
+    /// so the draws after a seeded stretch (a generated level) differ from run to run.
+    /// </summary>
+    public static void ReseedFromClock()
+    {
+        var clock = GameHost.Current?.Clock ?? TimeProvider.System;
+        Shared.InitState(unchecked((int)clock.GetLocalNow().Ticks));
+    }
+
     public static int Range(int min, int max) => Shared.Range(min, max);
 
     public static float Range(float min, float max) => Shared.Range(min, max);

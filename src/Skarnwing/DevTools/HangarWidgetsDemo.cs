@@ -11,8 +11,9 @@ using Skarnwing.Hangar.UI;
 namespace Skarnwing.DevTools;
 
 /// <summary>
-/// Plays the plane selector's part in the hangar-widgets scene: the carousel's title and the owned flag of the
-/// plane shown, the stock shown only for an owned plane, and a line announcing each selected slot.
+/// Plays the plane selector's part in the hangar-widgets scene (the carousel's title and the owned flag of the
+/// plane shown, the stock shown only for an owned plane) and the light part of the two-click move: a selection
+/// marks the plane slots the item fits and is announced, a deselection clears both. Nothing moves.
 /// </summary>
 public sealed class HangarWidgetsDemo : Component
 {
@@ -79,10 +80,11 @@ public sealed class HangarWidgetsDemo : Component
             announcement.Text = owned ? "" : "Not owned yet";
         }
 
+        // As the plane selector does: the plane's slots are drawn again (empty for a plane not owned).
+        planeInventory?.Show();
+        planeInventory?.RefreshContentInSlots();
         if (owned)
         {
-            planeInventory?.Show();
-            planeInventory?.RefreshContentInSlots();
             stock?.Show();
             stock?.RefreshContentInSlots();
         }
@@ -94,6 +96,9 @@ public sealed class HangarWidgetsDemo : Component
 
     private void OnItemSelected(AInventory inventory, int globalIndex)
     {
+        // One selection at a time across both inventories.
+        (ReferenceEquals(inventory, stock) ? planeInventory as AInventory : stock)?.Deselect();
+        planeInventory?.HighlightSlotsFor(inventory, globalIndex);
         if (announcement is null)
         {
             return;
@@ -112,6 +117,8 @@ public sealed class HangarWidgetsDemo : Component
 
     private void OnDeselectAll()
     {
+        planeInventory?.Deselect();
+        stock?.Deselect();
         if (announcement is not null && UiPlaneSelector.Instance is { isBought: true })
         {
             announcement.Text = "";

@@ -74,6 +74,8 @@ public static class HangarWidgetsScene
             .GetComponent<HangarInventory>()!;
         var carousel = host.Templates.Instantiate(HangarWidgetTemplates.CarouselName, canvas.Transform)
             .GetComponent<UiCarousel>()!;
+        planeInventory.AttachCarousel(carousel);
+        stock.AttachCarousel(carousel);
         hub.planeInventory = planeInventory;
         hub.hangarInventory = stock;
 
@@ -152,12 +154,12 @@ public static class HangarWidgetsScene
         var attachments = new SceneObject("Attachments", root.Transform).AddComponent<AttachmentsController>();
         attachments.spots.AddRange(
         [
-            new AttachmentSpot(new Vector3(-0.5f, -0.5f, 0f), Vector3.Zero, AttachmentIndex.i1, WeaponType.Bomb, false),
-            new AttachmentSpot(new Vector3(0.9f, -0.5f, 0f), Vector3.Zero, AttachmentIndex.i7, WeaponType.Bomb, false),
-            new AttachmentSpot(new Vector3(0.2f, -0.3f, -1.9f), Vector3.Zero, AttachmentIndex.i3, WeaponType.Missile, true),
-            new AttachmentSpot(new Vector3(-1.6f, -0.35f, 0f), Vector3.Zero, AttachmentIndex.i5, WeaponType.None, false),
+            new AttachmentSpot(new Vector3(-1.1f, -0.5f, 0f), Vector3.Zero, AttachmentIndex.i1, WeaponType.Bomb, false),
+            new AttachmentSpot(new Vector3(-0.1f, -0.3f, -1.9f), Vector3.Zero, AttachmentIndex.i3, WeaponType.Missile, true),
+            new AttachmentSpot(new Vector3(0.7f, -0.5f, 0f), Vector3.Zero, AttachmentIndex.i5, WeaponType.None, false),
+            new AttachmentSpot(new Vector3(1.4f, -0.45f, 0f), Vector3.Zero, AttachmentIndex.i7, WeaponType.Bomb, false),
             new AttachmentSpot(new Vector3(2.1f, -0.15f, 0f), Vector3.Zero, AttachmentIndex.i8, WeaponType.Cannon, false),
-            new AttachmentSpot(new Vector3(0.5f, -0.2f, 2.4f), Vector3.Zero, AttachmentIndex.i10, WeaponType.Cannon, true),
+            new AttachmentSpot(new Vector3(0.6f, -0.2f, 2.4f), Vector3.Zero, AttachmentIndex.i10, WeaponType.Cannon, true),
             new AttachmentSpot(new Vector3(-2.3f, 0.35f, 0f), Vector3.Zero, AttachmentIndex.i13, WeaponType.None, false),
         ]);
         return plane;

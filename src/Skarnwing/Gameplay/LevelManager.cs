@@ -1,8 +1,11 @@
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Levels;
+using Skarnwing.Levels.Environment;
 using Skarnwing.Levels.Missions;
 
 namespace Skarnwing.Gameplay;
@@ -10,8 +13,27 @@ namespace Skarnwing.Gameplay;
 /// <summary>The hub of the gameplay scene: the scene references of the level the rest of the game reaches.</summary>
 public sealed class LevelManager : SingletonMB<LevelManager>
 {
+    /// <summary>The saved level number.</summary>
+    public static int GetLevelId() => SaveService.LoadInt("level", 0);
+
+    /// <summary>The landscape of the saved level: floor(level / 10) mod 3 (0 grass, 1 sand, 2 snow).</summary>
+    public static int GetLevelStyle()
+    {
+        var style = (int)Math.Floor(GetLevelId() / 10.0) % 3;
+        return style < 0 ? style + 3 : style;
+    }
+
     /// <summary>The user's plane of this session.</summary>
     public PlayerAirplaneControllerBase? plane;
+
+    /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
+    public LevelBase? deathmatch;
+
+    /// <summary>The scene's sea and clouds.</summary>
+    public Water? water;
+
+    /// <summary>The level root of this session.</summary>
+    public LevelBase? baseLevel;
 
     /// <summary>The on-screen stick; the steering heading is the direction from it to the finger.</summary>
     public RectTransform? joystick;

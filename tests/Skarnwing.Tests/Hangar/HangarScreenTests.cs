@@ -59,6 +59,8 @@ public sealed class HangarScreenTests : IDisposable
         _attachments.Init(inventory, _h.Saves);
         var canvas = _plane.Transform.Parent!;
         _carousel = _h.Host.Templates.Instantiate(HangarWidgetTemplates.CarouselName, canvas).GetComponent<UiCarousel>()!;
+        _plane.AttachCarousel(_carousel);
+        _stock.AttachCarousel(_carousel);
         var navigator = canvas.SceneObject.AddComponent<HangarKeyboardNavigator>();
         navigator.carousel = _carousel;
         navigator.planeInventory = _plane;
@@ -130,5 +132,56 @@ public sealed class HangarScreenTests : IDisposable
         Assert.False(_plane.slotViews[0].IsMarkedAvailable);
         Assert.True(_plane.slotViews[0].IsUpgradeArrowShown);
         Assert.False(_plane.slotViews[7].IsUpgradeArrowShown);
+    }
+
+    [Fact]
+    public void A_connector_ends_on_its_spot_on_screen_unless_the_spot_is_nearer_than_its_least_length()
+    {
+        Build();
+        _h.Host.RunFrames(3);
+        var camera = _h.Host.GetModule<Skarnwing.Engine.Rendering.World.WorldRenderModule>()!.MainCamera!;
+
+        foreach (var index in new[] { 0, 7 })
+        {
+            var view = _plane.slotViews[index];
+            var connector = view.GetComponentInChildren<LineConnector>()!;
+            var spot = camera.WorldToScreenPoint(_attachments.GetSpotPosition(view.SlotId));
+            var end = connector.spotMark!.ScreenCenter;
+            Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), end) < 2f,
+                view.SlotId + ": the line ends at " + end + ", the spot is at " + spot);
+        }
+
+        // The i9 view sits right above its spot: the line keeps its least width of 40 instead of ending on it.
+        var near = _plane.slotViews[8].GetComponentInChildren<LineConnector>()!;
+        Assert.Equal(LineConnector.MinLength, near.GetComponent<Skarnwing.Engine.Ui.RectTransform>()!.SizeDelta.X);
+    }
+
+    [Fact]
+    public void A_plane_change_in_the_carousel_empties_both_inventories_and_asks_for_a_full_deselection()
+    {
+        Build();
+        var deselections = 0;
+        void Count() => deselections++;
+        AInventory.OnDeselectAll += Count;
+
+        // The carousel opening on the selected plane emptied the views; the plane selector draws them again.
+        Assert.Null(_plane.slotViews[0].Data);
+        _plane.RefreshContentInSlots();
+        _stock.RefreshContentInSlots();
+        _stock.slotViews[1].OnClick();
+        _plane.HighlightSlotsFor(_stock, 1);
+        Assert.NotNull(_plane.slotViews[0].Data);
+
+        _carousel.Next();
+        AInventory.OnDeselectAll -= Count;
+
+        Assert.Equal(2, deselections);
+        Assert.All(_plane.slotViews.Concat(_stock.slotViews), v =>
+        {
+            Assert.Null(v.Data);
+            Assert.False(v.content!.SceneObject.ActiveSelf);
+            Assert.False(v.IsMarkedAvailable);
+            Assert.False(v.selected!.SceneObject.ActiveSelf);
+        });
     }
 }

@@ -212,4 +212,28 @@ public sealed class InventoryViewsTests : IDisposable
         Assert.Equal(clicks + 2, _h.Plays(AInventory.ClickSound));
         Assert.Same(_h.Saves.OwnedWeapons[6].id, stock.GetItem(6)!.id);
     }
+
+    [Fact]
+    public void The_stock_slides_up_into_its_place_and_the_plane_slots_fade_in()
+    {
+        _h.AddPlane("p0");
+        var (planeInventory, stock) = _h.Widgets();
+        var rect = stock.GetComponent<Skarnwing.Engine.Ui.RectTransform>()!;
+        var place = rect.AnchoredPosition;
+        stock.SceneObject.SetActive(false);
+
+        stock.Show();
+        Assert.True(stock.SceneObject.ActiveSelf);
+        Assert.Equal(place.Y - HangarInventory.SlideFrom, rect.AnchoredPosition.Y, 0.01f);
+        stock.Show();
+        _h.Host.RunSeconds(HangarInventory.SlideSeconds + 0.05f);
+        Assert.Equal(place, rect.AnchoredPosition);
+
+        var group = planeInventory.GetComponent<Skarnwing.Engine.Ui.CanvasGroup>()!;
+        planeInventory.Show();
+        _h.Host.RunFrames(2);
+        Assert.InRange(group.Alpha, 0f, 0.5f);
+        _h.Host.RunSeconds(PlaneInventory.FadeInSeconds);
+        Assert.Equal(1f, group.Alpha);
+    }
 }

@@ -30,6 +30,14 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private Shader _shader;
     private Material _material;
     private int _emissionLocation = -1;
+    private int _cameraPositionLocation = -1;
+    private int _cameraForwardLocation = -1;
+    private int _fogColorLocation = -1;
+    private int _fogRangeLocation = -1;
+    private Shader _greyShader;
+    private int _bwBlendLocation = -1;
+    private RenderTexture2D _picture;
+    private bool _hasPicture;
     private Vector4 _lastEmission = new(-1f);
     private int _floatsLocation = -1;
     private Vector2 _lastFloats = new(float.NaN);
@@ -40,13 +48,23 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     public int UploadedMeshCount => _uploaded.Count;
 
     /// <summary>The <see cref="RaylibRenderBackend"/>'s call, inside the frame's drawing and before the overlay.</summary>
-    public void Render(RenderFrame frame, Vector2 screenSize) => Draw(frame.World, (int)screenSize.X, (int)screenSize.Y);
+    public void Render(RenderFrame frame, Vector2 screenSize) =>
+        Draw(frame.World, (int)screenSize.X, (int)screenSize.Y, frame.Background);
 
-    /// <summary>Draws <paramref name="world"/> to the current render target of the given size.</summary>
-    public void Draw(WorldDrawList world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws <paramref name="world"/> to the current render target of the given size. With a grey blend the
+    /// world is drawn into a picture of its own first (cleared with <paramref name="background"/>), which
+    /// then goes to the target through the blend shader.
+    /// </summary>
+    public void Draw(WorldDrawList world, int screenWidth, int screenHeight, EngineColor background = default)
     {
         EnsureLoaded();
-        if (world.HasCamera)
+        var grey = GreyscaleBlend(world.Effects);
+        if (grey is { } blend && screenWidth > 0 && screenHeight > 0)
+        {
+            DrawThroughGreyscale(world, screenWidth, screenHeight, background, blend);
+        }
+        else if (world.HasCamera)
         {
             DrawScene(world, screenWidth, screenHeight);
         }
@@ -67,9 +85,16 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
 
         _uploaded.Clear();
+        if (_hasPicture)
+        {
+            Raylib.UnloadRenderTexture(_picture);
+            _hasPicture = false;
+        }
+
         if (_loaded)
         {
             Raylib.UnloadMaterial(_material);
+            Raylib.UnloadShader(_greyShader);
             _loaded = false;
         }
     }
@@ -83,6 +108,12 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
         _shader = Raylib.LoadShaderFromMemory(WorldShaderSource.Vertex, WorldShaderSource.Fragment);
         _emissionLocation = Raylib.GetShaderLocation(_shader, "emission");
+        _cameraPositionLocation = Raylib.GetShaderLocation(_shader, "cameraPosition");
+        _cameraForwardLocation = Raylib.GetShaderLocation(_shader, "cameraForward");
+        _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogRangeLocation = Raylib.GetShaderLocation(_shader, "fogRange");
+        _greyShader = Raylib.LoadShaderFromMemory(null, WorldShaderSource.GreyscaleFragment);
+        _bwBlendLocation = Raylib.GetShaderLocation(_greyShader, "_bwBlend");
         _lastEmission = new Vector4(-1f);
         _floatsLocation = Raylib.GetShaderLocation(_shader, "materialFloats");
         _lastFloats = new Vector2(float.NaN);
@@ -110,6 +141,7 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         MultiplyMatrix(camera.ViewMatrix);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        SetViewUniforms(world);
 
         var ambient = world.AmbientLight;
         var meshes = world.Meshes;
@@ -151,6 +183,66 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var offset = floats.TryGet(MaterialFloats.Offset, out var o) ? o
             : floats.TryGet(MaterialFloats.Scroll, out var scroll) ? scroll : -1e9f;
         return new Vector2(offset, floats.Get(MaterialFloats.Alpha, 1f));
+    }
+
+    private void SetViewUniforms(WorldDrawList world)
+    {
+        ref readonly var camera = ref world.Camera;
+        var position = camera.Position;
+        var forward = camera.Forward;
+        var fog = world.Fog;
+        var fogColor = fog.Enabled ? new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, 1f) : Vector4.Zero;
+        var fogRange = new Vector2(fog.Start, fog.End);
+        Raylib.SetShaderValue(_shader, _cameraPositionLocation, &position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _cameraForwardLocation, &forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColorLocation, &fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _fogRangeLocation, &fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private static float? GreyscaleBlend(ReadOnlySpan<ScreenEffectLayer> effects)
+    {
+        foreach (var e in effects)
+        {
+            if (e.Kind == ScreenEffectKind.Greyscale && e.Intensity != 0f)
+            {
+                return e.Intensity;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The world into its own picture, then the picture onto the target blended towards grey.</summary>
+    private void DrawThroughGreyscale(WorldDrawList world, int width, int height, EngineColor background, float blend)
+    {
+        if (!_hasPicture || _picture.Texture.Width != width || _picture.Texture.Height != height)
+        {
+            if (_hasPicture)
+            {
+                Raylib.UnloadRenderTexture(_picture);
+            }
+
+            _picture = Raylib.LoadRenderTexture(width, height);
+            _hasPicture = true;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var overlayModelView = Rlgl.GetMatrixModelview();
+        Raylib.BeginTextureMode(_picture);
+        Raylib.ClearBackground(ToRaylib(background));
+        if (world.HasCamera)
+        {
+            DrawScene(world, width, height);
+        }
+
+        Raylib.EndTextureMode();
+        Rlgl.SetMatrixModelView(overlayModelView);
+
+        Raylib.BeginShaderMode(_greyShader);
+        Raylib.SetShaderValue(_greyShader, _bwBlendLocation, &blend, ShaderUniformDataType.Float);
+        // Render textures are stored bottom-up: a negative height flips the picture upright.
+        Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
     }
 
     private void DrawInstance(in MeshInstance instance, EngineColor ambient)
@@ -272,6 +364,9 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                     Raylib.BeginBlendMode(BlendMode.Additive);
                     Raylib.DrawRectangle(0, 0, width, height, ToRaylib(e.Color with { A = e.Intensity }));
                     Raylib.EndBlendMode();
+                    break;
+                case ScreenEffectKind.Greyscale:
+                    // Drawn with the world picture itself (DrawThroughGreyscale).
                     break;
             }
         }

@@ -14,4 +14,10 @@ public enum ScreenEffectKind
 
     /// <summary>The colour added over everything (a white flash).</summary>
     Flash,
+
+    /// <summary>
+    /// The picture blended towards its grey (luminance) by the layer's intensity: 0 would be the picture
+    /// unchanged (such a layer is never written), 1 fully grey; values outside [0, 1] go through as they are.
+    /// </summary>
+    Greyscale,
 }

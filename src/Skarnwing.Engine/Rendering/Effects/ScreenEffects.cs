@@ -29,6 +29,15 @@ public sealed class ScreenEffects
     /// <summary>Where the vignette starts, as a fraction of the distance from the centre to a corner.</summary>
     public float VignetteRadius { get; set; } = 0.55f;
 
+    /// <summary>
+    /// Blend of the world picture towards grey ("_bwBlend"). Exactly 0 draws the frame unchanged (no layer
+    /// at all, so it costs nothing); any other value, negative included, goes through the blend.
+    /// </summary>
+    public float GreyscaleBlend { get; set; }
+
+    /// <summary>How much the world picture is darkened, in [0, 1]; 0 leaves it alone.</summary>
+    public float Darken { get; set; }
+
     /// <summary>Effects advance with unscaled time (true) or game time.</summary>
     public bool UseUnscaledTime { get; set; } = true;
 
@@ -73,6 +82,8 @@ public sealed class ScreenEffects
     public void Clear()
     {
         Tint = Color.White;
+        GreyscaleBlend = 0f;
+        Darken = 0f;
         VignetteIntensity = 0f;
         _fadeDuration = _fadeElapsed = 0f;
         FadeAlpha = 0f;
@@ -104,9 +115,21 @@ public sealed class ScreenEffects
     /// <summary>Adds the layers that are on to <paramref name="list"/>, in drawing order.</summary>
     public void Write(WorldDrawList list)
     {
+        // The blend works on the picture of the world itself, so it comes before the colour layers.
+        if (GreyscaleBlend != 0f)
+        {
+            list.AddEffect(new ScreenEffectLayer(ScreenEffectKind.Greyscale, Color.White, GreyscaleBlend));
+        }
+
         if (Tint != Color.White)
         {
             list.AddEffect(new ScreenEffectLayer(ScreenEffectKind.Tint, Tint, 1f));
+        }
+
+        if (Darken != 0f)
+        {
+            var keep = 1f - Math.Clamp(Darken, 0f, 1f);
+            list.AddEffect(new ScreenEffectLayer(ScreenEffectKind.Tint, new Color(keep, keep, keep), 1f));
         }
 
         if (VignetteIntensity > 0f)

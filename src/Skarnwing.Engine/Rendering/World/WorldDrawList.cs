@@ -31,6 +31,9 @@ public sealed class WorldDrawList
     /// <summary>The ambient light the back-end multiplies lit meshes by.</summary>
     public Color AmbientLight { get; set; } = Color.White;
 
+    /// <summary>The distance fog the back-end blends lit meshes with.</summary>
+    public WorldFog Fog { get; set; } = WorldFog.Off;
+
     /// <summary>Bumped when meshes were released; a back-end then frees the copies of released meshes.</summary>
     public int MeshReleaseCount { get; set; }
 

@@ -37,6 +37,7 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
     private readonly ComponentRegistry<VirtualCamera> _virtualCameras = new();
     private readonly ComponentRegistry<ModelRenderer> _models = new();
     private readonly ComponentRegistry<TerrainRenderer> _terrains = new();
+    private readonly ComponentRegistry<MeshRenderer> _meshRenderers = new();
     private readonly ComponentRegistry<LineRenderer> _lines = new();
     private readonly ComponentRegistry<TrailRenderer> _trails = new();
     private readonly ComponentRegistry<ParticleEmitter> _emitters = new();
@@ -70,6 +71,9 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
     public MeshLibrary Meshes { get; }
 
     public ScreenEffects Effects { get; } = new();
+
+    /// <summary>Distance fog over the lit meshes (off by default).</summary>
+    public WorldFog Fog { get; set; } = WorldFog.Off;
 
     /// <summary>The generator of visual randomness (particles), so effects never shift the game's sequence.</summary>
     public RandomGenerator EffectsRandom { get; }
@@ -171,6 +175,7 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
         var list = DrawList;
         list.Clear();
         list.AmbientLight = Lighting.Ambient;
+        list.Fog = Fog;
         list.MeshReleaseCount = Meshes.ReleaseCount;
         var camera = MainCamera;
         if (camera is null)
@@ -186,6 +191,7 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
         var frustum = new ViewFrustum(view);
         AddModels(list, frustum);
         AddTerrain(list, frustum);
+        AddMeshRenderers(list, frustum);
         AddDynamic(list, view, WorldBlendMode.Alpha);
         AddDynamic(list, view, WorldBlendMode.Additive);
         Effects.Write(list);
@@ -217,6 +223,10 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
     internal void Register(TerrainRenderer c) => _terrains.Add(c);
 
     internal void Unregister(TerrainRenderer c) => _terrains.Remove(c);
+
+    internal void Register(MeshRenderer c) => _meshRenderers.Add(c);
+
+    internal void Unregister(MeshRenderer c) => _meshRenderers.Remove(c);
 
     internal void Register(LineRenderer c) => _lines.Add(c);
 
@@ -366,6 +376,27 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
             if (frustum.Intersects(mesh, world))
             {
                 list.AddMesh(mesh, world, t.Tint, t.Emission);
+            }
+        }
+    }
+
+    private void AddMeshRenderers(WorldDrawList list, in ViewFrustum frustum)
+    {
+        _meshRenderers.Compact();
+        for (var i = 0; i < _meshRenderers.Count; i++)
+        {
+            var r = _meshRenderers[i];
+            var mesh = r?.PrepareMesh(Meshes);
+            if (mesh is null || mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var world = r!.DrawMatrix;
+            var tint = r.DrawTint;
+            if (tint.A > 0f && frustum.Intersects(mesh, world))
+            {
+                list.AddMesh(mesh, world, tint, r.SharedMaterial?.Emission ?? Color.Clear);
             }
         }
     }

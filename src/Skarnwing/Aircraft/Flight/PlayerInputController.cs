@@ -4,14 +4,15 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Pause;
 
 namespace Skarnwing.Aircraft.Flight;
 
 /// <summary>
 /// Turns the user's touches into a wanted heading for the user's plane: a stick without a centre, the heading
 /// being the direction from the on-screen joystick to the finger nearest it. Touches on the interface are
-/// ignored, and a heading is sent only on frames the finger moves, so a resting finger lets the plane finish
-/// its turn and fly straight on. On the desktop the mouse held down is touch 0, and the arrow keys and WASD
+/// ignored, and so is all input while the game is paused. A heading is sent only on frames the finger moves,
+/// so a resting finger lets the plane finish its turn and fly straight on. On the desktop the mouse held down is touch 0, and the arrow keys and WASD
 /// steer too: the held directions give the heading, sent on every frame they are held.
 /// Sits on every plane template; enabled only on the user's plane.
 /// </summary>
@@ -97,7 +98,8 @@ public sealed class PlayerInputController : Component
     {
         var hub = LevelManager.Instance;
         var input = _input;
-        if (hub is null || input is null || hub.gameOver || !hub.gameStarted || IsBlockedInput)
+        if (hub is null || input is null || hub.gameOver || !hub.gameStarted || IsBlockedInput ||
+            PauseController.Instance is { isPaused: true })
         {
             return;
         }

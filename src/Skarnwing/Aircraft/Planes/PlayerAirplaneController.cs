@@ -12,7 +12,7 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Gameplay;
-using Skarnwing.Gameplay.Camera;
+using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Pilots;
 
 namespace Skarnwing.Aircraft.Planes;
@@ -232,7 +232,7 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         SfxManager.Instance?.PlaySoundAt(CarrierExplosionSound, at, 1f);
         if (IsUserPlane)
         {
-            CameraManager.Instance?.ShakeCamera(DeathmatchShakeStrength, DeathmatchShakeSeconds);
+            Host.Scenes.FindObjectOfType<CameraManager>()?.ShakeCamera(DeathmatchShakeStrength, DeathmatchShakeSeconds);
         }
 
         if (smoke is not null)

@@ -14,6 +14,9 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 {
     // Created with the type's static state; guards the lookup should it ever run off the main thread.
     private static readonly object Lock = new();
+
+    // Reused under the lock: a per-frame lookup of a manager the scene does not hold allocates nothing.
+    private static readonly List<T> Found = [];
     private static T? _instance;
     private static bool _isQuitting;
 
@@ -67,13 +70,15 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
             return null;
         }
 
-        var found = new List<T>();
-        host.Scenes.FindObjectsOfType(found);
-        if (found.Count > 1)
+        Found.Clear();
+        host.Scenes.FindObjectsOfType(Found);
+        if (Found.Count > 1)
         {
             Log.Warning("There is more than one manager of this type in this scene : " + typeof(T).Name);
         }
 
-        return found.Count > 0 ? found[0] : null;
+        var first = Found.Count > 0 ? Found[0] : null;
+        Found.Clear();
+        return first;
     }
 }

@@ -73,6 +73,8 @@ public static class WindowNameConstants
 
         public const string RateUsPopup = "RateUsPopup";
 
+        public const string QuitConfirmationPopup = "QuitConfirmationPopup";
+
         public const string DownloadContentPopup = "DownloadContentPopup";
 
         public const string ServerNotificationPopup = "ServerNotificationPopup";

@@ -115,17 +115,10 @@ public sealed class AttachmentsController : Component
             cluster.Transform.Position = old.Transform.Position;
             cluster.Transform.Rotation = old.Transform.Rotation;
             old.SceneObject.Destroy();
-            if (bay is not null && cluster is BombWeapon clusterBomb)
+            var at = bay?.weapons.IndexOf(oldBomb) ?? -1;
+            if (at >= 0 && cluster is BombWeapon clusterBomb)
             {
-                var at = bay.weapons.IndexOf(oldBomb);
-                if (at >= 0)
-                {
-                    bay.weapons[at] = clusterBomb;
-                }
-                else
-                {
-                    bay.weapons.Add(clusterBomb);
-                }
+                bay!.weapons[at] = clusterBomb;
             }
         }
 

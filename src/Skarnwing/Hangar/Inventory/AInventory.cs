@@ -35,6 +35,7 @@ public abstract class AInventory : Component
     private readonly Action<int> _onRepositoryChanged;
     private readonly Action<int> _onCarouselChanged;
     private ARepository? _subscribed;
+    private UiCarousel? _boundCarousel;
 
     static AInventory() => ProjectStatics.Register(static () =>
     {
@@ -144,11 +145,7 @@ public abstract class AInventory : Component
 
     protected override void OnCreated()
     {
-        if (carousel is not null)
-        {
-            carousel.onChanged += _onCarouselChanged;
-        }
-
+        BindCarousel();
         foreach (var view in slotViews)
         {
             view.onClick += _onSlotClick;
@@ -165,12 +162,43 @@ public abstract class AInventory : Component
 
     protected override void OnDisabled() => Unsubscribe();
 
+    /// <summary>Points the inventory at a carousel made apart from it, after its creation.</summary>
+    public void AttachCarousel(UiCarousel? value)
+    {
+        carousel = value;
+        BindCarousel();
+    }
+
+    /// <summary>
+    /// Listens to the carousel assigned in the template; one assigned after creation is picked up on the first
+    /// frame or by <see cref="AttachCarousel"/>.
+    /// </summary>
+    protected void BindCarousel()
+    {
+        if (ReferenceEquals(carousel, _boundCarousel))
+        {
+            return;
+        }
+
+        if (_boundCarousel is not null)
+        {
+            _boundCarousel.onChanged -= _onCarouselChanged;
+        }
+
+        _boundCarousel = carousel;
+        if (_boundCarousel is not null)
+        {
+            _boundCarousel.onChanged += _onCarouselChanged;
+        }
+    }
+
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        if (carousel is not null)
+        if (_boundCarousel is not null)
         {
-            carousel.onChanged -= _onCarouselChanged;
+            _boundCarousel.onChanged -= _onCarouselChanged;
+            _boundCarousel = null;
         }
 
         foreach (var view in slotViews)

@@ -116,6 +116,7 @@ public sealed class HangarInventory : AInventory
 
     protected override void OnStart()
     {
+        BindCarousel();
         if (SceneObject.GetComponent<RectTransform>() is { } rect)
         {
             CachePosition(rect);
@@ -182,7 +183,7 @@ public sealed class HangarInventory : AInventory
     {
         foreach (var plane in saves.OwnedPlanes)
         {
-            if (plane.inventory?.equipment is { } equipment && equipment.Exists(e => e.id == id))
+            if (Mounts(plane.inventory, id))
             {
                 return true;
             }
@@ -191,6 +192,23 @@ public sealed class HangarInventory : AInventory
         return false;
     }
 
-    private static bool IsMountedOnSelected(PlaneSaves saves, string id) =>
-        saves.GetInventoryForCurrent()?.equipment is { } equipment && equipment.Exists(e => e.id == id);
+    private static bool IsMountedOnSelected(PlaneSaves saves, string id) => Mounts(saves.GetInventoryForCurrent(), id);
+
+    private static bool Mounts(InventorySave? inventory, string id)
+    {
+        if (inventory?.equipment is not { } equipment)
+        {
+            return false;
+        }
+
+        foreach (var entry in equipment)
+        {
+            if (string.Equals(entry.id, id, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -222,6 +222,7 @@ public sealed class PlaneInventory : AInventory
 
     protected override void OnStart()
     {
+        BindCarousel();
         _canvasGroup = SceneObject.GetComponent<CanvasGroup>();
         if (ProjectInstance<PlayerService>.Value is { } player)
         {

@@ -1,3 +1,5 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.UI;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui.Controls;
@@ -9,7 +11,8 @@ namespace Skarnwing.Hangar.Inventory.UI;
 /// The hangar's widgets by keyboard, as a second hand beside the pointer: Left and Right press the carousel's
 /// back and next buttons, Page Up and Page Down turn the stock's pages, Up and Down (or Tab) walk through the
 /// shown slots, Enter clicks the slot pointed at and Escape drops every selection. Each key only presses a
-/// control that is showing, so keys can never reach more than the pointer can.
+/// control that is showing, so keys can never reach more than the pointer can; while a window or popup shows,
+/// the keys are its own.
 /// </summary>
 public sealed class HangarKeyboardNavigator : Component
 {
@@ -25,6 +28,12 @@ public sealed class HangarKeyboardNavigator : Component
 
     protected override void OnUpdate()
     {
+        // A window or popup over the hangar has the keys (Escape backs out of it), not the widgets behind.
+        if (ProjectInstance<UIManagementService>.Value?.HasActiveViewsExcept() == true)
+        {
+            return;
+        }
+
         if (Input.GetKeyDown(Key.Left))
         {
             PressIfShown(carousel?.BackButton);

@@ -10,7 +10,7 @@ namespace Skarnwing.Hangar.Inventory.UI;
 
 /// <summary>
 /// The hangar's inventory and carousel widgets as templates, on a 1920x1080 canvas: the plane's mount slots
-/// (one per slot, bottom row i1-i7 and top row i8-i14 around the plane, each with its connector line), the
+/// (one per slot, in a ring around the plane, each with its connector line), the
 /// stock panel with its 5 slots and page buttons, and the plane carousel with back, next, dots and title.
 /// Keys are shown on the controls they press.
 /// </summary>
@@ -40,13 +40,16 @@ public static class HangarWidgetTemplates
         templates.Register(CarouselDotName, BuildDot);
     }
 
-    /// <summary>Where the view of a mount slot sits, from the screen centre: i1-i7 below the plane, i8-i14 above.</summary>
+    /// <summary>
+    /// Where the view of a mount slot sits, from the screen centre: a ring around the plane (nose to the right),
+    /// i1-i7 below it from tail to nose and i8-i14 above it from nose back to tail, so each view sits on the
+    /// side of the plane where that slot's spots usually are and its line stays short.
+    /// </summary>
     public static Vector2 PlaneSlotPosition(AttachmentIndex slot)
     {
         var n = (int)slot;
         var column = (n - 1) % 7;
-        var x = -675f + column * 225f;
-        return new Vector2(x, n <= 7 ? -222f : 292f);
+        return n <= 7 ? new Vector2(-675f + column * 225f, -222f) : new Vector2(675f - column * 225f, 292f);
     }
 
     /// <summary>One slot view: frame, weapon picture, level badge, kind picture, marks and upgrade arrow.</summary>

@@ -1,0 +1,20 @@
+namespace Skarnwing.Enemies.Attacks;
+
+/// <summary>The salvo launcher's attack (so far the timings and salvo the boss levels tune).</summary>
+public class AALauncherAttack : Attack
+{
+    /// <summary>Seconds between two salvoes.</summary>
+    public float ShotDelay = 2f;
+
+    /// <summary>Seconds the launcher aims before a salvo.</summary>
+    public float targetingTime = 1f;
+
+    /// <summary>Missiles in one salvo.</summary>
+    public int shotsAmount = 1;
+
+    /// <summary>Seconds between the missiles of a salvo.</summary>
+    public float salvoShotDelay = 0.15f;
+
+    /// <summary>How far ahead of its target the launcher aims, in seconds of the target's flight.</summary>
+    public float shootAheadTime = 1f;
+}

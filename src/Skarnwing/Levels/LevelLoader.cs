@@ -1,0 +1,194 @@
+using Skarnwing.Core.AbTests;
+using Skarnwing.Core.Configs;
+using Skarnwing.Core.Context;
+using Skarnwing.Core.Data;
+using Skarnwing.Core.Saves;
+using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Ships;
+using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Maths;
+using Skarnwing.Levels.Templates;
+
+namespace Skarnwing.Levels;
+
+/// <summary>
+/// Decides which level the session plays and puts its root into the scene: the authored template of the
+/// saved level number (its rework-balance or alternative variant where one applies), or else one of the
+/// generator templates filled in from the level number, with a boss cruiser or destroyer every tenth level
+/// and a carrier every thirtieth, scaled by the level number. Created by the gameplay scope; it keeps no
+/// state between calls. A level that cannot be put into the scene is an error, never another level.
+/// </summary>
+public sealed class LevelLoader
+{
+    private const string Tag = "[LevelLoader] ";
+
+    private readonly ConfigProvider _configProvider;
+
+    public LevelLoader(ConfigProvider configProvider)
+    {
+        _configProvider = configProvider;
+    }
+
+    /// <summary>
+    /// The level root of the session, instantiated. It completes at once; a missing generator template or
+    /// any fault in the choice faults the returned task, with the reason logged.
+    /// </summary>
+    public Task<LevelBase> LoadAndInstantiateAsync()
+    {
+        try
+        {
+            return Task.FromResult(LoadAndInstantiate());
+        }
+        catch (Exception e)
+        {
+            Log.Error(Tag + "The level of the saved level number " + SaveService.LoadInt("level", 0) +
+                      " cannot be put into the scene: " + e.Message);
+            return Task.FromException<LevelBase>(e);
+        }
+    }
+
+    /// <summary>The authored template for level <paramref name="level"/> under the current switches, or null.</summary>
+    public static string? FindAuthoredTemplate(int level)
+    {
+        var name = "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (GameAbTests.IsReworkGameBalanceActive())
+        {
+            var rework = LevelTemplates.ReworkFolder + name;
+            return Resources.IsTemplate(rework) ? rework : Existing(name);
+        }
+
+        return Existing(SaveService.LoadInt("alt_levels", 0) == 1 ? LevelTemplates.AlternativeFolder + name : name);
+    }
+
+    /// <summary>Scales a cruiser or destroyer boss level: health by 12 per level around 200, faster launchers.</summary>
+    public void ConfigureStandardBossDifficulty(LevelBase levelInstance, int currentLevel)
+    {
+        if (levelInstance.GetComponent<Level>() is { } level)
+        {
+            level.mustKillAll = true;
+        }
+
+        var vessel = levelInstance.SceneObject.GetComponentInChildren<VesselController>(true);
+        if (vessel is null)
+        {
+            return;
+        }
+
+        if (vessel.GetComponent<Aircraft.Units.Destructable>() is { } destructable)
+        {
+            destructable.Health += 12 * currentLevel - 2400;
+        }
+
+        var a = MathF.Min(currentLevel * 0.00025f, 0.15f);
+        var strongerShips = SaveService.LoadInt("strongerShips", 0);
+        foreach (var launcher in vessel.SceneObject.GetComponentsInChildren<AALauncherController>(true))
+        {
+            if (launcher.GetComponent<AALauncherAttack>() is not { } attack)
+            {
+                continue;
+            }
+
+            attack.ShotDelay -= a;
+            attack.targetingTime -= a;
+            switch (strongerShips)
+            {
+                case 1:
+                    attack.shotsAmount = Rng.Range(currentLevel / 170 + 2, Math.Min(currentLevel / 100 + 1, 5));
+                    attack.salvoShotDelay = Rng.Range(0.07f, 0.25f);
+                    attack.shootAheadTime = Rng.Range(0.5f, 1.7f);
+                    break;
+                case 2:
+                    attack.shotsAmount = Rng.Range(currentLevel / 170 + 1, Math.Min(currentLevel / 100 + 1, 4));
+                    attack.salvoShotDelay = Rng.Range(0.07f, 0.25f);
+                    attack.shootAheadTime = Rng.Range(0.5f, 1.3f);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Scales a carrier boss level above level 200: the carrier's health and its fighters, up to caps.</summary>
+    public void ConfigureCarrierDifficulty(LevelBase levelInstance, int currentLevel)
+    {
+        var carrier = levelInstance.SceneObject.GetComponentInChildren<CarrierController>(true);
+        if (carrier is null)
+        {
+            return;
+        }
+
+        var d = currentLevel - 200;
+        if (currentLevel > 200 && carrier.GetComponent<Aircraft.Units.Destructable>() is { } destructable)
+        {
+            destructable.Health += Math.Min(40 * d, 20000);
+        }
+
+        var p = carrier.GetBasePlaneParams();
+        if (currentLevel <= 200)
+        {
+            carrier.SetCarrierPlanesParams(p);
+            return;
+        }
+
+        var stored = SaveService.LoadFloat("carrierDmgMult", 0f);
+        var m = stored > 0f ? stored : 0.009f;
+        p.Damage = MathF.Min(p.Damage + m * d, 10f);
+        p.Health = MathF.Min(p.Health + 0.25f * d, 200f);
+        p.Speed = MathF.Min(p.Speed + 0.05f * d, 75f);
+        p.RotationStep = MathF.Min(p.RotationStep + 0.005f * d, 6f);
+        carrier.SetCarrierPlanesParams(p);
+    }
+
+    private LevelBase LoadAndInstantiate()
+    {
+        var host = GameHost.RequireCurrent();
+        if (ProjectContext.Instance is { currentMissionId: >= 0 } context)
+        {
+            // Missions are played from their own templates, which come with the mission framework.
+            throw new NotSupportedException("mission " + context.currentMissionId + " cannot be played yet.");
+        }
+
+        var authored = FindAuthoredTemplate(SaveService.LoadInt("level", 0));
+        if (authored is not null)
+        {
+            return RootOf(host.Templates.Instantiate(authored), authored);
+        }
+
+        var level = SaveService.LoadInt("level", 0);
+        if (level <= 0 || level % 10 != 0)
+        {
+            var root = Instantiate(host, LevelTemplates.RandomLevel);
+            var generated = root.GetComponent<Level>() ??
+                            throw new InvalidOperationException("'" + LevelTemplates.RandomLevel + "' has no Level root.");
+            generated.GenerateRandomLevel();
+            return root;
+        }
+
+        if (level % 30 != 0)
+        {
+            var name = Rng.Value > 0.5f ? LevelTemplates.BossCruiser : LevelTemplates.BossDestroyer;
+            var boss = Instantiate(host, name);
+            ConfigureStandardBossDifficulty(boss, level);
+            return boss;
+        }
+
+        var carrier = Instantiate(host, LevelTemplates.BossCarrier);
+        ConfigureCarrierDifficulty(carrier, level);
+        return carrier;
+    }
+
+    private static LevelBase Instantiate(GameHost host, string name)
+    {
+        if (!Resources.IsTemplate(name))
+        {
+            throw new KeyNotFoundException("the generator template '" + name + "' is missing.");
+        }
+
+        return RootOf(host.Templates.Instantiate(name), name);
+    }
+
+    private static LevelBase RootOf(Engine.Scenes.SceneObject root, string name) =>
+        root.GetComponent<LevelBase>() ?? throw new InvalidOperationException("'" + name + "' has no level root.");
+
+    private static string? Existing(string name) => Resources.IsTemplate(name) ? name : null;
+}

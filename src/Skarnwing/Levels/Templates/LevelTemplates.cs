@@ -1,0 +1,130 @@
+using System.Numerics;
+using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Levels.Configs;
+using Skarnwing.Levels.Environment;
+
+namespace Skarnwing.Levels.Templates;
+
+/// <summary>
+/// The generator templates: "RandomLevel", whose ground the level number fills in, and the three boss
+/// levels. Until the ships exist the boss levels are authored ground with a low causeway where the ship
+/// will lie, holding a few trucks and soldiers, so every tenth level stays playable; their difficulty rules
+/// find no ship and change nothing. (When the ships come, author boss health above 2400, so the level-10
+/// reduction never starts a boss dead.)
+/// </summary>
+public static class LevelTemplates
+{
+    public const string RandomLevel = "RandomLevel";
+    public const string BossCruiser = "RandomLevelBossCruiser";
+    public const string BossDestroyer = "RandomLevelBossDestroyer";
+    public const string BossCarrier = "RandomLevelBossCarrier";
+    public const string ReworkFolder = "ReworkBalance/";
+    public const string AlternativeFolder = "LevelsAlt/";
+
+    /// <summary>Where a generated level's ground starts (its first coarse point).</summary>
+    public static readonly Vector2 StartPoint = new(0f, 5f);
+
+    /// <summary>The sea reaches past the longest level the generator makes for the first thousand levels.</summary>
+    private const float SeaEnd = 3200f;
+    private const float CeilingHeight = 220f;
+    private const float BossGroundStep = 4f;
+
+    private static readonly Vector2[] BossGround =
+    [
+        new(0f, 5f), new(40f, 22f), new(90f, 38f), new(150f, 30f), new(210f, 44f), new(270f, 26f), new(320f, 10f),
+        new(350f, 2.5f), new(580f, 2.5f), new(610f, 12f), new(680f, 34f), new(750f, 28f), new(820f, 40f),
+        new(880f, 18f), new(920f, 5f),
+    ];
+
+    private static readonly float[] BossTrucks = [395f, 460f, 540f];
+    private static readonly float[] BossSoldiers = [372f, 430f, 447f, 500f, 515f];
+
+    public static void Register(TemplateRegistry templates)
+    {
+        DecorTemplates.Register(templates);
+        EnvironmentTemplates.Register(templates);
+        templates.Register(TruckTemplate.TemplateName, TruckTemplate.Build);
+        templates.Register(SoldierTemplate.TemplateName, SoldierTemplate.Build);
+        templates.Register(RandomLevel, BuildRandomLevel);
+        templates.Register(BossCruiser, BuildBossLevel);
+        templates.Register(BossDestroyer, BuildBossLevel);
+        templates.Register(BossCarrier, BuildBossLevel);
+    }
+
+    /// <summary>A generated level before generation: the root, the main piece with its start point and gap filler, sea, ceiling, finish.</summary>
+    public static void BuildRandomLevel(SceneObject root)
+    {
+        var level = root.AddComponent<Level>();
+        level.enemyGroups = new EnemyGroups();
+        level._config = new GeneratedLevelConfig();
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform),
+            [StartPoint, StartPoint + new Vector2(100f, 0f)], gapFiller: true);
+        AddEnvironment(root, SeaEnd);
+    }
+
+    /// <summary>A boss level's ground with the causeway, its trucks and soldiers, sea, ceiling and finish.</summary>
+    public static void BuildBossLevel(SceneObject root)
+    {
+        var level = root.AddComponent<Level>();
+        level.enemyGroups = new EnemyGroups();
+        level._config = new GeneratedLevelConfig();
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BossGround));
+        foreach (var x in BossTrucks)
+        {
+            Place(root, TruckTemplate.Build, "Truck", x);
+        }
+
+        foreach (var x in BossSoldiers)
+        {
+            Place(root, SoldierTemplate.Build, "Soldier", x);
+        }
+
+        AddEnvironment(root, BossGround[^1].X);
+    }
+
+    /// <summary>
+    /// The authored outline with a point every <see cref="BossGroundStep"/> and a gentle fixed ripple, so the
+    /// strip has the grain of a generated ground; the causeway stays flat.
+    /// </summary>
+    private static List<Vector2> Densify(Vector2[] outline)
+    {
+        var points = new List<Vector2> { outline[0] };
+        for (var i = 0; i + 1 < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[i + 1];
+            var steps = Math.Max(1, (int)MathF.Round((b.X - a.X) / BossGroundStep));
+            var flat = a.Y == b.Y;
+            for (var k = 1; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                if (!flat && k < steps)
+                {
+                    p.Y += 0.8f * MathF.Sin(p.X * 0.37f) + 0.5f * MathF.Sin(p.X * 0.91f + 1f);
+                }
+
+                points.Add(p);
+            }
+        }
+
+        return points;
+    }
+
+    private static void AddEnvironment(SceneObject root, float seaEnd)
+    {
+        EnvironmentTemplates.BuildWater(new SceneObject("Water", root.Transform), StartPoint.X, seaEnd, null);
+        var ceiling = new SceneObject("Ceiling", root.Transform);
+        ceiling.Transform.LocalPosition = new Vector3(0f, CeilingHeight, 0f);
+        ceiling.AddComponent<Ceiling>();
+        new SceneObject("Finish", root.Transform).AddComponent<Finish>();
+    }
+
+    private static void Place(SceneObject root, Action<SceneObject> build, string name, float x)
+    {
+        var unit = new SceneObject(name, root.Transform);
+        unit.Transform.LocalPosition = new Vector3(x, 2.5f, 0f);
+        build(unit);
+    }
+}
