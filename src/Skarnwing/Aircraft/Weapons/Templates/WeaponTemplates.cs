@@ -1,5 +1,10 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Core.Context;
+using Skarnwing.Engine.Audio;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.Particles;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
@@ -38,7 +43,7 @@ public static class WeaponTemplates
         templates.Register(ClusterBomb, root => Weapon<BombWeapon>(root, "clusterbomb", Bomb("ClusterBomb", Gunmetal, 1.1f, 3)));
         templates.Register(HeavyBomb, root => Weapon<BombWeapon>(root, "heavybomb", Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning)));
         templates.Register(MachineGun, BuildMachineGun);
-        templates.Register(Autocannon, root => Weapon<CannonWeapon>(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f)));
+        templates.Register(Autocannon, root => GunWeapon(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f), 1.2f));
         templates.Register(Missile, root => Weapon<MissileWeapon>(root, "missile", MissileModel("Missile", White, Warning)));
         templates.Register(AirMissile, root => Weapon<MissileWeapon>(root, "airmissile", MissileModel("AirMissile", Steel, Navy)));
         templates.Register(HeatTrap, root => Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod()));
@@ -46,15 +51,56 @@ public static class WeaponTemplates
 
     /// <summary>The machine gun; also built into the first plane's template.</summary>
     public static void BuildMachineGun(SceneObject root) =>
-        Weapon<CannonWeapon>(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f));
+        GunWeapon(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f), 0.9f);
 
-    private static void Weapon<T>(SceneObject root, string configId, Model model) where T : AWeapon, new()
+    /// <summary>What the guns see along their line of fire: every target and every stop.</summary>
+    public static readonly int GunSightMask = PhysicsLayers.GetMask("Default", "Ground", "Destroyed", "Marine", "Bomb",
+        "ExploParts", "AirTarget", "EnemyShell", "EnemyShellIgnoreMates", "Plane", "Destructable", "CrashedPlane");
+
+    // A gun: the model, the weapon with the plane bullet, its trigger, a muzzle flash and its own sound source.
+    private static void GunWeapon(SceneObject root, string configId, Model model, float length)
+    {
+        var gun = Weapon<CannonWeapon>(root, configId, model);
+        gun.shell = ShellTemplates.BulletPlane;
+        gun.AudioSource = root.AddComponent<AudioSource>();
+
+        var muzzle = new SceneObject("Muzzle", root.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(length * 0.9f, -0.08f, 0f);
+        var flash = muzzle.AddComponent<ParticleEmitter>();
+        flash.PlayOnEnable = false;
+        flash.Settings = MuzzleFlash();
+        gun.muzzleVfx = flash;
+        var flame = new SceneObject("Flame", muzzle.Transform);
+        flame.AddComponent<ModelRenderer>().Model = new Model("GunFlame")
+            .AddCone(Glow, new Vector3(0.1f, 0.18f, 0.1f), new Vector3(0.06f, 0f, 0f), new Vector3(0f, 0f, -90f), 6);
+        flame.AddComponent<GunFire>();
+
+        root.AddComponent<AutoShoot>().layer = GunSightMask;
+    }
+
+    private static ParticleSettings MuzzleFlash() => new()
+    {
+        Duration = 0.05f,
+        Bursts = [new ParticleBurst(0f, 3, 5)],
+        Lifetime = new FloatRange(0.04f, 0.08f),
+        Speed = new FloatRange(2f, 5f),
+        Size = new FloatRange(0.35f, 0.6f),
+        StartColor = Palette.Snow,
+        StartColorB = Palette.Gold,
+        Shape = EmitterShape.Cone,
+        ConeAngle = 12f,
+        MaxParticles = 6,
+        Blend = WorldBlendMode.Additive,
+    };
+
+    private static T Weapon<T>(SceneObject root, string configId, Model model) where T : AWeapon, new()
     {
         var weapon = root.AddComponent<T>();
         var context = ProjectContext.Instance;
         weapon.config = context?.weaponsConfigGroup.GetBy(configId);
         weapon.configReworkBalance = context?.weaponsConfigGroupReworkBalance?.GetBy(configId);
         new SceneObject("Model", root.Transform).AddComponent<ModelRenderer>().Model = model;
+        return weapon;
     }
 
     // A finned bomb hanging below its spot, nose forward; its bands tell the kinds apart.
