@@ -42,10 +42,10 @@ public static class ShellTemplates
         collider.Radius = BulletRadius;
 
         new SceneObject("Tracer", root.Transform).AddComponent<ModelRenderer>().Model = new Model("Tracer")
-            .AddCylinder(Tracer, new Vector3(0.18f, 1.4f, 0.18f), new Vector3(-0.5f, 0f, 0f), new Vector3(0f, 0f, 90f), 6);
+            .AddCylinder(Tracer, new Vector3(0.35f, 3f, 0.35f), new Vector3(-1.2f, 0f, 0f), new Vector3(0f, 0f, 90f), 6);
         var trail = new SceneObject("Trail", root.Transform).AddComponent<TrailRenderer>();
-        trail.Time = 0.08f;
-        trail.Width = 0.16f;
+        trail.Time = 0.12f;
+        trail.Width = 0.3f;
         trail.Colors = ColorGradient.Fade(Palette.Gold.WithAlpha(0.7f));
 
         var bullet = root.AddComponent<BulletPlane>();
