@@ -91,7 +91,7 @@ public static class WeaponsDemoScene
         main.AddComponent<CameraBrain>();
         var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
         follow.Follow = plane.Transform;
-        follow.FollowOffset = new Vector3(35f, -12f, -95f);
+        follow.FollowOffset = new Vector3(30f, -12f, -70f);
         follow.FieldOfView = 40f;
 
         new SceneObject("WeaponsDemoDirector").AddComponent<WeaponsDemoDirector>().Plane = plane;

@@ -22,6 +22,7 @@ public static class EffectTemplates
     public const string ExploBombGround = "Effects/ExploBombGround";
     public const string ExploGroundBig = "Effects/ExploGroundBig";
     public const string HitSparks = "Effects/HitSparks";
+    public const string BuildingCollapse = "Effects/BuildingCollapse";
     public const string Coin = "Effects/Coin";
     public const string CoinExplo = "Effects/CoinExplo";
     public const string PointerFrame = "Effects/PointerFrame";
@@ -52,6 +53,7 @@ public static class EffectTemplates
         templates.Register(ExploBombGround, BuildExploBombGround);
         templates.Register(ExploGroundBig, BuildExploGroundBig);
         templates.Register(HitSparks, BuildHitSparks);
+        templates.Register(BuildingCollapse, BuildBuildingCollapse);
         templates.Register(Coin, BuildCoin);
         templates.Register(CoinExplo, BuildCoinExplo);
         templates.Register(PointerFrame, BuildPointerFrame);
@@ -96,6 +98,21 @@ public static class EffectTemplates
         var blast = root.AddComponent<Explosion>();
         blast.radius = GroundBigBlastRadius;
         blast.damage = GroundBigBlastDamage;
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>A building brought down by a bomb: thrown rubble and a wide cloud of dust.</summary>
+    public static void BuildBuildingCollapse(SceneObject root)
+    {
+        var rubble = Dirt();
+        rubble.StartColor = Palette.Brick;
+        rubble.StartColorB = Palette.Stone;
+        Emitter(root, "Rubble", rubble, 1.8f);
+        var dust = Puff(1.2f, 40f);
+        dust.StartColor = Palette.Sand.WithAlpha(0.7f);
+        dust.StartColorB = Palette.Stone.WithAlpha(0.6f);
+        Emitter(root, "Dust", dust, 2.4f);
+        Emitter(root, "Blast", ParticlePresets.Explosion(), 1.4f);
         root.AddComponent<ParticlesStopCallback>();
     }
 

@@ -22,6 +22,7 @@ public static class WeaponTemplates
     public const string BasicBomb = "Weapons/BasicBomb";
     public const string ClusterBomb = "Weapons/ClusterBomb";
     public const string HeavyBomb = "Weapons/HeavyBomb";
+    public const string MiningBomb = "Weapons/MiningBomb";
     public const string MachineGun = "Weapons/MachineGun";
     public const string Autocannon = "Weapons/Autocannon";
     public const string Missile = "Weapons/Missile";
@@ -39,9 +40,10 @@ public static class WeaponTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(BasicBomb, root => Weapon<BombWeapon>(root, "basicbomb", Bomb("BasicBomb", OliveDrab, 1f, 2)));
-        templates.Register(ClusterBomb, root => Weapon<BombWeapon>(root, "clusterbomb", Bomb("ClusterBomb", Gunmetal, 1.1f, 3)));
-        templates.Register(HeavyBomb, root => Weapon<BombWeapon>(root, "heavybomb", Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning)));
+        templates.Register(BasicBomb, root => BombSlot(root, "basicbomb", BasicBombModel(), ShellTemplates.BasicBomb));
+        templates.Register(ClusterBomb, root => BombSlot(root, "clusterbomb", ClusterBombModel(), ShellTemplates.ClusterBomb));
+        templates.Register(HeavyBomb, root => BombSlot(root, "heavybomb", HeavyBombModel(), ShellTemplates.HeavyBomb));
+        templates.Register(MiningBomb, root => BombSlot(root, "miningbomb", MiningBombModel(), ShellTemplates.MiningBomb));
         templates.Register(MachineGun, BuildMachineGun);
         templates.Register(Autocannon, root => GunWeapon(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f), 1.2f));
         templates.Register(Missile, root => Weapon<MissileWeapon>(root, "missile", MissileModel("Missile", White, Warning)));
@@ -101,6 +103,23 @@ public static class WeaponTemplates
         weapon.configReworkBalance = context?.weaponsConfigGroupReworkBalance?.GetBy(configId);
         new SceneObject("Model", root.Transform).AddComponent<ModelRenderer>().Model = model;
         return weapon;
+    }
+
+    /// <summary>The bomb models, shared by the slot under the wing and the bomb that falls.</summary>
+    public static Model BasicBombModel() => Bomb("BasicBomb", OliveDrab, 1f, 2);
+
+    public static Model ClusterBombModel() => Bomb("ClusterBomb", Gunmetal, 1.1f, 3);
+
+    public static Model HeavyBombModel() => Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning);
+
+    public static Model MiningBombModel() => Bomb("MiningBomb", Gunmetal, 0.9f, 1, Warning);
+
+    // A bomb slot: the model, the weapon with its bomb and its release sound's source.
+    private static void BombSlot(SceneObject root, string configId, Model model, string shell)
+    {
+        var slot = Weapon<BombWeapon>(root, configId, model);
+        slot.shell = shell;
+        slot.AudioSource = root.AddComponent<AudioSource>();
     }
 
     // A finned bomb hanging below its spot, nose forward; its bands tell the kinds apart.
