@@ -165,7 +165,9 @@ public sealed class EffectsTests : IDisposable
         var problems = new List<string>();
         WeaponContentLint.Lint(ProjectContext.Instance!.weaponsConfigGroup, _game.Harness.Host.Templates, problems);
 
-        Assert.All(problems, p => Assert.Matches("^weapon '(missile|airmissile|heattrap|basicbomb|clusterbomb|heavybomb)'", p));
-        Assert.DoesNotContain(problems, p => p.Contains("gun", StringComparison.Ordinal));
+        // The missiles and the flares bring their shells with their own features.
+        Assert.Equal(["airmissile", "heattrap", "missile"],
+            problems.Select(p => System.Text.RegularExpressions.Regex.Match(p, "^weapon '([a-z]+)'").Groups[1].Value).Order().ToArray());
+        Assert.All(problems, p => Assert.Contains("names no registered shell template", p, StringComparison.Ordinal));
     }
 }
