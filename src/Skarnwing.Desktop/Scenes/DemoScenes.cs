@@ -1,4 +1,5 @@
 using Skarnwing.Core.Startup;
+using Skarnwing.DevTools.Demos;
 using Skarnwing.DevTools;
 using Skarnwing.Engine.Rendering.Demo;
 using Skarnwing.Engine.Services.Gallery;
@@ -41,6 +42,9 @@ internal static class DemoScenes
         new(TerrainDemoScene.GeneratedName, "A generated level's ground from its level number (LEVEL=n to choose)", TerrainDemoScene.BuildGenerated),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
+        new(AircraftDemoScenes.LineupName, "Every plane of the line-up side by side at its hangar pose", AircraftDemoScenes.BuildLineup),
+        new(AircraftDemoScenes.ShotDownName, "A plane shot down over the demo strip: wreck, wing and loose parts", AircraftDemoScenes.BuildShotDown),
+        new(AircraftDemoScenes.InvertedName, "A plane in flight, rolled upside down by the flight model", AircraftDemoScenes.BuildInverted),
         new(ServicesGalleryScene.AdName, "A rewarded ad of the local ad network", ServicesGalleryScene.BuildAd),
         new(ServicesGalleryScene.StoreName, "The local store's purchase confirm screen", ServicesGalleryScene.BuildStore),
         new(ServicesGalleryScene.ConsoleName, "The debug console with the local services' options", ServicesGalleryScene.BuildConsole),

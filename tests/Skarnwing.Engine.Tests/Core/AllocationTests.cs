@@ -46,4 +46,30 @@ public sealed class AllocationTests
         var after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void Searching_a_hierarchy_for_components_allocates_nothing_but_the_callers_list()
+    {
+        using var host = new GameHost();
+        var root = new SceneObject("root");
+        for (var i = 0; i < 20; i++)
+        {
+            var child = new SceneObject("c" + i, root.Transform);
+            new SceneObject("g" + i, child.Transform).AddComponent<Busy>();
+        }
+
+        var results = new List<Busy>(64);
+        root.GetComponentsInChildren(results);
+        results.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            root.GetComponentsInChildren(results);
+            results.Clear();
+            _ = root.GetComponentInChildren<Busy>();
+            _ = root.GetComponentInChildren<AllocationTests>();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -42,6 +42,8 @@ public class DestructionEffector : DestructionEffectorBase
 
     protected Rigidbody2D? _rBody;
 
+    private readonly List<Collider2D> _unitColliders = [];
+
     public SceneObject? Destructable => destructable;
 
     public override void Execute()
@@ -50,6 +52,7 @@ public class DestructionEffector : DestructionEffectorBase
         if (dynamicParts is not null)
         {
             dynamicParts.SceneObject.SetActive(true);
+            SceneObject.GetComponentsInChildren(_unitColliders);
 
             // Detaching parts changes the child list; go from the end so every part is flung once.
             for (var i = dynamicParts.ChildCount - 1; i >= 0; i--)
@@ -58,6 +61,7 @@ public class DestructionEffector : DestructionEffectorBase
             }
         }
 
+        _unitColliders.Clear();
         destroyed?.SetActive(true);
         destructable?.SetActive(false);
         particles?.SetActive(true);
@@ -84,6 +88,18 @@ public class DestructionEffector : DestructionEffectorBase
         if (part.SceneObject.GetComponent<CrashedPlane>() is not null)
         {
             part.SetParent(null);
+        }
+
+        // A part never knocks into what it came off: the wreck and the part fall apart, not through each other.
+        foreach (var own in _unitColliders)
+        {
+            if (!own.Transform.IsChildOf(part))
+            {
+                foreach (var partCollider in part.SceneObject.GetComponentsInChildren<Collider2D>())
+                {
+                    Physics2D.IgnoreCollision(own, partCollider);
+                }
+            }
         }
 
         body.IsKinematic = false;

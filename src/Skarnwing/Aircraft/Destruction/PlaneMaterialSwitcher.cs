@@ -29,7 +29,10 @@ public sealed class PlaneMaterialSwitcher : Component
             return;
         }
 
-        _renderer.SetMaterial(0, materials[index]);
+        if (!Equals(_renderer.GetMaterial(0), materials[index]))
+        {
+            _renderer.SetMaterial(0, materials[index]);
+        }
     }
 
     protected override void OnEnabled()

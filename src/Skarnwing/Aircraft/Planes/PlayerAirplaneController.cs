@@ -193,9 +193,11 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         }
     }
 
-    private static PlayerAirplaneControllerBase? FindUserPlane()
+    /// <summary>The first player plane in the loaded scenes that the user flies; searched once, when a wingman is built.</summary>
+    private PlayerAirplaneControllerBase? FindUserPlane()
     {
-        var planes = PlayerUnitUtilsPlanes();
+        var planes = new List<PlayerAirplaneControllerBase>();
+        Host.Scenes.FindObjectsOfType(planes);
         foreach (var plane in planes)
         {
             if (plane.Data is { IsUser: true })
@@ -205,13 +207,6 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         }
 
         return null;
-    }
-
-    private static List<PlayerAirplaneControllerBase> PlayerUnitUtilsPlanes()
-    {
-        var found = new List<PlayerAirplaneControllerBase>();
-        Engine.Hosting.GameHost.Current?.Scenes.FindObjectsOfType(found);
-        return found;
     }
 
     private IEnumerator RespawnAndClear()

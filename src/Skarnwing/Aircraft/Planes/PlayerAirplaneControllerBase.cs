@@ -348,6 +348,8 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         if (model is not null && rotContainer is not null)
         {
             model.Transform.SetParent(rotContainer.Transform, false);
+            model.Transform.LocalPosition = Vector3.Zero;
+            model.Transform.LocalRotation = Quaternion.Identity;
         }
 
         RestoreWing();
@@ -363,6 +365,12 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         if (_destructable is not null)
         {
             _destructable.DestructionEffector = _mainEffector;
+        }
+
+        // What the death swapped out (the canopy and the gear that flew off) is back too.
+        if (_mainEffector is DestructionEffector main)
+        {
+            main.Destructable?.SetActive(true);
         }
 
         planeFallSfx?.Stop();

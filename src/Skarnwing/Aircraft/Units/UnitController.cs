@@ -52,13 +52,15 @@ public class UnitController : UnitFSMController
             return;
         }
 
-        Unsubscribe();
+        DropSubscription();
         _destructable.OnDestroyed += DestroyedHandler;
         _destructable.OnDamageReceived += OnDamageReceived;
         _subscribed = _destructable;
     }
 
-    protected virtual void Unsubscribe()
+    protected virtual void Unsubscribe() => DropSubscription();
+
+    private void DropSubscription()
     {
         if (_subscribed is null)
         {

@@ -267,4 +267,22 @@ public sealed class AirplaneControllerTests
         Assert.Equal(0, p.Spawned(EffectTemplates.ExploMissileAir));
         Assert.Equal(0, p.Spawned(EffectTemplates.DebrisExploSmall));
     }
+
+    [Fact]
+    public void The_crash_animation_burns_the_paint_on_its_event()
+    {
+        using var p = new PlaneHost();
+        p.Host.AddModule(new Skarnwing.Engine.Rendering.World.WorldRenderModule());
+        var plane = p.Plane(new Vector2(0f, 300f));
+        var renderer = plane.model!.GetComponent<Skarnwing.Engine.Rendering.Models.ModelRenderer>()!;
+        var paint = renderer.GetMaterial(0);
+
+        plane.Destructable!.AddDestructionDamage();
+        p.Seconds(0.5f);
+
+        Assert.Equal(AirplaneTemplateCrash, plane.animator!.CurrentStateName);
+        Assert.NotEqual(paint, renderer.GetMaterial(0));
+        Assert.Equal("PlaneCharred", renderer.GetMaterial(0).Name);
+    }
 }
+

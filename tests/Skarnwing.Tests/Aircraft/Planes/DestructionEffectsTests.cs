@@ -140,8 +140,9 @@ public sealed class DestructionEffectsTests
         }
 
         var cargo = Crate("cargo", -100f, 0f);
-        var falling = Crate("falling", 0f, -5f);
-        var parked = Crate("parked", 100f, 4.9f);
+        // Parked at x = 0 on purpose: the shove must not depend on a non-zero start position.
+        var falling = Crate("falling", 100f, -5f);
+        var parked = Crate("parked", 0f, 4.9f);
         cargo.OnContact(ownBumper);
         falling.OnContact(bumper);
         parked.OnContact(bumper);
@@ -206,4 +207,25 @@ public sealed class DestructionEffectsTests
         p.Frames(5);
         Assert.Equal(before, hull.LocalRotation);
     }
+
+    [Fact]
+    public void A_crashed_wing_spins_off_and_never_touches_its_plane()
+    {
+        using var p = new PlaneHost();
+        Physics2D.Gravity = Vector2.Zero;
+        var plane = PlaneHost.Collider("plane", LayerUtils.PlaneMask, new Vector2(0f, 0f));
+        var wingObject = new SceneObject("wing");
+        var body = wingObject.AddComponent<Rigidbody2D>();
+        var box = wingObject.AddComponent<BoxCollider2D>();
+        var wing = wingObject.AddComponent<CrashedWing>();
+        wing.rBody = body;
+        wing.cldr = box;
+        wing.planeCollider = plane;
+
+        p.Frames(2);
+
+        Assert.True(Physics2D.GetIgnoreCollision(box, plane));
+        Assert.NotEqual(0f, body.AngularVelocity);
+    }
 }
+

@@ -28,6 +28,7 @@ public static class AirplaneTemplateBuilder
     public const string PropellerName = "Propeller";
     public const string WingName = "Wing";
     public const string DestroyedName = "Destroyed";
+    public const string IntactName = "Intact";
     public const string DynamicPartsName = "DynamicParts";
     public const string EngineSoundName = "EngineSound";
     public const string FallSoundName = "FallSound";
@@ -85,6 +86,8 @@ public static class AirplaneTemplateBuilder
         model.Transform.LocalScale = new Vector3(2f * s);
         var renderer = model.AddComponent<ModelRenderer>();
         renderer.Model = Fuselage(look, body, trim);
+        var intact = new SceneObject(IntactName, model.Transform);
+        intact.AddComponent<ModelRenderer>().Model = Intact(look);
         var switcher = model.AddComponent<PlaneMaterialSwitcher>();
         switcher.materials = [body, Charred];
 
@@ -123,14 +126,14 @@ public static class AirplaneTemplateBuilder
         destroyed.SetActive(false);
 
         var dynamicParts = new SceneObject(DynamicPartsName, root.Transform);
-        LoosePart(dynamicParts, "Tail", new Vector3(-3f * s, 0.6f * s, 0f), s, new Model(look.Name + "TailPart")
-            .AddWedge(Burnt, new Vector3(1.1f, 1.2f, 0.14f))
-            .AddBox(wingPaint, new Vector3(0.85f, 0.1f, 2.6f), new Vector3(-0.2f, -0.5f, 0f)));
         LoosePart(dynamicParts, "Canopy", new Vector3(0.6f * s, 0.9f * s, 0f), s, new Model(look.Name + "CanopyPart")
             .AddSphere(Canopy, new Vector3(1.2f, 0.7f, 0.6f), default, default, 8));
-        LoosePart(dynamicParts, "Engine", new Vector3(4f * s, 0f, 0f), s, new Model(look.Name + "EnginePart")
-            .AddCylinder(Dark, new Vector3(0.8f, 0.7f, 0.8f), default, new Vector3(0f, 0f, 90f), 8)
-            .AddCone(Charred, new Vector3(0.5f, 0.4f, 0.5f), new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -90f), 6));
+        LoosePart(dynamicParts, "Wheel", new Vector3(1.4f * s, -1.8f * s, 0f), s, new Model(look.Name + "WheelPart")
+            .AddCylinder(Dark, new Vector3(0.5f, 0.18f, 0.5f), default, new Vector3(90f, 0f, 0f), 8)
+            .AddBox(Dark, new Vector3(0.12f, 0.7f, 0.12f), new Vector3(0f, 0.35f, 0f)));
+        LoosePart(dynamicParts, "Cowling", new Vector3(3.4f * s, 0.2f * s, 0f), s, new Model(look.Name + "CowlingPart")
+            .AddBox(body, new Vector3(0.7f, 0.08f, 0.8f), default, new Vector3(0f, 0f, 25f))
+            .AddBox(Charred, new Vector3(0.5f, 0.06f, 0.6f), new Vector3(0.1f, 0.05f, 0f), new Vector3(0f, 0f, 25f)));
         dynamicParts.SetActive(false);
 
         var crashParticles = EffectTemplates.CrashParticles(root.Transform);
@@ -143,14 +146,16 @@ public static class AirplaneTemplateBuilder
         var fall = new SceneObject(FallSoundName, root.Transform).AddComponent<AudioSource>();
         fall.Clip = Clip(root, "planeFall");
 
-        // The crash animation spins the falling model and burns its paint.
+        // The crash animation rolls the falling wreck over and burns the model's paint; flying again paints it back.
         var animator = root.AddComponent<Animator>();
-        animator.AddState(FlightState, new AnimationClip(FlightState, loop: true) { Duration = 1f }, isDefault: true);
+        animator.AddState(FlightState, new AnimationClip(FlightState) { Duration = 1f }
+            .Event(0f, PlaneMaterialSwitcher.SwitchEvent + ":0"), isDefault: true);
         animator.AddState(CrashState, new AnimationClip(CrashState)
-            .Track(ContainerName + "/" + ModelName, AnimatedProperty.RotationX,
-                new Keyframe(0f, 0f), new Keyframe(2f, 540f))
+            .Track(DestroyedName, AnimatedProperty.RotationX, new Keyframe(0f, 0f), new Keyframe(2f, 540f))
             .Event(0.05f, PlaneMaterialSwitcher.SwitchEvent + ":1"));
         animator.AddTransition(null, AirplaneController.CrashAirTrigger, CrashState);
+        animator.AddTransition(null, PlayerAirplaneControllerBase.FlyTrigger, FlightState);
+        animator.AddTransition(null, PlayerAirplaneControllerBase.FlyHangarTrigger, FlightState);
         switcher.animator = animator;
 
         // Parts of the unit, health first: the controller finds them on creation.
@@ -162,7 +167,7 @@ public static class AirplaneTemplateBuilder
 
         var effector = root.AddComponent<DestructionEffector>();
         effector.exploScale = ExploScale;
-        effector.destructable = model;
+        effector.destructable = intact;
         effector.destroyed = destroyed;
         effector.particles = crashParticles;
         effector.dynamicParts = dynamicParts.Transform;
@@ -225,8 +230,16 @@ public static class AirplaneTemplateBuilder
             .AddCylinder(trim, new Vector3(0.94f * g, 0.28f, 0.94f * g), new Vector3(-1.1f, 0f, 0f), new Vector3(0f, 0f, 90f), 10)
             .AddBox(trim, new Vector3(0.85f, 0.1f, 2.6f), new Vector3(-2.9f, 0.12f, 0f))
             .AddWedge(body, new Vector3(1.1f, 1.2f, 0.14f), new Vector3(-2.75f, 0.72f, 0f))
-            .AddBox(trim, new Vector3(0.3f, 0.25f, 0.16f), new Vector3(-3.1f, 1.2f, 0f))
-            .AddBox(Dark, new Vector3(0.12f, 0.7f, 0.12f), new Vector3(0.7f, -0.55f * g, 0.9f))
+            .AddBox(trim, new Vector3(0.3f, 0.25f, 0.16f), new Vector3(-3.1f, 1.2f, 0f));
+        return m;
+    }
+
+    /// <summary>What comes off in the crash: the canopy and the landing gear, which fly off as loose parts.</summary>
+    private static Model Intact(AirplaneLook look)
+    {
+        var g = look.Girth;
+        var m = new Model(look.Name + "Intact");
+        m.AddBox(Dark, new Vector3(0.12f, 0.7f, 0.12f), new Vector3(0.7f, -0.55f * g, 0.9f))
             .AddBox(Dark, new Vector3(0.12f, 0.7f, 0.12f), new Vector3(0.7f, -0.55f * g, -0.9f))
             .AddCylinder(Dark, new Vector3(0.5f, 0.18f, 0.5f), new Vector3(0.7f, -0.9f * g, 0.9f), new Vector3(90f, 0f, 0f), 8)
             .AddCylinder(Dark, new Vector3(0.5f, 0.18f, 0.5f), new Vector3(0.7f, -0.9f * g, -0.9f), new Vector3(90f, 0f, 0f), 8);
@@ -258,15 +271,15 @@ public static class AirplaneTemplateBuilder
         return m;
     }
 
-    /// <summary>The burnt fuselage broken behind the cockpit, lying crooked.</summary>
+    /// <summary>The damage on the falling hulk: an open cockpit, torn panels and a burnt-through cowling.</summary>
     private static Model Wreck(AirplaneLook look)
     {
         var g = look.Girth;
         return new Model(look.Name + "Wreck")
-            .AddCylinder(Charred, new Vector3(0.9f * g, 2.2f, 0.9f * g), new Vector3(0.6f, 0f, 0f), new Vector3(0f, 0f, 96f), 8)
-            .AddCone(Burnt, new Vector3(0.9f * g, 0.7f, 0.9f * g), new Vector3(2.0f, -0.12f, 0f), new Vector3(0f, 0f, -84f), 8, 0.55f)
-            .AddCylinder(Burnt, new Vector3(0.85f * g, 1.4f, 0.85f * g), new Vector3(-1.3f, 0.15f, 0f), new Vector3(0f, 0f, 80f), 8)
-            .AddBox(Dark, new Vector3(1.1f, 0.12f, 2.2f), new Vector3(0.3f, -0.3f, 0.4f), new Vector3(0f, 12f, 6f));
+            .AddBox(Charred, new Vector3(1.1f, 0.25f, 0.5f), new Vector3(0.35f, 0.38f * g, 0f))
+            .AddBox(Burnt, new Vector3(0.5f, 0.5f, 0.95f * g), new Vector3(1.6f, 0.05f, 0f), new Vector3(0f, 0f, 18f))
+            .AddBox(Dark, new Vector3(0.9f, 0.06f, 0.7f), new Vector3(-1.2f, 0.46f * g, 0.2f), new Vector3(14f, 0f, 20f))
+            .AddBox(Charred, new Vector3(0.6f, 0.4f, 0.96f * g), new Vector3(-0.5f, -0.1f, 0f));
     }
 
     /// <summary>A loose part: its own model, a kinematic body that the effector sets free, and the wreck marker.</summary>
