@@ -39,6 +39,8 @@ internal static class DemoScenes
             static (host, _) => GameplayHudDemoScene.Start(host)),
         new(GameplayHudDemoScene.DeathmatchName, "The same HUD as a deathmatch shows it: the match timer and the kills", null,
             static (host, _) => GameplayHudDemoScene.Start(host, deathmatch: true)),
+        new(WeaponsDemoScene.Name, "The first plane diving over crates: its gun fires on its own, its bomb bay drops what is ready",
+            null, static (host, _) => WeaponsDemoScene.Start(host)),
         new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,
             static (host, _) => GameplayDemoScene.Start(host, showPause: true)),
         new(EnemiesShowcaseScene.MissilesName, "Enemies showcase: missile posts launching homing missiles at the plane", null,

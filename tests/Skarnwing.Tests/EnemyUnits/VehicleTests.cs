@@ -163,7 +163,7 @@ public sealed class VehicleTests : IDisposable
         // Walls close on both sides: every move jams.
         foreach (var x in new[] { -3.5f, 3.5f })
         {
-            var wall = new SceneObject("wall") { Layer = LayerUtils.WallsMask };
+            var wall = new SceneObject("wall");
             wall.Transform.Position = new Vector3(x, InfantryGame.GroundY + 3f, 0f);
             wall.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
             wall.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 6f);

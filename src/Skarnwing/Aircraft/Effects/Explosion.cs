@@ -1,51 +1,66 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Shells;
+using Skarnwing.Core.Composition;
+using Skarnwing.Deathmatch;
+using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Aircraft.Effects;
 
 /// <summary>
-/// The area damage a missile's explosion effect carries: every player-side plane whose body lies within
-/// <see cref="radius"/>, other than the shooter's, takes <see cref="damage"/> once per explosion. Missiles set
-/// the damage and the shooter when they explode. (The stun and the deathmatch rules come with the effects' own
-/// work.)
+/// The area damage a missile's explosion carries: every plane flown by the user, a pilot or a bot inside
+/// <see cref="radius"/>, other than the shooter's, is damaged and stunned, once per explosion however many
+/// colliders it has. Outside a deathmatch a player-side shooter's blast spares the whole player side.
+/// Authored on the effect template; missiles set the damage and the shooter when they explode.
 /// </summary>
 public sealed class Explosion : Component
 {
-    // Shared by every explosion; filled and cleared within one call.
-    private static readonly List<PlayerAirplaneControllerBase> Planes = [];
+    public const string SourceName = "Explosion";
 
-    public float radius = 10f;
+    private static readonly Collider2D[] Overlaps = new Collider2D[64];
+    private static readonly List<PlayerAirplaneControllerBase> Hit = new(16);
+
+    public float radius;
 
     public float damage;
 
-    /// <summary>The <c>UnitId</c> of the shooter, whose plane is spared.</summary>
+    /// <summary>The <c>UnitId</c> of the shooter, whose side may be spared.</summary>
     public string? sourceID;
 
+    /// <summary>Applies the area damage at once.</summary>
     public void Explode()
     {
         var centre = Transform.Position;
-        var at = new Vector2(centre.X, centre.Y);
-        Host.Scenes.FindObjectsOfType(Planes);
-        try
+        var count = Physics2D.OverlapCircle(new Vector2(centre.X, centre.Y), radius, Overlaps, Physics2D.AllLayers, hitTriggers: true);
+        var spareSide = ProjectInstance<GameService>.Value is not { IsDeathmatchSelected: true } &&
+            Shell.IsPlayerAirplaneControllerBase(sourceID);
+        Hit.Clear();
+        for (var i = 0; i < count; i++)
         {
-            foreach (var plane in Planes)
+            var collider = Overlaps[i];
+            Overlaps[i] = null!;
+            var owner = collider.AttachedRigidbody?.SceneObject ?? collider.SceneObject;
+            var plane = owner.GetComponent<PlayerAirplaneControllerBase>();
+            if (plane is null || plane.UnitId == sourceID || Hit.Contains(plane))
             {
-                if (plane.IsDestroyed || plane.Destructable is null ||
-                    (sourceID is not null && plane.UnitId == sourceID))
-                {
-                    continue;
-                }
-
-                if (Vector2.DistanceSquared(plane.Position, at) <= radius * radius)
-                {
-                    plane.Destructable.AddDamage(damage, sourceID);
-                }
+                continue;
             }
+
+            if (spareSide && Shell.IsPlayerAirplaneControllerBase(plane.UnitId))
+            {
+                continue;
+            }
+
+            Hit.Add(plane);
         }
-        finally
+
+        // Applied after the scan: a plane that dies here may change what the buffer would still have listed.
+        for (var i = 0; i < Hit.Count; i++)
         {
-            Planes.Clear();
+            Hit[i].Explosion(damage, SourceName);
         }
+
+        Hit.Clear();
     }
 }

@@ -1,6 +1,9 @@
+using Skarnwing.Engine.Physics;
+
 namespace Skarnwing.Aircraft.Shells;
 
-/// <summary>A gun bullet of a plane (its flight and hits come with the guns' own work).</summary>
-public class BulletPlane : Shell
+/// <summary>The plane gun's bullet: a fast debris shell under the plain projectile contact rules.</summary>
+public class BulletPlane : DebrisShell
 {
+    public override void OnCollisionEnter2D(Collision2D collision) => base.OnCollisionEnter2D(collision);
 }

@@ -77,7 +77,7 @@ public class CannonWeapon : AWeapon
         var direction = Transform.Right;
         PlayShotSound(now);
 
-        if (string.IsNullOrEmpty(shell))
+        if (string.IsNullOrEmpty(shell) || !Host.Templates.Contains(shell))
         {
             return null;
         }

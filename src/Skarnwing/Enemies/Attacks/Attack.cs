@@ -118,9 +118,13 @@ public class Attack : UnitComponent, IContainPoolable
         var shell = Host.Templates.GetPrototype(bullet).GetComponent<Shell>();
         if (shell is not null)
         {
+            // A bomb reports its unused effect slots too; there is nothing to preload for those.
             foreach (var effect in shell.GetShellExpolosionEffects())
             {
-                list.Add(new PoolableRegistration(effect, poolableAmount));
+                if (!string.IsNullOrEmpty(effect))
+                {
+                    list.Add(new PoolableRegistration(effect, poolableAmount));
+                }
             }
         }
 

@@ -18,7 +18,7 @@ using Skarnwing.Tests.Pilots;
 namespace Skarnwing.Tests.Aircraft.Weapons;
 
 /// <summary>
-/// The game past start-up on an empty stage, with a level hub, the test shells and a launcher stand-in,
+/// The game past start-up in an empty gameplay scene, with a level hub, the test shells and a launcher stand-in,
 /// and helpers to place the user's plane, pilot planes, bots and plain units for the weapon rules.
 /// </summary>
 public sealed class WeaponsGame : IDisposable
@@ -27,14 +27,14 @@ public sealed class WeaponsGame : IDisposable
     public const string EnemyShellTemplate = "Test/EnemyShell";
     public const string BombTemplate = "Test/Bomb";
     public const string DefaultLayerBullet = "Test/DefaultLayerBullet";
-    public const string StageScene = "WeaponsStage";
 
     public WeaponsGame()
     {
         Pilots = new PilotsGame();
-        // An empty stage past start-up: the gameplay scene's own level, plane and hub would stand in the way.
-        Harness.Host.Scenes.Register(StageScene, static _ => { });
-        Harness.LoadScene(StageScene);
+        // The gameplay scene again, but empty: its own level, plane and hub would stand in the way, while the
+        // units still count as in a level (health bars, the high-strike rule).
+        Harness.Host.Scenes.Register(Skarnwing.Core.Startup.SceneNames.Gameplay, static _ => { });
+        Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Gameplay);
         var templates = Harness.Host.Templates;
         templates.Register(BulletTemplate, root => TestShells.Build<Shell>(root, LayerUtils.MyShellLayer, bullet: true));
         templates.Register(EnemyShellTemplate, root => TestShells.Build<Shell>(root, LayerUtils.EnemyShellLayer, bullet: false));

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Bonuses.Templates;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Shells.Templates;
@@ -21,6 +22,8 @@ public static class UnitTemplates
         EffectTemplates.Register(templates);
         MissileTemplates.Register(templates);
         MissileEmplacementTemplate.Register(templates);
+        AmmoBonusTemplates.Register(templates);
+        ShellTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }
