@@ -180,6 +180,22 @@ public sealed class VehicleTests : IDisposable
         Assert.False(root.GetComponent<Vehicle>()!.IsMoving);
     }
 
+    [Fact]
+    public void An_anti_aircraft_truck_picks_its_target_and_shows_its_reach_scaled_after_the_level_raised_it()
+    {
+        InfantryGame.Ground();
+        var user = _world.User(new Vector2(20f, 60f));
+        var root = Game.Harness.Host.Templates.Instantiate(TruckTemplate.AAProjectilesGunName,
+            new Vector3(0f, InfantryGame.GroundY + 5f, 0f), Quaternion.Identity);
+        var truck = root.GetComponent<AAProjectilesGunController>()!;
+        // Level scaling raises the reach before the truck's first frame.
+        truck.attack!.Distance = 120f;
+        Game.Seconds(1f);
+
+        Assert.Equal(new Vector3(230f), truck.airShield!.Transform.LocalScale);
+        Assert.Same(user, truck.attack.CurrentTarget);
+    }
+
     private sealed class CountingPlane : AirplaneController
     {
         public readonly List<float> Hits = [];
