@@ -64,7 +64,10 @@ public static class HangarWidgetsScene
         camera.Transform.LocalEulerAngles = new Vector3(3f, 0f, 0f);
 
         var hub = new SceneObject("HangarSceneContext").AddComponent<HangarSceneContext>();
+        // The demo plays the selector's part itself (HangarWidgetsDemo): the real one only carries the owned flag
+        // here and stays switched off, so it spawns no model of its own.
         var selector = new SceneObject("UiPlaneSelector").AddComponent<UiPlaneSelector>();
+        selector.Enabled = false;
         selector.isBought = true;
 
         var canvas = UiFactory.CreateCanvas("HangarCanvas");
@@ -139,6 +142,12 @@ public static class HangarWidgetsScene
             if (real.GetComponentInChildren<PlayerAirplaneControllerBase>() is { } controller
                 && real.GetComponentInChildren<AttachmentsController>() is not null)
             {
+                // On its stand, as the hangar's selector holds it: the body neither falls nor flies.
+                if (controller.rBody is { } body)
+                {
+                    body.Simulated = false;
+                }
+
                 return controller;
             }
 

@@ -31,7 +31,10 @@ public sealed class PilotsExtensionsTests : IDisposable
         _pilot.SceneObject.AddComponent<PilotController>().IgnoreSpecificTargets = true;
         var bomb = new SceneObject("bomb", _pilot.Transform).AddComponent<BombStub>();
         bomb.config = ProjectContextHost.Weapon("basicbomb", WeaponType.Bomb);
-        new SceneObject("hub").AddComponent<LevelManager>().plane = _user;
+        // The gameplay scene's own plane gives way to the test's user.
+        var hub = LevelManager.Instance!;
+        hub.plane?.SceneObject.DestroyImmediate();
+        hub.plane = _user;
         _game.Pilots.AddPilotInstance(_pilot);
         _game.Pilots.AddPilotInstance(_pilot);
         _building = new SceneObject("house").AddComponent<Building>();

@@ -237,6 +237,9 @@ public sealed class UIManagementService : IDisposable
         params object[] parameters) =>
         ShowPopup<BasePopup>(popupName, immediate, onShowCallback, parameters);
 
+    /// <summary>Whether a view of that name can be opened: its template is registered.</summary>
+    public bool CanShow(string viewName) => _host.Templates.Contains(viewName);
+
     /// <summary>The registered view of that name when it is a <typeparamref name="T"/>, else null.</summary>
     public T? GetView<T>(string viewName) where T : BaseUIView =>
         _activeViews.TryGetValue(viewName, out var view) ? view as T : null;

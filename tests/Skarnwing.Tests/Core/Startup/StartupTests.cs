@@ -132,7 +132,7 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void The_placeholder_scenes_lead_back_to_the_start()
+    public void Going_back_to_the_start_from_the_hangar_keeps_one_scene_fader()
     {
         using var game = new GameHarness();
         game.Preferences.SetInt("level", 9);
@@ -140,7 +140,7 @@ public sealed class StartupTests
         game.RunUntilScene(SceneNames.Hangar);
         game.RunFrames(1);
 
-        game.Click("HangarCanvas/" + PlaceholderScreen.BackButtonName);
+        game.LoadScene(SceneNames.Preloader);
 
         game.RunUntilScene(SceneNames.Preloader);
         game.RunUntilScene(SceneNames.Hangar);

@@ -2,9 +2,9 @@ using System.Numerics;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Models;
 
-namespace Skarnwing.DevTools;
+namespace Skarnwing.Hangar;
 
-/// <summary>The hangar bay of the widgets scene and the stand-in plane shown until the plane templates exist.</summary>
+/// <summary>The hangar bay (floor, stand, back wall, lamps) and the stand-in plane of the widgets scene.</summary>
 public static class HangarBayModels
 {
     private static readonly Material Floor = new(Color.FromHex("#39424E")) { Name = "Floor" };

@@ -1,0 +1,182 @@
+using Skarnwing.Core.AbTests;
+using Skarnwing.Core.Audio;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Localization;
+using Skarnwing.Core.Network;
+using Skarnwing.Core.Player;
+using Skarnwing.Core.Saves;
+using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Ui.Controls;
+using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Pilots;
+
+namespace Skarnwing.Hangar.UI;
+
+/// <summary>
+/// The hangar's main overlay: the level label, Go (in the old layout or the rework-balance one), the coin
+/// and gem counters and the no-internet marker. The buttons of the armory, the shops, the settings, the
+/// no-ads packages, the pilot card and the badges keep their places and stay hidden until their features
+/// exist. Enter presses Go while no window is open and no slot has the keyboard.
+/// </summary>
+public sealed class HangarHUD : Component
+{
+    public const string LevelTerm = "level_number";
+    public const string ClickSound = "button-click";
+
+    /// <summary>Under the rework balance the armory shows from this many levels passed on.</summary>
+    public const int ArmoryFromLevels = 6;
+
+    /// <summary>Under the rework balance the shop shows from this many levels passed on.</summary>
+    public const int ShopFromLevels = 8;
+
+    public Button? armoryButton;
+
+    public Button? iapButton;
+
+    public Button? gemShopButton;
+
+    public Button? goButton;
+
+    public SceneObject? goButtonOldContainer;
+
+    public SceneObject? goReworkBalanceContainer;
+
+    public Label? levelTextReworkBalance;
+
+    public Button? settingsButton;
+
+    public UiPlaneSelector? uiPlaneSelector;
+
+    public SceneObject? noInternet;
+
+    public Label? levelText;
+
+    public Transform? gemsCounter;
+
+    /// <summary>The keyboard walker of the hangar's slots; Enter is its own while a slot has the focus.</summary>
+    public HangarKeyboardNavigator? keyboard;
+
+    private NetworkService? _network;
+    private LocalizationService? _localization;
+    private bool _rework;
+    private readonly Action _onGo;
+    private readonly Action _updateLoc;
+    private readonly Action<bool> _onInternet;
+
+    public HangarHUD()
+    {
+        _onGo = GoButtonClickedHandle;
+        _updateLoc = UpdateLoc;
+        _onInternet = HandleInternetStatusChanged;
+    }
+
+    /// <summary>Where the gem fly animations end: the gem counter of the last hangar HUD.</summary>
+    public static Transform? GemsCounter { get; private set; }
+
+    public void GoButtonClickedHandle()
+    {
+        var pilots = ProjectInstance<PilotsService>.Value;
+        if (pilots is null || !pilots.IsPilotFeatureAvailable() || pilots.IsPlayerAssignedAsPilotToAnyPlane())
+        {
+            HangarSceneContext.Instance?.OnGo();
+        }
+        else
+        {
+            PopUpManager.Instance?.ShowAssignYourselfOnPlaneMessage();
+        }
+
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
+    public void UpdateLoc()
+    {
+        if (levelText is not null)
+        {
+            levelText.Text = LevelLabel();
+        }
+    }
+
+    public void HandleInternetStatusChanged(bool online)
+    {
+        noInternet?.SetActive(!online);
+    }
+
+    protected override void OnCreated()
+    {
+        GemsCounter = gemsCounter;
+        goButton?.OnClick.AddListener(_onGo);
+        _localization = ProjectInstance<LocalizationService>.Value;
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged += _updateLoc;
+        }
+
+        _rework = GameAbTests.IsReworkGameBalanceActive();
+        if (_rework)
+        {
+            goButtonOldContainer?.SetActive(false);
+            goReworkBalanceContainer?.SetActive(true);
+            if (levelTextReworkBalance is not null)
+            {
+                levelTextReworkBalance.Text = LevelLabel();
+            }
+
+            levelText?.SceneObject.SetActive(false);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        GemsCounter = gemsCounter;
+        UpdateLoc();
+        _network = ProjectInstance<NetworkService>.Value;
+        if (_network is not null)
+        {
+            _network.OnInternetStatusChanged += _onInternet;
+            HandleInternetStatusChanged(_network.HasInternet);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_rework)
+        {
+            var passed = ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0;
+            if (passed < ArmoryFromLevels)
+            {
+                armoryButton?.SceneObject.SetActive(false);
+            }
+
+            if (passed < ShopFromLevels)
+            {
+                iapButton?.SceneObject.SetActive(false);
+            }
+        }
+
+        if (Input.GetKeyDown(Key.Enter) && keyboard?.Focused is null && goButton is { SceneObject.ActiveInHierarchy: true }
+            && ProjectInstance<Core.UI.UIManagementService>.Value?.HasActiveViewsExcept() != true)
+        {
+            goButton.Press();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        goButton?.OnClick.RemoveListener(_onGo);
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged -= _updateLoc;
+        }
+
+        if (_network is not null)
+        {
+            _network.OnInternetStatusChanged -= _onInternet;
+        }
+    }
+
+    private static string LevelLabel() =>
+        ProjectInstance<LocalizationService>.Value?.GetTranslationText(LevelTerm, SaveService.LoadInt("level", 0))
+        ?? SaveService.LoadInt("level", 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
