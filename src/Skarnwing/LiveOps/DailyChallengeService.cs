@@ -26,12 +26,12 @@ public sealed class DailyChallengeService
     /// <summary>Loads or makes today's challenges; nothing to load yet.</summary>
     public Task Initialize() => Task.CompletedTask;
 
-    /// <summary>Heard for every event the game reports, whether or not a challenge counts it.</summary>
+    /// <summary>Raised for every event reported, before the challenges (once they exist) count it.</summary>
     public event Action<ChallengeType, object?, int>? EventReported;
 
     /// <summary>
-    /// Something a challenge may count happened. The challenges that process it come with the challenges' own
-    /// work; until then the event is only announced.
+    /// Counts an event of <paramref name="type"/> (<paramref name="target"/>: the weapon or pick-up kind, or
+    /// nothing) towards today's challenges; nothing counts while the feature is off.
     /// </summary>
     public void ReportEvent(ChallengeType type, object? target, int amount) => EventReported?.Invoke(type, target, amount);
 

@@ -24,8 +24,7 @@ public sealed class InfantryTests : IDisposable
         InfantryGame.Ground();
         var user = _infantry.User(new Vector2(20f, 32f));
         var soldier = _infantry.Soldier(0f);
-        // The session's answer, as the level hub subscribes it at its set-up.
-        InfantryController.Fire += Game.Hub.MarineFire;
+        // The session (the gameplay scene's hub) answers every shot.
         var shots = new List<float>();
         InfantryController.Fire += (shooter, damage) =>
         {

@@ -13,6 +13,21 @@ namespace Skarnwing.Aircraft.Effects;
 /// </summary>
 public sealed class PrefabManager : SingletonMB<PrefabManager>
 {
+    /// <summary>The default of <see cref="dashLine"/>.</summary>
+    public const string DashLineTemplate = "Effects/DashLine";
+
+    /// <summary>The default of <see cref="coin"/>.</summary>
+    public const string CoinTemplate = "Effects/Coin";
+
+    /// <summary>The default of <see cref="coinExplo"/>.</summary>
+    public const string CoinExploTemplate = "Effects/CoinExplo";
+
+    /// <summary>The default of <see cref="coinIcon"/>.</summary>
+    public const string CoinIconTemplate = "UI/CoinIcon";
+
+    /// <summary>The default of <see cref="pointerFrame"/>.</summary>
+    public const string PointerFrameTemplate = "UI/PointerFrame";
+
     /// <summary>Bomb explosion in the air (the ammunition depot).</summary>
     public string exploBombAir = EffectTemplates.ExploBombAir;
 
@@ -25,9 +40,10 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>Air explosion; carries the area damage of a missile.</summary>
     public string exploMissileAir = EffectTemplates.ExploMissileAir;
 
-    /// <summary>A coin and the burst of a collected one.</summary>
+    /// <summary>A coin paid for a kill; the level preloads its pool.</summary>
     public string coin = CoinTemplate;
 
+    /// <summary>The burst of coins over a wreck.</summary>
     public string coinExplo = CoinExploTemplate;
 
     /// <summary>Hangar upgrade button.</summary>
@@ -36,10 +52,10 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>Small debris explosion.</summary>
     public string debrisExploSmall = EffectTemplates.DebrisExploSmall;
 
-    /// <summary>Screen-edge target frame.</summary>
+    /// <summary>The HUD frame that follows a unit.</summary>
     public string pointerFrame = PointerFrameTemplate;
 
-    /// <summary>Flying coin icon of the coin counters.</summary>
+    /// <summary>The HUD coin that falls off the coin counter when it drains.</summary>
     public string coinIcon = CoinIconTemplate;
 
     /// <summary>Kill-feed icon of the deathmatch HUD.</summary>
@@ -48,7 +64,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>Star hit effect of the kill icon.</summary>
     public string blueStarHit = "";
 
-    /// <summary>Dashed line: the finish line and the altitude ceiling.</summary>
+    /// <summary>The dashed line of the finish line and the altitude ceiling.</summary>
     public string dashLine = DashLineTemplate;
 
     public string smokeScreen = "";
@@ -108,32 +124,6 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
     public string vehicleShelter = "";
 
-    /// <summary>The default of <see cref="dashLine"/>.</summary>
-    public const string DashLineTemplate = "Effects/DashLine";
-
-    /// <summary>The default of <see cref="coin"/>.</summary>
-    public const string CoinTemplate = "Effects/Coin";
-
-    /// <summary>The default of <see cref="coinExplo"/>.</summary>
-    public const string CoinExploTemplate = "Effects/CoinExplo";
-
-    /// <summary>The default of <see cref="coinIcon"/>.</summary>
-    public const string CoinIconTemplate = "UI/CoinIcon";
-
-    /// <summary>The default of <see cref="pointerFrame"/>.</summary>
-    public const string PointerFrameTemplate = "UI/PointerFrame";
-
-    /// <summary>The shared templates of the loaded manager, or the defaults when none is loaded.</summary>
-    public static string DashLine => Instance?.dashLine ?? DashLineTemplate;
-
-    public static string Coin => Instance?.coin ?? CoinTemplate;
-
-    public static string PointerFrame => Instance?.pointerFrame ?? PointerFrameTemplate;
-
-    public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
-
-    public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
-
     /// <summary>
     /// The template fields still empty, or naming a template <paramref name="templates"/> does not know
     /// (an array counts when it is empty or any entry is missing), in declaration order.
@@ -159,6 +149,17 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
         return missing;
     }
+
+    /// <summary>The shared templates of the loaded manager, or the defaults when none is loaded.</summary>
+    public static string DashLine => Instance?.dashLine ?? DashLineTemplate;
+
+    public static string Coin => Instance?.coin ?? CoinTemplate;
+
+    public static string PointerFrame => Instance?.pointerFrame ?? PointerFrameTemplate;
+
+    public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
+
+    public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
 
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

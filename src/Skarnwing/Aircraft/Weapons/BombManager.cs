@@ -98,7 +98,7 @@ public class BombManager : Component
         return false;
     }
 
-    /// <summary>Whether the bay holds a bomb to drop.</summary>
+    /// <summary>The plane has at least one slot; the HUD shows the bomb button by it.</summary>
     public virtual bool HasAnyBombs => weapons.Count > 0;
 
     /// <summary>

@@ -18,7 +18,7 @@ using Skarnwing.Tests.Pilots;
 namespace Skarnwing.Tests.Aircraft.Weapons;
 
 /// <summary>
-/// The game past start-up in an empty gameplay scene, with a level hub, the test shells and a launcher stand-in,
+/// The game past start-up in the gameplay scene, with a level hub, the test shells and a launcher stand-in,
 /// and helpers to place the user's plane, pilot planes, bots and plain units for the weapon rules.
 /// </summary>
 public sealed class WeaponsGame : IDisposable
@@ -31,16 +31,22 @@ public sealed class WeaponsGame : IDisposable
     public WeaponsGame()
     {
         Pilots = new PilotsGame();
-        // The gameplay scene again, but empty: its own level, plane and hub would stand in the way, while the
-        // units still count as in a level (health bars, the high-strike rule).
-        Harness.Host.Scenes.Register(Skarnwing.Core.Startup.SceneNames.Gameplay, static _ => { });
-        Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Gameplay);
         var templates = Harness.Host.Templates;
         templates.Register(BulletTemplate, root => TestShells.Build<Shell>(root, LayerUtils.MyShellLayer, bullet: true));
         templates.Register(EnemyShellTemplate, root => TestShells.Build<Shell>(root, LayerUtils.EnemyShellLayer, bullet: false));
         templates.Register(BombTemplate, root => TestShells.Build<Bomb>(root, LayerUtils.BombMask, bullet: false));
         templates.Register(DefaultLayerBullet, root => TestShells.Build<Shell>(root, 0, bullet: true));
-        Hub = new SceneObject("hub").AddComponent<LevelManager>();
+        // The gameplay scene's own hub stays; its plane gives way to the planes the tests place.
+        Hub = LevelManager.Instance ?? new SceneObject("hub").AddComponent<LevelManager>();
+        Hub.plane?.SceneObject.DestroyImmediate();
+        Hub.plane = null;
+        Hub.players.Clear();
+
+        // The scene's level (its ground and sea about the origin) goes too: the tests fly in an empty sky.
+        foreach (var name in new[] { "RandomLevel", "Water" })
+        {
+            Harness.FindObject(name)?.DestroyImmediate();
+        }
     }
 
     public PilotsGame Pilots { get; }
