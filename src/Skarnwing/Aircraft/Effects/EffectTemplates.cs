@@ -24,9 +24,6 @@ public static class EffectTemplates
     public const string HitSparks = "Effects/HitSparks";
     public const string BuildingCollapse = "Effects/BuildingCollapse";
 
-    /// <summary>The latest a one-shot effect goes back to the pool, should its particles never run (a host that draws nothing).</summary>
-    public const float OneShotLifetime = 3f;
-
     /// <summary>Area damage the missiles' air explosion carries (radius in world units, damage per plane).</summary>
     public const float MissileAirBlastRadius = 10f;
     public const float MissileAirBlastDamage = 40f;
@@ -59,7 +56,7 @@ public static class EffectTemplates
         var blast = root.AddComponent<Explosion>();
         blast.radius = MissileAirBlastRadius;
         blast.damage = MissileAirBlastDamage;
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>A bomb going off in the air: fireball, sparks and a puff of smoke.</summary>
@@ -68,7 +65,7 @@ public static class EffectTemplates
         Emitter(root, "Blast", ParticlePresets.Explosion(), 2f);
         Emitter(root, "Sparks", ParticlePresets.Sparks(), 1.4f);
         Emitter(root, "Smoke", Puff(0.6f, 24f), 1.4f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>A bomb on the ground: a fireball, thrown dirt and a column of smoke.</summary>
@@ -77,7 +74,7 @@ public static class EffectTemplates
         Emitter(root, "Blast", ParticlePresets.Explosion(), 2.2f);
         Emitter(root, "Dirt", Dirt(), 1.6f);
         Emitter(root, "Smoke", Puff(0.9f, 30f), 1.8f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>The big ground blast, with the area damage of the heaviest missiles.</summary>
@@ -89,7 +86,7 @@ public static class EffectTemplates
         var blast = root.AddComponent<Explosion>();
         blast.radius = GroundBigBlastRadius;
         blast.damage = GroundBigBlastDamage;
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>A building brought down by a bomb: thrown rubble and a wide cloud of dust.</summary>
@@ -104,7 +101,7 @@ public static class EffectTemplates
         dust.StartColorB = Palette.Stone.WithAlpha(0.6f);
         Emitter(root, "Dust", dust, 2.4f);
         Emitter(root, "Blast", ParticlePresets.Explosion(), 1.4f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>Where a bullet strikes: a short spray of sparks.</summary>
@@ -115,7 +112,7 @@ public static class EffectTemplates
         sparks.Lifetime = new FloatRange(0.15f, 0.35f);
         sparks.MaxParticles = 12;
         Emitter(root, "Sparks", sparks, 0.7f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     private static ParticleSettings Puff(float seconds, float rate)
@@ -152,7 +149,7 @@ public static class EffectTemplates
         puff.Duration = 0.4f;
         puff.RateOverTime = 30f;
         Emitter(root, "Puff", puff, 0.7f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>Thick smoke streaming from a falling plane; it keeps emitting until stopped.</summary>
@@ -171,7 +168,7 @@ public static class EffectTemplates
         flash.StartColor = Palette.Sky;
         flash.StartColorB = Palette.Snow;
         Emitter(root, "Flash", flash, 1.5f);
-        root.AddComponent<ParticlesStopCallback>().lifetime = OneShotLifetime;
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>Crash fire and smoke for a plane's wreck: looping, shown with the wreck.</summary>
