@@ -27,7 +27,7 @@ public class GameOverFlowCommand : IDisposable
     private readonly AdvertisingService _advertisingService;
     private readonly UIManagementService _uiManagementService;
     private readonly SecondChanceController? _secondChanceController;
-    private readonly List<HealthBar> _healthBars = [];
+    private readonly List<HealthBarBase> _healthBars = [];
     private readonly List<Graphic> _graphics = [];
     private LoseWindow? _loseWindow;
     private bool _presented;
