@@ -1,3 +1,4 @@
+using Skarnwing.Gameplay.Widgets;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Composition;
@@ -110,6 +111,7 @@ public static class GameStartup
         DashLineTemplate.Register(host.Templates);
         CoinTemplates.Register(host.Templates);
         HudTemplates.Register(host.Templates);
+        host.Templates.Register(NotificationPopup.TemplateName, NotificationPopup.Build);
         LevelTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
