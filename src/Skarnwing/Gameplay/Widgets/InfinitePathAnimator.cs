@@ -29,7 +29,7 @@ public sealed class InfinitePathAnimator : Component
             _started = true;
         }
 
-        Step(Host.Time.DeltaTime * 60f);
+        Step(Host.Time.UnscaledDeltaTime * 60f);
     }
 
     /// <summary>Advances by <paramref name="frames"/> frames at 60 a second.</summary>
