@@ -63,6 +63,8 @@ internal static class DemoScenes
             null, static (host, _) => WeaponsDemoScene.Start(host)),
         new(GameplayHudDemoScene.Name, "The level HUD over the demo strip: coins, progress, bombs, the bomb button (Space)", null,
             static (host, _) => GameplayHudDemoScene.Start(host)),
+        new(HealthBarsDemoScene.Name, "Health bars over a damaged truck, a plane and a ship, and a toast rising over the level", null,
+            static (host, _) => HealthBarsDemoScene.Start(host)),
         new(GameplayHudDemoScene.DeathmatchName, "The same HUD as a deathmatch shows it: the match timer and the kills", null,
             static (host, _) => GameplayHudDemoScene.Start(host, deathmatch: true)),
         new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,

@@ -66,15 +66,15 @@ public sealed class HealthBar : HealthBarBase
     {
         var frame = new SceneObject("container", root.Transform);
         frame.AddComponent<ModelRenderer>().Model =
-            new Model("HealthBarFrame").AddBox(FrameMaterial, new Vector3(4.3f, 0.62f, 0.06f));
+            new Model("HealthBarFrame").AddBox(FrameMaterial, new Vector3(5.3f, 0.74f, 0.06f));
         var back = new SceneObject("back", frame.Transform);
         back.Transform.LocalPosition = new Vector3(0f, 0f, -0.04f);
         back.AddComponent<ModelRenderer>().Model =
-            new Model("HealthBarBack").AddBox(BackMaterial, new Vector3(4f, 0.36f, 0.04f));
+            new Model("HealthBarBack").AddBox(BackMaterial, new Vector3(5f, 0.46f, 0.04f));
         var mask = new SceneObject("mask", frame.Transform);
-        mask.Transform.LocalPosition = new Vector3(-2f, 0f, -0.07f);
+        mask.Transform.LocalPosition = new Vector3(-2.5f, 0f, -0.07f);
         mask.AddComponent<ModelRenderer>().Model =
-            new Model("HealthBarFill").AddBox(FillMaterial, new Vector3(4f, 0.36f, 0.04f), new Vector3(2f, 0f, 0f));
+            new Model("HealthBarFill").AddBox(FillMaterial, new Vector3(5f, 0.46f, 0.04f), new Vector3(2.5f, 0f, 0f));
         var bar = root.AddComponent<HealthBar>();
         bar.container = frame.Transform;
         bar.maskTransform = mask.Transform;
