@@ -108,10 +108,7 @@ public static class GameplayScene
 
         hud.message = UIMessage.Create(canvas.Transform);
 
-        var secondChance = UiFactory.CreateStretched(canvas.Transform, "SecondChance").SceneObject.AddComponent<SecondChanceController>();
-        var group = UiFactory.CreateElement(secondChance.Transform, "Offer", new Vector2(600f, 300f));
-        group.SceneObject.SetActive(false);
-        secondChance.group = group.SceneObject;
+        SecondChanceController.Create(canvas.Transform);
 
         var rankUp = UiFactory.CreateElement(canvas.Transform, "PilotsRankUp").SceneObject;
         rankUp.AddComponent<PilotsRankUpShortProgression>();

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Autofac;
 using Skarnwing.Core.Startup;
+using Skarnwing.Core.UI;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.Ads;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Gameplay.Session;
@@ -20,11 +22,17 @@ namespace Skarnwing.Tests.Gameplay;
 public sealed class GameplayGame : IDisposable
 {
     public GameplayGame(int level = 0, Action<ContainerBuilder>? overrides = null, Action<Scene>? authored = null,
-        Action<GameHarness>? seed = null, bool waitForLevel = true)
+        Action<GameHarness>? seed = null, bool waitForLevel = true, AdNetworkOptions? ads = null)
     {
         Harness.Preferences.SetInt("level", level);
         seed?.Invoke(Harness);
-        Harness.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        var settings = PilotsGame.InstantStandIns();
+        if (ads is not null)
+        {
+            settings.SetSection(AdNetworkOptions.SectionName, ads);
+        }
+
+        Harness.Start(new GameStartupOptions { Settings = settings });
         Harness.Project.RegisterSceneScope(SceneNames.Gameplay, () => new GameplayLifetimeScope(overrides));
         if (authored is not null)
         {
@@ -72,6 +80,15 @@ public sealed class GameplayGame : IDisposable
     /// <summary>Starts the session with a tap and steps the frame that reacts to it.</summary>
     public void Start()
     {
+        // A mission's briefing waits for its answer first, as a player gives it.
+        if (Harness.Resolve<UIManagementService>().GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup)
+            is { } briefing)
+        {
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+            briefing.Accept();
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+        }
+
         TapSky();
         Assert.True(State.GameStarted, "The tap did not start the session.");
     }

@@ -45,8 +45,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The burst of coins over a wreck.</summary>
     public string coinExplo = CoinExploTemplate;
 
-    /// <summary>Hangar upgrade button.</summary>
-    public string upgradeButton = "";
+    /// <summary>The hangar's plane upgrade button.</summary>
+    public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;
 
     /// <summary>Small debris explosion.</summary>
     public string debrisExploSmall = EffectTemplates.DebrisExploSmall;

@@ -18,8 +18,10 @@ using Skarnwing.Gameplay.Coins;
 using Skarnwing.Gameplay.Finish;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
+using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.Upgrades;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Levels.Templates;
 
@@ -95,6 +97,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        GameplayWindowTemplates.Register(host.Templates);
         DevWrathMissileTemplate.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
         DashLineTemplate.Register(host.Templates);
@@ -104,6 +107,7 @@ public static class GameStartup
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
+        UpgradeTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

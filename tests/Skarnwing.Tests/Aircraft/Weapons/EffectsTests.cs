@@ -151,7 +151,7 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "SAMissile", "upgradeButton", "pointerFrame", "killIcon", "blueStarHit", "smokeScreen", "marine",
+            "SAMissile", "pointerFrame", "killIcon", "blueStarHit", "smokeScreen", "marine",
             "AmunitionDepotDebris", "SAMissileHomingInfantry", "AirToAirMissilePrefab", "GemRewardPrefab", "missileFire",
             "SAMissileHoming", "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "RocketTrail", "dustSplash", "vehicleShelter",
