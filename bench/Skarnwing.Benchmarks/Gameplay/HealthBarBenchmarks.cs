@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.HealthBars;
 
@@ -22,9 +23,10 @@ public class HealthBarBenchmarks
     public void Setup()
     {
         _host = new GameHost(new GameHostOptions { Seed = 3, Headless = true });
+        _host.AddModule(new WorldRenderModule());
         _host.Templates.Register(HealthBar.TemplateName, HealthBar.Build);
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 10f, -80f);
+        camera.Transform.Position = new Vector3(0f, 10f, -150f);
         camera.AddComponent<Camera>();
         _host.RunFrames(1);
         for (var i = 0; i < 100; i++)
@@ -40,6 +42,10 @@ public class HealthBarBenchmarks
         }
 
         _host.RunFrames(2);
+        if (_units[0].SceneObject.GetComponentInChildren<HealthBar>()!.Transform.LocalScale.X >= 1f)
+        {
+            throw new InvalidOperationException("The bars do not see the camera.");
+        }
     }
 
     [GlobalCleanup]
