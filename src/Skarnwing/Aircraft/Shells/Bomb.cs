@@ -35,6 +35,14 @@ public class Bomb : Shell
     public const float EffectSeconds = 2f;
     public const float HeavyEffectSeconds = 2.5f;
 
+    /// <summary>
+    /// A bomb that never meets anything (it fell into the sea or off the level) goes back to the pool after
+    /// this long, and its fragments after <see cref="MaxFragmentSeconds"/>: nothing keeps falling for ever.
+    /// </summary>
+    public const float MaxFlightSeconds = 20f;
+
+    public const float MaxFragmentSeconds = 8f;
+
     private static readonly List<UnitController> LevelUnits = [];
     private static readonly int GroundLayer = LayerUtils.GroundMask;
     private static readonly int DestroyedLayer = LayerUtils.DestroyedMask;
@@ -266,6 +274,7 @@ public class Bomb : Shell
                 }
 
                 piece.IgnoreColliders(_ignoreCollider);
+                Pools.Despawn(piece.SceneObject, MaxFragmentSeconds);
             }
         }
     }

@@ -64,6 +64,7 @@ public class ClusterBomb : Bomb
 
                 sub.SourceId = SourceId;
                 sub.IgnoreColliders(_ignoreCollider);
+                Pools.Despawn(sub.SceneObject, MaxFlightSeconds);
                 if (sub is MiniBomb mini)
                 {
                     mini.SetVisibleEnemiesIdsOnDrop(_visibleEnemiesIdsOnDrop.Count == 0 ? MiniBomb.NoneSeen : [.. _visibleEnemiesIdsOnDrop]);

@@ -3,6 +3,7 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Haptics;
+using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
@@ -21,7 +22,10 @@ namespace Skarnwing.Aircraft.Weapons;
 /// </summary>
 public class BombManager : Component
 {
-    public const string ExtraBombId = "basicbomb";
+    /// <summary>Configuration and level of the bomb the extra-bomb reward adds.</summary>
+    public const string ExtraBombConfigId = "basicbomb";
+
+    /// <inheritdoc cref="ExtraBombConfigId"/>
     public const int ExtraBombLevel = 2;
     public const float MinUnableSeconds = 0.1f;
 
@@ -144,27 +148,25 @@ public class BombManager : Component
         }
     }
 
-    /// <summary>Adds a level-2 "basicbomb" slot (the extra-bomb reward).</summary>
-    public void AddExtraBomb()
+    /// <summary>
+    /// One more level-2 basic bomb in the bay for this flight (the extra-bomb reward); on the user's plane the
+    /// bay is bound again, so the HUD strip is rebuilt and the queue refills on the next frame.
+    /// </summary>
+    public virtual BombWeapon? AddExtraBomb()
     {
-        var config = ProjectContext.Instance?.ActiveWeaponsGroup.GetBy(ExtraBombId);
-        if (config is null || string.IsNullOrEmpty(config.prefab) || !Host.Templates.Contains(config.prefab))
-        {
-            return;
-        }
-
-        var slot = Host.Templates.Instantiate(config.prefab, Transform).GetComponent<BombWeapon>();
+        var slot = PlayerUnitUtils.MountRewardWeapon<BombWeapon>(Transform, ExtraBombConfigId, ExtraBombLevel, "extra-bomb");
         if (slot is null)
         {
-            return;
+            return null;
         }
 
-        slot.level = ExtraBombLevel;
         weapons.Add(slot);
         if (IsUser)
         {
             Init(LevelManager.Instance?.plane);
         }
+
+        return slot;
     }
 
     protected override void OnUpdate()

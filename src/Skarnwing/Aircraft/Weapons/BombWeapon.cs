@@ -104,6 +104,7 @@ public class BombWeapon : AWeapon
         }
 
         obj.Transform.TweenMoveZ(0f, DepthTweenSeconds);
+        Pools.Despawn(obj, Bomb.MaxFlightSeconds);
         muzzleVfx?.Play();
         SfxManager.Instance?.PlaySound(ReleaseSound, 1f, source: AudioSource);
         return obj;
