@@ -84,6 +84,7 @@ public static class HangarScene
         var hud = BuildHud(root, hub, selector);
         hud.keyboard = navigator;
         BuildToasts(root);
+        TutorialOverlayTemplates.Build();
     }
 
     private static void BuildBay(GameHost host)

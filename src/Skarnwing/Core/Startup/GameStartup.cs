@@ -106,6 +106,7 @@ public static class GameStartup
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
+        TutorialOverlayTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
