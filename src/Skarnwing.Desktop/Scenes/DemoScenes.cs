@@ -31,6 +31,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartOwned),
         new(HangarDemoScenes.LockedName, "The same hangar stepped on to the next plane: not owned, tinted, with its buy button",
             null, HangarDemoScenes.StartLocked),
+        new(HangarDemoScenes.TutorialName, "The same hangar under a tutorial step: dimmed, Go lifted above the dim, the hand and a tooltip",
+            null, HangarDemoScenes.StartTutorial),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",

@@ -13,12 +13,15 @@ internal static class HangarDemoScenes
 {
     public const string OwnedName = "hangar";
     public const string LockedName = "hangar-locked";
+    public const string TutorialName = "hangar-tutorial";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 
     public static void StartLocked(GameHost host, DesktopOptions options) => Start(host, steps: 1);
 
-    private static void Start(GameHost host, int steps)
+    public static void StartTutorial(GameHost host, DesktopOptions options) => Start(host, steps: 0, tutorial: true);
+
+    private static void Start(GameHost host, int steps, bool tutorial = false)
     {
         var main = new InMemoryPreferenceStore();
         main.SetInt("level", 9);
@@ -28,6 +31,11 @@ internal static class HangarDemoScenes
         if (steps > 0)
         {
             HangarShowroomDemo.Attach(host, steps);
+        }
+
+        if (tutorial)
+        {
+            TutorialOverlayDemo.Attach(host);
         }
 
         GameStartup.Configure(host);
