@@ -638,6 +638,8 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     /// <summary>Drops the hub's static subscriptions; also when the game ends without destroying the scene.</summary>
     internal void UnsubscribeStatics()
     {
+        // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
+        InfantryController.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;
