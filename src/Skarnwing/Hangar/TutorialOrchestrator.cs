@@ -20,6 +20,8 @@ public sealed class TutorialOrchestrator : IDisposable
     private readonly Action _onTutorialInterrupted;
     private Tutorial? _current;
     private bool _disposed;
+    private bool _endingScene;
+    private int _walkDepth;
 
     // Takes what the container builds first, so the services are created in their fixed order.
     public TutorialOrchestrator(UIManagementService uiManagementService, TutorialRepository tutorialRepository)
@@ -81,22 +83,36 @@ public sealed class TutorialOrchestrator : IDisposable
         }
 
         // Highest priority first; a stable insertion sort keeps registration order among equals. The walk
-        // is a copy, so a tutorial that starts and registers or fires from its start cannot upset it.
-        _walk.Clear();
+        // is a copy, so a condition that registers or fires (a trigger inside a trigger) cannot upset it.
+        var walk = _walkDepth++ == 0 ? _walk : [];
+        walk.Clear();
         foreach (var tutorial in list)
         {
-            var at = _walk.Count;
-            while (at > 0 && _walk[at - 1].Priority < tutorial.Priority)
+            var at = walk.Count;
+            while (at > 0 && walk[at - 1].Priority < tutorial.Priority)
             {
                 at--;
             }
 
-            _walk.Insert(at, tutorial);
+            walk.Insert(at, tutorial);
         }
 
-        for (var i = 0; i < _walk.Count; i++)
+        try
         {
-            var tutorial = _walk[i];
+            Walk(walk);
+        }
+        finally
+        {
+            walk.Clear();
+            _walkDepth--;
+        }
+    }
+
+    private void Walk(List<Tutorial> walk)
+    {
+        for (var i = 0; i < walk.Count; i++)
+        {
+            var tutorial = walk[i];
             if (_tutorialRepository.IsCompleted(tutorial.Id))
             {
                 continue;
@@ -116,8 +132,6 @@ public sealed class TutorialOrchestrator : IDisposable
                 Enqueue(tutorial);
             }
         }
-
-        _walk.Clear();
     }
 
     /// <summary>
@@ -126,15 +140,28 @@ public sealed class TutorialOrchestrator : IDisposable
     /// </summary>
     public void EndScene(IReadOnlyList<Tutorial> sceneTutorials)
     {
-        if (_current is { } current && Contains(sceneTutorials, current))
+        if (_current is not { } current || !Contains(sceneTutorials, current))
+        {
+            return;
+        }
+
+        // Nothing starts from the queue while the scene goes: its objects are being torn down. The queue
+        // is processed again on the next trigger or closed view.
+        _endingScene = true;
+        try
         {
             current.Abort();
 
-            // A tutorial whose abort does not report back must still let the next one run.
+            // A tutorial whose abort does not report back must still free the place.
             if (ReferenceEquals(_current, current))
             {
-                OnTutorialInterrupted();
+                Unsubscribe(current);
+                _current = null;
             }
+        }
+        finally
+        {
+            _endingScene = false;
         }
     }
 
@@ -256,7 +283,7 @@ public sealed class TutorialOrchestrator : IDisposable
 
     private void ProcessQueue()
     {
-        if (_current is not null || _disposed)
+        if (_current is not null || _disposed || _endingScene)
         {
             return;
         }

@@ -26,20 +26,26 @@ public sealed class TutorialSceneTests
     {
         using var game = StartInHangar();
         var orchestrator = game.Resolve<TutorialOrchestrator>();
-        var first = new FakeTutorial(TutorialId.MountWeapon);
+        var first = new FakeTutorial(TutorialId.MountWeapon, priority: 60);
+        var queued = new FakeTutorial(TutorialId.BuyNewWeapon, priority: 30);
         SceneTutorials().Register(first);
+        SceneTutorials().Register(queued);
         orchestrator.FireTrigger(Trigger);
         game.RunFrames(3);
         Assert.Same(first, orchestrator.Current);
+        Assert.True(orchestrator.IsQueued(queued));
 
         game.LoadScene(SceneNames.Hangar);
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
         Assert.True(first.IsInterrupted);
         Assert.Equal(1, first.Ends);
         Assert.Null(orchestrator.Current);
+        Assert.Equal(0, queued.Starts);
         Assert.False(game.Resolve<TutorialRepository>().IsCompleted(TutorialId.MountWeapon));
 
-        var second = new FakeTutorial(TutorialId.MountWeapon);
+        // The new visit's instance replaces the old under its id; the old scene's queued tutorial stays
+        // registered and queued, as the hangar tutorials (which check their scene) expect.
+        var second = new FakeTutorial(TutorialId.MountWeapon, priority: 60);
         SceneTutorials().Register(second);
         orchestrator.FireTrigger(Trigger);
         game.RunFrames(3);
