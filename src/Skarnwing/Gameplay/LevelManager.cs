@@ -367,7 +367,14 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             water.scrollSpeed = fly.speed;
         }
 
-        // 9. Visual equipment appears without its effect; it comes with the hangar's equipment views.
+        // 9. Visual equipment appears without its effect.
+        if (plane is not null)
+        {
+            foreach (var part in plane.SceneObject.GetComponentsInChildren<Aircraft.Planes.VisualEquipment>(includeInactive: true))
+            {
+                part.Init(false);
+            }
+        }
 
         // 10. The economy.
         _economyController!.Initialize(this);
