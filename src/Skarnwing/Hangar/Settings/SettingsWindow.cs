@@ -196,6 +196,18 @@ public sealed class SettingsWindow : BaseWindow
         _volumeTween.Kill();
         _copyTween.Kill();
         _sendLogsTween.Kill();
+
+        // Hidden without the close (the sign-in's reload, a scene change): the sound still comes back, since
+        // the sound manager only applies "vol" when it changes.
+        if (_heldVolume >= 0f)
+        {
+            _heldVolume = -1f;
+            Host.Time.TimeScale = 1f;
+            if (Audio is { } audio)
+            {
+                audio.MasterVolume = SavedVolume();
+            }
+        }
     }
 
     /// <summary>The cross and Escape: the normal time scale, the saved volume, then the close.</summary>

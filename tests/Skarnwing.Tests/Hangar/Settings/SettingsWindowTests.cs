@@ -205,6 +205,7 @@ public sealed class SettingsWindowTests : IDisposable
         Game.RunUntil(() => HangarSceneContext.Instance is { } now && !ReferenceEquals(now, hub), 30f, "The hangar reload");
 
         Assert.Equal(20, SaveService.LoadInt("level", 0));
+        Assert.Equal(1f, Game.Host.GetModule<AudioModule>()!.MasterVolume);
         Assert.True(SaveService.LoadBool(PrefsIDBool.IsCrossPlatformAuthed, false));
         Assert.True(window.SceneObject.IsDestroyed);
     }
