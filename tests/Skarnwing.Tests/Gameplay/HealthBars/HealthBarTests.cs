@@ -3,7 +3,9 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Core.Startup;
 using Skarnwing.Enemies.Ships;
+using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.HealthBars;
@@ -146,19 +148,41 @@ public sealed class HealthBarTests
     [Fact]
     public void A_shown_bar_following_its_unit_allocates_nothing_frame_to_frame()
     {
-        using var game = Level();
-        var unit = Unit(game, new Vector3(0f, 0f, 60f));
-        unit.Destructable!.AddDamage(10f, "gunner");
-        game.RunFrames(30);
+        // A bare host: only the bars and their units run, so nothing else in a level is counted.
+        using var host = new GameHost(new GameHostOptions { Headless = true, Seed = 11 });
+        host.AddModule(new WorldRenderModule());
+        host.Templates.Register(HealthBar.TemplateName, HealthBar.Build);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 0f, CameraZ);
+        camera.AddComponent<Camera>();
+        var units = new List<Transform>();
+        var bars = new List<HealthBar>();
+        for (var i = 0; i < 3; i++)
+        {
+            var unit = new SceneObject("unit" + i);
+            unit.AddComponent<Destructable>().Health = 100f;
+            var bar = host.Templates.Instantiate(HealthBar.TemplateName, unit.Transform).GetComponent<HealthBar>()!;
+            bar.Owner = unit.Transform;
+            bar.TotalHealth = 100f;
+            bar.Init();
+            units.Add(unit.Transform);
+            bars.Add(bar);
+        }
+
+        units[1].LocalScale = new Vector3(-1f, 1f, 1f);
+        units[2].Position = new Vector3(0f, 0f, CameraZ + 2f); // parked
+        host.RunFrames(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++)
         {
-            unit.Transform.Position = new Vector3(i, 0f, 60f);
-            unit.Destructable.HealthBar!.UpdateProgress(100f - i);
-            game.RunFrames(1);
+            units[0].Position = new Vector3(i, 0f, 60f + i);
+            bars[i % 3].UpdateProgress(100f - i);
+            host.RunFrames(1);
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(HealthBar.ParkedPosition, bars[2].Transform.Position);
+        Assert.True(bars[0].Transform.LocalScale.X < 1f); // the bars did follow the camera
     }
 
     private static Camera CameraCacheCamera() => Skarnwing.Core.Utils.CameraCache.Main!;
