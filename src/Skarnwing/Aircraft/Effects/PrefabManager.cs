@@ -36,6 +36,9 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The default of <see cref="pointerFrame"/>.</summary>
     public const string PointerFrameTemplate = "UI/PointerFrame";
 
+    /// <summary>The faceted gem that the gem rewards fly to the gem counter.</summary>
+    public const string GemRewardTemplate = "UI/GemReward";
+
     /// <summary>The dashed line of the finish line and the altitude ceiling.</summary>
     public string dashLine = DashLineTemplate;
 
@@ -61,6 +64,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
 
     public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
+
+    public static string GemRewardPrefab => GemRewardTemplate;
 
     /// <summary>The hangar's plane upgrade button.</summary>
     public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;
