@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Effects;
-using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Network;
@@ -32,7 +31,6 @@ public sealed class DailyRewardService
     private readonly NetworkService _network;
     private readonly PlayerService _player;
     private readonly UIManagementService _ui;
-    private readonly MetaConfiguration? _meta;
     private readonly GameHost? _host;
 
     private CancellationTokenSource? _check;
@@ -51,7 +49,6 @@ public sealed class DailyRewardService
         _network = networkService ?? throw new ArgumentNullException(nameof(networkService));
         _player = playerService ?? throw new ArgumentNullException(nameof(playerService));
         _ui = uiManagementService ?? throw new ArgumentNullException(nameof(uiManagementService));
-        _meta = configProvider?.Get<MetaConfiguration>();
         ProjectInstance<DailyRewardService>.Publish(this);
         if (timeProvider is not null)
         {
