@@ -59,6 +59,8 @@ internal static class DemoScenes
             static (host, _) => LevelWindowsDemoScene.Start(host, LevelWindowsDemoScene.CompletedName)),
         new(LevelWindowsDemoScene.LoseName, "The lose window with the keep-the-coins offer", null,
             static (host, _) => LevelWindowsDemoScene.Start(host, LevelWindowsDemoScene.LoseName)),
+        new(GemFlyDemoScene.Name, "The gem fly of the gem rewards, from the screen's middle to the hangar's gem counter", null,
+            static (host, _) => GemFlyDemoScene.Start(host)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
         new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),
