@@ -19,7 +19,22 @@ internal static class HangarDemoScenes
     public const string MountName = "hangar-mount";
     public const string UpgradedName = "hangar-upgraded";
 
+    public const string SettingsName = "hangar-settings";
+    public const string SettingsSignedInName = "hangar-settings-signed-in";
+    public const string DeleteProgressName = "hangar-delete-progress";
+    public const string ConsentName = "popup-consent";
+    public const string ServerNoticeName = "popup-server-notice";
+    public const string DownloadName = "popup-download";
+    public const string LoginSuggestionName = "popup-login-suggestion";
+
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
+
+    /// <summary>The same hangar with one of <see cref="HangarViewsDemo"/>'s views open over it.</summary>
+    public static Action<GameHost, DesktopOptions> WithView(string view) => (host, _) =>
+    {
+        HangarViewsDemo.Attach(host, view);
+        Start(host, steps: 0);
+    };
 
     public static void StartLocked(GameHost host, DesktopOptions options) => Start(host, steps: 1);
 

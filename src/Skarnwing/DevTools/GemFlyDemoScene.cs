@@ -53,7 +53,7 @@ public static class GemFlyDemoScene
             var start = canvasRect.ScreenToLocal(canvasRect.ScreenCenter, out var middle) ? middle : Vector2.Zero;
             var target = canvasRect.ScreenToLocal(counterRect.ScreenCenter, out var end) ? end : Vector2.Zero;
             new SceneObject(DailyRewardService.GemRewardAnimationName).AddComponent<GemRewardAnimation>()
-                .Execute(new RewardAnimationData(PrefabManager.GemRewardPrefab, start, target, Gems, canvas), null, null);
+                .Execute(new RewardAnimationData(PrefabManager.GemReward, start, target, Gems, canvas), null, null);
         }
     }
 }

@@ -117,7 +117,7 @@ public static class HangarScene
         var hud = hudObject.SceneObject.AddComponent<HangarHUD>();
         hud.uiPlaneSelector = selector;
 
-        // Top left: the level plate (old layout) with the settings gear beside it (hidden until settings exist).
+        // Top left: the level plate (old layout) with the settings gear beside it.
         var levelPlate = Plate(hudObject.Transform, "LevelPlate", new Vector2(0f, 1f), new Vector2(40f, -38f), new Vector2(300f, 76f));
         var level = UiFactory.CreateLabel(levelPlate.Transform, "LevelText", "", Style.HeadingFontSize, TextAlignment.Center);
         level.RectTransform.StretchToParent(12f, 4f, 12f, 4f);
@@ -126,6 +126,7 @@ public static class HangarScene
         hud.levelText = level;
         hud.settingsButton = HiddenIconButton(hudObject.Transform, "SettingsButton", UiIcon.Gear, new Vector2(0f, 1f),
             new Vector2(390f, -76f));
+        hud.settingsButton.SceneObject.SetActive(true);
 
         // Top right: coins, gems (with the gem shop's plus, hidden until the shop exists).
         Counter(hudObject.Transform, "Coins", UiIcon.Coin, Style.Coin, new Vector2(-40f, -38f), CounterKind.Coins);

@@ -224,7 +224,7 @@ public sealed class DailyRewardService
 
         var start = LocalPointOf(bigGem, canvasTransform);
         var target = LocalPointOf(HangarHUD.GemsCounter, canvasTransform);
-        var data = new RewardAnimationData(PrefabManager.GemRewardPrefab, start, target, reward.TodayAmount, canvasTransform);
+        var data = new RewardAnimationData(PrefabManager.GemReward, start, target, reward.TodayAmount, canvasTransform);
         var fly = new SceneObject(GemRewardAnimationName).AddComponent<GemRewardAnimation>();
         _runningFly = fly;
         fly.Execute(data, () =>

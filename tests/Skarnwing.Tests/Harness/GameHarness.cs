@@ -70,6 +70,7 @@ public sealed class GameHarness : IDisposable
             VersionName = options.VersionName,
             Settings = options.Settings,
             ConfigureProject = options.ConfigureProject,
+            ShellLauncher = options.ShellLauncher,
         });
         Host.RunFrame(Host.Options.FrameSeconds);
         return this;

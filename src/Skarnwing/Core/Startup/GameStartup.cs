@@ -23,6 +23,7 @@ using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Upgrades;
 using Skarnwing.Hangar.Popups;
+using Skarnwing.Hangar.Settings;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Core.Startup;
@@ -96,6 +97,12 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
+        host.Templates.Register(WindowNameConstants.Windows.SettingsWindow, SettingsWindowTemplate.Build);
+        host.Templates.Register(WindowNameConstants.Popups.DeleteProgressPopup, DeleteProgressPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.LoginSuggestionPopup, LoginSuggestionPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ConsentPopup, ConsentPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ServerNotificationPopup, ServerNotificationPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.DownloadContentPopup, DownloadContentPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
         GameplayWindowTemplates.Register(host.Templates);
         DevWrathMissileTemplate.Register(host.Templates);

@@ -8,7 +8,7 @@ namespace Skarnwing.Core.UI;
 /// A popup that tells the player one thing: a title, a paragraph and an OK button that closes it. Its view
 /// name is the name of the template it was made from, so one class serves every such message; popups with
 /// more to do derive from it. Register a template with <see cref="Template"/> and fill it in the on-shown
-/// callback with <see cref="SetMessage"/>.
+/// callback with <see cref="SetMessage"/>. Enter presses OK, Escape closes (the window manager's back key).
 /// </summary>
 public class MessagePopup : BasePopup
 {
@@ -34,12 +34,12 @@ public class MessagePopup : BasePopup
     public string Message => messageText?.Text ?? string.Empty;
 
     /// <summary>A template builder for a message popup with these default texts.</summary>
-    public static Action<SceneObject> Template(string title, string message, string okText = "OK",
+    public static Action<SceneObject> Template(string title, string message, string okText = "OK  [Enter]",
         bool closable = true) =>
         root => Build<MessagePopup>(root, title, message, okText, closable);
 
     /// <summary>Builds a message popup of type <typeparamref name="T"/> on a template's root.</summary>
-    public static T Build<T>(SceneObject root, string title, string message, string okText = "OK", bool closable = true)
+    public static T Build<T>(SceneObject root, string title, string message, string okText = "OK  [Enter]", bool closable = true)
         where T : MessagePopup, new()
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -75,5 +75,14 @@ public class MessagePopup : BasePopup
     {
         base.Dispose();
         okButton?.OnClick.RemoveListener(_ok);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (State == WindowState.Open && Host.GetModule<Engine.Input.InputModule>() is { } input
+            && input.GetKeyDown(Engine.Input.Key.Enter) && okButton is { } ok && ok.IsInteractable())
+        {
+            ok.Press();
+        }
     }
 }

@@ -6,6 +6,7 @@ using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
+using Skarnwing.Gameplay.Widgets;
 
 namespace Skarnwing.Gameplay.Hud;
 
@@ -100,6 +101,7 @@ public static class GameplayHudLayout
         // The consumable counters' place above the buttons.
         var counters = UiFactory.CreateElement(panel.Transform, "ConsumableCounters", new Vector2(360f, 84f));
         counters.Place(BottomRight, BottomRight, new Vector2(-40f, 262f), new Vector2(360f, 84f));
+        counters.SceneObject.AddComponent<UIControlMirrorElement>();
         hud.consumableCounters = counters.SceneObject;
 
         // The steering indicator round the plane, and the tap hint below it.
@@ -157,6 +159,7 @@ public static class GameplayHudLayout
         var ring = UiFactory.CreateImage(parent, "ButtonBomb", HudLook.Track, new Vector2(size));
         ring.Shape = ImageShape.Circle;
         ring.RectTransform.Place(BottomRight, BottomRight, new Vector2(-48f, 48f), new Vector2(size));
+        ring.SceneObject.AddComponent<UIControlMirrorElement>();
         var fill = UiFactory.CreateImage(ring.Transform, "Ring", HudLook.Ring, new Vector2(size));
         fill.Shape = ImageShape.Circle;
         fill.FillMethod = ImageFillMethod.Radial360;
@@ -186,6 +189,7 @@ public static class GameplayHudLayout
         var root = UiFactory.CreateImage(parent, "MissileButton", HudLook.Track, new Vector2(size));
         root.Shape = ImageShape.Circle;
         root.RectTransform.Place(BottomRight, BottomRight, new Vector2(-48f - BombButtonSize - 36f, 66f), new Vector2(size));
+        root.SceneObject.AddComponent<UIControlMirrorElement>();
         var gradient = UiFactory.CreateImage(root.Transform, "Gradient", Color.White, new Vector2(size - 12f));
         gradient.Shape = ImageShape.Circle;
         gradient.RaycastTarget = false;

@@ -20,6 +20,7 @@ public sealed class NoInternetPopup : MessagePopup
 
     private readonly WaitForSecondsRealtime _checkInterval = new(0.5f);
     private Routine? _checkRoutine;
+    private bool _shown;
 
     public override string ViewName => WindowNameConstants.Popups.NoInternetPopup;
 
@@ -44,6 +45,12 @@ public sealed class NoInternetPopup : MessagePopup
         _checkRoutine = StartRoutine(CheckRoutine());
     }
 
+    public override void Show()
+    {
+        _shown = true;
+        base.Show();
+    }
+
     public override void Dispose()
     {
         base.Dispose();
@@ -63,6 +70,14 @@ public sealed class NoInternetPopup : MessagePopup
             {
                 Host.Time.TimeScale = 1f;
                 _checkRoutine = null;
+
+                // The first check runs inside the initialisation, before the show: online already, the popup
+                // goes as soon as it is up rather than staying for good.
+                while (State == WindowState.Closed && !_shown)
+                {
+                    yield return null;
+                }
+
                 // The start-up check may have hidden it already.
                 if (State is WindowState.Opening or WindowState.Open)
                 {

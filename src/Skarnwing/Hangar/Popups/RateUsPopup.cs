@@ -60,7 +60,7 @@ public sealed class RateUsPopup : BasePopup
         base.Initialize();
         Translate(_titleText, TitleTerm);
         Translate(_descriptionText, DescriptionTerm);
-        Translate(_likeButton?.SceneObject.GetComponentInChildren<Label>(), LikeTerm);
+        Translate(_likeButton?.SceneObject.GetComponentInChildren<Label>(), LikeTerm, "  [Enter]");
         Translate(_dislikeButton?.SceneObject.GetComponentInChildren<Label>(), DislikeTerm);
         _likeButton?.OnClick.AddListener(_onLikeClicked);
         _dislikeButton?.OnClick.AddListener(_onDislikeClicked);
@@ -90,11 +90,21 @@ public sealed class RateUsPopup : BasePopup
         }
     }
 
-    private static void Translate(Label? label, string term)
+    private static void Translate(Label? label, string term, string keyHint = "")
     {
         if (label is not null)
         {
-            label.Text = LocalizationService.Instance.GetTranslationText(term);
+            label.Text = LocalizationService.Instance.GetTranslationText(term) + keyHint;
+        }
+    }
+
+    // Enter answers "like", the popup's main button; Escape closes it through the window manager.
+    protected override void OnUpdate()
+    {
+        if (State == WindowState.Open && Host.GetModule<Engine.Input.InputModule>() is { } input
+            && input.GetKeyDown(Engine.Input.Key.Enter) && _likeButton is { } like && like.IsInteractable())
+        {
+            like.Press();
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed class UpdateVersionPopup : BasePopup
         popup.titleText = parts.Title;
         popup.messageText = ViewLayout.AddText(parts, "Message",
             "A new version of the game is out. Update to keep playing.");
-        popup.updateButton = ViewLayout.AddButton(parts, UpdateButtonName, "Update");
+        popup.updateButton = ViewLayout.AddButton(parts, UpdateButtonName, "Update  [Enter]");
     }
 
     /// <summary>Receives the link opener when the popup is created.</summary>
@@ -65,7 +65,7 @@ public sealed class UpdateVersionPopup : BasePopup
 
         SetText(titleText, localization.GetTranslationText(TitleTerm));
         SetText(messageText, localization.GetTranslationText(MessageTerm));
-        SetText(updateButton?.SceneObject.GetComponentInChildren<Label>(), localization.GetTranslationText(ButtonTerm));
+        SetText(updateButton?.SceneObject.GetComponentInChildren<Label>(), localization.GetTranslationText(ButtonTerm) + "  [Enter]");
     }
 
     /// <summary>Keeps the store page address and makes the update button open it.</summary>
@@ -92,6 +92,16 @@ public sealed class UpdateVersionPopup : BasePopup
     {
         updateButton?.OnClick.RemoveListener(_openStoreLink);
         base.Dispose();
+    }
+
+    // Enter opens the store page once the popup knows it; the popup has no close, so Escape does nothing.
+    protected override void OnUpdate()
+    {
+        if (State == WindowState.Open && Host.GetModule<Engine.Input.InputModule>() is { } input
+            && input.GetKeyDown(Engine.Input.Key.Enter) && updateButton is { } button && button.IsInteractable())
+        {
+            button.Press();
+        }
     }
 
     private static void SetText(Label? label, string text)

@@ -16,7 +16,7 @@ namespace Skarnwing.Hangar.UI;
 
 /// <summary>
 /// The hangar's main overlay: the level label, Go (in the old layout or the rework-balance one), the coin
-/// and gem counters and the no-internet marker. The buttons of the armory, the shops, the settings, the
+/// and gem counters, the settings gear and the no-internet marker. The buttons of the armory, the shops, the
 /// no-ads packages, the pilot card and the badges keep their places and stay hidden until their features
 /// exist. Enter presses Go while no window is open and no slot has the keyboard.
 /// </summary>
@@ -62,12 +62,14 @@ public sealed class HangarHUD : Component
     private LocalizationService? _localization;
     private bool _rework;
     private readonly Action _onGo;
+    private readonly Action _onSettings;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
     public HangarHUD()
     {
         _onGo = GoButtonClickedHandle;
+        _onSettings = SettingsButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
     }
@@ -90,6 +92,12 @@ public sealed class HangarHUD : Component
         SfxManager.Instance?.PlayUISound(ClickSound);
     }
 
+    public void SettingsButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowWindow(Core.UI.WindowNameConstants.Windows.SettingsWindow);
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
     public void UpdateLoc()
     {
         if (levelText is not null)
@@ -107,6 +115,7 @@ public sealed class HangarHUD : Component
     {
         GemsCounter = gemsCounter;
         goButton?.OnClick.AddListener(_onGo);
+        settingsButton?.OnClick.AddListener(_onSettings);
         _localization = ProjectInstance<LocalizationService>.Value;
         if (_localization is not null)
         {
@@ -165,6 +174,7 @@ public sealed class HangarHUD : Component
     protected override void OnDestroyed()
     {
         goButton?.OnClick.RemoveListener(_onGo);
+        settingsButton?.OnClick.RemoveListener(_onSettings);
         if (_localization is not null)
         {
             _localization.OnLanguageChanged -= _updateLoc;

@@ -86,7 +86,14 @@ public sealed class HangarHubTests
         game.RunFrames(5);
         Assert.Same(hub, HangarSceneContext.Instance);
 
+        // Not signed in: the sign-in suggestion comes first, and the hangar reloads once it has closed.
         purchases.RaisePurchaseSuccess("PlaneP51");
+        game.RunFrames(20);
+        var suggestion = Skarnwing.Core.UI.UIManagementService.Instance.GetView<Skarnwing.Hangar.Popups.LoginSuggestionPopup>(
+            Skarnwing.Core.UI.WindowNameConstants.Popups.LoginSuggestionPopup);
+        Assert.NotNull(suggestion);
+        Assert.Same(hub, HangarSceneContext.Instance);
+        suggestion.Close();
         game.RunUntil(() => HangarSceneContext.Instance is { } next && !ReferenceEquals(next, hub), 5f, "The hangar reloading");
         Assert.Equal(SceneNames.Hangar, game.ActiveScene.Name);
     }
