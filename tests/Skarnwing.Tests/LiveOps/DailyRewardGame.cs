@@ -1,9 +1,12 @@
 using System.Text.Json;
+using Autofac;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Serialization;
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Net;
 using Skarnwing.LiveOps;
+using Skarnwing.Tests.Core.Network;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.Pilots;
 
@@ -15,7 +18,7 @@ namespace Skarnwing.Tests.LiveOps;
 /// </summary>
 public sealed class DailyRewardGame : IDisposable
 {
-    public DailyRewardGame(DailyRewardData? stored = null, bool returning = true)
+    public DailyRewardGame(DailyRewardData? stored = null, bool returning = true, bool offline = false)
     {
         if (returning)
         {
@@ -30,7 +33,16 @@ public sealed class DailyRewardGame : IDisposable
         Harness.Preferences.SetInt("dailyRewards", 5);
         try
         {
-            Harness.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), StartScene = SceneNames.Hangar });
+            var settings = PilotsGame.InstantStandIns();
+            Action<ContainerBuilder>? configure = null;
+            if (offline)
+            {
+                // A probe that never answers: the network service reports no internet.
+                settings.Network.ProbeUrls = ["https://probe.test/"];
+                configure = builder => builder.RegisterInstance(new ScriptedHttpClient()).As<IHttpClient>();
+            }
+
+            Harness.Start(new GameStartupOptions { Settings = settings, StartScene = SceneNames.Hangar, ConfigureProject = configure });
             Harness.RunUntilScene(SceneNames.Hangar, maxSeconds: 10f);
 
             // The start scene's own check settles before the test's begin.

@@ -91,6 +91,16 @@ public sealed class DailyRewardServiceTests
     }
 
     [Fact]
+    public void Offline_the_check_tells_the_badge_nothing_waits()
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday(), offline: true);
+
+        Assert.Null(game.Check());
+        Assert.False(game.Service.IsRewardAvailable);
+        Assert.Contains("[Init] No internet connection found. Aborting check.", game.Harness.LogLines());
+    }
+
+    [Fact]
     public void The_first_hangar_visit_after_install_runs_no_check()
     {
         using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday(), returning: false);
