@@ -134,6 +134,21 @@ public sealed class DailyRewardServiceTests
     }
 
     [Fact]
+    public void The_gem_fly_allocates_nothing_per_frame_once_its_gems_are_out()
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
+        game.Harness.RunSeconds(1f);
+        var quiet = Allocated(game, 30);
+        var fly = new SceneObject(DailyRewardService.GemRewardAnimationName).AddComponent<GemRewardAnimation>();
+        fly.Execute(new RewardAnimationData("UI/GemReward", default, new System.Numerics.Vector2(300f, 200f), 12, HangarCanvas(game)), null, null);
+        game.Harness.RunSeconds(1f);
+
+        Assert.Equal(12, fly.GemsInFlight);
+        Assert.Equal(0, quiet);
+        Assert.Equal(0, Allocated(game, 30));
+    }
+
+    [Fact]
     public void A_scene_change_before_the_first_gem_lands_claims_nothing_and_the_reward_waits_on_the_next_visit()
     {
         using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
@@ -210,6 +225,13 @@ public sealed class DailyRewardServiceTests
         {
             DailyRewardDebugManager.ResetMockData();
         }
+    }
+
+    private static long Allocated(DailyRewardGame game, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Harness.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static Transform HangarCanvas(DailyRewardGame game) =>
