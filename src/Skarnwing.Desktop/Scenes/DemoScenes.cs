@@ -55,6 +55,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartUpgraded),
         new(HangarDemoScenes.MountName, "The same hangar after a machine gun was moved from the stock onto the plane", null,
             HangarDemoScenes.StartMount),
+        new(TutorialDemoScenes.HangarName, "The same hangar under a tutorial step: dimmed, Go lifted above the dim, the hand and a tooltip",
+            null, TutorialDemoScenes.StartHangar),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",

@@ -86,6 +86,16 @@ public sealed class UiModule : IEngineModule
     /// <summary>Pointer 0 follows the mouse for enter and exit while no button is held.</summary>
     public bool TrackMouseHover { get; set; } = true;
 
+    /// <summary>
+    /// While set, a modal layer holds the keyboard: key shortcuts reach only the buttons under this transform,
+    /// and the game's own keys (Escape backing out) wait. Null lets every key through.
+    /// </summary>
+    public Transform? KeyScope { get; set; }
+
+    /// <summary>True when a key press may reach the object at <paramref name="transform"/>.</summary>
+    public bool AcceptsKeysFor(Transform transform) =>
+        KeyScope is not { } scope || scope.SceneObject.IsDestroyed || ReferenceEquals(transform, scope) || transform.IsChildOf(scope);
+
     /// <summary>The selected object (the focused input field), or null.</summary>
     public SceneObject? Selected { get; private set; }
 

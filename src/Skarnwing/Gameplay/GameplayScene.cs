@@ -99,6 +99,7 @@ public static class GameplayScene
         var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 10);
         hub.canvas = canvas;
         var hud = GameplayHudLayout.Build(canvas, hub);
+        Hangar.TutorialOverlayTemplates.Build();
 
         var arrow = UiFactory.CreateIcon(canvas.Transform, "Arrow", UiIcon.ArrowRight, Color.White, 90f);
         arrow.RaycastTarget = false;

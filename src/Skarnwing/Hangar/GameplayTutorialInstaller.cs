@@ -1,12 +1,36 @@
 using Autofac;
 using Skarnwing.Engine.Injection;
+using Skarnwing.Gameplay.Flow;
 
 namespace Skarnwing.Hangar;
 
-/// <summary>The tutorial objects of the gameplay scene. None yet; the first-flight tutorial adds them.</summary>
+/// <summary>
+/// The gameplay scene's tutorial objects: the scene's overlay, the level's tutorials (one per scope,
+/// registered with the orchestrator) and the mission-accepted trigger, fired at most once per level.
+/// </summary>
 public sealed class GameplayTutorialInstaller : IInstaller
 {
+    /// <summary>The gameplay tutorials in their registration order; the first-flight tutorial joins here.</summary>
+    public static readonly Type[] TutorialTypes = [];
+
     public void Install(ContainerBuilder builder)
     {
+        TutorialScopeRegistration.RegisterOverlay(builder);
+        TutorialScopeRegistration.RegisterTutorials(builder, TutorialTypes);
+        builder.RegisterBuildCallback(scope =>
+        {
+            if (!scope.TryResolve<StartFlowCommand>(out var startFlow) || !scope.TryResolve<TutorialOrchestrator>(out var orchestrator))
+            {
+                return;
+            }
+
+            Action? onAccepted = null;
+            onAccepted = () =>
+            {
+                startFlow.OnMissionAccepted -= onAccepted;
+                orchestrator.FireTrigger(TutorialTrigger.MissionAccepted);
+            };
+            startFlow.OnMissionAccepted += onAccepted;
+        });
     }
 }

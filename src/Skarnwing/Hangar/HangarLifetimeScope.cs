@@ -11,7 +11,7 @@ namespace Skarnwing.Hangar;
 /// The hangar scene's scope, a child of the project's: the inventories and the HUD found in the scene, the
 /// plane provider and the interaction manager (one each per visit), the gesture input and, once built, the
 /// hand-over of its container to the window manager so that hangar windows are injected from here. It
-/// injects the hub and the network toggles. The hangar tutorials install here once they exist.
+/// injects the hub and the network toggles. The hangar tutorials and their overlay install here.
 /// </summary>
 public sealed class HangarLifetimeScope : LifetimeScope
 {
@@ -29,6 +29,7 @@ public sealed class HangarLifetimeScope : LifetimeScope
         builder.RegisterType<HangarPlaneProvider>().InstancePerLifetimeScope();
         builder.RegisterType<InventoryInteractionManager>().InstancePerLifetimeScope();
         builder.RegisterInstance(new HangarInput(SwipeThresholdX, SwipeThresholdY));
+        new HangarTutorialInstaller().Install(builder);
         builder.ResolveOnBuild(typeof(HangarPlaneProvider));
         UIManagementService.HandOverOnBuild(builder);
     }

@@ -92,6 +92,7 @@ public static class HangarScene
         hub.planeUpgradeManager = BuildUpgrades(root);
         hub.weaponUpgrade = WeaponUpgradePanelBuilder.Build(root);
         BuildToasts(root);
+        TutorialOverlayTemplates.Build();
     }
 
     private static void BuildBay(GameHost host)

@@ -46,8 +46,9 @@ public sealed partial class LogTimelineTests : IDisposable
         var mine = lines.Where(l => l.Contains("outside any host") || l.Contains("after two frames")
             || l.Contains("Scene 'Menu' active.") || l.Contains("Scene 'Level' active.")).ToList();
         Assert.Equal(4, mine.Count);
-        Assert.All(lines.Where(l => l.Length > 0 && !l.StartsWith("   at ", StringComparison.Ordinal)),
-            l => Assert.Matches(LinePattern(), l));
+        // Other tests' messages may span several lines (documents, inner exceptions), so the stamp is checked on
+        // this test's own lines.
+        Assert.All(mine, l => Assert.Matches(LinePattern(), l));
 
         Assert.EndsWith("f- [Log] outside any host", FrameAndText(mine[0]));
         Assert.EndsWith("f1 [Log] Scene 'Menu' active.", FrameAndText(mine[1]));

@@ -93,7 +93,7 @@ public sealed class Button : Selectable, IPointerClickHandler
         }
 
         var pressed = input.GetKeyDown(_key) || (_alternateKey != Key.None && input.GetKeyDown(_alternateKey));
-        if (pressed && (KeyGate is null || KeyGate()))
+        if (pressed && (KeyGate is null || KeyGate()) && (Host.GetModule<UiModule>()?.AcceptsKeysFor(Transform) ?? true))
         {
             Press();
         }

@@ -116,6 +116,7 @@ public static class GameStartup
         HangarWidgetTemplates.Register(host.Templates);
         UpgradeTemplates.Register(host.Templates);
         LiveOps.GemRewardTemplates.Register(host.Templates);
+        TutorialOverlayTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

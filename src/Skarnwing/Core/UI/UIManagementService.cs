@@ -7,6 +7,7 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Timing;
 using Skarnwing.Engine.Tweening;
+using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Core.UI;
 
@@ -547,7 +548,9 @@ public sealed class UIManagementService : IDisposable
             }
         }
 
-        if (_host.GetModule<InputModule>() is { } input && input.GetKeyDown(Key.Escape))
+        // A modal overlay holding the keyboard (a tutorial step) is not closed by Escape.
+        if (_host.GetModule<InputModule>() is { } input && input.GetKeyDown(Key.Escape) &&
+            _host.GetModule<UiModule>() is not { KeyScope: not null })
         {
             BackOut();
         }
