@@ -165,30 +165,29 @@ public sealed class DailyRewardServiceTests
         Assert.Equal(new RewardStatus(1, 2), game.Checks[^1]);
     }
 
-    [Fact]
-    public void After_a_restart_a_booked_claim_is_still_booked_and_pays_nothing_again()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_restart_during_the_gem_fly_keeps_the_gems_and_the_record_together(bool firstGemLanded)
     {
-        var store = new Skarnwing.Engine.Persistence.InMemoryPreferenceStore();
+        string document;
         int gems;
         using (var first = new DailyRewardGame(DailyRewardGame.ActivatedYesterday()))
         {
             first.Check();
-            first.Service.ClaimReward();
-            gems = first.Gems;
-            first.Harness.RunFrames(2);
-            foreach (var key in new[] { DailyRewardData.DAILY_REWARD_SAVE_KEY, "gems", DailyRewardService.FirstSkipKey })
-            {
-                store.SetString(key, first.Harness.Preferences.GetString(key));
-            }
-
-            Assert.Contains("\"Streak\": 1", first.Harness.Preferences.GetString(DailyRewardData.DAILY_REWARD_SAVE_KEY));
-            Assert.Equal(gems, first.Harness.Preferences.GetInt("gems"));
+            var before = first.Gems;
+            first.Service.GrabReward(HangarHUD.GemsCounter, HangarCanvas(first), null);
+            first.Harness.RunSeconds(firstGemLanded ? 2.5f : 1f);
+            gems = first.Harness.Preferences.GetInt("gems");
+            document = first.Harness.Preferences.GetString(DailyRewardData.DAILY_REWARD_SAVE_KEY);
+            Assert.Equal(before + (firstGemLanded ? 1 : 0), gems);
+            Assert.Equal(firstGemLanded, document.Contains("\"Streak\": 1", StringComparison.Ordinal));
         }
 
+        // The game starts again from what was stored when it went away.
         using var second = new DailyRewardGame(
-            System.Text.Json.JsonSerializer.Deserialize<DailyRewardData>(store.GetString(DailyRewardData.DAILY_REWARD_SAVE_KEY),
-                Skarnwing.Core.Serialization.GameJson.Options));
-        Assert.Null(second.Check());
+            System.Text.Json.JsonSerializer.Deserialize<DailyRewardData>(document, Skarnwing.Core.Serialization.GameJson.Options));
+        Assert.Equal(firstGemLanded ? null : new RewardStatus(1, 2), second.Check());
     }
 
     [Fact]
