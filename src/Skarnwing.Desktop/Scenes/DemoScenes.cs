@@ -79,6 +79,8 @@ internal static class DemoScenes
             static (host, _) => LevelWindowsDemoScene.Start(host, LevelWindowsDemoScene.CompletedName)),
         new(LevelWindowsDemoScene.LoseName, "The lose window with the keep-the-coins offer", null,
             static (host, _) => LevelWindowsDemoScene.Start(host, LevelWindowsDemoScene.LoseName)),
+        new(GemFlyDemoScene.Name, "The gem fly of the gem rewards, from the screen's middle to the hangar's gem counter", null,
+            static (host, _) => GemFlyDemoScene.Start(host)),
         new(EnemiesShowcaseScene.MissilesName, "Enemies showcase: missile posts launching homing missiles at the plane", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.MissilesName)),
         new(EnemiesShowcaseScene.InfantryName, "Enemies showcase: a squad running and firing at a low plane", null,

@@ -28,6 +28,10 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The default of <see cref="pointerFrame"/>.</summary>
     public const string PointerFrameTemplate = "UI/PointerFrame";
 
+    /// <summary>The faceted gem that the gem rewards fly to the gem counter.</summary>
+    public const string GemRewardTemplate = "UI/GemReward";
+
+
     /// <summary>Bomb explosion in the air (the ammunition depot).</summary>
     public string exploBombAir = EffectTemplates.ExploBombAir;
 
@@ -94,7 +98,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public string AmmoBonusPrefab = AmmoBonusTemplates.AmmoBonus;
 
     /// <summary>Flying gem reward.</summary>
-    public string GemRewardPrefab = "";
+    public string GemRewardPrefab = GemRewardTemplate;
 
     // Further shared templates that no code reads.
     public string exploGroundBig = EffectTemplates.ExploGroundBig;
@@ -157,6 +161,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
 
     public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
+
+    public static string GemReward => Instance?.GemRewardPrefab is { Length: > 0 } gem ? gem : GemRewardTemplate;
 
     /// <summary>The hangar's plane upgrade button.</summary>
     public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;

@@ -117,6 +117,7 @@ public static class GameStartup
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         UpgradeTemplates.Register(host.Templates);
+        LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
