@@ -43,7 +43,8 @@ internal static class DesktopRunner
         // The glyphs are rasterised on a worker while the window opens; only the upload waits for the window.
         var font = Task.Run(static () => RaylibFont.Prepare(FontLocator.Find()));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var (width, height) = session.Options.WindowSize ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(NoWindowMessage);

@@ -116,6 +116,41 @@ internal static class UiIconPainter
                 pts[3] = box.P(0.56f, 0.64f);
                 p.FillPolygon(pts[..4], light);
                 break;
+            case UiIcon.Bomb:
+                // A falling bomb: round body, nose down, tail fins up.
+                p.FillCircle(box.P(0f, -0.22f), box.R(0.55f), color);
+                Bar(p, box, -0.18f, 0.2f, 0.18f, 0.62f, color);
+                Bar(p, box, -0.48f, 0.62f, 0.48f, 0.9f, dark);
+                p.FillCircle(box.P(-0.2f, -0.05f), box.R(0.14f), light);
+                break;
+            case UiIcon.Missile:
+                // A rocket flying right: body, nose cone, two fins and the flame.
+                Bar(p, box, -0.62f, -0.17f, 0.45f, 0.17f, color);
+                pts[0] = box.P(0.45f, -0.17f);
+                pts[1] = box.P(0.92f, 0f);
+                pts[2] = box.P(0.45f, 0.17f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, 0.17f);
+                pts[1] = box.P(-0.3f, 0.17f);
+                pts[2] = box.P(-0.62f, 0.5f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, -0.17f);
+                pts[1] = box.P(-0.62f, -0.5f);
+                pts[2] = box.P(-0.3f, -0.17f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, -0.11f);
+                pts[1] = box.P(-0.95f, 0f);
+                pts[2] = box.P(-0.62f, 0.11f);
+                p.FillPolygon(pts[..3], light);
+                break;
+            case UiIcon.Hand:
+                // A pointing finger over a palm: the tap hint.
+                Bar(p, box, -0.14f, -0.1f, 0.14f, 0.85f, color);
+                p.FillCircle(box.P(0f, 0.85f), box.R(0.14f), color);
+                Bar(p, box, -0.5f, -0.85f, 0.5f, 0f, color);
+                p.FillCircle(box.P(0f, -0.2f), box.R(0.5f), color);
+                Bar(p, box, 0.14f, -0.1f, 0.5f, 0.2f, dark);
+                break;
             case UiIcon.Bolt:
                 pts[0] = box.P(0.32f, 0.95f);
                 pts[1] = box.P(-0.55f, -0.12f);

@@ -1,3 +1,4 @@
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Effects;
 using System.Numerics;
 using Skarnwing.Engine.Audio;
@@ -60,6 +61,9 @@ public static class GameplayScene
         var spawn = new SceneObject("DefPlanePos", hub.Transform);
         spawn.Transform.Position = DefaultPlanePosition;
         hub.defPlanePos = spawn.Transform;
+        hub.devWrathMissileHomingPrefab = host.Templates.Contains(DevWrathMissileTemplate.TemplateName)
+            ? host.Templates.GetPrototype(DevWrathMissileTemplate.TemplateName)
+            : null;
 
         var camera = BuildCameraRig();
         hub.cameraManager = camera;
@@ -93,40 +97,7 @@ public static class GameplayScene
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, sortOrder: 10);
         hub.canvas = canvas;
-        var hud = canvas.SceneObject.AddComponent<GameplayHUD>();
-
-        var joystick = UiFactory.CreateElement(canvas.Transform, "Joystick", new Vector2(160f, 160f));
-        joystick.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
-        hub.joystick = joystick;
-
-        var bomb = UiFactory.CreateIconButton(canvas.Transform, "ButtonBomb", UiIcon.Circle, size: 150f);
-        bomb.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(150f, 150f));
-        hub.buttonBomb = bomb;
-        hud.bombButton = bomb.SceneObject.AddComponent<ButtonBomb>();
-
-        var missile = UiFactory.CreateIconButton(canvas.Transform, "MissileButton", UiIcon.Bolt, size: 130f);
-        missile.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-240f, 60f), new Vector2(130f, 130f));
-        var missileButton = missile.SceneObject.AddComponent<MissileButton>();
-        missileButton.button = missile;
-        hud.missileButton = missileButton;
-
-        var counters = UiFactory.CreateElement(canvas.Transform, "ConsumableCounters", new Vector2(300f, 80f));
-        counters.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-60f, 230f), new Vector2(300f, 80f));
-        hud.consumableCounters = counters.SceneObject;
-
-        var bar = UiFactory.CreateImage(canvas.Transform, "ProgressBar", new Color(0f, 0f, 0f, 0.35f), new Vector2(700f, 28f), 14f);
-        bar.RaycastTarget = false;
-        bar.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(700f, 28f));
-        hub.progressBar = bar.SceneObject.AddComponent<ProgressBar>();
-
-        var coins = UiFactory.CreateLabel(canvas.Transform, "CoinsCounter", "0", 40f);
-        coins.RaycastTarget = false;
-        coins.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(240f, 60f));
-        hub.currentCoinsCounter = coins.SceneObject.AddComponent<CurrentCoinsCounter>();
-
-        var bombs = UiFactory.CreateElement(canvas.Transform, "BombsIndicator", new Vector2(300f, 50f));
-        bombs.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -100f), new Vector2(300f, 50f));
-        hub.bombsIndicator = bombs.SceneObject.AddComponent<BombsIndicator>();
+        var hud = GameplayHudLayout.Build(canvas, hub);
 
         var arrow = UiFactory.CreateIcon(canvas.Transform, "Arrow", UiIcon.ArrowRight, Color.White, 90f);
         arrow.RaycastTarget = false;
@@ -136,10 +107,7 @@ public static class GameplayScene
 
         hud.message = UIMessage.Create(canvas.Transform);
 
-        var secondChance = UiFactory.CreateStretched(canvas.Transform, "SecondChance").SceneObject.AddComponent<SecondChanceController>();
-        var group = UiFactory.CreateElement(secondChance.Transform, "Offer", new Vector2(600f, 300f));
-        group.SceneObject.SetActive(false);
-        secondChance.group = group.SceneObject;
+        SecondChanceController.Create(canvas.Transform);
 
         var rankUp = UiFactory.CreateElement(canvas.Transform, "PilotsRankUp").SceneObject;
         rankUp.AddComponent<PilotsRankUpShortProgression>();

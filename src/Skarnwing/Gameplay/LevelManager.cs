@@ -296,8 +296,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         buttonBomb?.SceneObject.SetActive(false);
         _hud.missileButton?.Hide();
         _hud.SetConsumablesActive(false);
-        _coins.OnLevel = 0;
-        _coins.Displayed = 0;
+        _coins.Reset();
 
         // 5-10 read the level, which may still be on its way.
         TryRunLevelSteps();
@@ -354,11 +353,11 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             bar.SetProgress(0f);
             if (mission is null && deathmatch is null)
             {
-                bar.Configure(level?.mustKillAll ?? false);
+                bar.ConfigureForLevel(level?.mustKillAll ?? false);
             }
             else if (mission is not null && shown)
             {
-                bar.Configure(true);
+                bar.ConfigureForLevel(true);
             }
         }
 

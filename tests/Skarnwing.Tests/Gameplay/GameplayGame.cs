@@ -1,6 +1,7 @@
 using System.Numerics;
 using Autofac;
 using Skarnwing.Core.Startup;
+using Skarnwing.Core.UI;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.LevelModes;
@@ -72,6 +73,15 @@ public sealed class GameplayGame : IDisposable
     /// <summary>Starts the session with a tap and steps the frame that reacts to it.</summary>
     public void Start()
     {
+        // A mission's briefing waits for its answer first, as a player gives it.
+        if (Harness.Resolve<UIManagementService>().GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup)
+            is { } briefing)
+        {
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+            briefing.Accept();
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+        }
+
         TapSky();
         Assert.True(State.GameStarted, "The tap did not start the session.");
     }

@@ -1,5 +1,7 @@
 using Autofac;
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.UI;
+using Skarnwing.Pilots;
 using Skarnwing.Core.Configs;
 using Skarnwing.Engine.Rendering.Animation;
 using Skarnwing.Engine.Scenes;
@@ -91,7 +93,8 @@ public static class RecordingFakes
         }
     }
 
-    public sealed class Economy(Recorder r) : LevelEconomyController
+    public sealed class Economy(Recorder r) : LevelEconomyController(new EnemyRegistry(), new GameplayContext(),
+        new GameplaySessionState(), new DynamicFinishLineController(), new LevelCoinsState())
     {
         public override void Initialize(LevelManager hub) => r.Add("economy");
 
@@ -116,7 +119,7 @@ public static class RecordingFakes
         public override void Dispose() => r.Add("alerts.Dispose");
     }
 
-    public sealed class StartFlow(Recorder r) : StartFlowCommand
+    public sealed class StartFlow(Recorder r, GameplayHUD hud, UIManagementService windows) : StartFlowCommand(hud, windows)
     {
         public override void InitializeStartFlow() => r.Add("startFlow");
 
@@ -124,12 +127,14 @@ public static class RecordingFakes
             r.Add("startWindow" + (LevelManager.Instance is { gameStarted: true, bombReady: true } ? " (started)" : ""));
     }
 
-    public sealed class GameOverFlow(Recorder r) : GameOverFlowCommand
+    public sealed class GameOverFlow(Recorder r, GameplayHUD hud, AdvertisingService ads, UIManagementService windows,
+        SecondChanceController secondChance) : GameOverFlowCommand(hud, ads, windows, secondChance)
     {
         public override void Present() => r.Add("lose");
     }
 
-    public sealed class CompletionFlow(Recorder r) : LevelCompletionFlowCommand
+    public sealed class CompletionFlow(Recorder r, GameplayHUD hud, UIManagementService windows,
+        PilotsRankUpShortProgression rankUp) : LevelCompletionFlowCommand(hud, windows, rankUp)
     {
         public override void Present() => r.Add("completed");
 

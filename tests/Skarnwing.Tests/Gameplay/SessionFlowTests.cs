@@ -152,7 +152,7 @@ public sealed class SessionFlowTests
         using var game = new GameplayGame(4, overrides: SeamedSessionFlow.Install);
         game.Start();
         var finishLine = game.Scoped<DynamicFinishLineController>();
-        finishLine.FinishLineObject = new SceneObject("FinishLine");
+        finishLine.FinishLineGO = new SceneObject("FinishLine");
         finishLine.EvacuationPromptShown = true;
         var arrow = game.Hub.arrow!;
         arrow.SetActive(true);
@@ -166,7 +166,7 @@ public sealed class SessionFlowTests
         game.Flow.Revive();
 
         Assert.True(arrow.SceneObject.ActiveSelf);
-        Assert.Same(finishLine.FinishLineObject.Transform, arrow.EvacuationTarget);
+        Assert.Same(finishLine.FinishLineGO.Transform, arrow.EvacuationTarget);
         Assert.Equal(LocalizationService.Instance.GetTranslationText("evacuation_zone_message"), message.Text);
         Assert.Equal((44f, UiMessagePriority.High), (message.text!.FontSize, message.CurrentPriority));
         Assert.True(game.Hub.joystick!.SceneObject.ActiveSelf && game.Hub.buttonBomb!.SceneObject.ActiveSelf);
@@ -240,7 +240,7 @@ public sealed class SessionFlowTests
         var recorder = new Recorder();
         using var game = new GameplayGame(level, overrides: b => RecordingFakes.Install(b, recorder));
         var hub = game.Hub;
-        hub.Coins.Displayed = 35;
+        hub.Coins.SetDisplayed(35);
 
         hub.LoadNextLevelImmediate();
         Assert.Contains("nextButtons", recorder.Calls);

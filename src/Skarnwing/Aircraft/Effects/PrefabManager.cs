@@ -27,6 +27,12 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The default of <see cref="coin"/>.</summary>
     public const string CoinTemplate = "Effects/Coin";
 
+    /// <summary>The default of <see cref="coinExplo"/>.</summary>
+    public const string CoinExploTemplate = "Effects/CoinExplo";
+
+    /// <summary>The default of <see cref="coinIcon"/>.</summary>
+    public const string CoinIconTemplate = "UI/CoinIcon";
+
     /// <summary>The default of <see cref="pointerFrame"/>.</summary>
     public const string PointerFrameTemplate = "UI/PointerFrame";
 
@@ -35,6 +41,12 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
     /// <summary>A coin paid for a kill; the level preloads its pool.</summary>
     public string coin = CoinTemplate;
+
+    /// <summary>The burst of coins over a wreck.</summary>
+    public string coinExplo = CoinExploTemplate;
+
+    /// <summary>The HUD coin that falls off the coin counter when it drains.</summary>
+    public string coinIcon = CoinIconTemplate;
 
     /// <summary>The HUD frame that follows a unit.</summary>
     public string pointerFrame = PointerFrameTemplate;
@@ -45,6 +57,10 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public static string Coin => Instance?.coin ?? CoinTemplate;
 
     public static string PointerFrame => Instance?.pointerFrame ?? PointerFrameTemplate;
+
+    public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
+
+    public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
 
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

@@ -1,4 +1,5 @@
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Aircraft.Weapons;
@@ -10,6 +11,12 @@ namespace Skarnwing.Aircraft.Weapons;
 public class BombManager : Component
 {
     public List<BombWeapon> weapons = [];
+
+    /// <summary>Configuration and level of the bomb the extra-bomb reward adds.</summary>
+    public const string ExtraBombConfigId = "basicbomb";
+
+    /// <inheritdoc cref="ExtraBombConfigId"/>
+    public const int ExtraBombLevel = 2;
 
     /// <summary>The plane the bay belongs to, set by <see cref="Init"/>.</summary>
     public PlayerAirplaneControllerBase? Plane { get; private set; }
@@ -23,5 +30,17 @@ public class BombManager : Component
     /// <summary>Releases the next bomb; the release comes with the bomb bay's own work.</summary>
     public virtual void DropBomb()
     {
+    }
+
+    /// <summary>One more level-2 basic bomb in the bay for this flight (the extra-bomb reward).</summary>
+    public virtual BombWeapon? AddExtraBomb()
+    {
+        var bomb = PlayerUnitUtils.MountRewardWeapon<BombWeapon>(Transform, ExtraBombConfigId, ExtraBombLevel, "extra-bomb");
+        if (bomb is not null)
+        {
+            weapons.Add(bomb);
+        }
+
+        return bomb;
     }
 }

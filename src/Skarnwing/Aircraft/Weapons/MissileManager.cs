@@ -1,3 +1,4 @@
+using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Aircraft.Weapons;
@@ -17,4 +18,32 @@ public class MissileManager : Component
     public int ShotRequests { get; private set; }
 
     public virtual void TryToShoot() => ShotRequests++;
+
+    /// <summary>Configuration and level of the launcher the missile-launcher reward mounts.</summary>
+    public const string ExtraMissileConfigId = "missile";
+
+    /// <inheritdoc cref="ExtraMissileConfigId"/>
+    public const int ExtraMissileLevel = 2;
+
+    /// <summary>
+    /// A level-2 missile launcher for this flight (the missile-launcher reward); its model stays hidden, the
+    /// missiles leave from under the plane.
+    /// </summary>
+    public virtual MissileWeapon? AddExtraMissileRV()
+    {
+        var launcher = PlayerUnitUtils.MountRewardWeapon<MissileWeapon>(Transform, ExtraMissileConfigId,
+            ExtraMissileLevel, "missile-launcher");
+        if (launcher is null)
+        {
+            return null;
+        }
+
+        foreach (var view in launcher.SceneObject.GetComponentsInChildren<Engine.Rendering.Models.ModelRenderer>(includeInactive: true))
+        {
+            view.Enabled = false;
+        }
+
+        weapons.Add(launcher);
+        return launcher;
+    }
 }

@@ -241,7 +241,7 @@ public class LevelModeShared
         {
             if (level == 1 && LevelManager.Instance is { } current)
             {
-                current.Coins.Displayed = 0;
+                current.Coins.SetDisplayed(0);
             }
 
             _completionFlowPresenter.Present();

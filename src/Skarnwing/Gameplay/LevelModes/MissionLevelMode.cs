@@ -53,7 +53,7 @@ public class MissionLevelMode : ILevelMode, ITickable
         _arrow.SetActive(SaveService.LoadInt(LevelModeShared.LevelKey, 0) < RegularLevelMode.ArrowBelowLevel);
         PauseController.Instance?.ToggleVisibility(true);
         _shared.PlayAirRaidSiren(_ctx.SirenSource);
-        _finishLineController.SetActive(false);
+        _finishLineController.SetFinishLineActive(false);
         _shared.RunCommonStartup(EnvironmentName, _shared.StartGameForAllPilots);
         if (DailyChallengeService.Instance is { } challenges)
         {
@@ -82,7 +82,7 @@ public class MissionLevelMode : ILevelMode, ITickable
 
     public virtual void OnFinish()
     {
-        _finishLineController.SetActive(false);
+        _finishLineController.SetFinishLineActive(false);
         _shared.RunCommonFinishHead(this);
         _shared.FinishGameForPlaneAndPilots();
         if (_ctx.BaseLevel is { } level && !level.SceneObject.IsDestroyed)

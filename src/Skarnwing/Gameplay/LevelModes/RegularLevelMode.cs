@@ -87,21 +87,21 @@ public class RegularLevelMode : ILevelMode, ITickable
         _finishLineController.Tick();
         if (_sessionState.AllDestroyed && CoinExplo.ActiveSkyCoins == 0 && !_finishLineController.EvacuationPromptShown)
         {
-            _finishLineController.SetActive(false);
+            _finishLineController.SetFinishLineActive(false);
         }
     }
 
     public virtual void OnGameOver()
     {
         LevelManager.Instance?.HideAllFrameTargets();
-        _finishLineController.SetActive(false);
+        _finishLineController.SetFinishLineActive(false);
         _shared.RunCommonGameOver(this);
     }
 
     public virtual void OnFinish()
     {
         LevelManager.Instance?.HideAllFrameTargets();
-        _finishLineController.SetActive(false);
+        _finishLineController.SetFinishLineActive(false);
         _shared.RunCommonFinishHead(this);
         _shared.FinishGameForPlaneAndPilots();
         _cameraManager.LevelComplete();

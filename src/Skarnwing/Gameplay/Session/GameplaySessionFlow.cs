@@ -282,7 +282,7 @@ public class GameplaySessionFlow : IDisposable
         if (_finishLineController.EvacuationPromptShown)
         {
             hub.arrow?.SetActive(true);
-            hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineObject?.Transform);
+            hub.arrow?.SetEvacuationTarget(_finishLineController.FinishLineGO?.Transform);
             _hud.ShowMessage(Translate("evacuation_zone_message"), 0, 9999f, 44, UiMessagePriority.High);
         }
 
@@ -307,7 +307,7 @@ public class GameplaySessionFlow : IDisposable
 
         if (hub is not null)
         {
-            hub.Coins.Displayed = 0;
+            hub.Coins.SetDisplayed(0);
         }
 
         Tweens.DelayedCall(GemsFallDelay, LoadGameplay).SetTarget(hub);
@@ -396,7 +396,7 @@ public class GameplaySessionFlow : IDisposable
     /// <summary>Reaching the finish without enough destroyed worth: the message (unless in the danger zone) and a bounce of the bar.</summary>
     protected void OnMissionIncomplete()
     {
-        if (!_prohibitedAltitudeController.IsInDangerZone)
+        if (!_prohibitedAltitudeController.IsInsideDangerZone)
         {
             ShowMissionIncomplete();
         }

@@ -21,6 +21,14 @@ public class Mission : Component
     /// <summary>The mission is over (won).</summary>
     public bool IsOver => isCompleted;
 
+    /// <summary>Raised when the objectives' progress moves; the level's progress bar follows it.</summary>
+    public event Action? OnProgressChanged;
+
+    /// <summary>The objectives' progress from 0 to 1, or a negative value when the mission shows none.</summary>
+    public virtual float GetMissionProgress() => -1f;
+
+    protected void RaiseProgressChanged() => OnProgressChanged?.Invoke();
+
     public static void RaiseMissionFailed(string? reason) => OnMissionFailed?.Invoke(reason);
 
     /// <summary>Ends the mission as won; the first-completion reward comes with the missions.</summary>
