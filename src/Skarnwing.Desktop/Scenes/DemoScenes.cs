@@ -52,6 +52,7 @@ internal static class DemoScenes
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),
         new(TerrainDemoScene.StartName, "Level ground at the start: grey blend fading, clouds fading out", TerrainDemoScene.BuildStart),
         new(TerrainDemoScene.GeneratedName, "A generated level's ground from its level number (LEVEL=n to choose)", TerrainDemoScene.BuildGenerated),
+        new(TerrainDemoScene.SupplyLineName, "The \"Supply Line\" mission's level: the convoy on the road and the field hospital (CAMX=x)", TerrainDemoScene.BuildSupplyLine),
         new(WorldAxesScene.Name, "Orientation check: cubes on +x (red), +y (green) and +z (blue)", WorldAxesScene.Build),
         new(WorldStressScene.Name, "200 models, 50 trails and 2,000 particles, to measure the world renderer", _ => WorldStressScene.Build()),
         new(AircraftDemoScenes.LineupName, "Every plane of the line-up side by side at its hangar pose", AircraftDemoScenes.BuildLineup),
