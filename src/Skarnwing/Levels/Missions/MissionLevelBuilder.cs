@@ -28,9 +28,12 @@ public static partial class MissionLevelBuilder
     /// <summary>The priority of a mission's own cameras over the gameplay camera.</summary>
     public const int MissionCameraPriority = 50;
 
+    private static readonly Dictionary<string, (string Name, string Text)[]> FolderCache = new(StringComparer.Ordinal);
+
     private static readonly Dictionary<string, Type> Scenarios = new(StringComparer.Ordinal)
     {
         ["Mission"] = typeof(Mission),
+        ["LevelTutorial"] = typeof(LevelTutorial),
     };
 
     /// <summary>The descriptions' folder beside the program.</summary>
@@ -46,19 +49,46 @@ public static partial class MissionLevelBuilder
     public static void RegisterAll(TemplateRegistry templates, string? folder = null)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        folder ??= DefaultFolder;
-        if (!Directory.Exists(folder))
+        foreach (var (name, text) in Descriptions(folder ?? DefaultFolder))
         {
-            return;
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var text = File.ReadAllText(file);
-            var name = NameOf(text) ?? FolderName + "/" + Path.GetFileNameWithoutExtension(file);
             templates.Register(name, root => Build(root, Read(name, text, root.Host.Templates)));
+        }
+    }
+
+    /// <summary>Checks the description registered as <paramref name="mission"/> without building it; the loader does before it instantiates.</summary>
+    public static void Verify(string mission, TemplateRegistry templates, string? folder = null)
+    {
+        foreach (var (name, text) in Descriptions(folder ?? DefaultFolder))
+        {
+            if (name == mission)
+            {
+                Read(mission, text, templates);
+                return;
+            }
+        }
+    }
+
+    // The shipped files do not change while the game runs: each folder is read once.
+    private static (string Name, string Text)[] Descriptions(string folder)
+    {
+        lock (FolderCache)
+        {
+            if (FolderCache.TryGetValue(folder, out var cached))
+            {
+                return cached;
+            }
+
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+            Array.Sort(files, StringComparer.Ordinal);
+            var read = new (string, string)[files.Length];
+            for (var i = 0; i < files.Length; i++)
+            {
+                var text = File.ReadAllText(files[i]);
+                read[i] = (NameOf(text) ?? FolderName + "/" + Path.GetFileNameWithoutExtension(files[i]), text);
+            }
+
+            FolderCache[folder] = read;
+            return read;
         }
     }
 
@@ -94,20 +124,6 @@ public static partial class MissionLevelBuilder
         }
 
         return data;
-    }
-
-    /// <summary>Checks the description in <paramref name="json"/> without building it; the loader does before it instantiates.</summary>
-    public static void Verify(string mission, TemplateRegistry templates, string? folder = null)
-    {
-        foreach (var file in Directory.Exists(folder ?? DefaultFolder) ? Directory.GetFiles(folder ?? DefaultFolder, "*.json") : [])
-        {
-            var text = File.ReadAllText(file);
-            if ((NameOf(text) ?? FolderName + "/" + Path.GetFileNameWithoutExtension(file)) == mission)
-            {
-                Read(mission, text, templates);
-                return;
-            }
-        }
     }
 
     /// <summary>Fills <paramref name="root"/> with the level <paramref name="data"/> describes.</summary>
