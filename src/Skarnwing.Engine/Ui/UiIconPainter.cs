@@ -144,12 +144,16 @@ internal static class UiIconPainter
                 p.FillPolygon(pts[..3], light);
                 break;
             case UiIcon.Hand:
-                // A pointing finger over a palm: the tap hint.
-                Bar(p, box, -0.14f, -0.1f, 0.14f, 0.85f, color);
-                p.FillCircle(box.P(0f, 0.85f), box.R(0.14f), color);
-                Bar(p, box, -0.5f, -0.85f, 0.5f, 0f, color);
-                p.FillCircle(box.P(0f, -0.2f), box.R(0.5f), color);
-                Bar(p, box, 0.14f, -0.1f, 0.5f, 0.2f, dark);
+                // A pointing hand tapping: the finger with its round tip, the folded fingers and the thumb,
+                // and a ripple round the tip.
+                p.OutlineCircle(box.P(-0.08f, 0.72f), box.R(0.3f), light, box.R(0.06f));
+                Stroke(p, box, -0.08f, 0.72f, -0.08f, -0.05f, color, 0.3f);
+                p.FillCircle(box.P(-0.08f, 0.72f), box.R(0.15f), color);
+                p.FillRoundedRect(Rect.FromMinMax(Vector2.Min(box.P(-0.42f, -0.95f), box.P(0.5f, -0.05f)),
+                    Vector2.Max(box.P(-0.42f, -0.95f), box.P(0.5f, -0.05f))), box.R(0.24f), color);
+                Stroke(p, box, -0.4f, -0.3f, -0.68f, 0.05f, color, 0.22f);
+                Stroke(p, box, 0.12f, -0.08f, 0.12f, -0.35f, dark, 0.06f);
+                Stroke(p, box, 0.32f, -0.08f, 0.32f, -0.35f, dark, 0.06f);
                 break;
             case UiIcon.Bolt:
                 pts[0] = box.P(0.32f, 0.95f);

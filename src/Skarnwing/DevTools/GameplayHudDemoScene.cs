@@ -24,15 +24,18 @@ namespace Skarnwing.DevTools;
 public static class GameplayHudDemoScene
 {
     public const string Name = "gameplay-hud";
+    public const string DeathmatchName = "gameplay-hud-dm";
 
-    public static void Start(GameHost host)
+    /// <summary>Starts the demo; the deathmatch variant shows the match timer and the kills instead of the title.</summary>
+    public static void Start(GameHost host, bool deathmatch = false)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(Name, Build);
-        GameStartup.Configure(host, new GameStartupOptions { StartScene = Name });
+        var name = deathmatch ? DeathmatchName : Name;
+        host.Scenes.Register(name, scene => Build(scene, deathmatch));
+        GameStartup.Configure(host, new GameStartupOptions { StartScene = name });
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, bool deathmatch)
     {
         var host = GameHost.RequireCurrent();
         var world = host.GetModule<WorldRenderModule>() ?? host.AddModule(new WorldRenderModule());
@@ -86,6 +89,16 @@ public static class GameplayHudDemoScene
             hub.progressBar!.SetProgress(0.56f);
             dropped.OnTap(3f);
             bombs[1].RaiseCooldown(0.45f);
+            if (deathmatch)
+            {
+                // As the hub does in a match: no level progress.
+                hub.progressBar.SceneObject.SetActive(false);
+                hud.HideLevelTitle();
+                hud._timerWidget!.SceneObject.SetActive(true);
+                hud.UpdateTimer(9);
+                hud._playerKills!.SceneObject.SetActive(true);
+                hud._playerKills.UpdateValue(3);
+            }
         });
     }
 }

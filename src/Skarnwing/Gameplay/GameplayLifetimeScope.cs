@@ -2,13 +2,15 @@ using Autofac;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.Composition;
+using Skarnwing.Gameplay.Flow;
 using Skarnwing.Hangar;
 
 namespace Skarnwing.Gameplay;
 
 /// <summary>
 /// The gameplay scene's scope, a child of the project's: the session objects of one level, built fresh with
-/// every load of the scene, through five installers in a fixed order. It injects the level hub.
+/// every load of the scene, through five installers in a fixed order. It injects the level hub and the
+/// HUD's revive offer (which plays its ad through the advertising service).
 /// <paramref name="overrides"/> run last, so a test can put its own collaborators in place.
 /// </summary>
 public sealed class GameplayLifetimeScope(Action<ContainerBuilder>? overrides = null) : LifetimeScope
@@ -25,12 +27,18 @@ public sealed class GameplayLifetimeScope(Action<ContainerBuilder>? overrides = 
 
     protected override void CollectInjectedObjects(Scene scene, List<SceneObject> targets)
     {
+        var hubFound = false;
         foreach (var root in scene.RootObjects)
         {
-            if (root.GetComponentInChildren<LevelManager>(includeInactive: true) is { } hub)
+            if (!hubFound && root.GetComponentInChildren<LevelManager>(includeInactive: true) is { } hub)
             {
                 targets.Add(hub.SceneObject);
-                return;
+                hubFound = true;
+            }
+
+            if (root.GetComponentInChildren<SecondChanceController>(includeInactive: true) is { } secondChance)
+            {
+                targets.Add(secondChance.SceneObject);
             }
         }
     }

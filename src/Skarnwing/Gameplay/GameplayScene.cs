@@ -71,6 +71,7 @@ public static class GameplayScene
         hub._walls = [BuildWall("WallLeft", -400f), BuildWall("WallRight", 400f)];
         new SceneObject("BombPathVisualizer").AddComponent<BombPathVisualizer>();
         BuildHud(hub);
+        DirectionPointer.Create();
     }
 
     private static CameraManager BuildCameraRig()

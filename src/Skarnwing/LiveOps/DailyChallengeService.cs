@@ -33,4 +33,13 @@ public sealed class DailyChallengeService
     public void TrackEvent(DailyChallengeEvent challengeEvent, int amount, ChallengeModeType? mode = null)
     {
     }
+
+    /// <summary>Raised for every event reported, before the challenges (once they exist) count it.</summary>
+    public event Action<ChallengeType, object?, int>? EventReported;
+
+    /// <summary>
+    /// Counts an event of <paramref name="type"/> (<paramref name="target"/>: the weapon or pick-up kind, or
+    /// nothing) towards today's challenges; nothing counts while the feature is off.
+    /// </summary>
+    public void ReportEvent(ChallengeType type, object? target, int amount) => EventReported?.Invoke(type, target, amount);
 }

@@ -3,6 +3,7 @@ using Autofac;
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.Ads;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Gameplay.Session;
@@ -21,11 +22,17 @@ namespace Skarnwing.Tests.Gameplay;
 public sealed class GameplayGame : IDisposable
 {
     public GameplayGame(int level = 0, Action<ContainerBuilder>? overrides = null, Action<Scene>? authored = null,
-        Action<GameHarness>? seed = null, bool waitForLevel = true, int missionIndex = -1)
+        Action<GameHarness>? seed = null, bool waitForLevel = true, AdNetworkOptions? ads = null, int missionIndex = -1)
     {
         Harness.Preferences.SetInt("level", level);
         seed?.Invoke(Harness);
-        Harness.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        var settings = PilotsGame.InstantStandIns();
+        if (ads is not null)
+        {
+            settings.SetSection(AdNetworkOptions.SectionName, ads);
+        }
+
+        Harness.Start(new GameStartupOptions { Settings = settings });
         Harness.Project.RegisterSceneScope(SceneNames.Gameplay, () => new GameplayLifetimeScope(overrides));
         if (authored is not null)
         {

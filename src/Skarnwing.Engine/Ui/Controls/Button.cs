@@ -18,6 +18,7 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     private bool _downRaised;
     private Key _key = Key.None;
+    private Key _alternateKey = Key.None;
 
     public UiEvent OnClick { get; } = new();
 
@@ -27,6 +28,16 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <summary>The bound key, or <see cref="Input.Key.None"/>.</summary>
     public Key Key => _key;
+
+    /// <summary>A second key that presses the button too (no badge of its own).</summary>
+    public Key AlternateKey
+    {
+        get => _alternateKey;
+        set => _alternateKey = value;
+    }
+
+    /// <summary>When set, the keys press the button only while it returns true (a window over it has the keys).</summary>
+    public Func<bool>? KeyGate { get; set; }
 
     /// <summary>The badge that names the bound key; none without a key or when bound without one.</summary>
     public Label? KeyLabel { get; private set; }
@@ -76,7 +87,13 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     protected internal override void OnUpdate()
     {
-        if (_key != Key.None && Host.GetModule<InputModule>() is { } input && input.GetKeyDown(_key))
+        if (_key == Key.None || Host.GetModule<InputModule>() is not { } input)
+        {
+            return;
+        }
+
+        var pressed = input.GetKeyDown(_key) || (_alternateKey != Key.None && input.GetKeyDown(_alternateKey));
+        if (pressed && (KeyGate is null || KeyGate()))
         {
             Press();
         }

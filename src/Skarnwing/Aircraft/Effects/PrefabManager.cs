@@ -62,5 +62,8 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
     public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
 
+    /// <summary>The hangar's plane upgrade button.</summary>
+    public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;
+
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

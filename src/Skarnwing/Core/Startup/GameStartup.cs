@@ -21,6 +21,7 @@ using Skarnwing.Gameplay.Pause;
 using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.Upgrades;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Levels.Templates;
 
@@ -106,6 +107,7 @@ public static class GameStartup
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
+        UpgradeTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

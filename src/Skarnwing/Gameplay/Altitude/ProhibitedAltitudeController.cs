@@ -19,6 +19,7 @@ using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Levels;
+using Skarnwing.Levels.Configs;
 
 namespace Skarnwing.Gameplay.Altitude;
 
@@ -69,14 +70,8 @@ public class ProhibitedAltitudeController
     /// <summary>Raised when the plane comes back below the danger height.</summary>
     public event Action? OnExitedDangerZoneWhileInFinishZone;
 
-    /// <summary>Danger height of a boss level, whatever its terrain.</summary>
-    public float BossLevelDangerHeightOffset { get; set; } = 200f;
-
-    /// <summary>Height above the highest ground unit of a generated level.</summary>
-    public float GeneratedLevelDangerHeightOffset { get; set; } = 160f;
-
-    /// <summary>Height above the highest ground unit of an authored level.</summary>
-    public float HandmadeLevelDangerHeightOffset { get; set; } = 160f;
+    /// <summary>The offsets of a level without its own generation settings.</summary>
+    public static readonly GeneratedLevelConfig DefaultOffsets = new();
 
     /// <summary>True while the plane is above the danger height.</summary>
     public bool IsInsideDangerZone => _isInsideDangerZone;
@@ -119,10 +114,11 @@ public class ProhibitedAltitudeController
         }
 
         var stored = SaveService.LoadInt(LevelKey, 0);
+        var offsets = level._config ?? DefaultOffsets;
         float height;
         if (stored > 0 && stored % 10 == 0)
         {
-            height = BossLevelDangerHeightOffset;
+            height = offsets.BossLevelDangerHeightOffset;
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[DangerLine] Boss level. dangerHeight={0:F1}", height));
         }
         else
@@ -140,7 +136,7 @@ public class ProhibitedAltitudeController
                 maxY = MathF.Max(maxY, unit.Transform.Position.Y);
             }
 
-            var offset = level.IsGenerated ? GeneratedLevelDangerHeightOffset : HandmadeLevelDangerHeightOffset;
+            var offset = level.IsGenerated ? offsets.GeneratedLevelDangerHeightOffset : offsets.HandmadeLevelDangerHeightOffset;
             height = found ? maxY + offset : -1f;
             Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "[DangerLine] {0} level. maxY={1:F1}, offset={2:F1}, dangerHeight={3:F1}",

@@ -113,7 +113,7 @@ public class LevelCompletionFlowCommand : IDisposable
     }
 
     /// <summary>A pilot plane flies in this level and one of the pilots ranked up.</summary>
-    public bool HasPilotsSessionResult()
+    public virtual bool HasPilotsSessionResult()
     {
         if (!IsPilotFeatureAvailable() || !PilotPlaneFlies() || ProjectInstance<PilotsService>.Value is not { } pilots)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
@@ -67,15 +68,17 @@ public static class GameplayHudLayout
         hud._levelText = title;
         hub.progressBar = BuildProgressBar(panel.Transform);
 
-        // The deathmatch timer in the title's place and the kills top right (below the pause button).
-        var timer = UiFactory.CreateLabel(canvas.Transform, "DeathmatchTimer", "0", 56f, TextAlignment.Center);
+        // The deathmatch timer in the title's place and the kills top right, below the pause button and its key hint.
+        var timerBox = Panel(canvas.Transform, "DeathmatchTimer", new Vector2(180f, 78f));
+        timerBox.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -24f), new Vector2(180f, 78f));
+        var timer = UiFactory.CreateLabel(timerBox.Transform, "Time", "0", 54f, TextAlignment.Center);
         timer.Bold = true;
-        timer.RectTransform.Place(TopCentre, TopCentre, new Vector2(0f, -26f), new Vector2(240f, 70f));
-        hud._timerWidget = timer.SceneObject.AddComponent<TimerWidget>();
+        timer.RectTransform.StretchToParent();
+        hud._timerWidget = timerBox.SceneObject.AddComponent<TimerWidget>();
         hud._timerWidget._ugui = timer;
-        timer.SceneObject.SetActive(false);
+        timerBox.SceneObject.SetActive(false);
         var kills = Panel(canvas.Transform, "PlayerKills", new Vector2(190f, 72f));
-        kills.RectTransform.Place(TopRight, TopRight, new Vector2(-36f, -128f), new Vector2(190f, 72f));
+        kills.RectTransform.Place(TopRight, TopRight, new Vector2(-36f, -214f), new Vector2(190f, 72f));
         var killIcon = UiFactory.CreateIcon(kills.Transform, "Icon", UiIcon.Star, style.Primary, 48f);
         killIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(48f, 48f));
         var killCount = UiFactory.CreateLabel(kills.Transform, "Count", "0", 40f, TextAlignment.Left);
@@ -105,6 +108,7 @@ public static class GameplayHudLayout
         hand.RaycastTarget = false;
         hand.RectTransform.Place(Centre, Centre, new Vector2(0f, -230f), new Vector2(110f, 110f));
         hud._tappingHand = hand.SceneObject;
+        hand.Transform.TweenScale(0.86f, 0.55f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(hand.Transform);
 
         panel.SceneObject.SetActive(false);
         return hud;

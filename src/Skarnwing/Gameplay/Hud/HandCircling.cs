@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Gameplay.Hud;
 
@@ -15,9 +16,10 @@ public class HandCircling : Component
     /// <summary>Turns a second.</summary>
     public float turnsPerSecond = 0.6f;
 
-    private Vector3 _centre;
+    private Vector2 _centre;
     private float _angle;
     private bool _placed;
+    private RectTransform? _rect;
 
     public bool IsTutorialEnabled { get; set; }
 
@@ -25,7 +27,9 @@ public class HandCircling : Component
     {
         if (!_placed)
         {
-            _centre = Transform.LocalPosition;
+            // A hand on the interface moves by its anchored position, which the layout keeps.
+            _rect = GetComponent<RectTransform>();
+            _centre = _rect?.AnchoredPosition ?? new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
             _placed = true;
         }
 
@@ -35,6 +39,14 @@ public class HandCircling : Component
         }
 
         _angle += Host.Time.UnscaledDeltaTime * turnsPerSecond * MathF.Tau;
-        Transform.LocalPosition = _centre + new Vector3(MathF.Cos(_angle) * radius, MathF.Sin(_angle) * radius, 0f);
+        var at = _centre + new Vector2(MathF.Cos(_angle) * radius, MathF.Sin(_angle) * radius);
+        if (_rect is not null)
+        {
+            _rect.AnchoredPosition = at;
+        }
+        else
+        {
+            Transform.LocalPosition = new Vector3(at, Transform.LocalPosition.Z);
+        }
     }
 }

@@ -55,6 +55,8 @@ public sealed class LoseWindow : BaseWindow
     internal SceneObject? _buttonX2Gems;
     internal Label? titleText;
     internal Label? coinsCaption;
+    internal RectTransform? _coinsRow;
+    internal SceneObject? _x2Group;
 
     private readonly Action _onKeepMoney;
     private readonly Action _onX2Lose;
@@ -108,27 +110,34 @@ public sealed class LoseWindow : BaseWindow
         cross.RaycastTarget = false;
         cross.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(100f));
 
-        var card = UiFactory.CreateImage(content, "CoinsCard", style.Surface, new Vector2(900f, 300f), style.CornerRadius);
+        var card = UiFactory.CreateImage(content, "CoinsCard", style.Surface, new Vector2(900f, 360f), style.CornerRadius);
         card.RaycastTarget = false;
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 300f));
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 360f));
         var caption = UiFactory.CreateLabel(card.Transform, "CoinsCaption", "Coins this flight", style.BodyFontSize, TextAlignment.Center, style: style);
         caption.Color = style.TextMuted;
         caption.RaycastTarget = false;
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(800f, 50f));
         window.coinsCaption = caption;
         var coins = GameplayViewKit.CreateAmount(card.Transform, "Coins", UiIcon.Coin, style.Coin, "0", style.TitleFontSize, new Vector2(360f, 90f));
-        coins.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(-180f, -120f), new Vector2(360f, 90f));
+        window._coinsRow = coins.RectTransform.ParentRectTransform!;
+        window._coinsRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(360f, 90f));
         window._x2LoseCoinsText = coins;
-        var arrow = UiFactory.CreateIcon(card.Transform, "X2Arrow", UiIcon.ArrowRight, style.TextMuted, 56f);
+
+        // What the x2 offer would make of them; shown with that offer only.
+        var x2Group = UiFactory.CreateElement(card.Transform, "X2Group");
+        x2Group.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(800f, 90f));
+        var arrow = UiFactory.CreateIcon(x2Group.Transform, "X2Arrow", UiIcon.ArrowRight, style.TextMuted, 56f);
         arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -120f), new Vector2(56f));
-        var doubled = GameplayViewKit.CreateAmount(card.Transform, "X2Coins", UiIcon.Coin, style.Coin, "0", style.TitleFontSize, new Vector2(360f, 90f));
+        arrow.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(56f));
+        var doubled = GameplayViewKit.CreateAmount(x2Group.Transform, "X2Coins", UiIcon.Coin, style.Coin, "0", style.TitleFontSize, new Vector2(360f, 90f));
         doubled.Color = style.Primary;
-        doubled.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(200f, -120f), new Vector2(360f, 90f));
+        doubled.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(200f, 0f), new Vector2(360f, 90f));
         window._x2LoseX2Text = doubled;
+        window._x2Group = x2Group.SceneObject;
+        x2Group.SceneObject.SetActive(false);
 
         var offers = UiFactory.CreateElement(card.Transform, "Offers");
-        offers.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(820f, 112f));
+        offers.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(820f, 112f));
         var offerSize = new Vector2(460f, 112f);
         window._buttonKeepMoney = GameplayViewKit.CreateOfferButton(offers.Transform, KeepMoneyButtonName, UiIcon.Coin, style.Coin,
             "Keep the coins", "K", offerSize).SceneObject;
@@ -236,6 +245,7 @@ public sealed class LoseWindow : BaseWindow
         }
 
         GameplayViewKit.SetActive(_buttonX2Lose, true);
+        ShowDoubled(true);
         GameplayViewKit.SetActive(_buttonKeepMoney, false);
         GameplayViewKit.SetActive(_buttonToHangarLose, false);
         GameplayViewKit.SetActive(_buttonX2Gems, false);
@@ -282,6 +292,7 @@ public sealed class LoseWindow : BaseWindow
 
         x2.Interactable = false;
         Tweens.KillById(_noThanksDelayIdX2);
+        ShowDoubled(false);
         SfxManager.Instance?.PlaySound(ClickSound);
         _advertisingService?.ShowRewardedAd(RewardType.X2OnLose, "X2Lose");
         GameplayViewKit.SetActive(_buttonX2Lose, false);
@@ -393,6 +404,16 @@ public sealed class LoseWindow : BaseWindow
         if (_x2LoseX2Text is not null)
         {
             _x2LoseX2Text.Text = (coins * 2L).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The doubled amount beside the coins, while the x2 offer stands.</summary>
+    private void ShowDoubled(bool shown)
+    {
+        GameplayViewKit.SetActive(_x2Group, shown);
+        if (_coinsRow is not null)
+        {
+            _coinsRow.AnchoredPosition = new Vector2(shown ? -180f : 0f, _coinsRow.AnchoredPosition.Y);
         }
     }
 

@@ -188,6 +188,7 @@ public sealed class WinPanel : Component
 
     private void LaunchGem()
     {
+
         if (gemIcon is not { IsDestroyed: false } icon || icon.Transform.Parent is not { } parent ||
             parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
             icon.GetComponent<RectTransform>() is not { } iconRect)
@@ -195,9 +196,14 @@ public sealed class WinPanel : Component
             return;
         }
 
-        var copy = Host.Templates.Instantiate(icon, parent);
+        // The gem's look, drawn again (a piece of a window is no template to copy).
+        var look = icon.GetComponent<Image>();
+        var drawn = UiFactory.CreateIcon(parent, "FallingGem", look?.Icon ?? UiIcon.Gem, look?.Color ?? Color.White,
+            iconRect.SizeDelta.X);
+        drawn.RaycastTarget = false;
+        var copy = drawn.SceneObject;
         copy.Transform.SetSiblingIndex(0);
-        var rect = copy.GetComponent<RectTransform>()!;
+        var rect = drawn.RectTransform;
         rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
         _fallingGems++;
 

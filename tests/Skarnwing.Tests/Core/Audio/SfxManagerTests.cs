@@ -267,6 +267,8 @@ public sealed class SfxManagerTests : IDisposable
         _game.Start();
         _game.RunUntilScene(SceneNames.Gameplay);
         _game.RunFrames(1);
+        // The level opens its start window with the windows' sound; the tests count their own voices.
+        _game.RunUntil(() => _backend.ActiveVoiceCount == 0, 5f, "The start window's sound");
     }
 
     private void Play(string how, string name)

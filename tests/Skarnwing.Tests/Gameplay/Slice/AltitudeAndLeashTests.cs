@@ -46,6 +46,19 @@ public sealed class AltitudeAndLeashTests
         Assert.Contains(logLine, rig.Game.LogLines());
     }
 
+    [Fact]
+    public void A_level_with_its_own_generation_settings_takes_their_offset()
+    {
+        using var rig = new SliceRig(21, rework: true);
+        rig.Level.IsGenerated = true;
+        rig.Level._config = new Skarnwing.Levels.Configs.GeneratedLevelConfig { GeneratedLevelDangerHeightOffset = 100f };
+        var units = new List<UnitController> { rig.Crate(0f, y: 40f) };
+
+        new ProhibitedAltitudeController().ConfigureDangerHeightForLevel(rig.Level, units);
+
+        Assert.Equal(140f, rig.Level.missileDangerHeight);
+    }
+
     private static (ProhibitedAltitudeController Altitude, PlayerAirplaneController Plane, GameplayHUD Hud, List<string> Exits)
         Watch(SliceRig rig, float planeY)
     {

@@ -234,4 +234,26 @@ public sealed class EconomyTests
         Assert.True(burst.SceneObject.IsDestroyed);
         Assert.Equal(0, CoinExplo.ActiveSkyCoins);
     }
+
+    [Fact]
+    public void The_users_plane_flying_through_a_sky_coin_collects_it_through_the_coins_trigger()
+    {
+        using var rig = new SliceRig();
+        SaveService.SaveFloat("flyingCoinsMult", 1f);
+        var tank = rig.Crate(10f, cost: 30);
+        var e = new Economy(rig);
+        rig.Kill(tank);
+        var coin = Bursts(rig).Single().SpawnedCoins.Single();
+        rig.Game.RunSeconds(0.3f);
+
+        var plane = new SceneObject("UserPlane") { Layer = Skarnwing.Core.Utils.LayerUtils.PlaneMask, Tag = "Player" };
+        plane.Transform.Position = coin.Transform.Position;
+        var body = plane.AddComponent<Skarnwing.Engine.Physics.Rigidbody2D>();
+        body.GravityScale = 0f;
+        plane.AddComponent<Skarnwing.Engine.Physics.BoxCollider2D>().Size = new Vector2(6f, 2f);
+        rig.Game.RunFrames(3);
+
+        Assert.True(coin.IsCollected);
+        Assert.Equal((30, 30), (e.Coins.OnLevel, e.Coins.Displayed));
+    }
 }

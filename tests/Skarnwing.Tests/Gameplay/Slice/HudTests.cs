@@ -243,6 +243,33 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void On_the_first_level_the_direction_pointer_follows_the_planes_target_heading_and_flips_past_90()
+    {
+        var (game, _, _) = Hud(level: 1);
+        using var __ = game;
+        var plane = new SceneObject("UserPlane");
+        plane.Transform.Position = new Vector3(12f, 30f, 0f);
+        plane.AddComponent<Skarnwing.Engine.Physics.Rigidbody2D>().GravityScale = 0f;
+        var fly = plane.AddComponent<Skarnwing.Aircraft.Flight.Fly>();
+        plane.AddComponent<Skarnwing.Aircraft.Planes.PlayerAirplaneController>();
+        var pointer = new SceneObject("DirectionPointer").AddComponent<DirectionPointer>();
+        var ghost = new SceneObject("Ghost", pointer.Transform);
+        pointer.semiTransparentPlane = ghost;
+        game.RunFrames(1);
+
+        fly.TargetRotation = 120f;
+        game.RunFrames(1);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 120f * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, pointer.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(plane.Transform.Position.X, pointer.Transform.Position.X, 3);
+        Assert.True(ghost.Transform.LocalScale.Y < 0f);
+
+        fly.TargetRotation = 30f;
+        game.RunFrames(1);
+        Assert.True(ghost.Transform.LocalScale.Y > 0f);
+    }
+
+    [Fact]
     public void A_kill_icon_whose_killer_is_gone_goes_back_to_the_pool()
     {
         var (game, _, _) = Hud();
