@@ -73,7 +73,7 @@ public static class TerrainDemoScene
         var host = GameHost.RequireCurrent();
         Prepare(host, 6);
         var camera = BuildCamera();
-        var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 352f;
+        var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 362f;
         camera.Transform.Position = new Vector3(x, 34f, -105f);
         LevelTemplates.Register(host.Templates);
         host.Templates.Instantiate("Missions/SupplyLine");
