@@ -10,4 +10,6 @@ public enum ChallengeType
     UpgradeAnyPlane,
     UpgradeAnyWeapon,
     UpgradeSpecificWeapon,
+    BuyAnyWeapon,
+    BuySpecificWeapon,
 }

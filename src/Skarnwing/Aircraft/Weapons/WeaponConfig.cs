@@ -26,6 +26,9 @@ public sealed class WeaponConfig
     /// <summary>Each shot spends one of the player's count of <see cref="id"/>.</summary>
     public bool IsConsumable;
 
+    /// <summary>The armory sells the weapon from this saved level on.</summary>
+    public int MinLevel;
+
     /// <summary>The highest upgrade level: one less than the number of level records.</summary>
     public int MaxLevel => upgrades.Count - 1;
 

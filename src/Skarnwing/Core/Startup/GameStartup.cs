@@ -108,6 +108,7 @@ public static class GameStartup
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         UpgradeTemplates.Register(host.Templates);
+        Weapon.ArmoryTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

@@ -62,12 +62,14 @@ public sealed class HangarHUD : Component
     private LocalizationService? _localization;
     private bool _rework;
     private readonly Action _onGo;
+    private readonly Action _onArmory;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
     public HangarHUD()
     {
         _onGo = GoButtonClickedHandle;
+        _onArmory = ArmoryButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
     }
@@ -90,6 +92,14 @@ public sealed class HangarHUD : Component
         SfxManager.Instance?.PlayUISound(ClickSound);
     }
 
+    /// <summary>Opens the armory; nothing stays selected in the hangar meanwhile.</summary>
+    public void ArmoryButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowWindow(Core.UI.WindowNameConstants.Windows.WeaponsShopWindow);
+        HangarSceneContext.Instance?.OnShowArmoryHandle();
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
     public void UpdateLoc()
     {
         if (levelText is not null)
@@ -107,6 +117,7 @@ public sealed class HangarHUD : Component
     {
         GemsCounter = gemsCounter;
         goButton?.OnClick.AddListener(_onGo);
+        armoryButton?.OnClick.AddListener(_onArmory);
         _localization = ProjectInstance<LocalizationService>.Value;
         if (_localization is not null)
         {
@@ -165,6 +176,7 @@ public sealed class HangarHUD : Component
     protected override void OnDestroyed()
     {
         goButton?.OnClick.RemoveListener(_onGo);
+        armoryButton?.OnClick.RemoveListener(_onArmory);
         if (_localization is not null)
         {
             _localization.OnLanguageChanged -= _updateLoc;
