@@ -52,6 +52,13 @@ public sealed class ConfigProvider
             ? (T)asset
             : throw new KeyNotFoundException("Config " + typeof(T).Name + " not found in Resources/Configs");
 
+    /// <summary>The asset of exactly type <typeparamref name="T"/>, when one was loaded.</summary>
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? asset) where T : class
+    {
+        asset = _cache.TryGetValue(typeof(T), out var found) ? (T)found : null;
+        return asset is not null;
+    }
+
     private void LoadAll()
     {
         if (!Directory.Exists(Folder))

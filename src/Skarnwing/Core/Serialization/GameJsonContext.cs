@@ -25,6 +25,7 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(MetaConfiguration))]
 [JsonSerializable(typeof(ProjectContextConfig))]
 [JsonSerializable(typeof(PilotsGeneralDatabaseConfiguration))]
+[JsonSerializable(typeof(Skarnwing.Levels.Configs.FreeWeaponRewards))]
 [JsonSerializable(typeof(TerrainDecorHolderData))]
 [JsonSerializable(typeof(PlaneSaves))]
 [JsonSerializable(typeof(InventorySave))]
