@@ -27,6 +27,7 @@ public sealed class Rigidbody2D : Component
     private bool _isBullet;
     private Vector2 _pendingVelocity;
     private float _pendingAngularVelocity;
+    private SolverBody? _keptSolver;
     private bool _hasMovePosition;
     private bool _hasMoveRotation;
     private Vector2 _movePosition;
@@ -417,6 +418,9 @@ public sealed class Rigidbody2D : Component
         // A body that comes back is judged afresh against the line by the next step.
         _parked = false;
         World.RemoveBody(solver, leaving);
+
+        // An object that is only switched off (a pooled one going back) keeps its solver body for its return.
+        _keptSolver = leaving && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed ? solver : null;
     }
 
     /// <summary>Creates the solver body when this body is enabled in an active object.</summary>
@@ -432,7 +436,8 @@ public sealed class Rigidbody2D : Component
             return null;
         }
 
-        Solver = World.CreateBody(this);
+        Solver = _keptSolver is { } kept && World.RestoreBody(kept) ? kept : World.CreateBody(this);
+        _keptSolver = null;
         ApplySettings();
         Solver.Body.LinearVelocity = PhysicsUnits.ToSolver(_pendingVelocity);
         Solver.Body.AngularVelocity = _pendingAngularVelocity * GameMath.Deg2Rad;

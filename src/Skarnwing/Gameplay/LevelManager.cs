@@ -367,7 +367,14 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             water.scrollSpeed = fly.speed;
         }
 
-        // 9. Visual equipment appears without its effect; it comes with the hangar's equipment views.
+        // 9. Visual equipment appears without its effect.
+        if (plane is not null)
+        {
+            foreach (var part in plane.SceneObject.GetComponentsInChildren<Aircraft.Planes.VisualEquipment>(includeInactive: true))
+            {
+                part.Init(false);
+            }
+        }
 
         // 10. The economy.
         _economyController!.Initialize(this);
@@ -638,6 +645,8 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     /// <summary>Drops the hub's static subscriptions; also when the game ends without destroying the scene.</summary>
     internal void UnsubscribeStatics()
     {
+        // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
+        InfantryController.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;

@@ -223,6 +223,48 @@ public sealed class CameraManagerTests
         Assert.True(rig.dogfightMode);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Bodies_far_behind_the_view_leave_the_physics_step_except_in_a_deathmatch(bool deathmatch, bool farParked)
+    {
+        using var game = LevelGame.Start();
+        if (deathmatch)
+        {
+            game.Resolve<GameService>().Session = new MatchSession(120, isDeathmatch: true);
+        }
+
+        var rig = Rig(game, 0, out var plane);
+        plane.Transform.Position = new Vector3(2000f, 50f, 0f);
+        rig.cam!.Transform.Position = new Vector3(2000f, 50f, -60f);
+        game.RunFrames(2);
+        var far = Body(new Vector2(1000f, 300f));
+        var near = Body(new Vector2(1950f, 300f));
+        game.RunFrames(30);
+
+        // A parked body keeps its velocity but goes nowhere until the view comes back (a new body may take
+        // one step before the next step parks it).
+        Assert.Equal(farParked, far.Transform.Position.X < 1001f);
+        Assert.True(near.Transform.Position.X > 1954f);
+
+        // The module outlives the level: once the rig is gone nothing stays parked.
+        rig.SceneObject.Destroy();
+        game.RunFrames(30);
+        Assert.Equal(float.NegativeInfinity, game.Host.GetModule<PhysicsModule>()!.ParkBehindX);
+        Assert.True(far.Transform.Position.X > 1004f);
+    }
+
+    private static SceneObject Body(Vector2 at)
+    {
+        var body = new SceneObject("Body");
+        body.Transform.Position = new Vector3(at, 0f);
+        var rb = body.AddComponent<Rigidbody2D>();
+        rb.GravityScale = 0f;
+        body.AddComponent<CircleCollider2D>().Radius = 1f;
+        rb.Velocity = new Vector2(10f, 0f);
+        return body;
+    }
+
     private static CameraManager Rig(GameHarness game, int engine, out SceneObject plane)
     {
         plane = LevelGame.Target("Plane", new Vector2(20f, 50f));

@@ -45,11 +45,22 @@ public sealed class PilotsExtensionsTests : IDisposable
 
     private sealed class BombStub : AWeapon
     {
+        public override Skarnwing.Engine.Scenes.SceneObject? SpawnShell(Skarnwing.Engine.Physics.Collider2D[] collidersIgnore) => null;
     }
 
     private sealed class Missile(string? source) : IHomingMissile
     {
+        private readonly SceneObject _object = new("missile");
+
         public string? SourceIdProp => source;
+
+        public bool IsLaunchedProp => true;
+
+        public Skarnwing.Engine.Scenes.Transform? TargetProp { get; set; }
+
+        public Skarnwing.Engine.Scenes.Transform TransformProp => _object.Transform;
+
+        public HomingMissileSizeType HomingMissileSizeType => HomingMissileSizeType.Big;
     }
 
     private static PlayerAirplaneController Plane(string name, bool isUser, PilotData? pilot)

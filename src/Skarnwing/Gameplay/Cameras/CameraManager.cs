@@ -40,6 +40,14 @@ public sealed class CameraManager : Component
     /// <summary>World units of hand-held shake per unit of shake amplitude.</summary>
     public const float ShakeUnitsPerAmplitude = 0.2f;
 
+    /// <summary>
+    /// How far behind the left edge of the view bodies leave the physics step: a regular level keeps the
+    /// wrecks, soldiers and shells the plane has passed, and nothing that far back can be seen or reach it.
+    /// </summary>
+    public const float ParkDistanceBehindView = 200f;
+
+    private PhysicsModule? _physics;
+
     /// <summary>Colliders the dogfight rule examines per frame; shared by every rig.</summary>
     public static readonly Collider2D[] AirTargetOverlapBuffer = new Collider2D[AirTargetBufferSize];
 
@@ -274,6 +282,7 @@ public sealed class CameraManager : Component
 
     protected override void OnUpdate()
     {
+        UpdatePhysicsParking();
         var active = brain?.ActiveVirtualCamera;
         if (IsDeathmatch)
         {
@@ -311,6 +320,30 @@ public sealed class CameraManager : Component
     {
         Tweens.Kill(_setShake);
         Tweens.Kill(this);
+        // The physics module outlives the scene: the hangar and the next level start with nothing parked.
+        if (Host.GetModule<PhysicsModule>() is { } physics)
+        {
+            physics.ParkBehindX = float.NegativeInfinity;
+        }
+    }
+
+    // A deathmatch arena has no "behind": planes circle it, so nothing is parked there.
+    private void UpdatePhysicsParking()
+    {
+        if ((_physics ??= Host.GetModule<PhysicsModule>()) is not { } physics)
+        {
+            return;
+        }
+
+        if (IsDeathmatch || cam is null)
+        {
+            physics.ParkBehindX = float.NegativeInfinity;
+            return;
+        }
+
+        var position = cam.Transform.Position;
+        var (halfWidth, _) = cam.HalfExtentsAt(MathF.Abs(position.Z));
+        physics.ParkBehindX = position.X - halfWidth - ParkDistanceBehindView;
     }
 
     private static bool IsDeathmatch => ProjectInstance<GameService>.Value is { IsDeathmatchSelected: true };

@@ -16,13 +16,24 @@ public class BombsIndicator : Component
     public string iconPrefab = HudTemplates.BombIcon;
 
     private readonly List<BombWeapon> _bombList = [];
+    private readonly List<BombWeapon> _activated = [];
     private readonly List<UIBombIcon> _icons = [];
     private readonly List<(BombWeapon Weapon, Action<float> Cooldown, Action Ready)> _subscriptions = [];
 
     public IReadOnlyList<UIBombIcon> Icons => _icons;
 
-    public void Init(IReadOnlyList<BombWeapon> weapons)
+    public IReadOnlyList<BombWeapon> Bombs => _bombList;
+
+    /// <summary>Times the strip was rebuilt.</summary>
+    public int InitCount { get; private set; }
+
+    public bool IsActivated(BombWeapon weapon) => _activated.Contains(weapon);
+
+    /// <summary>Rebuilds the strip for these slots, every icon unlit.</summary>
+    public virtual void Init(IReadOnlyList<BombWeapon> weapons)
     {
+        InitCount++;
+        _activated.Clear();
         foreach (var (weapon, cooldown, ready) in _subscriptions)
         {
             weapon.onCooldown -= cooldown;
@@ -76,8 +87,14 @@ public class BombsIndicator : Component
     }
 
     /// <summary>Frames the icon of <paramref name="weapon"/>; a weapon not in the strip changes nothing.</summary>
-    public void SetActivated(BombWeapon weapon, bool on)
+    public virtual void SetActivated(BombWeapon weapon, bool on)
     {
+        _activated.Remove(weapon);
+        if (on)
+        {
+            _activated.Add(weapon);
+        }
+
         var index = _bombList.IndexOf(weapon);
         if (index >= 0 && index < _icons.Count)
         {

@@ -3,5 +3,6 @@ namespace Skarnwing.Gameplay.Pooling;
 /// <summary>A scene object that knows which pooled templates its level will need, and how many.</summary>
 public interface IContainPoolable
 {
-    IEnumerable<PoolableRegistration> GetPoolableObjects();
+    /// <summary>The templates and counts to preload; none when there is nothing to preload.</summary>
+    IEnumerable<PoolableRegistration>? GetPoolableObjects();
 }

@@ -45,8 +45,8 @@ public static class LevelTemplates
     {
         DecorTemplates.Register(templates);
         EnvironmentTemplates.Register(templates);
-        templates.Register(TruckTemplate.TemplateName, TruckTemplate.Build);
-        templates.Register(SoldierTemplate.TemplateName, SoldierTemplate.Build);
+        TruckTemplate.Register(templates);
+        SoldierTemplate.Register(templates);
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
         templates.Register(BossDestroyer, BuildBossLevel);

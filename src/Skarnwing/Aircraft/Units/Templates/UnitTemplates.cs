@@ -1,7 +1,10 @@
+using Skarnwing.Aircraft.Bonuses.Templates;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Enemies.Buildings;
+using Skarnwing.Enemies.Ground;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.HealthBars;
 
@@ -17,6 +20,10 @@ public static class UnitTemplates
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         EffectTemplates.Register(templates);
+        MissileTemplates.Register(templates);
+        MissileEmplacementTemplate.Register(templates);
+        AmmoBonusTemplates.Register(templates);
+        ShellTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }
