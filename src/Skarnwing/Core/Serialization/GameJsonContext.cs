@@ -37,7 +37,8 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
     public static IReadOnlyList<Type> Contracts { get; } =
     [
         typeof(DeathmatchConfiguration), typeof(MetaConfiguration), typeof(ProjectContextConfig),
-        typeof(PilotsGeneralDatabaseConfiguration), typeof(TerrainDecorHolderData),
+        typeof(PilotsGeneralDatabaseConfiguration), typeof(Skarnwing.Levels.Configs.FreeWeaponRewards),
+        typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
     ];
 
