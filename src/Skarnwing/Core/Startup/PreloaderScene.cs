@@ -113,6 +113,28 @@ public static class PreloaderScene
         }
 
         ProjectContext.Create(config);
+        LintFreeWeapons(host, config);
+    }
+
+    // The rewards table may only name weapons the groups have; the loader skips any other (and says so).
+    private static void LintFreeWeapons(GameHost host, ProjectContextConfig config)
+    {
+        if (!host.RequireModule<ProjectScope>().Resolve<ConfigProvider>().TryGet<Levels.Configs.FreeWeaponRewards>(out var rewards))
+        {
+            return;
+        }
+
+        var problems = new List<string>();
+        rewards.LintWeapons(config.weaponsConfigGroup, problems);
+        if (config.weaponsConfigGroupReworkBalance is { } rework)
+        {
+            rewards.LintWeapons(rework, problems);
+        }
+
+        foreach (var problem in problems.Distinct())
+        {
+            Log.Error("[Bootstrap] FreeWeaponRewards: " + problem + ".");
+        }
     }
 
     private static MetaConfiguration ReadMetaConfiguration(GameHost host)
