@@ -18,6 +18,8 @@ internal static class HangarDemoScenes
     public const string WeaponName = "hangar-weapon";
     public const string MountName = "hangar-mount";
     public const string UpgradedName = "hangar-upgraded";
+    public const string ArmoryName = "hangar-armory";
+    public const string GiftName = "hangar-gift";
 
     public const string SettingsName = "hangar-settings";
     public const string SettingsSignedInName = "hangar-settings-signed-in";
@@ -53,12 +55,21 @@ internal static class HangarDemoScenes
     public static void StartMount(GameHost host, DesktopOptions options) =>
         Start(host, steps: 0, HangarUpgradesDemo.Mode.WeaponMounted);
 
-    private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500)
+    public static void StartArmory(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.Armory);
+
+    public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
+
+    private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "")
     {
         var main = new InMemoryPreferenceStore();
         main.SetInt("level", 9);
         main.SetInt("gems", 3000);
         main.SetInt("coins", coins);
+        if (gift.Length > 0)
+        {
+            main.SetString("provideFreeWeaponId", gift);
+        }
         if (demo is { } mode)
         {
             HangarUpgradesDemo.Attach(host, mode);

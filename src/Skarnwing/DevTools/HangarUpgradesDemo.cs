@@ -1,3 +1,6 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.UI;
+using Skarnwing.Weapon;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Saves;
 using Skarnwing.Core.Context;
@@ -22,6 +25,7 @@ public sealed class HangarUpgradesDemo : Component
         WeaponSelected,
         WeaponMounted,
         Upgraded,
+        Armory,
     }
 
     public Mode mode;
@@ -64,6 +68,10 @@ public sealed class HangarUpgradesDemo : Component
                     UpgradeManager.Instance?.PerformUpgrade(UpgradeType.Engine);
                 }
 
+                break;
+            case Mode.Armory:
+                ProjectInstance<UIManagementService>.Value?.ShowWindow<WeaponsShopWindow>(WindowNameConstants.Windows.WeaponsShopWindow)
+                    ?.OnBuyPopup(ProjectContext.Instance!.ActiveWeaponsGroup.list[0]);
                 break;
             case Mode.WeaponSelected:
                 AddStockWeapon("heavybomb", 2);

@@ -147,8 +147,11 @@ public static class HangarScene
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
 
-        // Bottom left: armory and shop (hidden until they exist); bottom right: Go.
+        // Bottom left: the armory (A) and the shop (hidden until it exists); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
+        KeyBadge(hud.armoryButton.Transform, "A", new Vector2(0f, -78f));
+        hud.armoryButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.A;
+        hud.armoryButton.SceneObject.SetActive(true);
         hud.iapButton = HiddenIconButton(hudObject.Transform, "ShopButton", UiIcon.Star, new Vector2(0f, 0f), new Vector2(240f, 110f), 120f);
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(100f, -180f), 100f);
 
@@ -172,7 +175,8 @@ public static class HangarScene
         var reworkActive = GameAbTests.IsReworkGameBalanceActive();
         hud.goButton = reworkActive ? goRework : go;
         hub.buttonGo = hud.goButton;
-        // The armory and no-ads buttons stay hidden until their features exist, so the hub does not get them.
+        hub.buttonArmory = hud.armoryButton;
+        // The no-ads button stays hidden until its feature exists, so the hub does not get it.
         noAds.SceneObject.SetActive(false);
         return hud;
     }

@@ -46,6 +46,9 @@ public sealed class TutorialOrchestrator : IDisposable
     /// <summary>How many triggers were fired.</summary>
     public int TriggerCount { get; private set; }
 
+    /// <summary>Raised with every trigger fired, before the tutorials under it are offered their chance.</summary>
+    public event Action<TutorialTrigger>? TriggerFired;
+
     /// <summary>True while <paramref name="tutorial"/> waits in the queue.</summary>
     public bool IsQueued(Tutorial tutorial) => _queue.Contains(tutorial);
 
@@ -77,6 +80,7 @@ public sealed class TutorialOrchestrator : IDisposable
     {
         LastTrigger = trigger;
         TriggerCount++;
+        TriggerFired?.Invoke(trigger);
         if (!_triggerMap.TryGetValue(trigger, out var list) || list.Count == 0)
         {
             return;

@@ -10,6 +10,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Levels.Missions;
+using Skarnwing.Levels.Configs;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Levels;
@@ -164,6 +165,7 @@ public class LevelLoader
             var generated = root.GetComponent<Level>() ??
                             throw new InvalidOperationException("'" + LevelTemplates.RandomLevel + "' has no Level root.");
             generated.GenerateRandomLevel();
+            GiveFreeWeapon(generated, level);
             return root;
         }
 
@@ -172,11 +174,13 @@ public class LevelLoader
             var name = Rng.Value > 0.5f ? LevelTemplates.BossCruiser : LevelTemplates.BossDestroyer;
             var boss = Instantiate(host, name);
             ConfigureStandardBossDifficulty(boss, level);
+            GiveFreeWeapon(boss as Level, level);
             return boss;
         }
 
         var carrier = Instantiate(host, LevelTemplates.BossCarrier);
         ConfigureCarrierDifficulty(carrier, level);
+        GiveFreeWeapon(carrier as Level, level);
         return carrier;
     }
 
@@ -207,6 +211,32 @@ public class LevelLoader
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// A generated level gives the weapon of the rewards table for its number, when the table names one the
+    /// active weapons group has; an unknown id is logged and nothing is given.
+    /// </summary>
+    private void GiveFreeWeapon(Level? root, int level)
+    {
+        if (root is null || !_configProvider.TryGet<FreeWeaponRewards>(out var table))
+        {
+            return;
+        }
+
+        var weaponId = table.For(level);
+        if (weaponId.Length == 0)
+        {
+            return;
+        }
+
+        if (ProjectContext.Instance?.ActiveWeaponsGroup is { } weapons && weapons.GetBy(weaponId) is null)
+        {
+            Log.Error("[LevelLoader] Level " + level + " gives the unknown weapon '" + weaponId + "'; no free weapon.");
+            return;
+        }
+
+        root.freeWeaponId = weaponId;
     }
 
     private static LevelBase Instantiate(GameHost host, string name)

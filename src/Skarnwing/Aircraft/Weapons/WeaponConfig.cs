@@ -47,7 +47,7 @@ public sealed class WeaponConfig
     /// <summary>Each shot spends one of the player's count of <see cref="id"/>.</summary>
     public bool IsConsumable;
 
-    /// <summary>Lowest player level at which offers may show the weapon.</summary>
+    /// <summary>Lowest saved level at which the armory sells the weapon and offers may show it.</summary>
     public int MinLevel;
 
     /// <summary>The store product that sells the weapon; None when it is not sold for money.</summary>

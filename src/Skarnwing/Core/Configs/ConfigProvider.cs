@@ -54,6 +54,12 @@ public sealed class ConfigProvider
 
     /// <summary>The asset of exactly type <typeparamref name="T"/>, or null when none was loaded.</summary>
     public T? TryGet<T>() where T : class => _cache.TryGetValue(typeof(T), out var asset) ? (T)asset : null;
+    /// <summary>The asset of exactly type <typeparamref name="T"/>, when one was loaded.</summary>
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? asset) where T : class
+    {
+        asset = _cache.TryGetValue(typeof(T), out var found) ? (T)found : null;
+        return asset is not null;
+    }
 
     private void LoadAll()
     {

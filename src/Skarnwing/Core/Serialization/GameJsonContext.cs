@@ -26,6 +26,7 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(MetaConfiguration))]
 [JsonSerializable(typeof(ProjectContextConfig))]
 [JsonSerializable(typeof(PilotsGeneralDatabaseConfiguration))]
+[JsonSerializable(typeof(Skarnwing.Levels.Configs.FreeWeaponRewards))]
 [JsonSerializable(typeof(TerrainDecorHolderData))]
 [JsonSerializable(typeof(PlaneSaves))]
 [JsonSerializable(typeof(InventorySave))]
@@ -39,7 +40,8 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
     public static IReadOnlyList<Type> Contracts { get; } =
     [
         typeof(DeathmatchConfiguration), typeof(MetaConfiguration), typeof(ProjectContextConfig),
-        typeof(PilotsGeneralDatabaseConfiguration), typeof(TerrainDecorHolderData),
+        typeof(PilotsGeneralDatabaseConfiguration), typeof(Skarnwing.Levels.Configs.FreeWeaponRewards),
+        typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
         typeof(MissionConfigsGroup), typeof(MissionLevelData),
     ];

@@ -119,6 +119,7 @@ public static class GameStartup
         UpgradeTemplates.Register(host.Templates);
         LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
+        Weapon.ArmoryTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

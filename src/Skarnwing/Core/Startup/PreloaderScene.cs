@@ -122,6 +122,29 @@ public static class PreloaderScene
         {
             Log.Error("[Bootstrap] The missions group could not be read (" + e.Message + "); no missions are listed.");
         }
+
+        LintFreeWeapons(host, config);
+    }
+
+    // The rewards table may only name weapons the groups have; the loader skips any other (and says so).
+    private static void LintFreeWeapons(GameHost host, ProjectContextConfig config)
+    {
+        if (!host.RequireModule<ProjectScope>().Resolve<ConfigProvider>().TryGet<Levels.Configs.FreeWeaponRewards>(out var rewards))
+        {
+            return;
+        }
+
+        var problems = new List<string>();
+        rewards.LintWeapons(config.weaponsConfigGroup, problems);
+        if (config.weaponsConfigGroupReworkBalance is { } rework)
+        {
+            rewards.LintWeapons(rework, problems);
+        }
+
+        foreach (var problem in problems.Distinct())
+        {
+            Log.Error("[Bootstrap] FreeWeaponRewards: " + problem + ".");
+        }
     }
 
     private static MetaConfiguration ReadMetaConfiguration(GameHost host)

@@ -63,6 +63,7 @@ public sealed class HangarHUD : Component
     private bool _rework;
     private readonly Action _onGo;
     private readonly Action _onSettings;
+    private readonly Action _onArmory;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
@@ -70,6 +71,7 @@ public sealed class HangarHUD : Component
     {
         _onGo = GoButtonClickedHandle;
         _onSettings = SettingsButtonClickedHandle;
+        _onArmory = ArmoryButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
     }
@@ -98,6 +100,14 @@ public sealed class HangarHUD : Component
         SfxManager.Instance?.PlayUISound(ClickSound);
     }
 
+    /// <summary>Opens the armory; nothing stays selected in the hangar meanwhile.</summary>
+    public void ArmoryButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowWindow(Core.UI.WindowNameConstants.Windows.WeaponsShopWindow);
+        HangarSceneContext.Instance?.OnShowArmoryHandle();
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
     public void UpdateLoc()
     {
         if (levelText is not null)
@@ -116,6 +126,7 @@ public sealed class HangarHUD : Component
         GemsCounter = gemsCounter;
         goButton?.OnClick.AddListener(_onGo);
         settingsButton?.OnClick.AddListener(_onSettings);
+        armoryButton?.OnClick.AddListener(_onArmory);
         _localization = ProjectInstance<LocalizationService>.Value;
         if (_localization is not null)
         {
@@ -175,6 +186,7 @@ public sealed class HangarHUD : Component
     {
         goButton?.OnClick.RemoveListener(_onGo);
         settingsButton?.OnClick.RemoveListener(_onSettings);
+        armoryButton?.OnClick.RemoveListener(_onArmory);
         if (_localization is not null)
         {
             _localization.OnLanguageChanged -= _updateLoc;

@@ -218,7 +218,7 @@ public sealed class HangarSceneTests
         game.RunSeconds(2f);
         Assert.Equal(before, plane.Transform.Position);
         Assert.True(hud.goButton!.SceneObject.ActiveInHierarchy);
-        Assert.False(hud.armoryButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(hud.armoryButton!.SceneObject.ActiveInHierarchy);
         var provider = Skarnwing.Core.UI.UIManagementService.Instance.ActiveResolver.Resolve<HangarPlaneProvider>();
         Assert.Same(plane, provider.Current);
 
