@@ -35,6 +35,8 @@ internal static class DemoScenes
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
+        new(WeaponsDemoScene.Name, "The first plane diving over crates: its gun fires on its own, its bomb bay drops what is ready",
+            null, static (host, _) => WeaponsDemoScene.Start(host)),
         new(GameplayDemoScene.PauseName, "The same level paused, with the quit question open", null,
             static (host, _) => GameplayDemoScene.Start(host, showPause: true)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),

@@ -17,6 +17,12 @@ namespace Skarnwing.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private readonly List<Fixture> _fixtures = [];
+
+    // Solver pieces kept while the collider is out of the world (disabled, or its object pooled), with the
+    // body they were built on; taken back when it returns to that body unchanged, so a pooled projectile's
+    // next use builds nothing.
+    private readonly List<Fixture> _parked = [];
+    private SolverBody? _parkedOn;
     private readonly List<ChainLink> _chain = [];
     private Vector2 _offset;
     private bool _isTrigger;
@@ -37,7 +43,7 @@ public abstract class Collider2D : Component
             }
 
             _isTrigger = value;
-            Rebuild();
+            Reseat();
         }
     }
 
@@ -164,6 +170,7 @@ public abstract class Collider2D : Component
     /// <summary>Builds the shapes again after a property change.</summary>
     protected void Rebuild()
     {
+        DropParked();
         if (Owner is not null)
         {
             var owner = Owner;
@@ -177,7 +184,11 @@ public abstract class Collider2D : Component
     {
         Owner = owner;
         owner.Colliders.Add(this);
-        CreateFixtures(owner);
+        if (!TakeBackParked(owner))
+        {
+            CreateFixtures(owner);
+        }
+
         owner.OnFixturesChanged();
     }
 
@@ -189,10 +200,22 @@ public abstract class Collider2D : Component
             return;
         }
 
-        DestroyFixtures();
+        ParkFixtures();
         owner.Colliders.Remove(this);
         Owner = null;
         owner.OnFixturesChanged();
+    }
+
+    /// <summary>Forgets the kept pieces (the collider is going away for good, or its body is).</summary>
+    internal void DropParked()
+    {
+        foreach (var f in _parked)
+        {
+            f.Tag = null;
+        }
+
+        _parked.Clear();
+        _parkedOn = null;
     }
 
     /// <summary>True when the shape must be rebuilt because the transforms between it and its body changed,
@@ -292,6 +315,73 @@ public abstract class Collider2D : Component
         {
             _chain.Add(new ChainLink(t, t.LocalPosition, t.LocalRotation, t.LocalScale));
         }
+    }
+
+    // A trigger switch changes no shape (triggers are soft contacts, see the world): the pieces leave the body
+    // and come back, so the current overlaps end and start again as the new kind, and nothing is built.
+    private void Reseat()
+    {
+        var body = Owner?.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        foreach (var f in _fixtures)
+        {
+            body.Remove(f);
+        }
+
+        foreach (var f in _fixtures)
+        {
+            body.Add(f);
+        }
+
+        Owner!.OnFixturesChanged();
+    }
+
+    private void ParkFixtures()
+    {
+        var owner = Owner;
+        DropParked();
+        if (owner is null)
+        {
+            return;
+        }
+
+        foreach (var f in _fixtures)
+        {
+            owner.Body.Remove(f);
+            _parked.Add(f);
+        }
+
+        _fixtures.Clear();
+        _parkedOn = owner;
+    }
+
+    private bool TakeBackParked(SolverBody owner)
+    {
+        if (_parked.Count == 0 || !ReferenceEquals(owner, _parkedOn) || NeedsRebuild(out _))
+        {
+            DropParked();
+            return false;
+        }
+
+        foreach (var f in _parked)
+        {
+            f.Tag = this;
+            owner.Body.Add(f);
+            _fixtures.Add(f);
+        }
+
+        _parked.Clear();
+        _parkedOn = null;
+        if (Host.GetModule<PhysicsModule>() is { } module)
+        {
+            ApplyLayerFilter(module.World.Matrix);
+        }
+
+        return true;
     }
 
     private void DestroyFixtures()

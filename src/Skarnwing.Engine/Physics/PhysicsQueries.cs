@@ -99,8 +99,10 @@ internal sealed class PhysicsQueries
     {
         BeginCollect(filter, results);
         _queryOwner = collider;
-        foreach (var fixture in collider.Fixtures)
+        var fixtures = collider.Fixtures;
+        for (var f = 0; f < fixtures.Count; f++)
         {
+            var fixture = fixtures[f];
             fixture.Body.GetTransform(out _queryTransform);
             _queryShape = fixture.Shape;
             for (var child = 0; child < fixture.Shape.ChildCount; child++)

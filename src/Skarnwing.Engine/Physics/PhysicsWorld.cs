@@ -200,6 +200,25 @@ internal sealed class PhysicsWorld
         return solver;
     }
 
+    /// <summary>
+    /// Puts a solver body taken out by <see cref="RemoveBody"/> back (its object came back from the pool): at
+    /// its transform, of the type its rigid body has now. False when it cannot be reused (it is in a world).
+    /// </summary>
+    public bool RestoreBody(SolverBody solver)
+    {
+        var rigidbody = solver.Rigidbody;
+        if (rigidbody is null || solver.Body.World is not null)
+        {
+            return false;
+        }
+
+        solver.Body.BodyType = Rigidbody2D.ToSolver(rigidbody.BodyType);
+        Solver.Add(solver.Body);
+        solver.TeleportToTransform();
+        Insert(solver);
+        return true;
+    }
+
     /// <summary>Takes a rigid body's solver body out. Its colliders move to the next body up (or become
     /// static), unless their objects are going away too.</summary>
     public void RemoveBody(SolverBody solver, bool objectLeaving)
@@ -368,8 +387,10 @@ internal sealed class PhysicsWorld
     /// changed): flipping a filter field and back flags them.</summary>
     private static void Refilter(Collider2D collider)
     {
-        foreach (var f in collider.Fixtures)
+        var fixtures = collider.Fixtures;
+        for (var i = 0; i < fixtures.Count; i++)
         {
+            var f = fixtures[i];
             var mask = f.CollidesWith;
             f.CollidesWith = ~mask;
             f.CollidesWith = mask;

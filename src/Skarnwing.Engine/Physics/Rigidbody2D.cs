@@ -26,6 +26,7 @@ public sealed class Rigidbody2D : Component
     private bool _isBullet;
     private Vector2 _pendingVelocity;
     private float _pendingAngularVelocity;
+    private SolverBody? _parked;
     private bool _hasMovePosition;
     private bool _hasMoveRotation;
     private Vector2 _movePosition;
@@ -395,6 +396,9 @@ public sealed class Rigidbody2D : Component
         _pendingAngularVelocity = AngularVelocity;
         Solver = null;
         World.RemoveBody(solver, leaving);
+
+        // An object that is only switched off (a pooled one going back) keeps its solver body for its return.
+        _parked = leaving && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed ? solver : null;
     }
 
     /// <summary>Creates the solver body when this body is enabled in an active object.</summary>
@@ -410,7 +414,8 @@ public sealed class Rigidbody2D : Component
             return null;
         }
 
-        Solver = World.CreateBody(this);
+        Solver = _parked is { } parked && World.RestoreBody(parked) ? parked : World.CreateBody(this);
+        _parked = null;
         ApplySettings();
         Solver.Body.LinearVelocity = PhysicsUnits.ToSolver(_pendingVelocity);
         Solver.Body.AngularVelocity = _pendingAngularVelocity * GameMath.Deg2Rad;

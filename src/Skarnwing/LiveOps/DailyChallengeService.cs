@@ -25,4 +25,13 @@ public sealed class DailyChallengeService
 
     /// <summary>Loads or makes today's challenges; nothing to load yet.</summary>
     public Task Initialize() => Task.CompletedTask;
+
+    /// <summary>Raised for every event reported, before the challenges (once they exist) count it.</summary>
+    public event Action<ChallengeType, object?, int>? EventReported;
+
+    /// <summary>
+    /// Counts an event of <paramref name="type"/> (<paramref name="target"/>: the weapon or pick-up kind, or
+    /// nothing) towards today's challenges; nothing counts while the feature is off.
+    /// </summary>
+    public void ReportEvent(ChallengeType type, object? target, int amount) => EventReported?.Invoke(type, target, amount);
 }

@@ -62,6 +62,48 @@ public sealed class AllocationTests
         Assert.True(zone.GetComponent<Listener>()!.Calls > 100, "The scene should keep producing contacts.");
     }
 
+    [Fact]
+    public void A_pooled_body_switched_off_and_on_and_a_trigger_switch_reuse_their_solver_pieces()
+    {
+        using var host = PhysicsScene.NewHost();
+        host.Templates.Register("ball", root =>
+        {
+            root.AddComponent<Rigidbody2D>().GravityScale = 0f;
+            root.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        });
+        var wall = PhysicsScene.Box("wall", new Vector2(10f, 0f), new Vector2(2f, 10f));
+        var hits = wall.AddComponent<Listener>();
+
+        void Shot()
+        {
+            var ball = Skarnwing.Engine.Pooling.Pools.Spawn("ball", Vector3.Zero, Quaternion.Identity);
+            var collider = ball.Collider();
+            collider.IsTrigger = true;
+            collider.IsTrigger = false;
+            ball.Body().Velocity = new Vector2(40f, 0f);
+            host.Steps(25);
+            collider.Enabled = false;
+            collider.Enabled = true;
+            Skarnwing.Engine.Pooling.Pools.Despawn(ball);
+            host.Steps(1);
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Shot();
+        }
+
+        var calls = hits.Calls;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Shot();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(hits.Calls >= calls + 50, "every reused ball still hits the wall");
+    }
+
     private sealed class Listener : Component, ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler,
         ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler
     {

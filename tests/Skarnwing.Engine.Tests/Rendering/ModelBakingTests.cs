@@ -137,6 +137,37 @@ public sealed class ModelBakingTests
         Assert.Throws<ArgumentOutOfRangeException>(() => a.SetMaterial(3, Grey));
     }
 
+    [Fact]
+    public void Named_material_floats_set_each_frame_reach_the_frame_data_without_allocating()
+    {
+        using var f = new WorldFixture();
+        f.AddCamera(new Vector3(0f, 0f, -10f));
+        var model = new Model("m").AddBox(new Material(Color.White), Vector3.One);
+        var flame = new Scenes.SceneObject("flame").AddComponent<ModelRenderer>();
+        var plain = new Scenes.SceneObject("plain").AddComponent<ModelRenderer>();
+        flame.Model = model;
+        plain.Model = model;
+        flame.SetFloat(MaterialFloats.Offset, 12f);
+        flame.SetFloat(MaterialFloats.Alpha, 0.5f);
+        f.Host.RunFrame(1f / 60f);
+
+        var meshes = f.DrawList.Meshes.ToArray();
+        var drawn = Assert.Single(meshes, m => m.Floats is not null);
+        Assert.Equal(12f, drawn.Floats!.Get(MaterialFloats.Offset));
+        Assert.True(drawn.IsTransparent, "an alpha below one draws with the transparent meshes");
+        Assert.Equal(0f, plain.GetFloat(MaterialFloats.Offset));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            flame.SetFloat(MaterialFloats.Offset, i);
+            f.Host.RunFrame(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(99f, f.DrawList.Meshes.ToArray().Single(m => m.Floats is not null).Floats!.Get(MaterialFloats.Offset));
+    }
+
     private static MeshData Bake(Model model, WorldLighting? lighting = null)
     {
         var builder = new MeshBuilder(lighting);

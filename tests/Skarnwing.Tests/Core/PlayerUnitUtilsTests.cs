@@ -49,6 +49,7 @@ public sealed class PlayerUnitUtilsTests
 
     private sealed class BombStub : AWeapon
     {
+        public override Skarnwing.Engine.Scenes.SceneObject? SpawnShell(Skarnwing.Engine.Physics.Collider2D[] collidersIgnore) => null;
     }
 
     private static PlayerAirplaneController Plane(string name = "plane") =>

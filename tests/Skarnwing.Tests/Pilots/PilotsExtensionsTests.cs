@@ -42,6 +42,7 @@ public sealed class PilotsExtensionsTests : IDisposable
 
     private sealed class BombStub : AWeapon
     {
+        public override Skarnwing.Engine.Scenes.SceneObject? SpawnShell(Skarnwing.Engine.Physics.Collider2D[] collidersIgnore) => null;
     }
 
     private sealed class Missile(string? source) : IHomingMissile

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Effects;
+using MaterialFloats = Skarnwing.Engine.Rendering.Models.MaterialFloats;
 using Skarnwing.Engine.Rendering.World;
 using EngineColor = Skarnwing.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -38,6 +39,8 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private RenderTexture2D _picture;
     private bool _hasPicture;
     private Vector4 _lastEmission = new(-1f);
+    private int _floatsLocation = -1;
+    private Vector2 _lastFloats = new(float.NaN);
     private bool _loaded;
     private int _seenReleaseCount;
 
@@ -112,6 +115,8 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _greyShader = Raylib.LoadShaderFromMemory(null, WorldShaderSource.GreyscaleFragment);
         _bwBlendLocation = Raylib.GetShaderLocation(_greyShader, "_bwBlend");
         _lastEmission = new Vector4(-1f);
+        _floatsLocation = Raylib.GetShaderLocation(_shader, "materialFloats");
+        _lastFloats = new Vector2(float.NaN);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _loaded = true;
@@ -165,6 +170,19 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.SetMatrixModelView(overlayModelView);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    // The shader's pair: x the texture offset ("_Offset", else "_Scroll"; -1e9 for none), y the alpha factor.
+    private static Vector2 MaterialFloatsOf(MaterialFloats? floats)
+    {
+        if (floats is null)
+        {
+            return new Vector2(-1e9f, 1f);
+        }
+
+        var offset = floats.TryGet(MaterialFloats.Offset, out var o) ? o
+            : floats.TryGet(MaterialFloats.Scroll, out var scroll) ? scroll : -1e9f;
+        return new Vector2(offset, floats.Get(MaterialFloats.Alpha, 1f));
     }
 
     private void SetViewUniforms(WorldDrawList world)
@@ -245,6 +263,13 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         {
             _lastEmission = emission;
             Raylib.SetShaderValue(_shader, _emissionLocation, &emission, ShaderUniformDataType.Vec4);
+        }
+
+        var floats = MaterialFloatsOf(instance.Floats);
+        if (floats != _lastFloats)
+        {
+            _lastFloats = floats;
+            Raylib.SetShaderValue(_shader, _floatsLocation, &floats, ShaderUniformDataType.Vec2);
         }
 
         // A mirrored object (negative scale) turns its triangles inside out; cull the other side for it.

@@ -4,6 +4,9 @@ namespace Skarnwing.Desktop.Backends.World;
 /// The shader of world meshes: vertex colours (shading already baked in) times the instance tint and the
 /// ambient light (sent as the material colour), plus the instance emission, then blended towards the fog
 /// colour by the vertex's depth in front of the camera; and the full-screen grey blend of the world picture.
+/// A material's texture offset (its "_Offset" or "_Scroll" float; below -1e8 for none) shifts a band of light
+/// along the mesh's own x axis, as a scrolled flame or wave texture would; its "_Alpha" float multiplies the
+/// opacity.
 /// </summary>
 internal static class WorldShaderSource
 {
@@ -17,9 +20,11 @@ internal static class WorldShaderSource
         uniform vec3 cameraForward;
         out vec4 fragColor;
         out float fragDepth;
+        out vec3 localPosition;
         void main()
         {
             fragColor = vertexColor;
+            localPosition = vertexPosition;
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragDepth = dot(world - cameraPosition, cameraForward);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -30,14 +35,21 @@ internal static class WorldShaderSource
         #version 330
         in vec4 fragColor;
         in float fragDepth;
+        in vec3 localPosition;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec4 fogColor;
         uniform vec2 fogRange;
+        uniform vec2 materialFloats;
         out vec4 finalColor;
         void main()
         {
             vec3 lit = fragColor.rgb * colDiffuse.rgb + emission.rgb;
+            if (materialFloats.x > -1e8)
+            {
+                lit *= 0.65 + 0.35 * sin(localPosition.x * 5.0 + materialFloats.x);
+            }
+
             float fog = 0.0;
             if (fogColor.a > 0.0)
             {
@@ -45,7 +57,7 @@ internal static class WorldShaderSource
                     ? clamp((fragDepth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0)
                     : step(fogRange.y, fragDepth);
             }
-            finalColor = vec4(mix(lit, fogColor.rgb, fog), fragColor.a * colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor.rgb, fog), fragColor.a * colDiffuse.a * materialFloats.y);
         }
         """;
 

@@ -53,6 +53,15 @@ public sealed class ModelRenderer : Component
     /// <summary>Added to the model's colours after lighting; clear for none.</summary>
     public Color Emission { get; set; } = Color.Clear;
 
+    /// <summary>The material's named float values (a texture offset, a scroll, an alpha); null until first set.</summary>
+    public MaterialFloats? Floats { get; private set; }
+
+    /// <summary>Sets one named float of this renderer's material; drawn from the next frame on.</summary>
+    public void SetFloat(string name, float value) => (Floats ??= new MaterialFloats()).Set(name, value);
+
+    /// <summary>The named float, or <paramref name="fallback"/> when it was never set.</summary>
+    public float GetFloat(string name, float fallback = 0f) => Floats?.Get(name, fallback) ?? fallback;
+
     /// <summary>Seen by the main camera on the last frame drawn.</summary>
     public bool IsVisible { get; private set; }
 

@@ -13,6 +13,9 @@ public struct MeshInstance
     public Color Tint;
     public Color Emission;
 
+    /// <summary>The renderer's named material floats, or null (see <see cref="Models.MaterialFloats"/>).</summary>
+    public Models.MaterialFloats? Floats;
+
     /// <summary>True when the mesh or the tint has alpha below one: drawn after the opaque meshes.</summary>
     public bool IsTransparent;
 }

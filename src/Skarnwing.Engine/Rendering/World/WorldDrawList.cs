@@ -66,7 +66,7 @@ public sealed class WorldDrawList
         HasCamera = true;
     }
 
-    public void AddMesh(MeshData mesh, in Matrix4x4 world, Color tint, Color emission)
+    public void AddMesh(MeshData mesh, in Matrix4x4 world, Color tint, Color emission, Models.MaterialFloats? floats = null)
     {
         if (_meshCount == _meshes.Length)
         {
@@ -78,7 +78,9 @@ public sealed class WorldDrawList
         m.World = world;
         m.Tint = tint;
         m.Emission = emission;
-        m.IsTransparent = mesh.HasTransparency || tint.A < 0.999f;
+        m.Floats = floats is { Count: > 0 } ? floats : null;
+        var alpha = m.Floats?.Get(Models.MaterialFloats.Alpha, 1f) ?? 1f;
+        m.IsTransparent = mesh.HasTransparency || tint.A < 0.999f || alpha < 0.999f;
     }
 
     /// <summary>A dynamic triangle (any winding: dynamic geometry is drawn from both sides).</summary>

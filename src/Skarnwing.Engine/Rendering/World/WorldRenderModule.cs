@@ -353,7 +353,7 @@ public sealed class WorldRenderModule : IEngineModule, Ui.IWorldToScreen
             var visible = frustum.Intersects(mesh, world);
             if (visible)
             {
-                list.AddMesh(mesh, world, r.Tint, r.Emission);
+                list.AddMesh(mesh, world, r.Tint, r.Emission, r.Floats);
             }
 
             r.SetVisible(visible);

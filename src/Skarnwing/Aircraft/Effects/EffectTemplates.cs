@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.Particles;
 using Skarnwing.Engine.Scenes;
 
@@ -6,7 +8,9 @@ namespace Skarnwing.Aircraft.Effects;
 
 /// <summary>
 /// The shared effect templates the planes spawn from the pool: explosions, debris, smoke. Each is one object
-/// with its emitters, which play when the object is taken from the pool; whoever spawns one returns it.
+/// with its emitters, which play when the object is taken from the pool. The one-shot effects return
+/// themselves to the pool when their particles are done (<see cref="DespawnCallback"/>); the looping ones
+/// (smoke trail, crash fire) are returned by whoever spawned them. One palette throughout.
 /// </summary>
 public static class EffectTemplates
 {
@@ -14,6 +18,26 @@ public static class EffectTemplates
     public const string DebrisExploSmall = "Effects/DebrisExploSmall";
     public const string SmokeTrail = "Effects/SmokeTrail";
     public const string RespawnEffect = "Effects/RespawnEffect";
+    public const string ExploBombAir = "Effects/ExploBombAir";
+    public const string ExploBombGround = "Effects/ExploBombGround";
+    public const string ExploGroundBig = "Effects/ExploGroundBig";
+    public const string HitSparks = "Effects/HitSparks";
+    public const string BuildingCollapse = "Effects/BuildingCollapse";
+    public const string Coin = "Effects/Coin";
+    public const string CoinExplo = "Effects/CoinExplo";
+    public const string PointerFrame = "Effects/PointerFrame";
+    public const string DashLine = "Effects/DashLine";
+
+    /// <summary>Area damage the missiles' air explosion carries (radius in world units, damage per plane).</summary>
+    public const float MissileAirBlastRadius = 10f;
+    public const float MissileAirBlastDamage = 40f;
+    public const float GroundBigBlastRadius = 14f;
+    public const float GroundBigBlastDamage = 60f;
+
+    private static readonly Material CoinGold = new(Palette.Gold) { Name = "CoinGold", Emission = new Color(0.25f, 0.18f, 0f) };
+    private static readonly Material CoinRim = new(Palette.Orange) { Name = "CoinRim" };
+    private static readonly Material FrameRed = new(Palette.Red) { Name = "PointerFrame", Unlit = true };
+    private static readonly Material DashWhite = new(Palette.Snow) { Name = "Dash", Unlit = true, Alpha = 0.8f };
 
     /// <summary>Crash fire and smoke a plane's wreck carries (in the plane template, shown at death).</summary>
     public const string CrashParticlesName = "CrashParticles";
@@ -25,6 +49,15 @@ public static class EffectTemplates
         templates.Register(DebrisExploSmall, BuildDebrisExploSmall);
         templates.Register(SmokeTrail, BuildSmokeTrail);
         templates.Register(RespawnEffect, BuildRespawnEffect);
+        templates.Register(ExploBombAir, BuildExploBombAir);
+        templates.Register(ExploBombGround, BuildExploBombGround);
+        templates.Register(ExploGroundBig, BuildExploGroundBig);
+        templates.Register(HitSparks, BuildHitSparks);
+        templates.Register(BuildingCollapse, BuildBuildingCollapse);
+        templates.Register(Coin, BuildCoin);
+        templates.Register(CoinExplo, BuildCoinExplo);
+        templates.Register(PointerFrame, BuildPointerFrame);
+        templates.Register(DashLine, BuildDashLine);
     }
 
     /// <summary>A fireball with sparks, big enough to swallow a plane.</summary>
@@ -32,6 +65,132 @@ public static class EffectTemplates
     {
         Emitter(root, "Blast", ParticlePresets.Explosion(), 1.6f);
         Emitter(root, "Sparks", ParticlePresets.Sparks(), 1.2f);
+        var blast = root.AddComponent<Explosion>();
+        blast.radius = MissileAirBlastRadius;
+        blast.damage = MissileAirBlastDamage;
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>A bomb going off in the air: fireball, sparks and a puff of smoke.</summary>
+    public static void BuildExploBombAir(SceneObject root)
+    {
+        Emitter(root, "Blast", ParticlePresets.Explosion(), 2f);
+        Emitter(root, "Sparks", ParticlePresets.Sparks(), 1.4f);
+        Emitter(root, "Smoke", Puff(0.6f, 24f), 1.4f);
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>A bomb on the ground: a fireball, thrown dirt and a column of smoke.</summary>
+    public static void BuildExploBombGround(SceneObject root)
+    {
+        Emitter(root, "Blast", ParticlePresets.Explosion(), 2.2f);
+        Emitter(root, "Dirt", Dirt(), 1.6f);
+        Emitter(root, "Smoke", Puff(0.9f, 30f), 1.8f);
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>The big ground blast, with the area damage of the heaviest missiles.</summary>
+    public static void BuildExploGroundBig(SceneObject root)
+    {
+        Emitter(root, "Blast", ParticlePresets.Explosion(), 3.2f);
+        Emitter(root, "Dirt", Dirt(), 2.4f);
+        Emitter(root, "Smoke", Puff(1.2f, 36f), 2.6f);
+        var blast = root.AddComponent<Explosion>();
+        blast.radius = GroundBigBlastRadius;
+        blast.damage = GroundBigBlastDamage;
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>A building brought down by a bomb: thrown rubble and a wide cloud of dust.</summary>
+    public static void BuildBuildingCollapse(SceneObject root)
+    {
+        var rubble = Dirt();
+        rubble.StartColor = Palette.Brick;
+        rubble.StartColorB = Palette.Stone;
+        Emitter(root, "Rubble", rubble, 1.8f);
+        var dust = Puff(1.2f, 40f);
+        dust.StartColor = Palette.Sand.WithAlpha(0.7f);
+        dust.StartColorB = Palette.Stone.WithAlpha(0.6f);
+        Emitter(root, "Dust", dust, 2.4f);
+        Emitter(root, "Blast", ParticlePresets.Explosion(), 1.4f);
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>Where a bullet strikes: a short spray of sparks.</summary>
+    public static void BuildHitSparks(SceneObject root)
+    {
+        var sparks = ParticlePresets.Sparks();
+        sparks.Bursts = [new ParticleBurst(0f, 8, 12)];
+        sparks.Lifetime = new FloatRange(0.15f, 0.35f);
+        sparks.MaxParticles = 12;
+        Emitter(root, "Sparks", sparks, 0.7f);
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>A coin: a gold disc with a rim, standing to face the camera.</summary>
+    public static void BuildCoin(SceneObject root)
+    {
+        var model = new SceneObject("Model", root.Transform);
+        model.AddComponent<ModelRenderer>().Model = new Model("Coin")
+            .AddCylinder(CoinGold, new Vector3(1.2f, 0.16f, 1.2f), default, new Vector3(90f, 0f, 0f), 14)
+            .AddCylinder(CoinRim, new Vector3(1.3f, 0.12f, 1.3f), default, new Vector3(90f, 0f, 0f), 14);
+    }
+
+    /// <summary>The burst of a collected coin.</summary>
+    public static void BuildCoinExplo(SceneObject root)
+    {
+        Emitter(root, "Burst", ParticlePresets.CoinBurst(), 1f);
+        root.AddComponent<ParticlesStopCallback>();
+    }
+
+    /// <summary>The frame round a target at the screen's edge: four red corner bars.</summary>
+    public static void BuildPointerFrame(SceneObject root)
+    {
+        var frame = new Model("PointerFrame");
+        foreach (var (x, y) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            frame.AddBox(FrameRed, new Vector3(0.8f, 0.12f, 0.05f), new Vector3(x * 0.6f, y, 0f));
+            frame.AddBox(FrameRed, new Vector3(0.12f, 0.8f, 0.05f), new Vector3(x, y * 0.6f, 0f));
+        }
+
+        new SceneObject("Frame", root.Transform).AddComponent<ModelRenderer>().Model = frame;
+    }
+
+    /// <summary>A dashed line along +x, 40 units long: the finish line and the altitude ceiling.</summary>
+    public static void BuildDashLine(SceneObject root)
+    {
+        var line = new Model("DashLine");
+        for (var i = 0; i < 20; i++)
+        {
+            line.AddBox(DashWhite, new Vector3(1.2f, 0.15f, 0.05f), new Vector3(i * 2f - 19f, 0f, 0f));
+        }
+
+        new SceneObject("Dashes", root.Transform).AddComponent<ModelRenderer>().Model = line;
+    }
+
+    private static ParticleSettings Puff(float seconds, float rate)
+    {
+        var puff = ParticlePresets.Smoke();
+        puff.Looping = false;
+        puff.Duration = seconds;
+        puff.RateOverTime = rate;
+        return puff;
+    }
+
+    private static ParticleSettings Dirt()
+    {
+        var dirt = ParticlePresets.Sparks();
+        dirt.StartColor = Palette.Soil;
+        dirt.StartColorB = Palette.Bark;
+        dirt.ColorOverLife = null;
+        dirt.Size = new FloatRange(0.2f, 0.4f);
+        dirt.Speed = new FloatRange(6f, 12f);
+        dirt.Lifetime = new FloatRange(0.6f, 1.1f);
+        dirt.Shape = EmitterShape.Cone;
+        dirt.ConeAngle = 35f;
+        dirt.RenderMode = ParticleRenderMode.SoftDisc;
+        dirt.Blend = Engine.Rendering.World.WorldBlendMode.Alpha;
+        return dirt;
     }
 
     /// <summary>A small burst of sparks and a puff: a collision, a shot-up piece.</summary>
@@ -43,6 +202,7 @@ public static class EffectTemplates
         puff.Duration = 0.4f;
         puff.RateOverTime = 30f;
         Emitter(root, "Puff", puff, 0.7f);
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>Thick smoke streaming from a falling plane; it keeps emitting until stopped.</summary>
@@ -58,9 +218,10 @@ public static class EffectTemplates
     public static void BuildRespawnEffect(SceneObject root)
     {
         var flash = ParticlePresets.Sparks();
-        flash.StartColor = Engine.Rendering.Models.Palette.Sky;
-        flash.StartColorB = Engine.Rendering.Models.Palette.Snow;
+        flash.StartColor = Palette.Sky;
+        flash.StartColorB = Palette.Snow;
         Emitter(root, "Flash", flash, 1.5f);
+        root.AddComponent<ParticlesStopCallback>();
     }
 
     /// <summary>Crash fire and smoke for a plane's wreck: looping, shown with the wreck.</summary>

@@ -1,25 +1,137 @@
+using System.Reflection;
+using Skarnwing.Aircraft.Bonuses.Templates;
 using Skarnwing.Core.Singletons;
+using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Aircraft.Effects;
 
 /// <summary>
-/// The shared effect templates that code spawns by field, named by template resource. Only the ones the
-/// planes spawn are here so far; the rest come with the effects that use them. The defaults are the game's
-/// own templates (<see cref="EffectTemplates"/>), so a scene needs only the component.
+/// The shared templates that code spawns by field, named by template resource, kept across scene loads. The
+/// defaults are the game's own templates, so a scene needs only the component; a field left empty belongs
+/// to a feature still to come (<see cref="ListMissing"/> names them).
 /// </summary>
 public sealed class PrefabManager : SingletonMB<PrefabManager>
 {
-    /// <summary>Air explosion.</summary>
+    /// <summary>Bomb explosion in the air (the ammunition depot).</summary>
+    public string exploBombAir = EffectTemplates.ExploBombAir;
+
+    /// <summary>Bomb explosion on the ground (the ammunition depot).</summary>
+    public string exploBombGround = EffectTemplates.ExploBombGround;
+
+    /// <summary>Surface-to-air missile (the ammunition depot).</summary>
+    public string SAMissile = "";
+
+    /// <summary>Air explosion; carries the area damage of a missile.</summary>
     public string exploMissileAir = EffectTemplates.ExploMissileAir;
+
+    /// <summary>A coin and the burst of a collected one.</summary>
+    public string coin = EffectTemplates.Coin;
+
+    public string coinExplo = EffectTemplates.CoinExplo;
+
+    /// <summary>Hangar upgrade button.</summary>
+    public string upgradeButton = "";
 
     /// <summary>Small debris explosion.</summary>
     public string debrisExploSmall = EffectTemplates.DebrisExploSmall;
 
-    /// <summary>Smoke trail of a falling plane.</summary>
-    public string SmokeTrail = EffectTemplates.SmokeTrail;
+    /// <summary>Screen-edge target frame.</summary>
+    public string pointerFrame = EffectTemplates.PointerFrame;
+
+    /// <summary>Flying coin icon of the coin counters.</summary>
+    public string coinIcon = "";
+
+    /// <summary>Kill-feed icon of the deathmatch HUD.</summary>
+    public string killIcon = "";
+
+    /// <summary>Star hit effect of the kill icon.</summary>
+    public string blueStarHit = "";
+
+    /// <summary>Dashed line: the finish line and the altitude ceiling.</summary>
+    public string dashLine = EffectTemplates.DashLine;
+
+    public string smokeScreen = "";
+
+    /// <summary>Infantry soldier.</summary>
+    public string marine = "";
 
     /// <summary>The flash of a plane coming back into the arena.</summary>
     public string RespawnEffect = EffectTemplates.RespawnEffect;
+
+    /// <summary>Smoke trail of a falling plane.</summary>
+    public string SmokeTrail = EffectTemplates.SmokeTrail;
+
+    /// <summary>Debris pieces of a blown-up ammunition depot.</summary>
+    public string[] AmunitionDepotDebris = [];
+
+    public string SAMissileHomingInfantry = "";
+
+    /// <summary>Ammo models of the pick-ups, one per kind.</summary>
+    public string MissileBonusAmmoPrefab = AmmoBonusTemplates.MissileAmmo;
+
+    public string HeatTrapBonusAmmoPrefab = AmmoBonusTemplates.HeatTrapAmmo;
+
+    public string AirMissileBonusAmmoPrefab = AmmoBonusTemplates.AirMissileAmmo;
+
+    /// <summary>Air-to-air missile of the enemy launcher.</summary>
+    public string AirToAirMissilePrefab = "";
+
+    /// <summary>The ammo pick-up.</summary>
+    public string AmmoBonusPrefab = AmmoBonusTemplates.AmmoBonus;
+
+    /// <summary>Flying gem reward.</summary>
+    public string GemRewardPrefab = "";
+
+    // Further shared templates that no code reads.
+    public string exploGroundBig = EffectTemplates.ExploGroundBig;
+
+    public string missileFire = "";
+
+    public string SAMissileHoming = "";
+
+    public string bombHatchIcon = "";
+
+    public string clusterBomb = "";
+
+    public string heavyBomb = "";
+
+    public string fragBomb = "";
+
+    public string smokyExplo = "";
+
+    public string gemIcon = "";
+
+    public string RocketTrail = "";
+
+    public string dustSplash = "";
+
+    public string vehicleShelter = "";
+
+    /// <summary>
+    /// The template fields still empty, or naming a template <paramref name="templates"/> does not know
+    /// (an array counts when it is empty or any entry is missing), in declaration order.
+    /// </summary>
+    public List<string> ListMissing(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        var missing = new List<string>();
+        foreach (var field in typeof(PrefabManager).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var value = field.GetValue(this);
+            var present = value switch
+            {
+                string name => name.Length > 0 && templates.Contains(name),
+                string[] names => names.Length > 0 && Array.TrueForAll(names, n => !string.IsNullOrEmpty(n) && templates.Contains(n)),
+                _ => true,
+            };
+            if (!present)
+            {
+                missing.Add(field.Name);
+            }
+        }
+
+        return missing;
+    }
 
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

@@ -212,6 +212,13 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
             return;
         }
 
+        // A unit's own shot never hurts it: the shot passes its shooter by (it switches that pair off), and
+        // this side of the same contact must agree.
+        if (shell.SourceId is not null && shell.SourceId == UnitController?.UnitId)
+        {
+            return;
+        }
+
         var match = ProjectInstance<GameService>.Value;
         var deathmatch = match is { IsDeathmatchSelected: true };
         if (!deathmatch && IsAllySource(shell.SourceId) && IsAllySource(UnitController?.UnitId))

@@ -1,5 +1,7 @@
+using Skarnwing.Aircraft.Bonuses.Templates;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Engine.Scenes;
@@ -17,6 +19,8 @@ public static class UnitTemplates
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         EffectTemplates.Register(templates);
+        AmmoBonusTemplates.Register(templates);
+        ShellTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }

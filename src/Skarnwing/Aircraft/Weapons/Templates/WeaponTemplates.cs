@@ -1,5 +1,10 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Core.Context;
+using Skarnwing.Engine.Audio;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.Particles;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
@@ -17,6 +22,7 @@ public static class WeaponTemplates
     public const string BasicBomb = "Weapons/BasicBomb";
     public const string ClusterBomb = "Weapons/ClusterBomb";
     public const string HeavyBomb = "Weapons/HeavyBomb";
+    public const string MiningBomb = "Weapons/MiningBomb";
     public const string MachineGun = "Weapons/MachineGun";
     public const string Autocannon = "Weapons/Autocannon";
     public const string Missile = "Weapons/Missile";
@@ -34,11 +40,12 @@ public static class WeaponTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(BasicBomb, root => Weapon<BombWeapon>(root, "basicbomb", Bomb("BasicBomb", OliveDrab, 1f, 2)));
-        templates.Register(ClusterBomb, root => Weapon<BombWeapon>(root, "clusterbomb", Bomb("ClusterBomb", Gunmetal, 1.1f, 3)));
-        templates.Register(HeavyBomb, root => Weapon<BombWeapon>(root, "heavybomb", Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning)));
+        templates.Register(BasicBomb, root => BombSlot(root, "basicbomb", BasicBombModel(), ShellTemplates.BasicBomb));
+        templates.Register(ClusterBomb, root => BombSlot(root, "clusterbomb", ClusterBombModel(), ShellTemplates.ClusterBomb));
+        templates.Register(HeavyBomb, root => BombSlot(root, "heavybomb", HeavyBombModel(), ShellTemplates.HeavyBomb));
+        templates.Register(MiningBomb, root => BombSlot(root, "miningbomb", MiningBombModel(), ShellTemplates.MiningBomb));
         templates.Register(MachineGun, BuildMachineGun);
-        templates.Register(Autocannon, root => Weapon<CannonWeapon>(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f)));
+        templates.Register(Autocannon, root => GunWeapon(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f), 1.2f));
         templates.Register(Missile, root => Weapon<MissileWeapon>(root, "missile", MissileModel("Missile", White, Warning)));
         templates.Register(AirMissile, root => Weapon<MissileWeapon>(root, "airmissile", MissileModel("AirMissile", Steel, Navy)));
         templates.Register(HeatTrap, root => Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod()));
@@ -46,15 +53,73 @@ public static class WeaponTemplates
 
     /// <summary>The machine gun; also built into the first plane's template.</summary>
     public static void BuildMachineGun(SceneObject root) =>
-        Weapon<CannonWeapon>(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f));
+        GunWeapon(root, "machinegun", Gun("MachineGun", 0.9f, 0.07f), 0.9f);
 
-    private static void Weapon<T>(SceneObject root, string configId, Model model) where T : AWeapon, new()
+    /// <summary>What the guns see along their line of fire: every target and every stop.</summary>
+    public static readonly int GunSightMask = PhysicsLayers.GetMask("Default", "Ground", "Destroyed", "Marine", "Bomb",
+        "ExploParts", "AirTarget", "EnemyShell", "EnemyShellIgnoreMates", "Plane", "Destructable", "CrashedPlane");
+
+    // A gun: the model, the weapon with the plane bullet, its trigger, a muzzle flash and its own sound source.
+    private static void GunWeapon(SceneObject root, string configId, Model model, float length)
+    {
+        var gun = Weapon<CannonWeapon>(root, configId, model);
+        gun.shell = ShellTemplates.BulletPlane;
+        gun.AudioSource = root.AddComponent<AudioSource>();
+
+        var muzzle = new SceneObject("Muzzle", root.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(length * 0.9f, -0.08f, 0f);
+        var flash = muzzle.AddComponent<ParticleEmitter>();
+        flash.PlayOnEnable = false;
+        flash.Settings = MuzzleFlash();
+        gun.muzzleVfx = flash;
+        var flame = new SceneObject("Flame", muzzle.Transform);
+        flame.AddComponent<ModelRenderer>().Model = new Model("GunFlame")
+            .AddCone(Glow, new Vector3(0.1f, 0.18f, 0.1f), new Vector3(0.06f, 0f, 0f), new Vector3(0f, 0f, -90f), 6);
+        flame.AddComponent<GunFire>();
+
+        root.AddComponent<AutoShoot>().layer = GunSightMask;
+    }
+
+    private static ParticleSettings MuzzleFlash() => new()
+    {
+        Duration = 0.05f,
+        Bursts = [new ParticleBurst(0f, 3, 5)],
+        Lifetime = new FloatRange(0.04f, 0.08f),
+        Speed = new FloatRange(2f, 5f),
+        Size = new FloatRange(0.35f, 0.6f),
+        StartColor = Palette.Snow,
+        StartColorB = Palette.Gold,
+        Shape = EmitterShape.Cone,
+        ConeAngle = 12f,
+        MaxParticles = 6,
+        Blend = WorldBlendMode.Additive,
+    };
+
+    private static T Weapon<T>(SceneObject root, string configId, Model model) where T : AWeapon, new()
     {
         var weapon = root.AddComponent<T>();
         var context = ProjectContext.Instance;
         weapon.config = context?.weaponsConfigGroup.GetBy(configId);
         weapon.configReworkBalance = context?.weaponsConfigGroupReworkBalance?.GetBy(configId);
         new SceneObject("Model", root.Transform).AddComponent<ModelRenderer>().Model = model;
+        return weapon;
+    }
+
+    /// <summary>The bomb models, shared by the slot under the wing and the bomb that falls.</summary>
+    public static Model BasicBombModel() => Bomb("BasicBomb", OliveDrab, 1f, 2);
+
+    public static Model ClusterBombModel() => Bomb("ClusterBomb", Gunmetal, 1.1f, 3);
+
+    public static Model HeavyBombModel() => Bomb("HeavyBomb", OliveDrab, 1.45f, 1, Warning);
+
+    public static Model MiningBombModel() => Bomb("MiningBomb", Gunmetal, 0.9f, 1, Warning);
+
+    // A bomb slot: the model, the weapon with its bomb and its release sound's source.
+    private static void BombSlot(SceneObject root, string configId, Model model, string shell)
+    {
+        var slot = Weapon<BombWeapon>(root, configId, model);
+        slot.shell = shell;
+        slot.AudioSource = root.AddComponent<AudioSource>();
     }
 
     // A finned bomb hanging below its spot, nose forward; its bands tell the kinds apart.
