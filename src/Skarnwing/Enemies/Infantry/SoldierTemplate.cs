@@ -45,5 +45,7 @@ public static class SoldierTemplate
         soldier.rBody = body;
         soldier._destructable = destructable;
         soldier.UnitType = UnitType.Ground;
+        soldier.placeOnGround = true;
+        soldier.defaultPlaceOnGroundHeight = 0f;
     }
 }

@@ -1,6 +1,6 @@
 namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>The controller of an anti-aircraft missile launcher (on a truck or on a ship's deck).</summary>
-public class AALauncherController : TruckController
+public class AALauncherController : AATruckController
 {
 }

@@ -47,5 +47,7 @@ public static class TruckTemplate
         truck.rBody = body;
         truck._destructable = destructable;
         truck.UnitType = UnitType.Ground;
+        truck.placeOnGround = true;
+        truck.defaultPlaceOnGroundHeight = 0f;
     }
 }

@@ -45,7 +45,7 @@ public static class LevelTemplates
     {
         DecorTemplates.Register(templates);
         EnvironmentTemplates.Register(templates);
-        templates.Register(TruckTemplate.TemplateName, TruckTemplate.Build);
+        EnemyTierTemplates.Register(templates);
         templates.Register(SoldierTemplate.TemplateName, SoldierTemplate.Build);
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
@@ -57,8 +57,8 @@ public static class LevelTemplates
     public static void BuildRandomLevel(SceneObject root)
     {
         var level = root.AddComponent<Level>();
-        level.enemyGroups = new EnemyGroups();
-        level._config = new GeneratedLevelConfig();
+        level._config = GeneratedLevelConfig.Shipped;
+        level.enemyGroups = level._config.EnemyGroups;
         TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform),
             [StartPoint, StartPoint + new Vector2(100f, 0f)], gapFiller: true);
         AddEnvironment(root, SeaEnd);
