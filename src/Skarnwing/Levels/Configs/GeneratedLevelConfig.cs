@@ -64,7 +64,12 @@ public sealed class GeneratedLevelConfig
             total += bonus.Weight;
         }
 
-        var a = Rng.Range(0, total + 1);
+        return GetBonusForDraw(Rng.Range(0, total + 1));
+    }
+
+    /// <summary>The bonus a draw <paramref name="a"/> in [0, total weight] picks; none qualifying, an empty record.</summary>
+    public AmmoBonusData GetBonusForDraw(int a)
+    {
         var sum = 0;
         foreach (var bonus in _ammoBonuses)
         {
