@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
 using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
@@ -30,14 +31,18 @@ public static class PassiveUnitTemplate
 
         var destructable = root.AddComponent<Destructable>();
         destructable.Health = shape.Health;
+        var unit = root.AddComponent<T>();
         if (damage > 0f)
         {
             var attack = root.AddComponent<Attack>();
             attack.Damage = damage;
             attack.Distance = distance;
+            if (unit is AATruckController truck)
+            {
+                truck.attack = attack;
+            }
         }
 
-        var unit = root.AddComponent<T>();
         unit.cost = shape.Cost;
         unit.rBody = body;
         unit._destructable = destructable;

@@ -291,7 +291,7 @@ public partial class Level
 
             switch (unit)
             {
-                case AATruckController truck when truck.Attack is { } attack && baseUnit.GetComponentInChildren<Attack>(true) is { } baseAttack:
+                case AATruckController { attack: { } attack } when baseUnit.GetComponentInChildren<Attack>(true) is { } baseAttack:
                     attack.Damage += damageScale * baseAttack.Damage * f;
                     attack.Distance += baseAttack.Distance * 0.03f * f;
                     break;

@@ -51,7 +51,9 @@ public sealed class EnemyPlacementTests
         foreach (var unit in Enemies(root))
         {
             var p = unit.Transform.Position;
-            text.Append(' ').Append(unit.SceneObject.TemplateName!.Replace("Units/", "")).Append('@').Append(unit.level)
+            var template = unit.SceneObject.TemplateName!.Split('#');
+            var kind = GeneratedLevelConfig.Shipped.EnemyGroups.enemyProbabilityConfig.EnemyTypes[Array.IndexOf(EnemyTierTemplates.Kinds, template[0])].Name;
+            text.Append(' ').Append(kind).Append('#').Append(template.Length > 1 ? template[1] : "0").Append('@').Append(unit.level)
                 .Append(' ').Append(F(p.X));
         }
 
@@ -62,12 +64,12 @@ public sealed class EnemyPlacementTests
     }
 
     [Theory]
-    [InlineData(1, "104 4500.902 676.000 | AAHoming@0 225.292 AALauncher@0 410.538 AAHoming@0 579.635 | 3 1103.098 0")]
-    [InlineData(7, "226 9390.726 664.000 | Jeep@0 130.215 AAHoming@0 196.008 AAGun@0 272.583 FuelTruck@0 359.226 Truck@0 432.876 AAGun@0 513.623 Truck@0 574.153 | 6 1012.740 0")]
-    [InlineData(25, "221 10126.620 932.000 | Biplane@0 120.165 Biplane@0 182.273 Tank@0 281.918 Truck@0 328.368 Tank@0 415.506 Jeep@0 495.094 Tank@0 560.681 AAGun@0 626.350 Tank@0 693.877 Tank@0 766.989 | 13 4866.450 0")]
-    [InlineData(55, "124 4718.598 809.000 | Fighter@0 135.088 Fighter@0 197.245 AAGun@0 240.376 AAGun@0 320.343 FuelTruck#1@1 408.593 Biplane@0 440.094 AAGun@0 481.513 AALauncher@0 534.314 AAGun@0 570.236 Fighter@0 616.605 Fighter@0 657.210 Fighter@0 750.699 Biplane@0 768.472 | 16 5230.023 0")]
-    [InlineData(123, "252 10216.860 1154.000 | AAHoming#2@2 130.225 Truck#2@2 292.718 Fighter@0 386.735 AAHoming#1@1 444.042 Truck#2@2 635.944 AAHoming#1@1 714.291 Tank#1@1 774.234 AAHoming#2@2 819.388 | 20 10241.390 11")]
-    [InlineData(140, "224 10321.400 1197.000 | AAGun#2@2 84.617 AAHoming#2@3 111.521 Fighter#1@1 220.462 AALauncher#2@2 253.223 AntiProjectile#1@1 297.412 Jeep#2@3 357.226 Fighter@0 403.606 Tank#2@2 465.673 Fighter#1@1 516.178 Jeep#2@3 604.181 AAGun#2@2 692.312 Jeep#2@2 724.570 Tank#2@3 821.687 Fighter#1@1 905.253 Fighter#1@1 1022.719 AAHoming#2@2 1117.285 Fighter#1@1 1148.624 | 19 8618.994 10")]
+    [InlineData(1, "104 4500.902 676.000 | AAHoming#0@0 225.292 AALauncher#0@0 410.538 AAHoming#0@0 579.635 | 3 1103.098 0")]
+    [InlineData(7, "226 9390.726 664.000 | Jeep#0@0 130.215 AAHoming#0@0 196.008 AAGun#0@0 272.583 FuelTruck#0@0 359.226 Truck#0@0 432.876 AAGun#0@0 513.623 Truck#0@0 574.153 | 6 1012.740 0")]
+    [InlineData(25, "221 10126.620 932.000 | Biplane#0@0 120.165 Biplane#0@0 182.273 Tank#0@0 281.918 Truck#0@0 328.368 Tank#0@0 415.506 Jeep#0@0 495.094 Tank#0@0 560.681 AAGun#0@0 626.350 Tank#0@0 693.877 Tank#0@0 766.989 | 13 4866.450 0")]
+    [InlineData(55, "124 4718.598 809.000 | Fighter#0@0 135.088 Fighter#0@0 197.245 AAGun#0@0 240.376 AAGun#0@0 320.343 FuelTruck#1@1 408.593 Biplane#0@0 440.094 AAGun#0@0 481.513 AALauncher#0@0 534.314 AAGun#0@0 570.236 Fighter#0@0 616.605 Fighter#0@0 657.210 Fighter#0@0 750.699 Biplane#0@0 768.472 | 16 5230.023 0")]
+    [InlineData(123, "252 10216.860 1154.000 | AAHoming#2@2 130.225 Truck#2@2 292.718 Fighter#0@0 386.735 AAHoming#1@1 444.042 Truck#2@2 635.944 AAHoming#1@1 714.291 Tank#1@1 774.234 AAHoming#2@2 819.388 | 20 10241.390 11")]
+    [InlineData(140, "224 10321.400 1197.000 | AAGun#2@2 84.617 AAHoming#2@3 111.521 Fighter#1@1 220.462 AALauncher#2@2 253.223 AntiProjectile#1@1 297.412 Jeep#2@3 357.226 Fighter#0@0 403.606 Tank#2@2 465.673 Fighter#1@1 516.178 Jeep#2@3 604.181 AAGun#2@2 692.312 Jeep#2@2 724.570 Tank#2@3 821.687 Fighter#1@1 905.253 Fighter#1@1 1022.719 AAHoming#2@2 1117.285 Fighter#1@1 1148.624 | 19 8618.994 10")]
     public void The_draw_order_matches_the_recorded_levels(int level, string recorded)
     {
         // Recorded from the generator as shipped: terrain, enemy kinds, tiers and spots, soldiers. A change
@@ -205,7 +207,7 @@ public sealed class EnemyPlacementTests
             var all = Soldiers(root);
             soldiers += all.Count;
             carriers += all.Count(s => s.HasMissiles);
-            Assert.All(all.Where(s => s.HasMissiles), s => Assert.Equal(160f, s.shotDistance));
+            Assert.All(all.Where(s => s.HasMissiles), s => Assert.Equal(130f, s.shotDistance));
         }
 
         Assert.InRange(carriers / (float)soldiers, 0.42f, 0.58f);
@@ -238,7 +240,7 @@ public sealed class EnemyPlacementTests
         using var rig = new LevelRig();
         var root = Root(rig);
 
-        var gun = root.GetEnemyInstance(EnemyTierTemplates.Name(CombatVehicleTemplates.AAGun, 2), 5, 5, 4);
+        var gun = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2), 5, 5, 4);
 
         var attack = gun.GetComponent<Attack>()!;
         Assert.Equal(2f * 1.6f + 0.06f * 2f * 2f, attack.Damage, 0.0001f);
@@ -296,7 +298,7 @@ public sealed class EnemyPlacementTests
         using var rig = new LevelRig(300);
         var root = Root(rig);
         var truck = rig.Host.Templates.Instantiate(TruckTemplate.TemplateName).GetComponent<UnitController>()!;
-        var jeep = rig.Host.Templates.Instantiate(CombatVehicleTemplates.Jeep).GetComponent<UnitController>()!;
+        var jeep = rig.Host.Templates.Instantiate(TruckTemplate.JeepName).GetComponent<UnitController>()!;
         for (var i = 0; i < 40; i++)
         {
             root.TryAddSmokeScreen(truck, 0);

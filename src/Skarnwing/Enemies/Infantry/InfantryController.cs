@@ -10,7 +10,7 @@ public class InfantryController : UnitController
     public int missilesAmount;
 
     /// <summary>Rifle range (the level generator lengthens it for a missile carrier).</summary>
-    public float shotDistance = 60f;
+    public float shotDistance = 30f;
 
     public bool HasMissiles => missilesAmount > 0;
 

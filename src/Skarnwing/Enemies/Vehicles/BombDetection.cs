@@ -6,5 +6,5 @@ namespace Skarnwing.Enemies.Vehicles;
 public class BombDetection : UnitComponent
 {
     /// <summary>Chance in [0, 1] of rolling away from a predicted bomb.</summary>
-    public float chanceToEscapeBomb;
+    public float chanceToEscapeBomb = 1f;
 }

@@ -10,16 +10,11 @@ namespace Skarnwing.Enemies.Vehicles;
 /// The wheeled and tracked kinds the level generator places beside the plain truck: jeep, fuel truck, tank,
 /// missile launcher, anti-aircraft gun, homing-missile truck and the two point-defence guns. They stand
 /// where they are put; their weapons hold their strength but do not fire yet (their own work brings that).
+/// The truck kinds are registered under the trucks' names (<see cref="TruckTemplate"/>).
 /// </summary>
 public static class CombatVehicleTemplates
 {
-    public const string Jeep = "Units/Jeep";
-    public const string FuelTruck = "Units/FuelTruck";
     public const string Tank = "Units/Tank";
-    public const string AALauncher = "Units/AALauncher";
-    public const string AAGun = "Units/AAGun";
-    public const string AAHoming = "Units/AAHoming";
-    public const string AntiProjectile = "Units/AntiProjectile";
     public const string AntiProjectileBig = "Units/AntiProjectileBig";
 
     private static readonly Material Paint = new(Palette.Olive) { Name = "VehiclePaint" };
@@ -72,15 +67,10 @@ public static class CombatVehicleTemplates
         .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.6f, 5.8f, 0f), new Vector3(0f, 0f, -50f), 6)
         .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.4f, 5.6f, 0.8f), new Vector3(0f, 0f, -50f), 6);
 
+    /// <summary>The tank and the big point-defence gun; the truck kinds are registered by <see cref="TruckTemplate.Register"/>.</summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(Jeep, BuildJeep);
-        templates.Register(FuelTruck, BuildFuelTruck);
         templates.Register(Tank, BuildTank);
-        templates.Register(AALauncher, BuildAALauncher);
-        templates.Register(AAGun, BuildAAGun);
-        templates.Register(AAHoming, BuildAAHoming);
-        templates.Register(AntiProjectile, BuildAntiProjectile);
         templates.Register(AntiProjectileBig, BuildAntiProjectileBig);
     }
 
@@ -95,10 +85,11 @@ public static class CombatVehicleTemplates
 
     public static void BuildAALauncher(SceneObject root)
     {
-        Build<AALauncherController>(root, LauncherModel, new Shape(new Vector2(7f, 4.2f), 50f, 35, 8.5f, 20f));
+        var unit = Build<AALauncherController>(root, LauncherModel, new Shape(new Vector2(7f, 4.2f), 50f, 35, 8.5f, 20f));
         var attack = root.AddComponent<AALauncherAttack>();
         attack.Damage = 10f;
         attack.Distance = 150f;
+        unit.attack = attack;
     }
 
     public static void BuildAAGun(SceneObject root) =>

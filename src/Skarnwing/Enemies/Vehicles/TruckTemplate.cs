@@ -14,6 +14,12 @@ namespace Skarnwing.Enemies.Vehicles;
 public static class TruckTemplate
 {
     public const string TemplateName = "Units/Truck";
+    public const string JeepName = "Units/Jeep";
+    public const string FuelTruckName = "Units/FuelTruck";
+    public const string AAGunName = "Units/AAGunTruck";
+    public const string AALauncherName = "Units/AALauncherTruck";
+    public const string AAMissilesName = "Units/AAMissilesTruck";
+    public const string AAProjectilesGunName = "Units/AAProjectilesGunTruck";
 
     public static readonly Vector2 Size = new(7f, 3.6f);
 
@@ -29,6 +35,18 @@ public static class TruckTemplate
         .AddBox(Canvas, new Vector3(4.3f, 2.2f, 2.5f), new Vector3(-1.1f, 2.2f, 0f))
         .AddCylinder(Tyre, new Vector3(1.3f, 2.6f, 1.3f), new Vector3(2.3f, 0.65f, 0f), new Vector3(90f, 0f, 0f), 10)
         .AddCylinder(Tyre, new Vector3(1.3f, 2.6f, 1.3f), new Vector3(-2.2f, 0.65f, 0f), new Vector3(90f, 0f, 0f), 10);
+
+    /// <summary>The truck and the truck kinds (jeep, fuel truck, the four anti-aircraft trucks).</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        templates.Register(TemplateName, Build);
+        templates.Register(JeepName, CombatVehicleTemplates.BuildJeep);
+        templates.Register(FuelTruckName, CombatVehicleTemplates.BuildFuelTruck);
+        templates.Register(AAGunName, CombatVehicleTemplates.BuildAAGun);
+        templates.Register(AALauncherName, CombatVehicleTemplates.BuildAALauncher);
+        templates.Register(AAMissilesName, CombatVehicleTemplates.BuildAAHoming);
+        templates.Register(AAProjectilesGunName, CombatVehicleTemplates.BuildAntiProjectile);
+    }
 
     public static void Build(SceneObject root)
     {

@@ -18,9 +18,9 @@ public static class EnemyTierTemplates
     /// <summary>The kinds in table order: Truck, Jeep, FuelTruck, Tank, AALauncher, AAGun, AAHoming, Biplane, AntiProjectile, Fighter, AntiProjectileBig.</summary>
     public static readonly string[] Kinds =
     [
-        TruckTemplate.TemplateName, CombatVehicleTemplates.Jeep, CombatVehicleTemplates.FuelTruck, CombatVehicleTemplates.Tank,
-        CombatVehicleTemplates.AALauncher, CombatVehicleTemplates.AAGun, CombatVehicleTemplates.AAHoming, EnemyPlaneTemplates.Biplane,
-        CombatVehicleTemplates.AntiProjectile, EnemyPlaneTemplates.Fighter, CombatVehicleTemplates.AntiProjectileBig,
+        TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName, CombatVehicleTemplates.Tank,
+        TruckTemplate.AALauncherName, TruckTemplate.AAGunName, TruckTemplate.AAMissilesName, EnemyPlaneTemplates.Biplane,
+        TruckTemplate.AAProjectilesGunName, EnemyPlaneTemplates.Fighter, CombatVehicleTemplates.AntiProjectileBig,
     ];
 
     /// <summary>Health and weapon-damage factors of tiers 1 and 2 over tier 0.</summary>
@@ -34,24 +34,17 @@ public static class EnemyTierTemplates
     /// <summary>Registers every kind, the bunker and the jammer, and the stronger tiers of the kinds.</summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(TruckTemplate.TemplateName, TruckTemplate.Build);
+        TruckTemplate.Register(templates);
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
-        var builders = new Action<SceneObject>[]
-        {
-            TruckTemplate.Build, CombatVehicleTemplates.BuildJeep, CombatVehicleTemplates.BuildFuelTruck,
-            CombatVehicleTemplates.BuildTank, CombatVehicleTemplates.BuildAALauncher, CombatVehicleTemplates.BuildAAGun,
-            CombatVehicleTemplates.BuildAAHoming, EnemyPlaneTemplates.BuildBiplane, CombatVehicleTemplates.BuildAntiProjectile,
-            EnemyPlaneTemplates.BuildFighter, CombatVehicleTemplates.BuildAntiProjectileBig,
-        };
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
-            for (var k = 0; k < Kinds.Length; k++)
+            foreach (var kind in Kinds)
             {
-                var build = builders[k];
-                templates.Register(Name(Kinds[k], tier), root =>
+                var build = templates.GetBuilder(kind);
+                templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
                     Strengthen(root, health, damage);
