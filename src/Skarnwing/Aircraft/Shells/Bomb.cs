@@ -69,7 +69,7 @@ public class Bomb : Shell
 
     public string? FragmentShell => fragmentShell;
 
-    /// <summary>The ids of the enemies on screen when the bomb was released (a new list every release).</summary>
+    /// <summary>The ids of the enemies on screen when the bomb was released.</summary>
     public List<string?> VisibleEnemiesIdsOnDrop => _visibleEnemiesIdsOnDrop;
 
     public override List<string> GetShellExpolosionEffects()
@@ -110,8 +110,29 @@ public class Bomb : Shell
         hitOnUnit = false;
         fragments = _authoredFragments;
 
-        // Replaced, never emptied: a sub-bomb of an earlier drop may still hold the previous list.
-        _visibleEnemiesIdsOnDrop = CameraCache.Main.GetVisibleEnemyIDs(GatherLevelUnits());
+        // Never emptied: a list that holds ids is replaced by a new one, since something may still read it;
+        // an empty one is simply filled (it lost nothing), so a drop with nobody in sight allocates nothing.
+        if (_visibleEnemiesIdsOnDrop.Count > 0)
+        {
+            _visibleEnemiesIdsOnDrop = [];
+        }
+
+        var camera = CameraCache.Main;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var units = GatherLevelUnits();
+        for (var i = 0; i < units.Count; i++)
+        {
+            if (camera.IsTransformVisible(units[i].Transform))
+            {
+                _visibleEnemiesIdsOnDrop.Add(units[i].UnitId);
+            }
+        }
+
+        units.Clear();
     }
 
     /// <summary>Plays one of the explosion's sounds where the bomb is.</summary>

@@ -66,7 +66,7 @@ public class ClusterBomb : Bomb
                 sub.IgnoreColliders(_ignoreCollider);
                 if (sub is MiniBomb mini)
                 {
-                    mini.SetVisibleEnemiesIdsOnDrop([.. _visibleEnemiesIdsOnDrop]);
+                    mini.SetVisibleEnemiesIdsOnDrop(_visibleEnemiesIdsOnDrop.Count == 0 ? MiniBomb.NoneSeen : [.. _visibleEnemiesIdsOnDrop]);
                 }
             }
         }

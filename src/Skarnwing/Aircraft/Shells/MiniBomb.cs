@@ -17,13 +17,16 @@ public class MiniBomb : Shell
     public const float SoundChance = 0.6f;
     public const int MaxVoicesForSound = 60;
 
-    protected List<string?> _visibleEnemiesIdsOnDrop = [];
+    /// <summary>The list of a sub-bomb whose cluster bomb saw nobody: shared, and never written to.</summary>
+    public static readonly List<string?> NoneSeen = [];
+
+    protected List<string?> _visibleEnemiesIdsOnDrop = NoneSeen;
 
     /// <summary>The ids of the enemies on screen when the cluster bomb was released.</summary>
     public List<string?> VisibleEnemiesIdsOnDrop => _visibleEnemiesIdsOnDrop;
 
     /// <summary>Keeps the given list (the cluster bomb hands over its own copy); never empties the previous one.</summary>
-    public void SetVisibleEnemiesIdsOnDrop(List<string?> ids) => _visibleEnemiesIdsOnDrop = ids ?? [];
+    public void SetVisibleEnemiesIdsOnDrop(List<string?> ids) => _visibleEnemiesIdsOnDrop = ids ?? NoneSeen;
 
     public override void Explode(Collision2D? collision)
     {

@@ -144,6 +144,20 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
         }
     }
 
+    /// <summary>The allocation-free form fragments and sub-bombs use (their bomb's own list).</summary>
+    public void IgnoreColliders(List<Collider2D> colliders)
+    {
+        if (colliders is null || cldr is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            IgnoreOne(colliders[i]);
+        }
+    }
+
     /// <summary>The allocation-free form the weapons use.</summary>
     public void IgnoreColliders(Collider2D?[]? colliders)
     {

@@ -21,6 +21,15 @@ public sealed class PlaneAllocationTests
             planes.Add(h.Plane(data, new Vector2(i * 40f, 300f), heading: i * 30f));
         }
 
+        // Flight and hits only: with their guns on, the planes of the row would shoot each other down.
+        foreach (var plane in planes)
+        {
+            foreach (var gun in plane.SceneObject.GetComponentsInChildren<Skarnwing.Aircraft.Weapons.AutoShoot>())
+            {
+                gun.Enabled = false;
+            }
+        }
+
         var crates = new List<UnitController>();
         for (var i = 0; i < 12; i++)
         {

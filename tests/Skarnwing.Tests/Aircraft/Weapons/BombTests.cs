@@ -325,6 +325,87 @@ public sealed class BombTests : IDisposable
         Assert.Equal(100f, other.Destructable.Health);
     }
 
+    [Fact]
+    public void A_thousand_frames_of_bombs_dropping_exploding_and_throwing_fragments_allocate_nothing()
+    {
+        Ground();
+        var bays = new List<BombManager>();
+        for (var i = 0; i < 3; i++)
+        {
+            var (plane, bay) = Bay(at: new Vector2(i * 30f, 25f));
+            plane.SceneObject.Name = "bot" + i;
+            Slot(bay, Skarnwing.Core.Context.ProjectContext.Instance!.weaponsConfigGroup.GetBy("basicbomb")!);
+            Slot(bay, Skarnwing.Core.Context.ProjectContext.Instance!.weaponsConfigGroup.GetBy("clusterbomb")!, WeaponTemplates.ClusterBomb);
+            bays.Add(bay);
+        }
+
+        _game.Frames(1);
+        foreach (var bay in bays)
+        {
+            bay.Init(bay.Plane ?? bay.SceneObject.GetComponent<PlayerAirplaneController>());
+        }
+
+        // Warm-up: every pool a bomb draws from is taken to more than the burst's busiest moment once, so
+        // each instance has been used; then the burst runs until everything is in its rhythm.
+        foreach (var template in new[] { ShellTemplates.BasicBomb, ShellTemplates.ClusterBomb, ShellTemplates.BombFragment, ShellTemplates.MiniBomb })
+        {
+            Prewarm(template, 48);
+            foreach (var effect in _game.Harness.Host.Templates.GetPrototype(template).GetComponent<Shell>()!.GetShellExpolosionEffects())
+            {
+                Prewarm(effect, 64);
+            }
+        }
+
+        Prewarm(Skarnwing.Core.Audio.PooledAudioSource.TemplateName, 64);
+        new SceneObject("dropper").AddComponent<Dropper>().Bays = bays;
+        _game.Seconds(90f);
+        var drops = Dropper.Drops;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Frames(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Dropper.Drops > drops + 20, "bombs kept falling");
+        Assert.Equal(0, allocated);
+    }
+
+    private void Prewarm(string template, int count)
+    {
+        if (template.Length == 0 || !_game.Harness.Host.Templates.Contains(template))
+        {
+            return;
+        }
+
+        var taken = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            taken.Add(Pools.Spawn(template, new Vector3(0f, -500f - i * 3f, 0f), Quaternion.Identity));
+        }
+
+        _game.Frames(1);
+        taken.ForEach(Pools.Despawn);
+        _game.Frames(1);
+    }
+
+    private sealed class Dropper : Component
+    {
+        public static int Drops;
+
+        public List<BombManager> Bays = [];
+
+        protected override void OnUpdate()
+        {
+            foreach (var bay in Bays)
+            {
+                if (bay.IsReady())
+                {
+                    bay.DropBomb();
+                    Drops++;
+                }
+            }
+        }
+    }
+
     private List<T> Live<T>() where T : Component
     {
         var all = new List<T>();
