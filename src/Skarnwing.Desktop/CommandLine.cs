@@ -77,6 +77,24 @@ internal static class CommandLine
 
                     options = options with { DataDir = dir };
                     break;
+                case "--window":
+                    if (!TakeValue(args, ref i, inlineValue, arg, out var window, out error))
+                    {
+                        return false;
+                    }
+
+                    var parts = window.Split('x', 'X');
+                    if (parts.Length != 2 ||
+                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                        w < 320 || h < 240 || w > 7680 || h > 4320)
+                    {
+                        error = $"--window needs a size like 1920x1080 (320x240 to 7680x4320), not '{window}'.";
+                        return false;
+                    }
+
+                    options = options with { WindowSize = (w, h) };
+                    break;
                 case "--scene":
                     if (!TakeValue(args, ref i, inlineValue, arg, out var scene, out error))
                     {
@@ -117,6 +135,7 @@ internal static class CommandLine
         sb.AppendLine("  --screenshot FILE   Save the last frame drawn as a PNG file (with --frames, the last");
         sb.AppendLine("                      of the N frames). Headless runs draw no pixels, so with --headless");
         sb.AppendLine("                      no file is written and a note says so.");
+        sb.AppendLine("  --window WxH        Open the window at this size in pixels (default 1280x720).");
         sb.AppendLine("  --data-dir DIR      Keep settings, saves and the log in DIR. Default: the folder in");
         sb.AppendLine($"                      ${Skarnwing.Engine.Persistence.DataFolder.EnvironmentVariable}, else Skarnwing/ in the user's local data folder");
         sb.AppendLine("                      (on Linux $XDG_DATA_HOME or ~/.local/share).");

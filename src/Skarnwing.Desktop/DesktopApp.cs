@@ -108,6 +108,12 @@ internal static class DesktopApp
         try
         {
             Log.Info($"Skarnwing desktop: data folder '{dataDir}'{(options.Headless ? ", headless" : string.Empty)}.");
+            // Work the start scene can do ahead runs on a worker while the window opens.
+            if (start.Prewarm is { } prewarm)
+            {
+                _ = Task.Run(prewarm);
+            }
+
             var session = new GameSession(options, scenes, start, quit);
             return (loop ?? DefaultLoop)(session);
         }

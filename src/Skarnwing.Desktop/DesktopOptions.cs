@@ -19,4 +19,7 @@ internal sealed record DesktopOptions
     public string? SceneName { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The window's size in pixels when it opens; 1280x720 unless given.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

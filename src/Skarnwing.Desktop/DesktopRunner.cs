@@ -39,8 +39,12 @@ internal static class DesktopRunner
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The glyphs are rasterised on a worker while the window opens; only the upload waits for the window.
+        var font = Task.Run(static () => RaylibFont.Prepare(FontLocator.Find()));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Title);
+        var (width, height) = session.Options.WindowSize ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(NoWindowMessage);
@@ -48,7 +52,7 @@ internal static class DesktopRunner
 
         try
         {
-            return RunWindow(session);
+            return RunWindow(session, font.GetAwaiter().GetResult());
         }
         finally
         {
@@ -56,17 +60,15 @@ internal static class DesktopRunner
         }
     }
 
-    private static int RunWindow(GameSession session)
+    private static int RunWindow(GameSession session, PreparedFont? preparedFont)
     {
         // Raylib would close the window on Escape; the game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        var appliedRate = -1;
 
-        // A cap in case the driver ignores v-sync, so the loop never spins the processor.
-        Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-
-        using var font = RaylibFont.Load(FontLocator.Find());
+        using var font = RaylibFont.Load(preparedFont);
         Log.Info($"Text font: {font.Source}.");
         using var render = new RaylibRenderBackend(font);
         using var world = new RaylibWorldRenderer();
@@ -88,6 +90,12 @@ internal static class DesktopRunner
         var running = true;
         while (running && !Raylib.WindowShouldClose())
         {
+            if (host.Time.TargetFrameRate != appliedRate)
+            {
+                appliedRate = host.Time.TargetFrameRate;
+                ApplyFrameRate(appliedRate, refresh);
+            }
+
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -121,5 +129,21 @@ internal static class DesktopRunner
 
         session.End(host);
         return 0;
+    }
+
+    // The game's target rate, never above the display's; 0 (loading) neither waits for v-sync nor caps.
+    private static void ApplyFrameRate(int target, int refresh)
+    {
+        if (target <= 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            return;
+        }
+
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+
+        // A cap in case the driver ignores v-sync, so the loop never spins the processor.
+        Raylib.SetTargetFPS(refresh > 0 ? Math.Min(target, refresh) : target);
     }
 }

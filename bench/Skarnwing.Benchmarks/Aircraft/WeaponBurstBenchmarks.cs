@@ -13,6 +13,7 @@ using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Gameplay;
@@ -35,8 +36,13 @@ public class WeaponBurstBenchmarks
     public void Setup()
     {
         _host = new GameHost(new GameHostOptions { Seed = 5, FrameSeconds = 1f / 60f });
+
+        // The weapons read the balance switches from the preference store.
+        Skarnwing.Core.Saves.SaveService.Initialize(new Skarnwing.Engine.Persistence.InMemoryPreferenceStore(),
+            new Skarnwing.Engine.Persistence.InMemoryPreferenceStore(), TimeProvider.System);
         TweenModule.For(_host);
         PhysicsModule.For(_host);
+        _host.AddModule(new WorldRenderModule());
         UnitTemplates.Register(_host.Templates);
         WeaponTemplates.Register(_host.Templates);
         new SceneObject("PrefabManager").AddComponent<PrefabManager>();
@@ -99,7 +105,11 @@ public class WeaponBurstBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _host.Dispose();
+        Skarnwing.Core.Saves.SaveService.Reset();
+    }
 
     [Benchmark]
     public void Frame()

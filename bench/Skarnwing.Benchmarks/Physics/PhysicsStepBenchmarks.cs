@@ -14,27 +14,48 @@ using Vector3 = System.Numerics.Vector3;
 namespace Skarnwing.Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of a level-sized scene: 100 planes, 50 vehicles (a chassis and two motor-driven wheels on
-/// sprung axles), 50 shells at 400 units a second, all over a 4,000-unit terrain chain inside walls, so 300
-/// bodies keep moving and touching. <see cref="Layer"/> steps it through the engine's physics module (transform
+/// One physics step of a level-sized scene of <see cref="Bodies"/> moving bodies: a third planes, a half
+/// vehicles (a chassis and two motor-driven wheels on sprung axles), a sixth shells at 400 units a second, all
+/// over a 4,000-unit terrain chain inside walls, so the bodies keep moving and touching (at 300: 100 planes,
+/// 50 vehicles, 50 shells). The terrain stays the same size, so more bodies also means a more crowded sky. <see cref="Layer"/> steps it through the engine's physics module (transform
 /// sync, contact buffering and dispatch, continuous collision of its own); <see cref="Bare"/> steps the same
 /// bodies in a plain solver world with the solver's own continuous collision (<see cref="BareWithoutContinuous"/>
 /// without it, the solver alone); <see cref="Frame"/> is a whole
 /// headless host frame around one step.
+/// <para>
+/// The camera of <see cref="Layer"/> and <see cref="Frame"/> is halfway along the level, as when the player has
+/// flown half of it: what lies more than <see cref="ParkDistance"/> behind it is parked
+/// (<see cref="PhysicsModule.ParkBehindX"/>). <see cref="LayerNothingParked"/> steps the same scene with every
+/// body in play, the cost before parking existed.
+/// </para>
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
-    private const int Planes = 100;
-    private const int Vehicles = 50;
-    private const int Shells = 50;
+    private int Planes => Bodies / 3;
+
+    private int Vehicles => Bodies / 6;
+
+    private int Shells => Bodies - Planes - 3 * Vehicles;
+
+    /// <summary>Moving bodies in the scene; the growth from one count to the next shows how the step scales.</summary>
+    [Params(100, 300, 1000, 3000)]
+    public int Bodies { get; set; } = 300;
+
+    /// <summary>How far behind the camera a body is parked (game units): several screens of a level.</summary>
+    private const float ParkDistance = 200f;
 
     private GameHost _host = null!;
     private PhysicsModule _module = null!;
     private World _bare = null!;
 
     [GlobalSetup(Targets = [nameof(Layer), nameof(Frame)])]
-    public void SetupLayer()
+    public void SetupLayer() => BuildLayer(parkBehindCamera: true);
+
+    [GlobalSetup(Target = nameof(LayerNothingParked))]
+    public void SetupLayerNothingParked() => BuildLayer(parkBehindCamera: false);
+
+    private void BuildLayer(bool parkBehindCamera)
     {
         _host = new GameHost(new GameHostOptions { Seed = 3, FrameSeconds = 0.02f });
         _module = PhysicsModule.For(_host);
@@ -42,13 +63,13 @@ public class PhysicsStepBenchmarks
 
         var terrain = new SceneObject("terrain") { Layer = PhysicsLayers.NameToLayer("Ground") };
         terrain.AddComponent<EdgeCollider2D>().SetPoints(TerrainPoints());
-        StaticBox(new Vector2(-2005, 300), new Vector2(10, 1000));
-        StaticBox(new Vector2(2005, 300), new Vector2(10, 1000));
-        StaticBox(new Vector2(0, 605), new Vector2(4020, 10));
+        StaticBox(new Vector2(-HalfWidth - 5, 300), new Vector2(10, 1000));
+        StaticBox(new Vector2(HalfWidth + 5, 300), new Vector2(10, 1000));
+        StaticBox(new Vector2(0, 605), new Vector2(2 * HalfWidth + 20, 10));
 
         for (var i = 0; i < Planes; i++)
         {
-            var plane = Dynamic("plane", new Vector2(rng.Range(-1900f, 1900f), rng.Range(100f, 500f)), 0f);
+            var plane = Dynamic("plane", new Vector2(rng.Range(-HalfWidth + 100f, HalfWidth - 100f), rng.Range(100f, 500f)), 0f);
             plane.AddComponent<BoxCollider2D>().Size = new Vector2(12, 3);
             plane.GetComponent<Collider2D>()!.Material = new PhysicsMaterial2D(0f, 1f);
             plane.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(rng.Value > 0.5f ? 80 : -80, rng.Range(-20f, 20f));
@@ -56,7 +77,7 @@ public class PhysicsStepBenchmarks
 
         for (var i = 0; i < Vehicles; i++)
         {
-            var x = -1800f + i * 70f;
+            var x = VehicleX(i);
             var chassis = Dynamic("chassis", new Vector2(x, 30), 1f);
             chassis.AddComponent<BoxCollider2D>().Size = new Vector2(8, 2);
             chassis.GetComponent<Rigidbody2D>()!.Mass = 10f;
@@ -74,13 +95,19 @@ public class PhysicsStepBenchmarks
 
         for (var i = 0; i < Shells; i++)
         {
-            var shell = Dynamic("shell", new Vector2(rng.Range(-1900f, 1900f), rng.Range(100f, 500f)), 0f);
+            var shell = Dynamic("shell", new Vector2(rng.Range(-HalfWidth + 100f, HalfWidth - 100f), rng.Range(100f, 500f)), 0f);
             shell.AddComponent<CircleCollider2D>().Radius = 0.25f;
             shell.GetComponent<Collider2D>()!.Material = new PhysicsMaterial2D(0f, 1f);
             var body = shell.GetComponent<Rigidbody2D>()!;
             body.IsBullet = true;
             var a = rng.Range(0f, 360f) * GameMath.Deg2Rad;
             body.Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 400f;
+        }
+
+        if (parkBehindCamera)
+        {
+            // The camera is at the middle of the level.
+            _module.ParkBehindX = 0f - ParkDistance;
         }
 
         _host.RunFrames(200);
@@ -105,13 +132,13 @@ public class PhysicsStepBenchmarks
         }
 
         ground.CreateChainShape(v);
-        ground.CreateRectangle(S(10), S(1000), 1f, S(-2005, 300));
-        ground.CreateRectangle(S(10), S(1000), 1f, S(2005, 300));
-        ground.CreateRectangle(S(4020), S(10), 1f, S(0, 605));
+        ground.CreateRectangle(S(10), S(1000), 1f, S(-HalfWidth - 5, 300));
+        ground.CreateRectangle(S(10), S(1000), 1f, S(HalfWidth + 5, 300));
+        ground.CreateRectangle(S(2 * HalfWidth + 20), S(10), 1f, S(0, 605));
 
         for (var i = 0; i < Planes; i++)
         {
-            var b = _bare.CreateBody(S(rng.Range(-1900f, 1900f), rng.Range(100f, 500f)), 0f, BodyType.Dynamic);
+            var b = _bare.CreateBody(S(rng.Range(-HalfWidth + 100f, HalfWidth - 100f), rng.Range(100f, 500f)), 0f, BodyType.Dynamic);
             b.IgnoreGravity = true;
             b.AngularDamping = 0.05f;
             var f = b.CreateRectangle(S(12), S(3), 1f, AVector2.Zero);
@@ -123,7 +150,7 @@ public class PhysicsStepBenchmarks
 
         for (var i = 0; i < Vehicles; i++)
         {
-            var x = -1800f + i * 70f;
+            var x = VehicleX(i);
             var chassis = _bare.CreateBody(S(x, 30), 0f, BodyType.Dynamic);
             chassis.CreateRectangle(S(8), S(2), 1f, AVector2.Zero);
             chassis.Mass = 10f;
@@ -146,7 +173,7 @@ public class PhysicsStepBenchmarks
 
         for (var i = 0; i < Shells; i++)
         {
-            var b = _bare.CreateBody(S(rng.Range(-1900f, 1900f), rng.Range(100f, 500f)), 0f, BodyType.Dynamic);
+            var b = _bare.CreateBody(S(rng.Range(-HalfWidth + 100f, HalfWidth - 100f), rng.Range(100f, 500f)), 0f, BodyType.Dynamic);
             b.IgnoreGravity = true;
             b.IsBullet = true;
             var f = b.CreateCircle(S(0.25f), 1f);
@@ -163,7 +190,7 @@ public class PhysicsStepBenchmarks
         }
     }
 
-    [GlobalCleanup(Targets = [nameof(Layer), nameof(Frame)])]
+    [GlobalCleanup(Targets = [nameof(Layer), nameof(LayerNothingParked), nameof(Frame)])]
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
@@ -178,12 +205,21 @@ public class PhysicsStepBenchmarks
     public void Layer() => _module.Step();
 
     [Benchmark]
+    public void LayerNothingParked() => _module.Step();
+
+    [Benchmark]
     public void Frame() => _host.RunFrame(0.02f);
 
-    private static List<Vector2> TerrainPoints()
+    /// <summary>Half the level's length: 2,000 units up to 300 bodies, longer in proportion above.</summary>
+    private float HalfWidth => 2000f * MathF.Max(1f, Bodies / 300f);
+
+    // Vehicles stand side by side along the ground, closer together the more there are.
+    private float VehicleX(int i) => -HalfWidth + 200f + i * ((2 * HalfWidth - 500f) / Vehicles);
+
+    private List<Vector2> TerrainPoints()
     {
         var points = new List<Vector2>();
-        for (var x = -2000f; x <= 2000f; x += 10f)
+        for (var x = -HalfWidth; x <= HalfWidth; x += 10f)
         {
             points.Add(new Vector2(x, MathF.Sin(x * 0.01f) * 15f + MathF.Sin(x * 0.037f) * 4f));
         }

@@ -75,5 +75,14 @@ public class PilotFilterBenchmarks
     private sealed class Missile(string source) : IHomingMissile
     {
         public string? SourceIdProp => source;
+
+        public bool IsLaunchedProp => true;
+
+        public Transform? TargetProp { get; set; }
+
+        // The filter reads only the shooter; a missile with no body of its own is enough here.
+        public Transform TransformProp => throw new NotSupportedException();
+
+        public HomingMissileSizeType HomingMissileSizeType => HomingMissileSizeType.Big;
     }
 }

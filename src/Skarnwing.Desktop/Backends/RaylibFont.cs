@@ -20,6 +20,9 @@ internal sealed unsafe class RaylibFont : IDisposable
 
     private const int DirectTableSize = 0x250;
 
+    /// <summary>Pixels between glyphs in the atlas, as Raylib's own loader leaves.</summary>
+    private const int GlyphPadding = 4;
+
     /// <summary>Typographic signs past Latin-1 that German, French, Spanish, Italian and Portuguese text uses.</summary>
     private static readonly int[] ExtraCodepoints =
     [
@@ -67,18 +70,73 @@ internal sealed unsafe class RaylibFont : IDisposable
     public bool IsBuiltIn => !_owned;
 
     /// <summary>Loads <paramref name="path"/>, or the built-in font when it is null or cannot be loaded.</summary>
-    public static RaylibFont Load(string? path)
+    public static RaylibFont Load(string? path) => Load(Prepare(path));
+
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="path"/> and packs them into an atlas image: work for the
+    /// processor only, so it may run on a worker thread before the window exists (the desktop does it while
+    /// the window opens). Null when there is no file or it cannot be read.
+    /// </summary>
+    public static PreparedFont? Prepare(string? path)
     {
-        if (path is not null)
+        if (path is null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        // As Raylib's own loader does: four pixels between glyphs, packed by rows.
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        return new PreparedFont(path, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>
+    /// Puts a prepared font on the graphics card (the window must be open); the built-in font when there is
+    /// none or its atlas cannot be uploaded.
+    /// </summary>
+    public static RaylibFont Load(PreparedFont? prepared)
+    {
+        if (prepared is not null)
+        {
+            var font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = prepared.GlyphCount,
+                GlyphPadding = GlyphPadding,
+                Glyphs = prepared.Glyphs,
+                Recs = prepared.Recs,
+                Texture = Raylib.LoadTextureFromImage(prepared.Atlas),
+            };
+            Raylib.UnloadImage(prepared.Atlas);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 // Mipmaps keep small text smooth when the 64 px atlas is scaled down several times.
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new RaylibFont(font, owned: true, path, spacingPerEm: 0f);
+                return new RaylibFont(font, owned: true, prepared.Path, spacingPerEm: 0f);
             }
 
             Raylib.UnloadFont(font);

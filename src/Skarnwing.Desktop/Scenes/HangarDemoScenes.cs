@@ -13,17 +13,42 @@ internal static class HangarDemoScenes
 {
     public const string OwnedName = "hangar";
     public const string LockedName = "hangar-locked";
+    public const string UpgradeName = "hangar-upgrade";
+    public const string UpgradeGemsName = "hangar-upgrade-gems";
+    public const string WeaponName = "hangar-weapon";
+    public const string MountName = "hangar-mount";
+    public const string UpgradedName = "hangar-upgraded";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 
     public static void StartLocked(GameHost host, DesktopOptions options) => Start(host, steps: 1);
 
-    private static void Start(GameHost host, int steps)
+    public static void StartUpgrade(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.UpgradePopup);
+
+    public static void StartUpgradeGems(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.UpgradePopup, coins: 100);
+
+    public static void StartWeapon(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.WeaponSelected);
+
+    public static void StartUpgraded(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.Upgraded);
+
+    public static void StartMount(GameHost host, DesktopOptions options) =>
+        Start(host, steps: 0, HangarUpgradesDemo.Mode.WeaponMounted);
+
+    private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500)
     {
         var main = new InMemoryPreferenceStore();
         main.SetInt("level", 9);
         main.SetInt("gems", 3000);
-        main.SetInt("coins", 12500);
+        main.SetInt("coins", coins);
+        if (demo is { } mode)
+        {
+            HangarUpgradesDemo.Attach(host, mode);
+        }
+
         host.AddModule(new PreferencesModule(main, new InMemoryPreferenceStore()));
         if (steps > 0)
         {

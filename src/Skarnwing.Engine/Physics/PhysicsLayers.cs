@@ -19,8 +19,10 @@ namespace Skarnwing.Engine.Physics;
 /// <item>"Plane" meets only what may crash a plane or hurt it: the ground, destroyed and destructable objects,
 /// other aircraft ("Plane", "AirTarget"), loose parts ("ExploParts", "CrashedPlane"), walls, and every shell
 /// layer, so that deathmatch bullets and bombs reach it (its own side's shells pass it by pair ignores).
-/// "Water" and "Bonus" reach it as triggers only. Soldiers, thrown-off wings ("Default"), background houses
-/// and soldiers' blown-off parts never touch it.</item>
+/// "Water" and "Bonus" reach it as triggers only. Thrown-off wings ("Default"), background houses and
+/// soldiers' blown-off parts ("Particles") never touch it.</item>
+/// <item>"Marine" meets "Plane" and "Destructable": a low plane or a rolling vehicle squashes the soldiers it
+/// runs into (the plane takes no harm from them).</item>
 /// <item>Static layers ("Ground", "Water", "Walls", "ResidentialBuilding") do not meet each other: nothing
 /// static can touch anything static anyway.</item>
 /// </list>
@@ -41,7 +43,7 @@ public static class PhysicsLayers
         "Water                 | x . . x . . x x x x x x x x x x . . x .",
         "Destroyed             | x x x . x . x . . x . . . x x . . . . .",
         "Walls                 | x . . x . . x x x x x x x x . x . . x .",
-        "Marine                | x x . . . . x . . x . . . . . . . . . .",
+        "Marine                | x x . . . . x . . x . . . x x . . . . .",
         "Bomb                  | x x x x x x . . x x . . . x x . . . x x",
         "ExploParts            | x x x . x . . . . x . . . x . . . . . .",
         "AirTarget             | x x x . x . x . . x . . x x . . . . . .",
@@ -49,8 +51,8 @@ public static class PhysicsLayers
         "EnemyShell            | x x x . x . . . . x . . x x x . . . . .",
         "EnemyShellIgnoreMates | x x x . x . . . . x . . x x . . . . . .",
         "HeatTrap              | x x x . x . . . x . x x . . . . . . . .",
-        "Plane                 | . x x x x . x x x x x x . x x . x . x .",
-        "Destructable          | x x x x . . x . . x x . . x x . . . x .",
+        "Plane                 | . x x x x x x x x x x x . x x . x . x .",
+        "Destructable          | x x x x . x x . . x x . . x x . . . x .",
         "Particles             | . x x . x . . . . . . . . . . . . . . .",
         "Bonus                 | x x . . . . . . . . . . . x . . . . . .",
         "OnlyGround            | . x . . . . . . . . . . . . . . . . . .",

@@ -44,6 +44,22 @@ public sealed class PhysicsModule : IEngineModule
     /// <summary>Solver bodies in the world (rigid bodies and the hidden bodies of static colliders).</summary>
     public int BodyCount => World.BodyCount;
 
+    /// <summary>
+    /// Dynamic bodies left of this x (game units), together with everything jointed to them, are parked: out
+    /// of the solver (no steps, contacts or queries) until they are right of it again, their velocities kept.
+    /// Levels run left to right, so what the camera has left far behind can no longer matter, and stepping it
+    /// would make a long level cost more the further the player gets; the level's camera moves this along.
+    /// Negative infinity (the default) parks nothing.
+    /// </summary>
+    public float ParkBehindX
+    {
+        get => float.IsNegativeInfinity(World.ParkBehindX) ? float.NegativeInfinity : PhysicsUnits.ToGame(World.ParkBehindX);
+        set => World.ParkBehindX = float.IsNegativeInfinity(value) ? float.NegativeInfinity : PhysicsUnits.ToSolver(value);
+    }
+
+    /// <summary>Bodies parked behind <see cref="ParkBehindX"/> after the last step.</summary>
+    public int ParkedBodyCount => World.ParkedCount;
+
     internal PhysicsWorld World { get; }
 
     /// <summary>The host's module, attached now if it was not yet.</summary>

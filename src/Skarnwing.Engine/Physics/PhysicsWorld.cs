@@ -92,9 +92,20 @@ internal sealed class PhysicsWorld
     /// <summary>A static body at the origin, for joints with no connected body.</summary>
     public Body Ground => _ground ??= Solver.CreateBody(AVector2.Zero, 0f, BodyType.Static);
 
+    /// <summary>Dynamic bodies left of this x (solver units) are parked; negative infinity parks nothing.</summary>
+    public float ParkBehindX { get; set; } = float.NegativeInfinity;
+
+    /// <summary>Bodies parked now.</summary>
+    public int ParkedCount { get; private set; }
+
     public void Step(float dt)
     {
         SyncFromScene();
+        if (ParkedCount > 0 || ParkBehindX > float.NegativeInfinity)
+        {
+            UpdateParking();
+        }
+
         var gravity = PhysicsUnits.ToSolver(_gravity);
         foreach (var body in _bodies)
         {
@@ -125,6 +136,49 @@ internal sealed class PhysicsWorld
         }
 
         Contacts.Dispatch();
+    }
+
+    // A body is parked when it and every body jointed to it are behind the line, so a vehicle whose wheels
+    // straddle it is never pulled apart; it comes back as soon as one of them is ahead again (the camera went
+    // back, or game code moved it). Parked bodies keep their velocities and are out of contacts and queries.
+    private void UpdateParking()
+    {
+        var limit = ParkBehindX;
+        var parked = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].Rigidbody is not { } rb)
+            {
+                continue;
+            }
+
+            var body = _bodies[i].Body;
+            var behind = body.BodyType == BodyType.Dynamic && body.Position.X < limit && JointedBodiesBehind(body, limit);
+            if (behind != rb.Parked)
+            {
+                rb.Parked = behind;
+            }
+
+            if (behind)
+            {
+                parked++;
+            }
+        }
+
+        ParkedCount = parked;
+    }
+
+    private static bool JointedBodiesBehind(Body body, float limit)
+    {
+        for (var edge = body.JointList; edge is not null; edge = edge.Next)
+        {
+            if (edge.Other is { } other && other.Position.X >= limit)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Brings the solver up to date with the scene: layer changes, colliders whose transforms moved

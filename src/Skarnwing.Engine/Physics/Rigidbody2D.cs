@@ -17,6 +17,7 @@ public sealed class Rigidbody2D : Component
     private readonly List<Collider2D> _scratch = [];
     private RigidbodyType2D _bodyType;
     private bool _simulated = true;
+    private bool _parked;
     private float _gravityScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
@@ -26,7 +27,7 @@ public sealed class Rigidbody2D : Component
     private bool _isBullet;
     private Vector2 _pendingVelocity;
     private float _pendingAngularVelocity;
-    private SolverBody? _parked;
+    private SolverBody? _keptSolver;
     private bool _hasMovePosition;
     private bool _hasMoveRotation;
     private Vector2 _movePosition;
@@ -72,7 +73,25 @@ public sealed class Rigidbody2D : Component
             _simulated = value;
             if (Solver is not null)
             {
-                Solver.Body.Enabled = value;
+                Solver.Body.Enabled = value && !_parked;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Out of the solver because the camera has left it far behind (see <see cref="PhysicsModule.ParkBehindX"/>);
+    /// unlike <see cref="Simulated"/> it is the physics' own doing, and it keeps its velocities for when it is
+    /// back in play.
+    /// </summary>
+    internal bool Parked
+    {
+        get => _parked;
+        set
+        {
+            _parked = value;
+            if (Solver is not null)
+            {
+                Solver.Body.Enabled = _simulated && !value;
             }
         }
     }
@@ -395,10 +414,13 @@ public sealed class Rigidbody2D : Component
         _pendingVelocity = Velocity;
         _pendingAngularVelocity = AngularVelocity;
         Solver = null;
+
+        // A body that comes back is judged afresh against the line by the next step.
+        _parked = false;
         World.RemoveBody(solver, leaving);
 
         // An object that is only switched off (a pooled one going back) keeps its solver body for its return.
-        _parked = leaving && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed ? solver : null;
+        _keptSolver = leaving && !SceneObject.IsDestroyPending && !SceneObject.IsDestroyed ? solver : null;
     }
 
     /// <summary>Creates the solver body when this body is enabled in an active object.</summary>
@@ -414,8 +436,8 @@ public sealed class Rigidbody2D : Component
             return null;
         }
 
-        Solver = _parked is { } parked && World.RestoreBody(parked) ? parked : World.CreateBody(this);
-        _parked = null;
+        Solver = _keptSolver is { } kept && World.RestoreBody(kept) ? kept : World.CreateBody(this);
+        _keptSolver = null;
         ApplySettings();
         Solver.Body.LinearVelocity = PhysicsUnits.ToSolver(_pendingVelocity);
         Solver.Body.AngularVelocity = _pendingAngularVelocity * GameMath.Deg2Rad;
@@ -590,9 +612,9 @@ public sealed class Rigidbody2D : Component
         body.IsBullet = _isBullet;
         // The solver only knows gravity on or off; other scales are added by BeforeStep.
         body.IgnoreGravity = _gravityScale != 1f;
-        if (body.Enabled != _simulated)
+        if (body.Enabled != (_simulated && !_parked))
         {
-            body.Enabled = _simulated;
+            body.Enabled = _simulated && !_parked;
         }
     }
 }

@@ -20,6 +20,10 @@ public sealed class ObjectLifecycle
     private readonly Action<Component> _callLate;
     private int _constructionDepth;
 
+    // Where the batch of the innermost activation pass begins: a pass whose hooks construct more objects
+    // (a component instantiating a template on creation) activates only what was built after its own batch.
+    private int _passStart;
+
     internal ObjectLifecycle(GameHost host)
     {
         _host = host;
@@ -83,18 +87,28 @@ public sealed class ObjectLifecycle
             return;
         }
 
-        // Activation may create more objects; those activate themselves since construction is over.
-        var count = _constructed.Count;
-        for (var i = 0; i < count; i++)
+        // Activation may create more objects; those activate themselves since construction is over. A hook
+        // that constructs a hierarchy of its own runs a nested pass over the objects after this batch, which
+        // removes them again before this pass goes on.
+        var start = _passStart;
+        var end = _constructed.Count;
+        _passStart = end;
+        try
         {
-            var o = _constructed[i];
-            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            for (var i = start; i < end; i++)
             {
-                ActivateTree(o);
+                var o = _constructed[i];
+                if (!o.IsDestroyed && o.ActiveInHierarchy)
+                {
+                    ActivateTree(o);
+                }
             }
         }
-
-        _constructed.RemoveRange(0, count);
+        finally
+        {
+            _constructed.RemoveRange(start, Math.Min(end, _constructed.Count) - start);
+            _passStart = start;
+        }
     }
 
     internal void OnObjectCreated(SceneObject obj)
@@ -140,6 +154,7 @@ public sealed class ObjectLifecycle
     internal void Enable(Component c)
     {
         c.IsEnabledCalled = true;
+        c.SceneObject.Transform.Observer?.ObservedChanged();
         var info = ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate)
         {
@@ -173,6 +188,7 @@ public sealed class ObjectLifecycle
         }
 
         c.IsEnabledCalled = false;
+        c.SceneObject.Transform.Observer?.ObservedChanged();
         Updates.Remove(c);
         PhysicsSteps.Remove(c);
         LateUpdates.Remove(c);

@@ -57,6 +57,9 @@ public sealed class Transform
     /// <summary>Raised after this transform's world pose may have changed (own or an ancestor's change).</summary>
     public bool HasChanged { get; set; }
 
+    /// <summary>Told of changes to this transform and its object (see <see cref="ITransformObserver"/>).</summary>
+    internal ITransformObserver? Observer { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -268,6 +271,7 @@ public sealed class Transform
         _parent = parent;
         parent?._children.Add(this);
         SceneObject.OnParentChanged(oldParent, parent);
+        parent?.Observer?.ObservedChanged();
 
         if (worldPositionStays)
         {
@@ -305,6 +309,7 @@ public sealed class Transform
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Observer?.ObservedChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -389,6 +394,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         HasChanged = true;
+        Observer?.ObservedChanged();
         if (_worldDirty)
         {
             return;

@@ -60,7 +60,10 @@ public sealed class GameTime
     /// <summary>Number of frames begun since start.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>The frame rate the desktop aims for; per-frame animations are authored against 60.</summary>
+    /// <summary>
+    /// The frame rate the desktop aims for (at most the display's); per-frame animations are authored against
+    /// 60. 0 runs frames as fast as the machine goes, without waiting for the display (loading screens).
+    /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>True while the loop runs physics-step callbacks and the simulation.</summary>

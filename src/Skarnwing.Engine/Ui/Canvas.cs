@@ -57,10 +57,37 @@ public sealed class Canvas : UiBehaviour
 
     internal int RegistrationIndex { get; set; }
 
-    /// <summary>This canvas's elements in the module's last pass (start -1 when it was not laid out).</summary>
-    internal int PassStart { get; set; } = -1;
+    /// <summary>
+    /// Layout passes run for this canvas so far. A pass runs only in a frame after something it reads changed
+    /// (an element, the screen, the canvas itself), so a still screen costs no layout at all.
+    /// </summary>
+    public int LayoutPassCount { get; internal set; }
 
-    internal int PassEnd { get; set; }
+    /// <summary>True while a layout pass runs on this thread: its own writes to elements change nothing.</summary>
+    internal static bool IsLayingOut
+    {
+        get => _layingOut;
+        set => _layingOut = value;
+    }
+
+    [ThreadStatic]
+    private static bool _layingOut;
+
+    /// <summary>Something changed since the last pass; the next one lays this canvas out.</summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    /// <summary>Whether the last pass placed this canvas (active, a root, visible); its lists are valid then.</summary>
+    internal bool IsPlaced { get; set; }
+
+    /// <summary>This canvas's elements as of its last layout, in pre-order (parents before children).</summary>
+    internal RectTransform[] Elements = new RectTransform[32];
+
+    internal int ElementCount;
+
+    /// <summary>This canvas's elements that catch the pointer, in draw order.</summary>
+    internal RectTransform[] Hits = new RectTransform[16];
+
+    internal int HitCount;
 
     internal Matrix3x2 RootToScreen { get; private set; } = Matrix3x2.Identity;
 

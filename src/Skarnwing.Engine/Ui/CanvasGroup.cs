@@ -15,15 +15,33 @@ public sealed class CanvasGroup : UiBehaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set => SetLayoutValue(ref _alpha, Math.Clamp(value, 0f, 1f));
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => SetLayoutValue(ref _interactable, value);
+    }
 
-    public bool BlocksRaycasts { get; set; } = true;
+    private bool _interactable = true;
+
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => SetLayoutValue(ref _blocksRaycasts, value);
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>When set, the groups above this one have no effect on this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => SetLayoutValue(ref _ignoreParentGroups, value);
+    }
+
+    private bool _ignoreParentGroups;
 
     /// <summary>
     /// Whether every active group from <paramref name="start"/> up (stopping after one that ignores its parents)

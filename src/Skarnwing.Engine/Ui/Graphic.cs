@@ -21,7 +21,13 @@ public abstract class Graphic : UiBehaviour
     }
 
     /// <summary>Whether the pointer can hit this graphic (and so reach the handlers on it and above it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => SetLayoutValue(ref _raycastTarget, value);
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>A multiplier applied by controls (button states); white when no control drives it.</summary>
     public Color StateTint { get; set; } = Color.White;

@@ -55,6 +55,7 @@ public sealed class Label : Graphic
                 _text = value;
                 _contentDirty = true;
                 _version++;
+                MarkLayoutDirty();
             }
         }
     }
@@ -85,6 +86,7 @@ public sealed class Label : Graphic
                 _rich = value;
                 _contentDirty = true;
                 _version++;
+                MarkLayoutDirty();
             }
         }
     }
@@ -317,6 +319,7 @@ public sealed class Label : Graphic
         {
             field = value;
             _version++;
+            MarkLayoutDirty();
         }
     }
 

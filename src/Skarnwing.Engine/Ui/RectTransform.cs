@@ -18,7 +18,7 @@ namespace Skarnwing.Engine.Ui;
 /// screen-space canvas world positions are screen pixels.
 /// </para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformObserver
 {
     private Vector2 _anchorMin = new(0.5f);
     private Vector2 _anchorMax = new(0.5f);
@@ -314,9 +314,49 @@ public sealed class RectTransform : Component
         _written = new Vector2(lp.X, lp.Y);
     }
 
+    /// <summary>
+    /// Something the layout reads changed on this element: its canvas is laid out again at the next pass. An
+    /// element not laid out yet tells the canvas of the nearest laid-out element above it; changes the pass
+    /// makes itself are not counted.
+    /// </summary>
+    internal void MarkLayoutDirty()
+    {
+        if (Canvas.IsLayingOut)
+        {
+            return;
+        }
+
+        for (var r = this; r is not null; r = r.ParentRectTransform)
+        {
+            if (r.OwnerCanvas is { } canvas)
+            {
+                canvas.LayoutDirty = true;
+                return;
+            }
+        }
+    }
+
+    void ITransformObserver.ObservedChanged() => MarkLayoutDirty();
+
+    protected internal override void OnCreated()
+    {
+        Transform.Observer = this;
+        MarkLayoutDirty();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        MarkLayoutDirty();
+        if (ReferenceEquals(Transform.Observer, this))
+        {
+            Transform.Observer = null;
+        }
+    }
+
     /// <summary>Writes the pivot's place into the transform's local position (z is kept).</summary>
     internal void WriteTransform(in Rect parentRect)
     {
+        MarkLayoutDirty();
         if (RootCanvas is not null)
         {
             return;

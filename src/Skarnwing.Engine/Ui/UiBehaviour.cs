@@ -28,4 +28,28 @@ public abstract class UiBehaviour : Component
     protected UiModule? Module => Host.GetModule<UiModule>();
 
     protected internal override void OnCreated() => _ = RectTransform;
+
+    /// <summary>Sets a value the layout pass reads; a change lays out this element's canvas again.</summary>
+    protected void SetLayoutValue<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        MarkLayoutDirty();
+    }
+
+    /// <summary>Something the layout pass reads changed: the canvas is laid out again at its next pass.</summary>
+    protected void MarkLayoutDirty()
+    {
+        // A component configured before it is added to an object has no canvas yet; adding it lays out anyway.
+        if (SceneObject is null || IsDestroyed)
+        {
+            return;
+        }
+
+        (_rect ?? SceneObject.GetComponent<RectTransform>())?.MarkLayoutDirty();
+    }
 }

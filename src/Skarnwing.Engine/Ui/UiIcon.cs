@@ -26,4 +26,7 @@ public enum UiIcon
     Ring,
     Shield,
     Bolt,
+    Bomb,
+    Missile,
+    Hand,
 }

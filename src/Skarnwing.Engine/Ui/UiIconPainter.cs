@@ -116,6 +116,45 @@ internal static class UiIconPainter
                 pts[3] = box.P(0.56f, 0.64f);
                 p.FillPolygon(pts[..4], light);
                 break;
+            case UiIcon.Bomb:
+                // A falling bomb: round body, nose down, tail fins up.
+                p.FillCircle(box.P(0f, -0.22f), box.R(0.55f), color);
+                Bar(p, box, -0.18f, 0.2f, 0.18f, 0.62f, color);
+                Bar(p, box, -0.48f, 0.62f, 0.48f, 0.9f, dark);
+                p.FillCircle(box.P(-0.2f, -0.05f), box.R(0.14f), light);
+                break;
+            case UiIcon.Missile:
+                // A rocket flying right: body, nose cone, two fins and the flame.
+                Bar(p, box, -0.62f, -0.17f, 0.45f, 0.17f, color);
+                pts[0] = box.P(0.45f, -0.17f);
+                pts[1] = box.P(0.92f, 0f);
+                pts[2] = box.P(0.45f, 0.17f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, 0.17f);
+                pts[1] = box.P(-0.3f, 0.17f);
+                pts[2] = box.P(-0.62f, 0.5f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, -0.17f);
+                pts[1] = box.P(-0.62f, -0.5f);
+                pts[2] = box.P(-0.3f, -0.17f);
+                p.FillPolygon(pts[..3], dark);
+                pts[0] = box.P(-0.62f, -0.11f);
+                pts[1] = box.P(-0.95f, 0f);
+                pts[2] = box.P(-0.62f, 0.11f);
+                p.FillPolygon(pts[..3], light);
+                break;
+            case UiIcon.Hand:
+                // A pointing hand tapping: the finger with its round tip, the folded fingers and the thumb,
+                // and a ripple round the tip.
+                p.OutlineCircle(box.P(-0.08f, 0.72f), box.R(0.3f), light, box.R(0.06f));
+                Stroke(p, box, -0.08f, 0.72f, -0.08f, -0.05f, color, 0.3f);
+                p.FillCircle(box.P(-0.08f, 0.72f), box.R(0.15f), color);
+                p.FillRoundedRect(Rect.FromMinMax(Vector2.Min(box.P(-0.42f, -0.95f), box.P(0.5f, -0.05f)),
+                    Vector2.Max(box.P(-0.42f, -0.95f), box.P(0.5f, -0.05f))), box.R(0.24f), color);
+                Stroke(p, box, -0.4f, -0.3f, -0.68f, 0.05f, color, 0.22f);
+                Stroke(p, box, 0.12f, -0.08f, 0.12f, -0.35f, dark, 0.06f);
+                Stroke(p, box, 0.32f, -0.08f, 0.32f, -0.35f, dark, 0.06f);
+                break;
             case UiIcon.Bolt:
                 pts[0] = box.P(0.32f, 0.95f);
                 pts[1] = box.P(-0.55f, -0.12f);

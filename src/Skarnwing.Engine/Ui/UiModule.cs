@@ -40,12 +40,13 @@ public sealed class UiModule : IEngineModule
     private readonly Action _dispatch;
     private readonly Action _lateUpdate;
     private readonly Action _draw;
-    private RectTransform[] _elements = new RectTransform[256];
-    private RectTransform[] _hits = new RectTransform[128];
     private int[] _maskEnds = new int[16];
     private int _elementCount;
-    private int _hitCount;
     private int _stamp;
+    private Vector2 _lastScreenSize;
+    private Rect _lastSafeArea;
+    private ITextMeasurer? _lastMeasurer;
+    private bool _layoutAll = true;
     private int _registrations;
     private bool _hasLayoutControllers;
     private GameHost? _host;
@@ -91,7 +92,7 @@ public sealed class UiModule : IEngineModule
     /// <summary>The registered canvases, in draw order as of the last pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>Elements laid out by the last pass.</summary>
+    /// <summary>Elements of the canvases placed by the last pass.</summary>
     public int ElementCount => _elementCount;
 
     public void Attach(GameHost host)
@@ -123,17 +124,23 @@ public sealed class UiModule : IEngineModule
         host.RemoveHook(LoopPhase.Input, _dispatch);
         host.RemoveHook(LoopPhase.LateUpdate, _lateUpdate);
         host.RemoveHook(LoopPhase.Render, _draw);
+        foreach (var canvas in _canvases)
+        {
+            Forget(canvas);
+        }
+
         _canvases.Clear();
-        Array.Clear(_elements, 0, _elementCount);
-        Array.Clear(_hits, 0, _hitCount);
         _elementCount = 0;
-        _hitCount = 0;
         Selected = null;
         _host = null;
     }
 
     /// <summary>Lays out every canvas now (after building or changing UI outside the frame loop).</summary>
-    public void ForceUpdate() => RunPass();
+    public void ForceUpdate()
+    {
+        _layoutAll = true;
+        RunPass();
+    }
 
     /// <summary>The pointer's UI state; null for an id outside 0..<see cref="MaxPointers"/>.</summary>
     public PointerEventData? GetPointer(int pointerId) =>
@@ -166,11 +173,20 @@ public sealed class UiModule : IEngineModule
     /// <summary>The topmost element whose graphic catches the pointer at a screen point, or null.</summary>
     public RectTransform? Raycast(Vector2 screenPoint)
     {
-        for (var i = _hitCount - 1; i >= 0; i--)
+        for (var c = _canvases.Count - 1; c >= 0; c--)
         {
-            if (Hits(_hits[i], screenPoint))
+            var canvas = _canvases[c];
+            if (!canvas.IsPlaced)
             {
-                return _hits[i];
+                continue;
+            }
+
+            for (var i = canvas.HitCount - 1; i >= 0; i--)
+            {
+                if (Hits(canvas.Hits[i], screenPoint))
+                {
+                    return canvas.Hits[i];
+                }
             }
         }
 
@@ -181,12 +197,21 @@ public sealed class UiModule : IEngineModule
     public int RaycastAll(Vector2 screenPoint, List<RectTransform> results)
     {
         var added = 0;
-        for (var i = _hitCount - 1; i >= 0; i--)
+        for (var c = _canvases.Count - 1; c >= 0; c--)
         {
-            if (Hits(_hits[i], screenPoint))
+            var canvas = _canvases[c];
+            if (!canvas.IsPlaced)
             {
-                results.Add(_hits[i]);
-                added++;
+                continue;
+            }
+
+            for (var i = canvas.HitCount - 1; i >= 0; i--)
+            {
+                if (Hits(canvas.Hits[i], screenPoint))
+                {
+                    results.Add(canvas.Hits[i]);
+                    added++;
+                }
             }
         }
 
@@ -233,7 +258,8 @@ public sealed class UiModule : IEngineModule
     }
 
     internal bool IsCurrent(RectTransform element) =>
-        element.LayoutStamp == _stamp && element.Index < _elementCount && ReferenceEquals(_elements[element.Index], element);
+        element.OwnerCanvas is { IsPlaced: true } canvas && element.Index < canvas.ElementCount
+        && ReferenceEquals(canvas.Elements[element.Index], element);
 
     internal void RegisterCanvas(Canvas canvas)
     {
@@ -243,14 +269,28 @@ public sealed class UiModule : IEngineModule
         }
 
         canvas.RegistrationIndex = _registrations++;
-        canvas.PassStart = -1;
+        canvas.IsPlaced = false;
+        canvas.LayoutDirty = true;
         _canvases.Add(canvas);
     }
 
     internal void UnregisterCanvas(Canvas canvas)
     {
-        canvas.PassStart = -1;
-        _canvases.Remove(canvas);
+        if (_canvases.Remove(canvas))
+        {
+            Forget(canvas);
+        }
+    }
+
+    // Drops a canvas's lists so destroyed UI can be collected; it is laid out afresh if it comes back.
+    private static void Forget(Canvas canvas)
+    {
+        Array.Clear(canvas.Elements, 0, canvas.ElementCount);
+        Array.Clear(canvas.Hits, 0, canvas.HitCount);
+        canvas.ElementCount = 0;
+        canvas.HitCount = 0;
+        canvas.IsPlaced = false;
+        canvas.LayoutDirty = true;
     }
 
     private static bool HasHandler<T>(SceneObject o) where T : class
@@ -638,38 +678,71 @@ public sealed class UiModule : IEngineModule
 
         _stamp++;
         SortCanvases();
-        var oldElements = _elementCount;
-        var oldHits = _hitCount;
-        _elementCount = 0;
-        _hitCount = 0;
-        for (var c = 0; c < _canvases.Count; c++)
-        {
-            var canvas = _canvases[c];
-            canvas.PassStart = -1;
-            if (!canvas.IsActiveAndEnabled || canvas.RectTransform.ParentRectTransform is not null ||
-                !canvas.PrepareFrame(this))
-            {
-                continue;
-            }
 
-            var start = _elementCount;
-            _hasLayoutControllers = false;
-            Collect(canvas, canvas.RectTransform, -1);
-            canvas.PassStart = start;
-            canvas.PassEnd = _elementCount;
-            _layout.Run(_elements, start, _elementCount, _hasLayoutControllers);
-            Finish(canvas, start, _elementCount);
+        // A new screen size, safe area or text measurer changes every canvas.
+        var screen = ScreenSize;
+        var safeArea = SafeArea;
+        var measurer = TextMeasurer;
+        var all = _layoutAll || screen != _lastScreenSize || safeArea != _lastSafeArea || !ReferenceEquals(measurer, _lastMeasurer);
+        _layoutAll = false;
+        _lastScreenSize = screen;
+        _lastSafeArea = safeArea;
+        _lastMeasurer = measurer;
+        _elementCount = 0;
+        Canvas.IsLayingOut = true;
+        try
+        {
+            for (var c = 0; c < _canvases.Count; c++)
+            {
+                var canvas = _canvases[c];
+                var root = canvas.RectTransform;
+                var rootRect = root.LayoutRect;
+                var rootToScreen = canvas.RootToScreen;
+                if (!canvas.IsActiveAndEnabled || root.ParentRectTransform is not null || !canvas.PrepareFrame(this))
+                {
+                    canvas.IsPlaced = false;
+                    canvas.LayoutDirty = true;
+                    continue;
+                }
+
+                // A canvas moved on screen (a world-space canvas under a moving camera) is laid out again too.
+                if (all || canvas.LayoutDirty || !canvas.IsPlaced || root.LayoutRect != rootRect || canvas.RootToScreen != rootToScreen)
+                {
+                    Layout(canvas);
+                }
+
+                canvas.IsPlaced = true;
+                _elementCount += canvas.ElementCount;
+            }
         }
+        finally
+        {
+            Canvas.IsLayingOut = false;
+        }
+    }
+
+    private void Layout(Canvas canvas)
+    {
+        var oldElements = canvas.ElementCount;
+        var oldHits = canvas.HitCount;
+        canvas.ElementCount = 0;
+        canvas.HitCount = 0;
+        _hasLayoutControllers = false;
+        Collect(canvas, canvas.RectTransform, -1);
+        _layout.Run(canvas.Elements, 0, canvas.ElementCount, _hasLayoutControllers);
+        Finish(canvas);
+        canvas.LayoutDirty = false;
+        canvas.LayoutPassCount++;
 
         // Drop references left from a larger previous pass so destroyed UI can be collected.
-        if (oldElements > _elementCount)
+        if (oldElements > canvas.ElementCount)
         {
-            Array.Clear(_elements, _elementCount, oldElements - _elementCount);
+            Array.Clear(canvas.Elements, canvas.ElementCount, oldElements - canvas.ElementCount);
         }
 
-        if (oldHits > _hitCount)
+        if (oldHits > canvas.HitCount)
         {
-            Array.Clear(_hits, _hitCount, oldHits - _hitCount);
+            Array.Clear(canvas.Hits, canvas.HitCount, oldHits - canvas.HitCount);
         }
     }
 
@@ -691,13 +764,13 @@ public sealed class UiModule : IEngineModule
 
     private void Collect(Canvas canvas, RectTransform rect, int parentIndex)
     {
-        var index = _elementCount++;
-        if (index == _elements.Length)
+        var index = canvas.ElementCount++;
+        if (index == canvas.Elements.Length)
         {
-            Array.Resize(ref _elements, _elements.Length * 2);
+            Array.Resize(ref canvas.Elements, canvas.Elements.Length * 2);
         }
 
-        _elements[index] = rect;
+        canvas.Elements[index] = rect;
         rect.Index = index;
         rect.ParentIndex = parentIndex;
         rect.OwnerCanvas = canvas;
@@ -724,7 +797,7 @@ public sealed class UiModule : IEngineModule
             }
         }
 
-        rect.SubtreeEnd = _elementCount;
+        rect.SubtreeEnd = canvas.ElementCount;
     }
 
     private static void ScanComponents(RectTransform rect)
@@ -769,10 +842,12 @@ public sealed class UiModule : IEngineModule
     }
 
     /// <summary>Matrices, screen bounds, clips, inherited group state and the hit list, top-down.</summary>
-    private void Finish(Canvas canvas, int start, int end)
+    private void Finish(Canvas canvas)
     {
         var screen = ScreenSize;
-        var root = _elements[start];
+        var elements = canvas.Elements;
+        var end = canvas.ElementCount;
+        var root = elements[0];
         root.ToScreen = canvas.RootToScreen;
         root.AxisAligned = true;
         root.ScreenBounds = UiMath.TransformBounds(root.LayoutRect, root.ToScreen);
@@ -780,12 +855,12 @@ public sealed class UiModule : IEngineModule
         root.GroupAlpha = 1f;
         root.GroupInteractable = true;
         root.GroupBlocks = true;
-        ApplyGroupAndClip(root);
+        ApplyGroupAndClip(canvas, root);
 
-        for (var i = start + 1; i < end; i++)
+        for (var i = 1; i < end; i++)
         {
-            var e = _elements[i];
-            var parent = _elements[e.ParentIndex];
+            var e = elements[i];
+            var parent = elements[e.ParentIndex];
             var t = e.Transform;
             e.WriteLocalPosition(e.LayoutPivot);
             var scale = t.LocalScale;
@@ -797,11 +872,11 @@ public sealed class UiModule : IEngineModule
             e.GroupInteractable = parent.GroupInteractable;
             e.GroupBlocks = parent.GroupBlocks;
             e.Clip = parent.ChildClip;
-            ApplyGroupAndClip(e);
+            ApplyGroupAndClip(canvas, e);
         }
     }
 
-    private void ApplyGroupAndClip(RectTransform e)
+    private static void ApplyGroupAndClip(Canvas canvas, RectTransform e)
     {
         var group = e.GroupRef;
         if (Active(group))
@@ -824,12 +899,12 @@ public sealed class UiModule : IEngineModule
         var graphic = e.GraphicRef;
         if (graphic is not null && graphic.RaycastTarget)
         {
-            if (_hitCount == _hits.Length)
+            if (canvas.HitCount == canvas.Hits.Length)
             {
-                Array.Resize(ref _hits, _hits.Length * 2);
+                Array.Resize(ref canvas.Hits, canvas.Hits.Length * 2);
             }
 
-            _hits[_hitCount++] = e;
+            canvas.Hits[canvas.HitCount++] = e;
         }
     }
 
@@ -849,14 +924,15 @@ public sealed class UiModule : IEngineModule
         for (var c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];
-            if (canvas.PassStart < 0)
+            if (!canvas.IsPlaced)
             {
                 continue;
             }
 
             var masks = 0;
-            var end = Math.Min(canvas.PassEnd, _elementCount);
-            for (var i = canvas.PassStart; i < end; i++)
+            var elements = canvas.Elements;
+            var end = canvas.ElementCount;
+            for (var i = 0; i < end; i++)
             {
                 while (masks > 0 && _maskEnds[masks - 1] <= i)
                 {
@@ -864,7 +940,7 @@ public sealed class UiModule : IEngineModule
                     masks--;
                 }
 
-                var e = _elements[i];
+                var e = elements[i];
                 if (e.IsDestroyed)
                 {
                     continue;

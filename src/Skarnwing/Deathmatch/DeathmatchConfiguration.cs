@@ -7,17 +7,19 @@ namespace Skarnwing.Deathmatch;
 [ConfigAsset]
 public sealed class DeathmatchConfiguration
 {
+    // The stored fields are internal rather than private so the build-time JSON contract can reach them.
+
     /// <summary>Gems paid per match.</summary>
     [JsonInclude]
-    private int _fee;
+    internal int _fee;
 
     /// <summary>Saved level from which deathmatch is open.</summary>
     [JsonInclude]
-    private int _unlockLevel;
+    internal int _unlockLevel;
 
     /// <summary>Cap of the match count, and its value before anything is stored.</summary>
     [JsonInclude]
-    private int _maxMatchesAfterRefreshAmount;
+    internal int _maxMatchesAfterRefreshAmount;
 
     public DeathmatchConfiguration()
     {

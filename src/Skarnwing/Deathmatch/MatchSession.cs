@@ -21,4 +21,7 @@ public sealed class MatchSession
 
     /// <summary>Match length in whole seconds.</summary>
     public int DurationS => _durationS;
+
+    /// <summary>The participants in match order; the user is the one whose record says so.</summary>
+    public List<PlayerData> Players { get; } = [];
 }

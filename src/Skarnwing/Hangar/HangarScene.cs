@@ -9,9 +9,12 @@ using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
+using Skarnwing.Engine.Ui.Layout;
 using Skarnwing.Hangar.Inventory;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.UI;
+using Skarnwing.Hangar.Upgrades;
+using Skarnwing.Weapon;
 
 namespace Skarnwing.Hangar;
 
@@ -21,7 +24,9 @@ namespace Skarnwing.Hangar;
 /// (level, Go in both layouts, coins and gems, the no-internet marker), the plane carousel, the plane's
 /// slots and the stock, the lock, price, buy and unlock widgets and the four toast panels. The buttons of
 /// the features still to come (armory, shops, settings, no-ads) keep their places, hidden.
-/// Keys: Left and Right step the carousel, Enter is Go, B buys, Escape drops the selection.
+/// The plane upgrade buttons sit under the level and the selected weapon's upgrade panel slides in at the right.
+/// Keys: Left and Right step the carousel, Enter is Go, B buys, Escape drops the selection, 1 to 3 upgrade the
+/// plane and U the selected weapon.
 /// </summary>
 public static class HangarScene
 {
@@ -37,6 +42,7 @@ public static class HangarScene
     public const string AssignYourselfTerm = "hangar_assign_yourself";
     public const string NoInternetTerm = "hangar_no_internet";
     public const string BuyTerm = "buy";
+    public const string UpgradesTerm = "hangar_upgrades";
 
     /// <summary>Where the orthographic camera stands: in front of the stand, looking along +z.</summary>
     public static readonly Vector3 CameraPosition = new(0f, 1.1f, -30f);
@@ -83,6 +89,8 @@ public static class HangarScene
 
         var hud = BuildHud(root, hub, selector);
         hud.keyboard = navigator;
+        hub.planeUpgradeManager = BuildUpgrades(root);
+        hub.weaponUpgrade = WeaponUpgradePanelBuilder.Build(root);
         BuildToasts(root);
     }
 
@@ -165,6 +173,25 @@ public static class HangarScene
         // The armory and no-ads buttons stay hidden until their features exist, so the hub does not get them.
         noAds.SceneObject.SetActive(false);
         return hud;
+    }
+
+    // Top left, under the level: the caption and the row the manager fills with the three upgrade buttons.
+    private static UpgradeManager BuildUpgrades(Transform root)
+    {
+        var manager = new SceneObject(nameof(UpgradeManager)).AddComponent<UpgradeManager>();
+        var caption = UiFactory.CreateLabel(root, "UpgradesCaption", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(600f, 44f));
+        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(44f, -128f), new Vector2(600f, 44f));
+        caption.Bold = true;
+        caption.Color = Style.TextMuted;
+        LocalizedText.Attach(caption, UpgradesTerm);
+        var row = UiFactory.CreateElement(root, "UpgradeButtons", new Vector2(790f, UpgradeTemplates.ButtonSize.Y));
+        row.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -176f), new Vector2(790f, UpgradeTemplates.ButtonSize.Y));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20f;
+        layout.ChildAlignment = TextAlignment.Left;
+        manager.buttonsContainer = row.Transform;
+        manager.upgradeText = caption.SceneObject;
+        return manager;
     }
 
     private static void BuildLockWidgets(Transform root, UiPlaneSelector selector)

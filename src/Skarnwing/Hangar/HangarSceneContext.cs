@@ -20,8 +20,10 @@ using Skarnwing.Hangar.Inventory;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Hangar.UI;
+using Skarnwing.Hangar.Upgrades;
 using Skarnwing.LiveOps;
 using Skarnwing.Pilots;
+using Skarnwing.Weapon;
 
 namespace Skarnwing.Hangar;
 
@@ -64,6 +66,12 @@ public sealed class HangarSceneContext : SingletonMB<HangarSceneContext>
     public Camera? camera;
 
     public UiCarousel? uiCarousel;
+
+    /// <summary>The plane upgrade buttons of the hangar.</summary>
+    public UpgradeManager? planeUpgradeManager;
+
+    /// <summary>The side panel of the selected weapon.</summary>
+    public UiWeaponUpgrade? weaponUpgrade;
 
     /// <summary>The no-bomb toast was shown during this visit; a second Go goes on.</summary>
     public bool noBombWarningShown;

@@ -20,7 +20,7 @@ namespace Skarnwing.Levels;
 /// and a carrier every thirtieth, scaled by the level number. Created by the gameplay scope; it keeps no
 /// state between calls. A level that cannot be put into the scene is an error, never another level.
 /// </summary>
-public sealed class LevelLoader
+public class LevelLoader
 {
     private const string Tag = "[LevelLoader] ";
 
@@ -35,7 +35,7 @@ public sealed class LevelLoader
     /// The level root of the session, instantiated. It completes at once; a missing generator template or
     /// any fault in the choice faults the returned task, with the reason logged.
     /// </summary>
-    public Task<LevelBase> LoadAndInstantiateAsync()
+    public virtual Task<LevelBase> LoadAndInstantiateAsync()
     {
         try
         {

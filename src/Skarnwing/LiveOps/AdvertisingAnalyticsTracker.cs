@@ -78,4 +78,13 @@ public sealed class AdvertisingAnalyticsTracker
 
     public void TrackRewardedShown() =>
         _gameAnalytics.AddAdEvent(AnalyticsAdAction.Show, AnalyticsAdType.RewardedVideo, AdPlatform, "unknown");
+
+    /// <summary>The last conversion value a caller forced; 0 while the value comes from revenue.</summary>
+    public int ForcedConversionValue { get; private set; }
+
+    /// <summary>
+    /// Forces the attribution conversion value (the level flow sends 1 and 2 at its milestones); 0 or less
+    /// leaves it to revenue. So far the value is only kept; sending it comes with the attribution reporting.
+    /// </summary>
+    public void UpdateConversionValue(int forcedCV) => ForcedConversionValue = Math.Max(0, forcedCV);
 }

@@ -12,9 +12,14 @@ public sealed class AdvertisingEventStream
     /// <summary>The end-of-level interstitial closed.</summary>
     public event Action? OnInterstitialHidden;
 
+    /// <summary>The rewarded unlock of a mission's timer was paid; the mission list items listen while enabled.</summary>
+    public event Action? OnMissionTimerUnlocked;
+
     public void PublishRewardGranted(RewardType type) => OnRewardGranted?.Invoke(type);
 
     public void PublishAdShowFailed(string reason) => OnAdShowFailed?.Invoke(reason);
 
     public void PublishInterstitialHidden() => OnInterstitialHidden?.Invoke();
+
+    public void PublishMissionTimerUnlocked() => OnMissionTimerUnlocked?.Invoke();
 }

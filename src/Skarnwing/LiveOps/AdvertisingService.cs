@@ -57,6 +57,7 @@ public sealed class AdvertisingService
 
     private RewardType _pendingReward;
     private bool _rewardGranted;
+    private Action<bool>? _pendingResult;
     private float _lastAdTime;
     private float _timeBetweenAds = MinTimeBetweenAds;
     private int _retryAttempt;
@@ -139,12 +140,23 @@ public sealed class AdvertisingService
     /// ready ad is shown and pays when watched; with no ad ready the request fails like an ad that could not
     /// be shown, so a level-end caller still reaches the hangar.
     /// </summary>
-    public void ShowRewardedAd(RewardType type, string placement)
+    public void ShowRewardedAd(RewardType type, string placement) => ShowRewardedAd(type, placement, null);
+
+    /// <summary>
+    /// <see cref="ShowRewardedAd(RewardType, string)"/>, and <paramref name="onFinished"/> hears once how it
+    /// ended: true after the reward was paid, false when the ad closed without it, failed to show, was not
+    /// ready, or a newer request took its place. A keep-money ad that pays nothing stays in the level: the lose
+    /// window shows again and the player leaves from there.
+    /// </summary>
+    public void ShowRewardedAd(RewardType type, string placement, Action<bool>? onFinished)
     {
+        FinishPending(false);
         _rewardGranted = false;
         _pendingReward = type;
+        _pendingResult = onFinished;
         if (SaveService.LoadBool(PremiumNoAdsBoughtKey, false))
         {
+            _rewardGranted = true;
             GrantReward();
             IncreaseAdsCount();
             if (IsLevelEndReward(type))
@@ -152,6 +164,7 @@ public sealed class AdvertisingService
                 ReturnToHangarLater(RewardHangarDelay);
             }
 
+            FinishPending(true);
             return;
         }
 
@@ -188,8 +201,9 @@ public sealed class AdvertisingService
         }
         else
         {
-            // The level completed window's gem fall joins this branch with the window itself.
+            // No ad to wait for: the hangar now, and the won level's gems are paid on the way out (once).
             ReturnToHangar();
+            LevelRewardTargets.WinPanel()?.RunGemsFallAnimation();
         }
 
         SaveService.SaveBool(NoAdAfterThisLevelKey, false);
@@ -257,10 +271,12 @@ public sealed class AdvertisingService
     public void OnRewardedAdHidden(string adUnitId, AdInfo info)
     {
         LoadRewardedAd();
-        if (IsLevelEndReward(_pendingReward))
+        if (ReturnsToHangarAfterAd())
         {
             ReturnToHangarLater(RewardHangarDelay);
         }
+
+        FinishPending(_rewardGranted);
     }
 
     public void OnRewardedAdDisplayFailed(string adUnitId, AdError error, AdInfo info) => FailRewarded(error.Message);
@@ -275,12 +291,36 @@ public sealed class AdvertisingService
 
         _rewardGranted = true;
         GrantReward();
+        FinishPending(true);
     }
 
     public void OnAdRevenuePaid(string adUnitId, AdInfo info) => _analyticsTracker.TrackAdRevenue(info);
 
     private static bool IsLevelEndReward(RewardType type) =>
         type is RewardType.X2 or RewardType.Gems or RewardType.KeepMoney or RewardType.X2OnLose;
+
+    // A keep-money ad that paid nothing leaves the choice to the lose window, which shows again.
+    private bool ReturnsToHangarAfterAd() =>
+        IsLevelEndReward(_pendingReward) && (_rewardGranted || _pendingReward != RewardType.KeepMoney);
+
+    private void FinishPending(bool rewarded)
+    {
+        if (_pendingResult is not { } result)
+        {
+            return;
+        }
+
+        _pendingResult = null;
+        try
+        {
+            result(rewarded);
+        }
+        catch (Exception e)
+        {
+            Log.Error(Tag + "The caller of the " + _pendingReward + " ad failed on its result: " + e.GetType().Name +
+                      ": " + e.Message);
+        }
+    }
 
     /// <summary>2, 4, 8, 16, 32, then 64 seconds for every further failure.</summary>
     private static float BackOff(int attempt) => MathF.Pow(2f, Math.Min(attempt, 6));
@@ -361,10 +401,12 @@ public sealed class AdvertisingService
     {
         LoadRewardedAd();
         _eventStream.PublishAdShowFailed(reason);
-        if (IsLevelEndReward(_pendingReward))
+        if (ReturnsToHangarAfterAd())
         {
             ReturnToHangarLater(FailedRewardHangarDelay);
         }
+
+        FinishPending(false);
     }
 
     /// <summary>One pending reload per unit: a failure while a wait runs adds no second wait.</summary>

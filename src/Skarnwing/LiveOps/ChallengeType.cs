@@ -1,10 +1,38 @@
 namespace Skarnwing.LiveOps;
 
-/// <summary>The kinds of event the daily challenges count; the weapons and pick-ups report theirs.</summary>
+/// <summary>What a daily challenge counts; the numbers are stored with the challenges.</summary>
 public enum ChallengeType
 {
-    UseSpecificWeapon,
-    DestroyEnemyHomingMissileByGunfire,
-    CollectAnyBonusAmmo,
-    CollectSpecificBonusAmmo,
+    PlaySpecificGameMode = 0,
+    PlayAnyGameMode = 1,
+    WinSpecificGameMode = 2,
+    WinAnyGameMode = 3,
+    TakePlaceInDeathMatchMode = 4,
+    PlayAnyGameModeWithPilot = 5,
+    WinAnyGameModeWithPilot = 6,
+    WinRegularModeWithSurvivorPilot = 7,
+    UpgradeSpecificWeapon = 8,
+    UpgradeAnyWeapon = 9,
+    UseSpecificWeapon = 10,
+    BuySpecificWeapon = 11,
+    BuyAnyWeapon = 12,
+    DestroyEnemyBySpecificWeapon = 13,
+    DestroySpecificEnemy = 14,
+    DestroyAnyEnemy = 15,
+    DestroyAnyEnemyInGameMode = 16,
+    DestroyAnyEnemyBySpecificWeapon = 17,
+    DestroyEnemyHomingMissileByGunfire = 18,
+    DestroyEnemyAirTargetByAnyBomb = 19,
+    DestroyEnemyVehicleByGunfire = 20,
+    DestroyEnemyVehicleByShotDownPlaneCorps = 21,
+    DestroyEnemyAirUnitByEnemyMissile = 22,
+    RamInfantry = 23,
+    UpgradeAnyPlane = 24,
+    UpgradeSpecificPlane = 25,
+    HireAnyPilot = 26,
+    UpgradeAnyPilot = 27,
+    DestroyAnyEnemyByPilot = 28,
+    DestroySpecificEnemyByPilot = 29,
+    CollectSpecificBonusAmmo = 30,
+    CollectAnyBonusAmmo = 31,
 }

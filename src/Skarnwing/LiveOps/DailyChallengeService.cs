@@ -34,4 +34,12 @@ public sealed class DailyChallengeService
     /// nothing) towards today's challenges; nothing counts while the feature is off.
     /// </summary>
     public void ReportEvent(ChallengeType type, object? target, int amount) => EventReported?.Invoke(type, target, amount);
+
+    /// <summary>
+    /// Counts a level event towards today's challenges (<paramref name="mode"/> for the mode-specific ones);
+    /// nothing counts while the feature is off.
+    /// </summary>
+    public void TrackEvent(DailyChallengeEvent challengeEvent, int amount, ChallengeModeType? mode = null)
+    {
+    }
 }

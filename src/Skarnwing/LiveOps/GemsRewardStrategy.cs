@@ -1,8 +1,8 @@
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Pays the <see cref="RewardType.Gems"/> reward of a watched rewarded ad. It accepts its reward already; what
-/// it pays comes with the level's result windows.
+/// Pays <see cref="RewardType.Gems"/> on a won level: the win panel's gems are doubled, and a second later the
+/// counter resets and the doubled gems fall into the wallet.
 /// </summary>
 public sealed class GemsRewardStrategy : IAdvertisingRewardStrategy
 {
@@ -10,5 +10,13 @@ public sealed class GemsRewardStrategy : IAdvertisingRewardStrategy
 
     public void Process()
     {
+        if (LevelRewardTargets.Hub(RewardType.Gems) is not { } hub)
+        {
+            return;
+        }
+
+        hub.Coins.SyncDisplayedToOnLevel();
+        LevelRewardTargets.WinPanel()?.MultiplyGems(2, null);
+        LevelRewardTargets.ResetCoinsLater(hub, static () => LevelRewardTargets.WinPanel()?.RunGemsFallAnimation());
     }
 }

@@ -1,14 +1,17 @@
+using Skarnwing.Core.Utils;
+
 namespace Skarnwing.LiveOps;
 
-/// <summary>
-/// Pays the <see cref="RewardType.HeatTrap"/> reward of a watched rewarded ad. It accepts its reward already; what
-/// it pays comes with the level's result windows.
-/// </summary>
+/// <summary>Pays <see cref="RewardType.HeatTrap"/>: a level-2 heat-trap launcher on the user's plane for this flight.</summary>
 public sealed class HeatTrapRewardStrategy : IAdvertisingRewardStrategy
 {
     public bool CanProcess(RewardType type) => type == RewardType.HeatTrap;
 
     public void Process()
     {
+        if (LevelRewardTargets.UserPlane(RewardType.HeatTrap) is { } plane)
+        {
+            PlayerUnitUtils.AddHeatTrapRv(plane);
+        }
     }
 }

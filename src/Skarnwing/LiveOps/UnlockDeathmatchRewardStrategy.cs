@@ -1,8 +1,13 @@
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Singletons;
+using Skarnwing.Deathmatch;
+using Skarnwing.Engine.Diagnostics;
+
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Pays the <see cref="RewardType.UnlockDeathmatch"/> reward of a watched rewarded ad. It accepts its reward already; what
-/// it pays comes with the level's result windows.
+/// Pays <see cref="RewardType.UnlockDeathmatch"/>: a match entered as a paid entry that neither checks nor uses
+/// up the counted entries, run on the persistent routine host.
 /// </summary>
 public sealed class UnlockDeathmatchRewardStrategy : IAdvertisingRewardStrategy
 {
@@ -10,5 +15,12 @@ public sealed class UnlockDeathmatchRewardStrategy : IAdvertisingRewardStrategy
 
     public void Process()
     {
+        if (ProjectInstance<CoroutineRunner>.Value is not { } runner)
+        {
+            Log.Warning("[AdvertisingRewards] No routine host for the UnlockDeathmatch reward; nothing is paid.");
+            return;
+        }
+
+        new StartDeathmatchCommand(isFromInterstitial: true, isFreeEntry: false).Execute(runner);
     }
 }

@@ -1,14 +1,12 @@
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Pays the <see cref="RewardType.UnlockMissionTimer"/> reward of a watched rewarded ad. It accepts its reward already; what
-/// it pays comes with the level's result windows.
+/// Pays <see cref="RewardType.UnlockMissionTimer"/>: the mission list item marked for the rewarded unlock hears
+/// it through the event stream and clears its mission's time lock.
 /// </summary>
-public sealed class UnlockMissionTimerRewardStrategy : IAdvertisingRewardStrategy
+public sealed class UnlockMissionTimerRewardStrategy(AdvertisingEventStream eventStream) : IAdvertisingRewardStrategy
 {
     public bool CanProcess(RewardType type) => type == RewardType.UnlockMissionTimer;
 
-    public void Process()
-    {
-    }
+    public void Process() => eventStream.PublishMissionTimerUnlocked();
 }

@@ -1,8 +1,8 @@
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Pays the <see cref="RewardType.X2"/> reward of a watched rewarded ad. It accepts its reward already; what
-/// it pays comes with the level's result windows.
+/// Pays <see cref="RewardType.X2"/> on a won level, whose coins were banked at the finish: they are banked a
+/// second time and the counter shows them doubled; a second later the counter resets and the gems fall.
 /// </summary>
 public sealed class X2RewardStrategy : IAdvertisingRewardStrategy
 {
@@ -10,5 +10,14 @@ public sealed class X2RewardStrategy : IAdvertisingRewardStrategy
 
     public void Process()
     {
+        if (LevelRewardTargets.Hub(RewardType.X2) is not { } hub)
+        {
+            return;
+        }
+
+        LevelRewardTargets.BankLevelCoins(hub);
+        hub.Coins.DoubleOnLevel();
+        hub.Coins.SyncDisplayedToOnLevel();
+        LevelRewardTargets.ResetCoinsLater(hub, static () => LevelRewardTargets.WinPanel()?.RunGemsFallAnimation());
     }
 }

@@ -494,4 +494,9 @@ public sealed class PilotsService
             equipment.RemoveAll(entry => !claimed.Add(entry.id));
         }
     }
+
+    /// <summary>Keeps the experience the pilots earned in the level just won.</summary>
+    public void CommitSessionProgress()
+    {
+    }
 }

@@ -61,8 +61,15 @@ public sealed class FileLogSinkTests : IDisposable
         sink.Dispose();
     }
 
+    // Process-wide sinks hear every test's thread at once, so the list is written under a lock.
     private sealed class ListSink(List<LogEntry> entries) : ILogSink
     {
-        public void Write(LogEntry entry) => entries.Add(entry);
+        public void Write(LogEntry entry)
+        {
+            lock (entries)
+            {
+                entries.Add(entry);
+            }
+        }
     }
 }

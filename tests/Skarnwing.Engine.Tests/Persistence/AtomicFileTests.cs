@@ -22,6 +22,8 @@ public sealed class AtomicFileTests : IDisposable
         }
 
         Assert.Equal(3, asides.Distinct().Count());
+        var first = path + ".bad-" + FixedTimeProvider.Stamp;
+        Assert.Equal([first, first + "-1", first + "-2"], asides);
         Assert.False(File.Exists(path));
         for (var copy = 0; copy < 3; copy++)
         {

@@ -25,6 +25,9 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         store.SetString("string", "quote \" slash \\ line\n ünïcødé 飞机");
         store.SetString("empty", string.Empty);
         store.SetBool("bool", true);
+        store.SetBool("boolFalse", false);
+        store.SetFloat("floatInf", float.PositiveInfinity);
+        store.SetDouble("doublePosInf", double.PositiveInfinity);
         store.SetLong("long", long.MinValue);
         store.SetULong("ulong", ulong.MaxValue);
         store.SetDouble("double", 0.1 + 0.2);
@@ -41,14 +44,124 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.Equal("quote \" slash \\ line\n ünïcødé 飞机", reopened.GetString("string", "x"));
         Assert.Equal(string.Empty, reopened.GetString("empty", "x"));
         Assert.True(reopened.GetBool("bool", false));
+        Assert.False(reopened.GetBool("boolFalse", true));
+        Assert.Equal(float.PositiveInfinity, reopened.GetFloat("floatInf", 1));
+        Assert.Equal(double.PositiveInfinity, reopened.GetDouble("doublePosInf", 1));
         Assert.Equal(long.MinValue, reopened.GetLong("long", 1));
         Assert.Equal(ulong.MaxValue, reopened.GetULong("ulong", 1));
         Assert.Equal(0.1 + 0.2, reopened.GetDouble("double", 1));
         Assert.Equal(double.Epsilon, reopened.GetDouble("doubleTiny", 1));
         Assert.Equal(double.NegativeInfinity, reopened.GetDouble("doubleInf", 1));
-        Assert.Equal(12, reopened.Count);
+        Assert.Equal(15, reopened.Count);
         Assert.False(reopened.IsDirty);
         Assert.Empty(_log.Lines);
+    }
+
+    // The file as this version writes it; reading a fixed text keeps a fault shared by the writer and the
+    // reader from cancelling out in a round trip.
+    private const string FixedFile = """
+        {
+          "format": 1,
+          "values": {
+            "coins": {
+              "type": "int",
+              "value": -12
+            },
+            "vol": {
+              "type": "float",
+              "value": 0.5
+            },
+            "far": {
+              "type": "float",
+              "value": "Infinity"
+            },
+            "odd": {
+              "type": "float",
+              "value": "NaN"
+            },
+            "name": {
+              "type": "string",
+              "value": "Falcon"
+            },
+            "noads": {
+              "type": "bool",
+              "value": false
+            },
+            "seen": {
+              "type": "bool",
+              "value": true
+            },
+            "since": {
+              "type": "long",
+              "value": 1700000000123
+            },
+            "missile": {
+              "type": "ulong",
+              "value": 18446744073709551615
+            },
+            "revenue": {
+              "type": "double",
+              "value": 0.1875
+            },
+            "low": {
+              "type": "double",
+              "value": "-Infinity"
+            }
+          }
+        }
+        """;
+
+    [Fact]
+    public void AFixedFileReadsAsWrittenAndWritesBackTheSameText()
+    {
+        File.WriteAllText(MainPath, FixedFile);
+
+        var store = Open();
+
+        Assert.Equal(11, store.Count);
+        Assert.Equal(-12, store.GetInt("coins", 1));
+        Assert.Equal(0.5f, store.GetFloat("vol", 1));
+        Assert.Equal(float.PositiveInfinity, store.GetFloat("far", 1));
+        Assert.True(float.IsNaN(store.GetFloat("odd", 1)));
+        Assert.Equal("Falcon", store.GetString("name", "x"));
+        Assert.False(store.GetBool("noads", true));
+        Assert.True(store.GetBool("seen", false));
+        Assert.Equal(1_700_000_000_123L, store.GetLong("since", 1));
+        Assert.Equal(ulong.MaxValue, store.GetULong("missile", 1));
+        Assert.Equal(0.1875d, store.GetDouble("revenue", 1));
+        Assert.Equal(double.NegativeInfinity, store.GetDouble("low", 1));
+        Assert.Empty(_log.Lines);
+
+        store.SetInt("coins", -12);
+        store.DeleteKey("none");
+        store.SetInt("extra", 1);
+        store.DeleteKey("extra");
+        Assert.True(store.Flush());
+        Assert.Equal(FixedFile.ReplaceLineEndings("\n"), File.ReadAllText(MainPath).ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
+    [InlineData("\"later\": { \"type\": \"int\", \"value\": 1.5 }")]
+    [InlineData("\"later\": { \"type\": \"long\", \"value\": \"7\" }")]
+    [InlineData("\"later\": { \"type\": \"ulong\", \"value\": -1 }")]
+    [InlineData("\"later\": { \"type\": \"float\", \"value\": \"big\" }")]
+    [InlineData("\"later\": { \"type\": \"double\", \"value\": true }")]
+    [InlineData("\"later\": { \"type\": \"bool\", \"value\": 0 }")]
+    [InlineData("\"later\": { \"type\": \"string\", \"value\": 3 }")]
+    [InlineData("\"later\": { \"type\": \"char\", \"value\": \"c\" }")]
+    [InlineData("\"later\": { \"value\": 1 }")]
+    [InlineData("\"later\": 1")]
+    public void AMainFileDamagedAfterGoodEntriesWithoutABackupAppliesNothingOfIt(string badEntry)
+    {
+        File.WriteAllText(MainPath, "{ \"format\": 1, \"values\": { \"level\": { \"type\": \"int\", \"value\": 4 }, " +
+                                    "\"name\": { \"type\": \"string\", \"value\": \"Falcon\" }, " + badEntry + " } }");
+
+        var store = Open();
+
+        Assert.Equal(0, store.Count);
+        Assert.False(store.HasKey("level"));
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Error));
+        Assert.Contains("bad entry \"later\"", _log.Lines[0].Message);
     }
 
     [Fact]
@@ -105,6 +218,8 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
     [InlineData("not json")]
     [InlineData("unknown format")]
     [InlineData("bad entry")]
+    [InlineData("no values")]
+    [InlineData("values not an object")]
     [InlineData("missing")]
     public void AnUnusableMainFileIsReadFromTheBackupAndKeptAside(string damage)
     {
@@ -164,6 +279,7 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Directory.CreateDirectory(MainPath + AtomicFile.TemporarySuffix);
 
         Assert.False(store.Flush());
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Error));
         Assert.False(store.Flush());
         Assert.True(store.IsDirty);
         Assert.Equal(1, _log.Count(PersistenceLogLevel.Error));
@@ -172,6 +288,15 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
         Assert.Equal(1, Open().GetInt("level"));
+        Assert.Equal(1, _log.Count(PersistenceLogLevel.Info));
+
+        // A new streak of failures is reported again, once.
+        store.SetInt("level", 2);
+        Directory.CreateDirectory(MainPath + AtomicFile.TemporarySuffix);
+        Assert.False(store.Flush());
+        Assert.False(store.Flush());
+        Assert.Equal(2, _log.Count(PersistenceLogLevel.Error));
+        Assert.True(store.IsDirty);
     }
 
     [Fact]
@@ -234,6 +359,12 @@ public sealed class JsonFilePreferenceStoreTests : IDisposable
                 break;
             case "bad entry":
                 File.WriteAllText(path, "{ \"format\": 1, \"values\": { \"level\": { \"type\": \"int\", \"value\": \"two\" } } }");
+                break;
+            case "no values":
+                File.WriteAllText(path, "{ \"format\": 1, \"level\": { \"type\": \"int\", \"value\": 2 } }");
+                break;
+            case "values not an object":
+                File.WriteAllText(path, "{ \"format\": 1, \"values\": [ { \"type\": \"int\", \"value\": 2 } ] }");
                 break;
             case "missing":
                 File.Delete(path);

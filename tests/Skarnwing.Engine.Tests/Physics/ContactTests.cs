@@ -106,8 +106,82 @@ public sealed class ContactTests
 
         Assert.Equal(["shell:collision-enter", "target:collision-enter", "target:collision-exit"], order);
         Assert.False(shell.ActiveInHierarchy);
-        // The target's handler still saw the shell that hit it.
+        // The target's handler still saw the shell that hit it, and where: the contact had ended by then, so
+        // the point is the one recorded when it began, on the target's left face, its normal into the target.
         Assert.Same(shell.Collider(), targetLog.Others[0]);
+        var hit = targetLog.FirstEnter!.Value;
+        Assert.NotEmpty(hit.Points);
+        Assert.Equal(-2f, hit.Points[0].X, 0.3f);
+        Assert.Equal(0f, hit.Points[0].Y, 0.3f);
+        Assert.Equal(1f, hit.Normal.X, 0.01f);
+        Assert.Equal(-1f, shellLog.FirstEnter!.Value.Normal.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_ball_resting_on_the_ground_hears_one_enter_then_a_stay_every_step()
+    {
+        using var host = PhysicsScene.NewHost();
+        var ground = PhysicsScene.Box("ground", new Vector2(0, -5), new Vector2(100, 10), "Ground");
+        var groundLog = ground.AddComponent<EventLog>();
+        var ball = PhysicsScene.Ball("ball", new Vector2(0, 1.5f), 1f);
+        var ballLog = ball.AddComponent<EventLog>();
+
+        host.Steps(60);
+
+        foreach (var log in new[] { ballLog, groundLog })
+        {
+            var entered = log.Events.IndexOf("collision-enter");
+            Assert.InRange(entered, 0, 20);
+            Assert.Equal(Enumerable.Repeat("collision-stay", log.Events.Count - entered - 1), log.Events.Skip(entered + 1));
+            Assert.InRange(log.Events.Count - entered - 1, 40, 60);
+        }
+
+        Assert.Same(ground.Collider(), ballLog.Others[^1]);
+        Assert.Same(ball.Collider(), groundLog.Others[^1]);
+    }
+
+    [Fact]
+    public void The_relative_velocity_is_the_other_body_against_this_one_when_both_move()
+    {
+        using var host = PhysicsScene.NewHost();
+        var left = PhysicsScene.Ball("left", new Vector2(-4, 0), 1f);
+        left.Body().GravityScale = 0f;
+        left.Body().Velocity = new Vector2(15, 0);
+        var leftLog = left.AddComponent<EventLog>();
+        var right = PhysicsScene.Ball("right", new Vector2(4, 0), 1f);
+        right.Body().GravityScale = 0f;
+        right.Body().Velocity = new Vector2(-5, 0);
+        var rightLog = right.AddComponent<EventLog>();
+
+        host.Steps(30);
+
+        Assert.Equal(-20f, leftLog.FirstEnter!.Value.RelativeVelocity.X, 0.5f);
+        Assert.Equal(20f, rightLog.FirstEnter!.Value.RelativeVelocity.X, 0.5f);
+        Assert.Equal(0f, leftLog.FirstEnter!.Value.RelativeVelocity.Y, 0.01f);
+    }
+
+    // Neither side a bullet: the faster side first, at equal speeds the collider made first.
+    [Theory]
+    [InlineData(30f, 5f, "older")]
+    [InlineData(5f, 30f, "younger")]
+    [InlineData(10f, 10f, "older")]
+    public void Without_a_bullet_the_faster_side_then_the_older_collider_hears_first(float olderSpeed, float youngerSpeed, string first)
+    {
+        using var host = PhysicsScene.NewHost();
+        var order = new List<string>();
+        var older = PhysicsScene.Ball("older", new Vector2(-6, 0), 1f);
+        var younger = PhysicsScene.Ball("younger", new Vector2(6, 0), 1f);
+        foreach (var (ball, velocity) in new[] { (older, olderSpeed), (younger, -youngerSpeed) })
+        {
+            ball.Body().GravityScale = 0f;
+            ball.Body().Velocity = new Vector2(velocity, 0);
+            ball.AddComponent<EventLog>().Order = order;
+        }
+
+        host.Steps(40);
+
+        var second = first == "older" ? "younger" : "older";
+        Assert.Equal([first + ":collision-enter", second + ":collision-enter"], order.Take(2));
     }
 
     [Fact]

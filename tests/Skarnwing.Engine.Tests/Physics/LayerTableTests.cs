@@ -56,6 +56,8 @@ public sealed class LayerTableTests
     [InlineData("MyShell", "Bomb", true)]
     [InlineData("HeatTrap", "Bomb", false)]
     [InlineData("Particles", "Plane", false)]
+    [InlineData("Marine", "Plane", true)]
+    [InlineData("Marine", "Destructable", true)]
     public void Rules_the_game_relies_on(string a, string b, bool collide)
     {
         var matrix = new LayerCollisionMatrix();

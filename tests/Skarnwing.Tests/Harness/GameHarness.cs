@@ -62,6 +62,7 @@ public sealed class GameHarness : IDisposable
         options ??= new GameStartupOptions();
         _project = GameStartup.Configure(Host, new GameStartupOptions
         {
+            DataFolder = options.DataFolder,
             TimeProvider = ReferenceEquals(options.TimeProvider, TimeProvider.System) ? Clock : options.TimeProvider,
             ConfigsFolder = options.ConfigsFolder,
             StartScene = options.StartScene,

@@ -110,7 +110,8 @@ public sealed class EnemyPlacementTests
                 }
                 else
                 {
-                    Assert.Equal(GroundY(p.X), p.Y, 0.1f);
+                    // A wheeled truck rides its wheels' height above the ground; a standing unit's base is on it.
+                    Assert.Equal(GroundY(p.X) + unit.defaultPlaceOnGroundHeight, p.Y, 0.1f);
                 }
             }
 
@@ -207,7 +208,7 @@ public sealed class EnemyPlacementTests
             var all = Soldiers(root);
             soldiers += all.Count;
             carriers += all.Count(s => s.HasMissiles);
-            Assert.All(all.Where(s => s.HasMissiles), s => Assert.Equal(130f, s.shotDistance));
+            Assert.All(all.Where(s => s.HasMissiles), s => Assert.Equal(SoldierTemplate.ShotDistance + 100f, s.shotDistance));
         }
 
         Assert.InRange(carriers / (float)soldiers, 0.42f, 0.58f);
@@ -217,12 +218,14 @@ public sealed class EnemyPlacementTests
     }
 
     [Theory]
-    [InlineData(2, 0, 88f)]
-    [InlineData(4, 0, 88f + 0.33f * 40f * 2f)]
-    [InlineData(4, 3, 88f)]
-    [InlineData(5, 1, 88f + 0.33f * 40f * 3f)]
-    public void A_unit_past_the_last_tier_gains_a_third_of_its_base_health_per_extra_tier(int tier, int balance, float health)
+    [InlineData(2, 0, 0)]
+    [InlineData(4, 0, 2)]
+    [InlineData(4, 3, 0)]
+    [InlineData(5, 1, 3)]
+    public void A_unit_past_the_last_tier_gains_a_third_of_its_base_health_per_extra_tier(int tier, int balance, int gainedTiers)
     {
+        var baseHealth = TruckTemplate.TruckSpec.Health;
+        var health = 2.2f * baseHealth + 0.33f * baseHealth * gainedTiers;
         using var rig = new LevelRig();
         SaveService.SaveInt("enemyBalance", balance);
         var root = Root(rig);
@@ -242,9 +245,11 @@ public sealed class EnemyPlacementTests
 
         var gun = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2), 5, 5, 4);
 
+        var basic = rig.Host.Templates.Instantiate(TruckTemplate.AAGunName).GetComponent<Attack>()!;
+        var (damage, distance) = (basic.Damage, basic.Distance);
         var attack = gun.GetComponent<Attack>()!;
-        Assert.Equal(2f * 1.6f + 0.06f * 2f * 2f, attack.Damage, 0.0001f);
-        Assert.Equal(130f + 130f * 0.03f * 2f, attack.Distance, 0.0001f);
+        Assert.Equal(damage * 1.6f + 0.06f * damage * 2f, attack.Damage, 0.0001f);
+        Assert.Equal(distance + distance * 0.03f * 2f, attack.Distance, 0.0001f);
     }
 
     [Theory]
@@ -263,7 +268,7 @@ public sealed class EnemyPlacementTests
 
         var enemy = Root(rig).GetEnemyInstance(TruckTemplate.TemplateName, 0, 0, 0);
 
-        Assert.Equal(40f * factor, enemy.Health, 0.001f);
+        Assert.Equal(TruckTemplate.TruckSpec.Health * factor, enemy.Health, 0.001f);
     }
 
     [Theory]

@@ -132,7 +132,7 @@ public sealed class LevelGenerationTests
             truck.AddComponent<Attack>().Damage = 10f;
             var fuel = new SceneObject("Fuel", root.Transform);
             fuel.AddComponent<Destructable>().Health = 20f;
-            fuel.AddComponent<FuelTruck>().explosionDamage = 30f;
+            fuel.AddComponent<FuelTruck>().damage = 30f;
             var soldier = new SceneObject("Soldier", root.Transform);
             SoldierTemplate.Build(soldier);
             soldier.AddComponent<Attack>().Damage = 0.6f;
@@ -142,10 +142,10 @@ public sealed class LevelGenerationTests
 
         var o = LevelRig.LoadLevel().SceneObject;
 
-        Assert.Equal(30f, o.Transform.Find("Truck")!.SceneObject.GetComponent<Destructable>()!.Health, 0.001f);
+        Assert.Equal(TruckTemplate.TruckSpec.Health * 0.75f, o.Transform.Find("Truck")!.SceneObject.GetComponent<Destructable>()!.Health, 0.001f);
         Assert.Equal(7.5f, o.Transform.Find("Truck")!.SceneObject.GetComponent<Attack>()!.Damage, 0.001f);
         Assert.Equal(15f, o.Transform.Find("Fuel")!.SceneObject.GetComponent<Destructable>()!.Health, 0.001f);
-        Assert.Equal(22.5f, o.Transform.Find("Fuel")!.SceneObject.GetComponent<FuelTruck>()!.explosionDamage, 0.001f);
+        Assert.Equal(22.5f, o.Transform.Find("Fuel")!.SceneObject.GetComponent<FuelTruck>()!.damage, 0.001f);
         Assert.Equal(1f, o.Transform.Find("Soldier")!.SceneObject.GetComponent<Destructable>()!.Health);
         Assert.Equal(0.6f, o.Transform.Find("Soldier")!.SceneObject.GetComponent<Attack>()!.Damage);
         Assert.Equal(10f, o.Transform.Find("Crate")!.SceneObject.GetComponent<Destructable>()!.Health);

@@ -19,12 +19,13 @@ public sealed class WaterDeathmatchTests
     private static (GameHarness Game, Water Water) Gameplay(bool deathmatch)
     {
         var game = new GameHarness();
-        game.Start(new GameStartupOptions { StartScene = SceneNames.Gameplay });
+        // Through start-up, so the gameplay scene sets its level up and stays.
+        game.Start(new GameStartupOptions { Settings = Pilots.PilotsGame.InstantStandIns() });
         game.RunUntilScene(SceneNames.Gameplay);
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 20f, -100f);
         camera.AddComponent<Camera>();
-        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var hub = LevelManager.Instance!; // the gameplay scene's own hub
         if (deathmatch)
         {
             game.Resolve<GameService>().Session = new MatchSession(60, isDeathmatch: true);

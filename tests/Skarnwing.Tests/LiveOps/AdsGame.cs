@@ -28,7 +28,7 @@ public sealed class AdsGame : IDisposable
         seed?.Invoke(Harness);
         Harness.Start(new GameStartupOptions { Settings = settings });
         Harness.RunUntilScene(SceneNames.Gameplay, maxSeconds: 5f);
-        Hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        Hub = LevelManager.Instance!; // the gameplay scene's own hub
 
         // The shipped remote values (a 60 s gap, cascading reloads) would hide the rules under test; each
         // test sets the ones it is about.

@@ -190,8 +190,8 @@ public sealed class AdvertisingServiceTests
     [Fact]
     public void With_no_rewarded_ad_ready_a_level_end_reward_fails_and_returns_to_the_hangar_two_seconds_later()
     {
-        // The game's own default: the stand-in fills interstitials but no rewarded ads.
-        using var game = new AdsGame();
+        // A stand-in that fills interstitials but no rewarded ads.
+        using var game = new AdsGame(new AdNetworkOptions { RewardedFillRate = 0f });
         game.Harness.RunSeconds(2f);
         Assert.False(game.Service.IsRewardedAdReady());
         Assert.True(game.Service.IsInterstitialReady());

@@ -31,7 +31,10 @@ public sealed class PilotsExtensionsTests : IDisposable
         _pilot.SceneObject.AddComponent<PilotController>().IgnoreSpecificTargets = true;
         var bomb = new SceneObject("bomb", _pilot.Transform).AddComponent<BombStub>();
         bomb.config = ProjectContextHost.Weapon("basicbomb", WeaponType.Bomb);
-        new SceneObject("hub").AddComponent<LevelManager>().plane = _user;
+        // The gameplay scene's own plane gives way to the test's user.
+        var hub = LevelManager.Instance!;
+        hub.plane?.SceneObject.DestroyImmediate();
+        hub.plane = _user;
         _game.Pilots.AddPilotInstance(_pilot);
         _game.Pilots.AddPilotInstance(_pilot);
         _building = new SceneObject("house").AddComponent<Building>();
@@ -47,7 +50,17 @@ public sealed class PilotsExtensionsTests : IDisposable
 
     private sealed class Missile(string? source) : IHomingMissile
     {
+        private readonly SceneObject _object = new("missile");
+
         public string? SourceIdProp => source;
+
+        public bool IsLaunchedProp => true;
+
+        public Skarnwing.Engine.Scenes.Transform? TargetProp { get; set; }
+
+        public Skarnwing.Engine.Scenes.Transform TransformProp => _object.Transform;
+
+        public HomingMissileSizeType HomingMissileSizeType => HomingMissileSizeType.Big;
     }
 
     private static PlayerAirplaneController Plane(string name, bool isUser, PilotData? pilot)

@@ -172,19 +172,6 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 
-    // The shader's pair: x the texture offset ("_Offset", else "_Scroll"; -1e9 for none), y the alpha factor.
-    private static Vector2 MaterialFloatsOf(MaterialFloats? floats)
-    {
-        if (floats is null)
-        {
-            return new Vector2(-1e9f, 1f);
-        }
-
-        var offset = floats.TryGet(MaterialFloats.Offset, out var o) ? o
-            : floats.TryGet(MaterialFloats.Scroll, out var scroll) ? scroll : -1e9f;
-        return new Vector2(offset, floats.Get(MaterialFloats.Alpha, 1f));
-    }
-
     private void SetViewUniforms(WorldDrawList world)
     {
         ref readonly var camera = ref world.Camera;
@@ -243,6 +230,19 @@ internal sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         // Render textures are stored bottom-up: a negative height flips the picture upright.
         Raylib.DrawTextureRec(_picture.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
+    }
+
+    // The shader's pair: x the texture offset ("_Offset", else "_Scroll"; -1e9 for none), y the alpha factor.
+    private static Vector2 MaterialFloatsOf(MaterialFloats? floats)
+    {
+        if (floats is null)
+        {
+            return new Vector2(-1e9f, 1f);
+        }
+
+        var offset = floats.TryGet(MaterialFloats.Offset, out var o) ? o
+            : floats.TryGet(MaterialFloats.Scroll, out var scroll) ? scroll : -1e9f;
+        return new Vector2(offset, floats.Get(MaterialFloats.Alpha, 1f));
     }
 
     private void DrawInstance(in MeshInstance instance, EngineColor ambient)

@@ -5,8 +5,7 @@ namespace Skarnwing.Desktop.Backends.World;
 /// ambient light (sent as the material colour), plus the instance emission, then blended towards the fog
 /// colour by the vertex's depth in front of the camera; and the full-screen grey blend of the world picture.
 /// A material's texture offset (its "_Offset" or "_Scroll" float; below -1e8 for none) shifts a band of light
-/// along the mesh's own x axis, as a scrolled flame or wave texture would; its "_Alpha" float multiplies the
-/// opacity.
+/// along the mesh's own x axis, as a scrolled flame or wave texture would; its "_Alpha" float multiplies the opacity.
 /// </summary>
 internal static class WorldShaderSource
 {
@@ -44,12 +43,13 @@ internal static class WorldShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec3 lit = fragColor.rgb * colDiffuse.rgb + emission.rgb;
+            float band = 1.0;
             if (materialFloats.x > -1e8)
             {
-                lit *= 0.65 + 0.35 * sin(localPosition.x * 5.0 + materialFloats.x);
+                band = 0.65 + 0.35 * sin(localPosition.x * 5.0 + materialFloats.x);
             }
 
+            vec3 lit = (fragColor.rgb * colDiffuse.rgb + emission.rgb) * band;
             float fog = 0.0;
             if (fogColor.a > 0.0)
             {

@@ -12,5 +12,6 @@ internal static class SettingsJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
+        TypeInfoResolver = EngineJsonContext.Resolver,
     };
 }

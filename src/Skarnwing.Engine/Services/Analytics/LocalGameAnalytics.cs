@@ -19,6 +19,9 @@ public sealed class LocalGameAnalytics : IGameAnalytics
     private readonly string?[] _dimensions = new string?[3];
     private Dictionary<string, string> _remoteValues = new(StringComparer.Ordinal);
 
+    /// <summary>The file in the data folder whose remote values replace those of the game's own file.</summary>
+    public const string OverridesFileName = RemoteValuesFile.OverridesFileName;
+
     /// <param name="dataFolder">The data folder (for the overrides file).</param>
     /// <param name="log">Where events go.</param>
     /// <param name="remoteConfigPath">The game's remote-configuration file; null for none.</param>

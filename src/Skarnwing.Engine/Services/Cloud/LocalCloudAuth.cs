@@ -106,7 +106,7 @@ public sealed class LocalCloudAuth : ICloudAuth
         return string.Empty;
     }
 
-    private sealed class StoredUser
+    internal sealed class StoredUser
     {
         public string UserId { get; set; } = string.Empty;
 

@@ -113,14 +113,14 @@ internal sealed class ContentCatalogue
         return true;
     }
 
-    private sealed class CatalogueFile
+    internal sealed class CatalogueFile
     {
         public string? Version { get; set; }
 
         public List<EntryFile?>? Entries { get; set; }
     }
 
-    private sealed class EntryFile
+    internal sealed class EntryFile
     {
         public string? Key { get; set; }
 

@@ -80,7 +80,7 @@ internal sealed class ReceiptBook
         return null;
     }
 
-    private sealed class ReceiptFile
+    internal sealed class ReceiptFile
     {
         public int Version { get; set; }
 

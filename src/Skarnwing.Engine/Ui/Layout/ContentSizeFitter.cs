@@ -7,9 +7,21 @@ namespace Skarnwing.Engine.Ui.Layout;
 /// </summary>
 public sealed class ContentSizeFitter : UiBehaviour
 {
-    public FitMode HorizontalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => _horizontalFit;
+        set => SetLayoutValue(ref _horizontalFit, value);
+    }
 
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit;
+
+    public FitMode VerticalFit
+    {
+        get => _verticalFit;
+        set => SetLayoutValue(ref _verticalFit, value);
+    }
+
+    private FitMode _verticalFit;
 
     internal FitMode Fit(int axis) => axis == 0 ? HorizontalFit : VerticalFit;
 }

@@ -11,21 +11,45 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set => SetLayoutValue(ref _cellSize, value);
+    }
 
-    public Vector2 Spacing { get; set; }
+    private Vector2 _cellSize = new(100f, 100f);
 
-    public GridConstraint Constraint { get; set; }
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set => SetLayoutValue(ref _spacing, value);
+    }
+
+    private Vector2 _spacing;
+
+    public GridConstraint Constraint
+    {
+        get => _constraint;
+        set => SetLayoutValue(ref _constraint, value);
+    }
+
+    private GridConstraint _constraint;
 
     /// <summary>The column or row count for the fixed constraints (at least 1).</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetLayoutValue(ref _constraintCount, Math.Max(1, value));
     }
 
     /// <summary>Fill down each column before moving right.</summary>
-    public bool FillColumnsFirst { get; set; }
+    public bool FillColumnsFirst
+    {
+        get => _fillColumnsFirst;
+        set => SetLayoutValue(ref _fillColumnsFirst, value);
+    }
+
+    private bool _fillColumnsFirst;
 
     internal override void CalculateInput(RectTransform self, List<RectTransform> children, int axis)
     {

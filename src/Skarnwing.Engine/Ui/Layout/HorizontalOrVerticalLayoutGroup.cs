@@ -15,15 +15,45 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
     }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => SetLayoutValue(ref _spacing, value);
+    }
 
-    public bool ChildControlWidth { get; set; }
+    private float _spacing;
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => SetLayoutValue(ref _childControlWidth, value);
+    }
 
-    public bool ChildForceExpandWidth { get; set; }
+    private bool _childControlWidth;
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => SetLayoutValue(ref _childControlHeight, value);
+    }
+
+    private bool _childControlHeight;
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => SetLayoutValue(ref _childForceExpandWidth, value);
+    }
+
+    private bool _childForceExpandWidth;
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => SetLayoutValue(ref _childForceExpandHeight, value);
+    }
+
+    private bool _childForceExpandHeight;
 
     private protected abstract bool IsVertical { get; }
 

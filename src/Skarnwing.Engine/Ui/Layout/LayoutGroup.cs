@@ -13,10 +13,22 @@ public abstract class LayoutGroup : UiBehaviour
     {
     }
 
-    public UiPadding Padding { get; set; }
+    public UiPadding Padding
+    {
+        get => _padding;
+        set => SetLayoutValue(ref _padding, value);
+    }
+
+    private UiPadding _padding;
 
     /// <summary>Where the children sit when they take less room than the element has.</summary>
-    public TextAlignment ChildAlignment { get; set; } = TextAlignment.TopLeft;
+    public TextAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => SetLayoutValue(ref _childAlignment, value);
+    }
+
+    private TextAlignment _childAlignment = TextAlignment.TopLeft;
 
     /// <summary>Computes this element's minimum, preferred and flexible size along the axis from its children.</summary>
     internal abstract void CalculateInput(RectTransform self, List<RectTransform> children, int axis);

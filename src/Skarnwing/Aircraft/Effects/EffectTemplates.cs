@@ -23,10 +23,6 @@ public static class EffectTemplates
     public const string ExploGroundBig = "Effects/ExploGroundBig";
     public const string HitSparks = "Effects/HitSparks";
     public const string BuildingCollapse = "Effects/BuildingCollapse";
-    public const string Coin = "Effects/Coin";
-    public const string CoinExplo = "Effects/CoinExplo";
-    public const string PointerFrame = "Effects/PointerFrame";
-    public const string DashLine = "Effects/DashLine";
 
     /// <summary>Area damage the missiles' air explosion carries (radius in world units, damage per plane).</summary>
     public const float MissileAirBlastRadius = 10f;
@@ -34,10 +30,6 @@ public static class EffectTemplates
     public const float GroundBigBlastRadius = 14f;
     public const float GroundBigBlastDamage = 60f;
 
-    private static readonly Material CoinGold = new(Palette.Gold) { Name = "CoinGold", Emission = new Color(0.25f, 0.18f, 0f) };
-    private static readonly Material CoinRim = new(Palette.Orange) { Name = "CoinRim" };
-    private static readonly Material FrameRed = new(Palette.Red) { Name = "PointerFrame", Unlit = true };
-    private static readonly Material DashWhite = new(Palette.Snow) { Name = "Dash", Unlit = true, Alpha = 0.8f };
 
     /// <summary>Crash fire and smoke a plane's wreck carries (in the plane template, shown at death).</summary>
     public const string CrashParticlesName = "CrashParticles";
@@ -54,10 +46,6 @@ public static class EffectTemplates
         templates.Register(ExploGroundBig, BuildExploGroundBig);
         templates.Register(HitSparks, BuildHitSparks);
         templates.Register(BuildingCollapse, BuildBuildingCollapse);
-        templates.Register(Coin, BuildCoin);
-        templates.Register(CoinExplo, BuildCoinExplo);
-        templates.Register(PointerFrame, BuildPointerFrame);
-        templates.Register(DashLine, BuildDashLine);
     }
 
     /// <summary>A fireball with sparks, big enough to swallow a plane.</summary>
@@ -125,47 +113,6 @@ public static class EffectTemplates
         sparks.MaxParticles = 12;
         Emitter(root, "Sparks", sparks, 0.7f);
         root.AddComponent<ParticlesStopCallback>();
-    }
-
-    /// <summary>A coin: a gold disc with a rim, standing to face the camera.</summary>
-    public static void BuildCoin(SceneObject root)
-    {
-        var model = new SceneObject("Model", root.Transform);
-        model.AddComponent<ModelRenderer>().Model = new Model("Coin")
-            .AddCylinder(CoinGold, new Vector3(1.2f, 0.16f, 1.2f), default, new Vector3(90f, 0f, 0f), 14)
-            .AddCylinder(CoinRim, new Vector3(1.3f, 0.12f, 1.3f), default, new Vector3(90f, 0f, 0f), 14);
-    }
-
-    /// <summary>The burst of a collected coin.</summary>
-    public static void BuildCoinExplo(SceneObject root)
-    {
-        Emitter(root, "Burst", ParticlePresets.CoinBurst(), 1f);
-        root.AddComponent<ParticlesStopCallback>();
-    }
-
-    /// <summary>The frame round a target at the screen's edge: four red corner bars.</summary>
-    public static void BuildPointerFrame(SceneObject root)
-    {
-        var frame = new Model("PointerFrame");
-        foreach (var (x, y) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
-        {
-            frame.AddBox(FrameRed, new Vector3(0.8f, 0.12f, 0.05f), new Vector3(x * 0.6f, y, 0f));
-            frame.AddBox(FrameRed, new Vector3(0.12f, 0.8f, 0.05f), new Vector3(x, y * 0.6f, 0f));
-        }
-
-        new SceneObject("Frame", root.Transform).AddComponent<ModelRenderer>().Model = frame;
-    }
-
-    /// <summary>A dashed line along +x, 40 units long: the finish line and the altitude ceiling.</summary>
-    public static void BuildDashLine(SceneObject root)
-    {
-        var line = new Model("DashLine");
-        for (var i = 0; i < 20; i++)
-        {
-            line.AddBox(DashWhite, new Vector3(1.2f, 0.15f, 0.05f), new Vector3(i * 2f - 19f, 0f, 0f));
-        }
-
-        new SceneObject("Dashes", root.Transform).AddComponent<ModelRenderer>().Model = line;
     }
 
     private static ParticleSettings Puff(float seconds, float rate)

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Skarnwing.Aircraft.Bonuses.Templates;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Engine.Scenes;
 
@@ -12,6 +13,21 @@ namespace Skarnwing.Aircraft.Effects;
 /// </summary>
 public sealed class PrefabManager : SingletonMB<PrefabManager>
 {
+    /// <summary>The default of <see cref="dashLine"/>.</summary>
+    public const string DashLineTemplate = "Effects/DashLine";
+
+    /// <summary>The default of <see cref="coin"/>.</summary>
+    public const string CoinTemplate = "Effects/Coin";
+
+    /// <summary>The default of <see cref="coinExplo"/>.</summary>
+    public const string CoinExploTemplate = "Effects/CoinExplo";
+
+    /// <summary>The default of <see cref="coinIcon"/>.</summary>
+    public const string CoinIconTemplate = "UI/CoinIcon";
+
+    /// <summary>The default of <see cref="pointerFrame"/>.</summary>
+    public const string PointerFrameTemplate = "UI/PointerFrame";
+
     /// <summary>Bomb explosion in the air (the ammunition depot).</summary>
     public string exploBombAir = EffectTemplates.ExploBombAir;
 
@@ -19,27 +35,25 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public string exploBombGround = EffectTemplates.ExploBombGround;
 
     /// <summary>Surface-to-air missile (the ammunition depot).</summary>
-    public string SAMissile = "";
+    public string SAMissile = MissileTemplates.SAMissile;
 
     /// <summary>Air explosion; carries the area damage of a missile.</summary>
     public string exploMissileAir = EffectTemplates.ExploMissileAir;
 
-    /// <summary>A coin and the burst of a collected one.</summary>
-    public string coin = EffectTemplates.Coin;
+    /// <summary>A coin paid for a kill; the level preloads its pool.</summary>
+    public string coin = CoinTemplate;
 
-    public string coinExplo = EffectTemplates.CoinExplo;
-
-    /// <summary>Hangar upgrade button.</summary>
-    public string upgradeButton = "";
+    /// <summary>The burst of coins over a wreck.</summary>
+    public string coinExplo = CoinExploTemplate;
 
     /// <summary>Small debris explosion.</summary>
     public string debrisExploSmall = EffectTemplates.DebrisExploSmall;
 
-    /// <summary>Screen-edge target frame.</summary>
-    public string pointerFrame = EffectTemplates.PointerFrame;
+    /// <summary>The HUD frame that follows a unit.</summary>
+    public string pointerFrame = PointerFrameTemplate;
 
-    /// <summary>Flying coin icon of the coin counters.</summary>
-    public string coinIcon = "";
+    /// <summary>The HUD coin that falls off the coin counter when it drains.</summary>
+    public string coinIcon = CoinIconTemplate;
 
     /// <summary>Kill-feed icon of the deathmatch HUD.</summary>
     public string killIcon = "";
@@ -47,13 +61,13 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>Star hit effect of the kill icon.</summary>
     public string blueStarHit = "";
 
-    /// <summary>Dashed line: the finish line and the altitude ceiling.</summary>
-    public string dashLine = EffectTemplates.DashLine;
+    /// <summary>The dashed line of the finish line and the altitude ceiling.</summary>
+    public string dashLine = DashLineTemplate;
 
     public string smokeScreen = "";
 
     /// <summary>Infantry soldier.</summary>
-    public string marine = "";
+    public string marine = "Units/Soldier";
 
     /// <summary>The flash of a plane coming back into the arena.</summary>
     public string RespawnEffect = EffectTemplates.RespawnEffect;
@@ -64,7 +78,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>Debris pieces of a blown-up ammunition depot.</summary>
     public string[] AmunitionDepotDebris = [];
 
-    public string SAMissileHomingInfantry = "";
+    public string SAMissileHomingInfantry = MissileTemplates.SAMissileHomingInfantry;
 
     /// <summary>Ammo models of the pick-ups, one per kind.</summary>
     public string MissileBonusAmmoPrefab = AmmoBonusTemplates.MissileAmmo;
@@ -85,9 +99,9 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     // Further shared templates that no code reads.
     public string exploGroundBig = EffectTemplates.ExploGroundBig;
 
-    public string missileFire = "";
+    public string missileFire = MissileTemplates.MissileFire;
 
-    public string SAMissileHoming = "";
+    public string SAMissileHoming = MissileTemplates.SAMissileHoming;
 
     public string bombHatchIcon = "";
 
@@ -132,6 +146,20 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
         return missing;
     }
+
+    /// <summary>The shared templates of the loaded manager, or the defaults when none is loaded.</summary>
+    public static string DashLine => Instance?.dashLine ?? DashLineTemplate;
+
+    public static string Coin => Instance?.coin ?? CoinTemplate;
+
+    public static string PointerFrame => Instance?.pointerFrame ?? PointerFrameTemplate;
+
+    public static string CoinBurst => Instance?.coinExplo ?? CoinExploTemplate;
+
+    public static string CoinIcon => Instance?.coinIcon ?? CoinIconTemplate;
+
+    /// <summary>The hangar's plane upgrade button.</summary>
+    public string upgradeButton = Hangar.Upgrades.UpgradeTemplates.UpgradeButtonName;
 
     protected override void OnCreated() => SceneObject.DontDestroyOnLoad();
 }

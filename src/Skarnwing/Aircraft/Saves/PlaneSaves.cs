@@ -17,20 +17,21 @@ public sealed class PlaneSaves : ISavable, IJsonOnDeserialized
 {
     public const string SaveKey = "OwnedPlanes";
 
+    // The stored fields are internal rather than private so the build-time JSON contract can reach them.
     [JsonInclude]
     [JsonPropertyName("selectedId")]
     [JsonPropertyOrder(0)]
-    private string selectedId = "";
+    internal string selectedId = "";
 
     [JsonInclude]
     [JsonPropertyName("ownedWeapons")]
     [JsonPropertyOrder(1)]
-    private List<EquippablePersistantData> ownedWeapons = [];
+    internal List<EquippablePersistantData> ownedWeapons = [];
 
     [JsonInclude]
     [JsonPropertyName("ownedPlanes")]
     [JsonPropertyOrder(2)]
-    private List<OwnedPlane> ownedPlanes = [];
+    internal List<OwnedPlane> ownedPlanes = [];
 
     /// <summary>Raised with the new id on every write of <see cref="SelectedId"/>, also when it did not change.</summary>
     public event Action<string>? OnSelectedPlaneChanged;

@@ -1,6 +1,149 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Effects;
+using Skarnwing.Core.Audio;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Haptics;
+using Skarnwing.Core.Utils;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Pooling;
+using Skarnwing.Engine.Rendering.Particles;
+using Skarnwing.Engine.Scenes;
+
 namespace Skarnwing.Aircraft.Shells;
 
-/// <summary>A surface-to-air missile: a target for the player's guns. Its flight comes with the missiles.</summary>
+/// <summary>
+/// The surface-to-air missile an enemy launcher throws: it flies as thrown, with an exhaust flame, and when it
+/// blows up a quarter of its damage goes out as area damage to the player's planes around it. The flame is
+/// left behind where the missile died, so its smoke lingers there.
+/// <para>Pooled: every spawn clears <see cref="OnExploded"/> and flies without gravity.</para>
+/// </summary>
 public class SAMissile : Shell
 {
+    /// <summary>Share of the missile's damage its explosion deals around it.</summary>
+    public const float AreaDamageFactor = 0.25f;
+
+    /// <summary>Seconds the left-behind flame smokes before it goes back to the pool.</summary>
+    public const float FlameLingerSeconds = 3f;
+
+    public const string ExplosionSound = "exploGround";
+
+    /// <summary>Seconds the explosion effect plays before it goes back to the pool.</summary>
+    public const float ExplosionEffectSeconds = 2f;
+
+    /// <summary>Template of the exhaust flame.</summary>
+    public string? missileFirePrefab;
+
+    /// <summary>The flame of this flight, taken from the pool at launch.</summary>
+    public SceneObject? missileFire;
+
+    /// <summary>What the missile pursues (the homing kinds steer for it).</summary>
+    public Transform? target;
+
+    /// <summary>Told once when the missile explodes; the launcher that wants to know sets it after spawning.</summary>
+    public Action? OnExploded;
+
+    // Shared by every missile; filled and cleared within one explosion.
+    private static readonly List<ParticleEmitter> Emitters = [];
+
+    private bool _exploded;
+
+    /// <summary>Arms the missile with its damage and lights the flame; the plain missile ignores the target.</summary>
+    public virtual void Launch(Transform? trg, float dmg)
+    {
+        damage = dmg;
+        if (!string.IsNullOrEmpty(missileFirePrefab) && missileFire is null)
+        {
+            missileFire = Pools.Spawn(missileFirePrefab, Transform);
+            missileFire.Transform.LocalPosition = Vector3.Zero;
+            missileFire.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    public override void Explode(Collision2D? collision)
+    {
+        // One explosion per flight: a contact and a timed self-destruction in the same step blow it up once.
+        if (_exploded || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _exploded = true;
+        var callback = OnExploded;
+        OnExploded = null;
+        callback?.Invoke();
+
+        var at = Transform.Position;
+        var parent = Transform.Parent;
+        if (!string.IsNullOrEmpty(explosionEffect))
+        {
+            var effect = Pools.Spawn(explosionEffect, at, Quaternion.Identity, parent);
+            if (effect.GetComponent<Explosion>() is { } blast)
+            {
+                blast.damage = damage * AreaDamageFactor;
+                blast.sourceID = SourceId;
+                blast.Explode();
+            }
+
+            Pools.Despawn(effect, ExplosionEffectSeconds);
+        }
+
+        SfxManager.Instance?.PlaySoundAt(ExplosionSound, at, 1f);
+        ReleaseFlame(parent);
+        EngineUtils.TryExplosionMarinesInCircleZone(at, exploRadius);
+        if (cldr is { Enabled: true })
+        {
+            cldr.Enabled = false;
+        }
+
+        if (!PlayerUnitUtils.TooFarFromBombExplosion(this))
+        {
+            ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
+        }
+
+        Pools.Despawn(SceneObject);
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _exploded = false;
+        if (rBody is not null)
+        {
+            rBody.GravityScale = 0f;
+        }
+
+        OnExploded = null;
+        target = null;
+        // A flame that came back with the missile (it was returned without exploding) is not this flight's.
+        if (missileFire is not null)
+        {
+            if (ReferenceEquals(missileFire.Transform.Parent, Transform))
+            {
+                Pools.Despawn(missileFire);
+            }
+
+            missileFire = null;
+        }
+    }
+
+    private void ReleaseFlame(Transform? parent)
+    {
+        if (missileFire is null)
+        {
+            return;
+        }
+
+        var flame = missileFire;
+        missileFire = null;
+        flame.Transform.SetParent(parent);
+        flame.GetComponentsInChildren(Emitters);
+        foreach (var emitter in Emitters)
+        {
+            emitter.Stop();
+        }
+
+        Emitters.Clear();
+
+        Pools.Despawn(flame, FlameLingerSeconds);
+    }
 }

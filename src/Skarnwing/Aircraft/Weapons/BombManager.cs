@@ -98,13 +98,14 @@ public class BombManager : Component
         return false;
     }
 
-    public bool HasAnyBombs() => weapons.Count > 0;
+    /// <summary>The plane has at least one slot; the HUD shows the bomb button by it.</summary>
+    public virtual bool HasAnyBombs => weapons.Count > 0;
 
     /// <summary>
     /// Releases the oldest ready bomb. A queued slot that no longer exists is passed over for the next
     /// ready one, so a tap is never lost while a bomb is ready.
     /// </summary>
-    public void DropBomb()
+    public virtual void DropBomb()
     {
         if (!IsReady())
         {

@@ -32,11 +32,15 @@ public class BombWeapon : AWeapon
 
     private float _elapsed;
 
-    /// <summary>Progress 0..1 of the running cooldown, every frame while it runs.</summary>
-    public Action<float>? onCooldown;
+    /// <summary>Progress 0..1 of the running cooldown, every frame while it runs (the HUD icon listens).</summary>
+    public event Action<float>? onCooldown;
 
     /// <summary>Once when the cooldown has run out.</summary>
-    public Action? onReady;
+    public event Action? onReady;
+
+    public void RaiseCooldown(float progress) => onCooldown?.Invoke(progress);
+
+    public void RaiseReady() => onReady?.Invoke();
 
     /// <summary>A configuration and a cooldown run out on game time.</summary>
     public override bool IsCanFire() => HasConfig() && Time.Now - lastShotTime >= shootDelay;

@@ -80,6 +80,18 @@ public static class SoundLibrary
     private static readonly Lazy<AudioClip>[] Generated = Array.ConvertAll(Designs,
         static d => new Lazy<AudioClip>(() => Create(d.Name), LazyThreadSafetyMode.ExecutionAndPublication));
 
+    /// <summary>
+    /// Synthesises every clip now, on whatever thread calls it (each once for the process), so that the
+    /// preloader's first frame does not wait for it: the desktop calls it on a worker while its window opens.
+    /// </summary>
+    public static void Prewarm()
+    {
+        foreach (var clip in Generated)
+        {
+            _ = clip.Value;
+        }
+    }
+
     /// <summary>The name of every clip, in table order.</summary>
     public static IReadOnlyList<string> Names => DesignNames;
 

@@ -75,13 +75,12 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
     }
 
     /// <summary>
-    /// The ad stand-in's options from settings.json. Without an "ads" section the stand-in fills interstitials
-    /// but no rewarded ads: the rewards a watched ad pays are not in the game yet, so no rewarded offer may
-    /// appear in play. A developer switches rewarded fill on in the file or the debug console.
+    /// The ad stand-in's options from settings.json; without an "ads" section it fills interstitials and
+    /// rewarded ads alike, so the rewarded offers of the level's windows can be watched on the desktop.
     /// </summary>
     private static AdNetworkOptions AdOptions(GameSettings settings) =>
         settings.Services[AdNetworkOptions.SectionName] is null
-            ? new AdNetworkOptions { RewardedFillRate = 0f }
+            ? new AdNetworkOptions()
             : settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName);
 
     private static GameSettings LoadSettings(GameStartupOptions options) =>

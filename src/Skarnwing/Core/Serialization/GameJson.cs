@@ -6,7 +6,8 @@ namespace Skarnwing.Core.Serialization;
 /// <summary>
 /// The one set of JSON options of the game, for configuration assets, feature documents and saves alike:
 /// public fields included, member names exactly as declared, numbers in the invariant form, enums as their
-/// numbers, written indented. Authored files may carry comments and trailing commas.
+/// numbers, written indented. Authored files may carry comments and trailing commas. The contracts of the
+/// game's own documents and assets come from <see cref="GameJsonContext"/>, written at build time.
 /// </summary>
 public static class GameJson
 {
@@ -24,8 +25,9 @@ public static class GameJson
             WriteIndented = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
+            TypeInfoResolver = GameJsonContext.Resolver,
         };
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 }

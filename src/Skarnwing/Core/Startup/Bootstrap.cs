@@ -46,6 +46,7 @@ public sealed class Bootstrap : Component
     private readonly Action<float> _setProgress;
     // Stands in for the bar when the scene gives none, so start-up runs the same.
     private float _progressValue;
+    private int? _frameRateBeforeLoading;
     private Tween _progressTween;
     private PlayFabService? _playFabService;
     private SkyArenaService? _skyArenaService;
@@ -123,7 +124,11 @@ public sealed class Bootstrap : Component
 
     protected override void OnStart() => StartRoutine(Load());
 
-    protected override void OnDestroyed() => _progressTween.Kill();
+    protected override void OnDestroyed()
+    {
+        _progressTween.Kill();
+        RestoreFrameRate();
+    }
 
     /// <summary>The start-up routine, from an empty bar to the activation of the first game scene.</summary>
     public IEnumerator Load()
@@ -131,6 +136,11 @@ public sealed class Bootstrap : Component
         _progressTween.Kill();
         SetProgressValue(0f);
         ProgressTarget = 0f;
+
+        // Start-up is a run of short steps, most waiting a frame for an answer; frames capped to the display's
+        // rate would make the player wait for the refresh between them. They run as fast as the machine goes.
+        _frameRateBeforeLoading ??= Host.Time.TargetFrameRate;
+        Host.Time.TargetFrameRate = 0;
         yield return null;
 
         Stage = BootstrapStage.WarmingUp;
@@ -175,7 +185,17 @@ public sealed class Bootstrap : Component
         }
 
         SetProgress(1f);
+        RestoreFrameRate();
         load.AllowSceneActivation = true;
+    }
+
+    private void RestoreFrameRate()
+    {
+        if (_frameRateBeforeLoading is { } rate)
+        {
+            Host.Time.TargetFrameRate = rate;
+            _frameRateBeforeLoading = null;
+        }
     }
 
     /// <summary>

@@ -12,10 +12,16 @@ using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Coins;
+using Skarnwing.Gameplay.Finish;
+using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
+using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.Upgrades;
 using Skarnwing.Hangar.Popups;
 using Skarnwing.Levels.Templates;
 
@@ -86,18 +92,47 @@ public static class GameStartup
         var versionText = options.VersionText;
         host.Scenes.Register(SceneNames.Preloader, scene => PreloaderScene.Build(scene, versionText));
         host.Scenes.Register(SceneNames.Hangar, HangarScene.Build);
-        host.Scenes.Register(SceneNames.Gameplay, GameplayPlaceholderScene.Build);
+        host.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
         host.Templates.Register(WindowNameConstants.Popups.NoInternetPopup, NoInternetPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.UpdateVersionPopup, UpdateVersionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.RateUsPopup, RateUsPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
+        GameplayWindowTemplates.Register(host.Templates);
+        DevWrathMissileTemplate.Register(host.Templates);
         SceneLoadTimeReset.Attach(host);
+        DashLineTemplate.Register(host.Templates);
+        CoinTemplates.Register(host.Templates);
+        HudTemplates.Register(host.Templates);
         LevelTemplates.Register(host.Templates);
         UnitTemplates.Register(host.Templates);
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
+        UpgradeTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
+    }
+
+    /// <summary>
+    /// Does ahead what the first frames would otherwise wait for, so that it can run on another thread while
+    /// the desktop opens its window: the JSON contracts of the configuration assets and documents that
+    /// <see cref="Configure"/> reads first, and the synthesis of the sound table the preloader hands to the
+    /// sound manager. Safe to call from any thread, once or many times; it reads no file and logs nothing.
+    /// </summary>
+    public static void Prewarm()
+    {
+        try
+        {
+            foreach (var type in Serialization.GameJsonContext.Contracts)
+            {
+                Serialization.GameJson.Options.GetTypeInfo(type);
+            }
+
+            Audio.SoundLibrary.Prewarm();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the real read reports any fault.
+        }
     }
 
     private static PreferencesModule CreatePreferences(GameStartupOptions options)

@@ -42,35 +42,50 @@ public static class PlayerUnitUtils
     public static void AddHeatTrapRv(PlayerAirplaneController plane)
     {
         ArgumentNullException.ThrowIfNull(plane);
-        var record = PlaneSaves.NewWeapon(HeatTrapConfigId);
-        record.level = RewardedHeatTrapLevel;
+        MountRewardWeapon<AWeapon>(plane.Transform, HeatTrapConfigId, RewardedHeatTrapLevel, "heat-trap");
+    }
+
+    /// <summary>
+    /// Mounts the weapon <paramref name="configId"/> at <paramref name="level"/> under <paramref name="parent"/>
+    /// for this flight only (an ad reward); nothing is saved. Null, with an error naming the
+    /// <paramref name="rewardName"/>, when its configuration or template is missing.
+    /// </summary>
+    public static T? MountRewardWeapon<T>(Transform parent, string configId, int level, string rewardName)
+        where T : AWeapon
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var record = PlaneSaves.NewWeapon(configId);
+        record.level = level;
 
         var context = ProjectContext.Instance;
         var config = context?.ActiveWeaponsGroup.GetBy(record.configId);
         if (config is null)
         {
-            Log.Error(Tag + "No weapon configuration '" + record.configId + "'; the heat-trap reward mounts nothing");
-            return;
+            Log.Error(Tag + "No weapon configuration '" + record.configId + "'; the " + rewardName +
+                      " reward mounts nothing");
+            return null;
         }
 
-        var templates = plane.Host.Templates;
+        var templates = parent.SceneObject.Host.Templates;
         if (string.IsNullOrEmpty(config.prefab) || !templates.Contains(config.prefab))
         {
-            Log.Error(Tag + "Weapon '" + config.id + "' has no template '" + config.prefab +
-                      "'; the heat-trap reward mounts nothing");
-            return;
+            Log.Error(Tag + "Weapon '" + config.id + "' has no template '" + config.prefab + "'; the " + rewardName +
+                      " reward mounts nothing");
+            return null;
         }
 
-        var instance = templates.Instantiate(config.prefab, plane.Transform);
-        var weapon = instance.GetComponentInChildren<AWeapon>(includeInactive: true);
+        var instance = templates.Instantiate(config.prefab, parent);
+        var weapon = instance.GetComponentInChildren<T>(includeInactive: true);
         if (weapon is null)
         {
-            Log.Error(Tag + "The template '" + config.prefab + "' holds no weapon; the heat-trap reward mounts nothing");
+            Log.Error(Tag + "The template '" + config.prefab + "' holds no " + typeof(T).Name + "; the " + rewardName +
+                      " reward mounts nothing");
             EngineUtils.Destroy(instance);
-            return;
+            return null;
         }
 
         weapon.level = record.level;
+        return weapon;
     }
 
     /// <summary>True when a flare launcher is mounted under the plane.</summary>

@@ -3,8 +3,8 @@ namespace Skarnwing.Enemies.Attacks;
 /// <summary>The salvo launcher's attack (so far the timings and salvo the boss levels tune).</summary>
 public class AALauncherAttack : Attack
 {
-    /// <summary>Seconds between two salvoes.</summary>
-    public float ShotDelay = 2f;
+    // Two seconds between salvoes unless the template says otherwise.
+    public AALauncherAttack() => ShotDelay = 2f;
 
     /// <summary>Seconds the launcher aims before a salvo.</summary>
     public float targetingTime = 1f;

@@ -1,6 +1,6 @@
 namespace Skarnwing.Enemies.Vehicles;
 
-/// <summary>An anti-aircraft gun vehicle.</summary>
+/// <summary>An anti-aircraft gun truck. Its weapon comes with the unit template.</summary>
 public class AAGunController : AATruckController
 {
 }

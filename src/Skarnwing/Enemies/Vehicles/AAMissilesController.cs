@@ -1,6 +1,6 @@
 namespace Skarnwing.Enemies.Vehicles;
 
-/// <summary>A missile truck: its rack fires homing missiles.</summary>
+/// <summary>A missile truck. Its weapon comes with the unit template.</summary>
 public class AAMissilesController : AATruckController
 {
 }

@@ -1,6 +1,6 @@
 namespace Skarnwing.Enemies.Vehicles;
 
-/// <summary>A light truck of its own kind; it does nothing a truck does not.</summary>
+/// <summary>A jeep: a light truck with nothing of its own.</summary>
 public sealed class Jeep : TruckController
 {
 }

@@ -1,15 +1,16 @@
 using System.Numerics;
-using Skarnwing.Aircraft.Units;
-using Skarnwing.Core.Utils;
-using Skarnwing.Engine.Physics;
+using Skarnwing.Enemies.Attacks;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>
-/// A plain army truck standing where it is put (its drive comes with the trucks' own work): a static body,
-/// one box collider on "Destructable", 40 health, worth 20.
+/// The wheeled ground units, low-poly in the olive army palette, cab towards +x: the army truck, the jeep, the
+/// fuel truck and the hulls of the five anti-aircraft trucks (their weapons are plain attacks that pick a
+/// target until the real ones come). Tuned for a first level: a truck falls to one basic bomb (100) or about
+/// two seconds of machine-gun fire; a jeep to less; a fuel truck's blast (25 ± half within 25) hurts a plane
+/// flying low over it.
 /// </summary>
 public static class TruckTemplate
 {
@@ -20,52 +21,132 @@ public static class TruckTemplate
     public const string AALauncherName = "Units/AALauncherTruck";
     public const string AAMissilesName = "Units/AAMissilesTruck";
     public const string AAProjectilesGunName = "Units/AAProjectilesGunTruck";
+    public const string SmartLauncherName = "Units/SmartLauncherTruck";
 
-    public static readonly Vector2 Size = new(7f, 3.6f);
+    /// <summary>Hull collider of the army truck.</summary>
+    public static readonly Vector2 Size = new(6.8f, 2.6f);
+
+    public const float FuelBlastRadius = 25f;
+    public const float FuelBlastDamage = 25f;
+
+    public static readonly VehicleTemplateBuilder.Spec TruckSpec = new(Size, 1.25f, [2.3f, -2.2f], 0.65f,
+        Health: 60f, Cost: 20, SpawnSize: 8.5f, MotorSpeed: 300f, HullMass: 40f, DetectorChance: 0f);
+
+    public static readonly VehicleTemplateBuilder.Spec JeepSpec = new(new Vector2(4.2f, 1.4f), 0.7f, [1.4f, -1.4f], 0.5f,
+        Health: 35f, Cost: 15, SpawnSize: 6f, MotorSpeed: 420f, HullMass: 20f, DetectorChance: 0f);
+
+    public static readonly VehicleTemplateBuilder.Spec FuelSpec = TruckSpec with { Health = 40f, Cost = 25 };
+
+    public static readonly VehicleTemplateBuilder.Spec AASpec = TruckSpec with { Health = 80f, Cost = 30 };
 
     private static readonly Material Paint = new(Palette.Olive) { Name = "TruckPaint" };
+    private static readonly Material Dark = new(Palette.Leaf) { Name = "TruckDark" };
     private static readonly Material Canvas = new(Palette.Sand) { Name = "TruckCanvas" };
-    private static readonly Material Tyre = new(Palette.Ink) { Name = "TruckTyre" };
     private static readonly Material Glass = new(Palette.Glass) { Name = "TruckGlass" };
+    private static readonly Material Metal = new(Palette.Steel) { Name = "TruckMetal" };
+    private static readonly Material Ink = new(Palette.Ink) { Name = "TruckInk" };
+    private static readonly Material Tank = new(Palette.Cream) { Name = "FuelTank" };
+    private static readonly Material Warning = new(Palette.Red) { Name = "FuelBand" };
+    private static readonly Material Burnt = new(Palette.Charcoal) { Name = "Burnt" };
+    private static readonly Material Soot = new(Palette.Ink) { Name = "Soot" };
+    private static readonly Material Shield = new(Palette.Sky.WithAlpha(0.18f)) { Name = "AirShield" };
 
-    private static readonly Model Body = new Model("Truck")
-        .AddBox(Paint, new Vector3(2.2f, 2f, 2.4f), new Vector3(2.3f, 1.6f, 0f))
-        .AddBox(Glass, new Vector3(0.1f, 0.8f, 1.9f), new Vector3(3.41f, 2f, 0f))
-        .AddBox(Paint, new Vector3(6.8f, 0.5f, 2.4f), new Vector3(0f, 0.85f, 0f))
-        .AddBox(Canvas, new Vector3(4.3f, 2.2f, 2.5f), new Vector3(-1.1f, 2.2f, 0f))
-        .AddCylinder(Tyre, new Vector3(1.3f, 2.6f, 1.3f), new Vector3(2.3f, 0.65f, 0f), new Vector3(90f, 0f, 0f), 10)
-        .AddCylinder(Tyre, new Vector3(1.3f, 2.6f, 1.3f), new Vector3(-2.2f, 0.65f, 0f), new Vector3(90f, 0f, 0f), 10);
+    // The army truck about its hull centre (ground at -1.9): cab, chassis, canvas cargo bed.
+    private static Model Chassis(string name) => new Model(name)
+        .AddBox(Paint, new Vector3(2.2f, 2f, 2.4f), new Vector3(2.3f, -0.3f, 0f))
+        .AddBox(Glass, new Vector3(0.1f, 0.8f, 1.9f), new Vector3(3.41f, 0.1f, 0f))
+        .AddBox(Dark, new Vector3(6.8f, 0.5f, 2.4f), new Vector3(0f, -1.05f, 0f))
+        .AddBox(Ink, new Vector3(0.3f, 0.3f, 2.5f), new Vector3(3.45f, -1.0f, 0f));
 
-    /// <summary>The truck and the truck kinds (jeep, fuel truck, the four anti-aircraft trucks).</summary>
+    private static readonly Model TruckModel = Chassis("Truck")
+        .AddBox(Canvas, new Vector3(4.3f, 2.2f, 2.5f), new Vector3(-1.1f, 0.3f, 0f));
+
+    private static readonly Model FuelModel = Chassis("FuelTruck")
+        .AddCylinder(Tank, new Vector3(2.1f, 4.2f, 2.1f), new Vector3(-1.1f, 0.1f, 0f), new Vector3(0f, 0f, 90f), 10)
+        .AddBox(Warning, new Vector3(0.35f, 2.2f, 2.2f), new Vector3(-1.1f, 0.1f, 0f))
+        .AddBox(Metal, new Vector3(0.5f, 0.4f, 0.5f), new Vector3(-1.1f, 1.3f, 0f));
+
+    private static readonly Model JeepModel = new Model("Jeep")
+        .AddBox(Paint, new Vector3(4f, 0.9f, 2.1f), new Vector3(0f, -0.1f, 0f))
+        .AddWedge(Paint, new Vector3(1.2f, 0.5f, 2.1f), new Vector3(1.5f, 0.55f, 0f))
+        .AddBox(Glass, new Vector3(0.08f, 0.7f, 1.8f), new Vector3(0.7f, 0.7f, 0f))
+        .AddBox(Dark, new Vector3(0.9f, 0.5f, 0.8f), new Vector3(-0.4f, 0.6f, 0.45f))
+        .AddBox(Dark, new Vector3(0.9f, 0.5f, 0.8f), new Vector3(-0.4f, 0.6f, -0.45f))
+        .AddBox(Ink, new Vector3(0.3f, 0.8f, 0.3f), new Vector3(-1.8f, 0.5f, 0f));
+
+    private static Model Wreck(string name, Vector3 cargo) => new Model(name + "Wreck")
+        .AddBox(Burnt, new Vector3(2.1f, 1.7f, 2.3f), new Vector3(2.3f, -0.45f, 0f), new Vector3(0f, 0f, -6f))
+        .AddBox(Soot, new Vector3(6.6f, 0.45f, 2.3f), new Vector3(0f, -1.1f, 0f))
+        .AddBox(Burnt, cargo, new Vector3(-1.1f, -0.2f, 0f), new Vector3(0f, 0f, 4f));
+
+    private static readonly Model TruckWreck = Wreck("Truck", new Vector3(4f, 1.2f, 2.3f));
+    private static readonly Model JeepWreck = new Model("JeepWreck")
+        .AddBox(Burnt, new Vector3(3.8f, 0.7f, 2f), new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0f, 5f));
+
     public static void Register(TemplateRegistry templates)
     {
+        ArgumentNullException.ThrowIfNull(templates);
         templates.Register(TemplateName, Build);
-        templates.Register(JeepName, CombatVehicleTemplates.BuildJeep);
-        templates.Register(FuelTruckName, CombatVehicleTemplates.BuildFuelTruck);
-        templates.Register(AAGunName, CombatVehicleTemplates.BuildAAGun);
-        templates.Register(AALauncherName, CombatVehicleTemplates.BuildAALauncher);
-        templates.Register(AAMissilesName, CombatVehicleTemplates.BuildAAHoming);
-        templates.Register(AAProjectilesGunName, CombatVehicleTemplates.BuildAntiProjectile);
+        templates.Register(JeepName, root => VehicleTemplateBuilder.Build<Jeep>(root, JeepSpec, JeepModel, JeepWreck));
+        templates.Register(FuelTruckName, BuildFuelTruck);
+        templates.Register(AAGunName, root => BuildAA<AAGunController, Attack>(root, GunMount()));
+        templates.Register(AALauncherName, root => BuildAA<AALauncherController, AALauncherAttack>(root, LauncherMount(2)));
+        templates.Register(AAMissilesName, root => BuildAA<AAMissilesController, Attack>(root, LauncherMount(4)));
+        templates.Register(AAProjectilesGunName, BuildProjectilesGun);
+        templates.Register(SmartLauncherName, root => BuildAA<SmartLauncherController, Attack>(root, LauncherMount(1)));
     }
 
-    public static void Build(SceneObject root)
-    {
-        root.Layer = LayerUtils.Destructable;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Static;
-        var collider = root.AddComponent<BoxCollider2D>();
-        collider.Size = Size;
-        collider.Offset = new Vector2(0f, Size.Y / 2f);
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = Body;
+    /// <summary>The plain army truck.</summary>
+    public static void Build(SceneObject root) => VehicleTemplateBuilder.Build<TruckController>(root, TruckSpec, TruckModel, TruckWreck);
 
-        var destructable = root.AddComponent<Destructable>();
-        destructable.Health = 40f;
-        var truck = root.AddComponent<TruckController>();
-        truck.cost = 20;
-        truck.rBody = body;
-        truck._destructable = destructable;
-        truck.UnitType = UnitType.Ground;
-        truck.placeOnGround = true;
-        truck.defaultPlaceOnGroundHeight = 0f;
+    private static void BuildFuelTruck(SceneObject root)
+    {
+        var fuel = VehicleTemplateBuilder.Build<FuelTruck>(root, FuelSpec, FuelModel, TruckWreck);
+        fuel.distance = FuelBlastRadius;
+        fuel.damage = FuelBlastDamage;
+    }
+
+    private static void BuildProjectilesGun(SceneObject root)
+    {
+        var truck = BuildAA<AAProjectilesGunController, Attack>(root, GunMount());
+        var dome = new SceneObject("AirShield", root.Transform);
+        dome.AddComponent<ModelRenderer>().Model = new Model("AirShield").AddSphere(Shield, Vector3.One, default, default, 16);
+        truck.airShield = dome;
+    }
+
+    // A flatbed truck with a turning mount; the attack picks targets within reach and fires nothing yet.
+    private static T BuildAA<T, TAttack>(SceneObject root, Model mount) where T : AATruckController, new() where TAttack : Attack, new()
+    {
+        var attack = root.AddComponent<TAttack>();
+        attack.Distance = 90f;
+        attack.Damage = 5f;
+        attack.ShotDelay = 2f;
+        var truck = VehicleTemplateBuilder.Build<T>(root, AASpec, Chassis("AATruck")
+            .AddBox(Dark, new Vector3(4.2f, 0.4f, 2.4f), new Vector3(-1.1f, -0.6f, 0f)), TruckWreck);
+        var cannon = new SceneObject("Cannon", root.Transform);
+        cannon.Transform.LocalPosition = new Vector3(-1.1f, -0.2f, 0f);
+        cannon.AddComponent<ModelRenderer>().Model = mount;
+        truck.attack = attack;
+        truck.cannon = cannon;
+        return truck;
+    }
+
+    private static Model GunMount() => new Model("GunMount")
+        .AddCylinder(Metal, new Vector3(1.4f, 0.5f, 1.4f), new Vector3(0f, 0.25f, 0f), default, 8)
+        .AddBox(Paint, new Vector3(1.2f, 0.9f, 1.2f), new Vector3(0f, 0.9f, 0f))
+        .AddCylinder(Ink, new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.9f, 1.9f, 0.25f), new Vector3(0f, 0f, -50f), 6)
+        .AddCylinder(Ink, new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.9f, 1.9f, -0.25f), new Vector3(0f, 0f, -50f), 6);
+
+    private static Model LauncherMount(int tubes)
+    {
+        var model = new Model("LauncherMount" + tubes)
+            .AddBox(Metal, new Vector3(1.2f, 0.6f, 1.4f), new Vector3(0f, 0.3f, 0f));
+        for (var i = 0; i < tubes; i++)
+        {
+            var z = (i - (tubes - 1) / 2f) * 0.45f;
+            model.AddCylinder(Paint, new Vector3(0.4f, 3f, 0.4f), new Vector3(0.2f, 1.4f, z), new Vector3(0f, 0f, -55f), 8);
+        }
+
+        return model;
     }
 }

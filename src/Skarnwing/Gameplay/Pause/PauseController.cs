@@ -44,7 +44,6 @@ public sealed class PauseController : SingletonMB<PauseController>
     private readonly Action<float> _setVolume;
     private readonly Func<float> _getOverlayAlpha;
     private readonly Action<float> _setOverlayAlpha;
-    private InputModule? _input;
     private float _timeScaleBeforePause = 1f;
 
     /// <summary>The full-screen overlay.</summary>
@@ -193,7 +192,6 @@ public sealed class PauseController : SingletonMB<PauseController>
 
     protected override void OnCreated()
     {
-        _input = Host.GetModule<InputModule>();
         if (fadeOverlay is not null)
         {
             Wire();
@@ -212,22 +210,10 @@ public sealed class PauseController : SingletonMB<PauseController>
         SetLabel(quitButton?.SceneObject.GetComponentInChildren<Label>(), localization.GetTranslationText(QuitTerm));
     }
 
-    protected override void OnUpdate()
-    {
-        var input = _input;
-        if (input is null || !IsVisible || !(input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)))
-        {
-            return;
-        }
-
-        // A window or popup over the level has the keys (Escape closes it; the quit question is one of them).
-        if (ProjectInstance<UIManagementService>.Value is { } windows && windows.HasActiveViewsExcept())
-        {
-            return;
-        }
-
-        TogglePause();
-    }
+    // Escape and P press the pause button, unless a window or popup over the level has the keys (Escape closes
+    // it; the quit question is one of them).
+    private static bool KeysReachLevel() =>
+        ProjectInstance<UIManagementService>.Value is not { } windows || !windows.HasActiveViewsExcept();
 
     protected override void OnDestroySpecific() => Tweens.Kill(this);
 
@@ -251,6 +237,13 @@ public sealed class PauseController : SingletonMB<PauseController>
         pausePanel?.SetActive(false);
         pauseButton?.OnClick.RemoveListener(_togglePause);
         pauseButton?.OnClick.AddListener(_togglePause);
+        if (pauseButton is not null)
+        {
+            // The button has its own "Esc / P" hint, so the binding draws no badge.
+            pauseButton.BindKey(Key.Escape, string.Empty);
+            pauseButton.AlternateKey = Key.P;
+            pauseButton.KeyGate = KeysReachLevel;
+        }
         resumeButton?.OnClick.RemoveListener(_togglePause);
         resumeButton?.OnClick.AddListener(_togglePause);
         quitButton?.OnClick.RemoveListener(_askToQuit);

@@ -23,11 +23,15 @@ public sealed class PlaneInventory : AInventory
 
     private CanvasGroup? _canvasGroup;
     private readonly Action _onCurrenciesChanged;
+    private readonly Action<AInventory, int> _onItemSelected;
+    private readonly Action<int> _onItemDeselected;
 
     public PlaneInventory()
     {
         isContainsSlotId = true;
         _onCurrenciesChanged = RefreshContentInSlots;
+        _onItemSelected = HighlightSlotsFor;
+        _onItemDeselected = ClearAvailableMarks;
     }
 
     public override ARepository? repository => InventoryService.InstanceOrNull?.PlaneRepository;
@@ -218,6 +222,21 @@ public sealed class PlaneInventory : AInventory
             Tweens.Kill(group);
             Tweens.Float(0f, 1f, FadeInSeconds, a => group.Alpha = a).SetTarget(group);
         }
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        // The move's selection marks the slots the selected weapon may go to.
+        InventoryInteractionManager.OnItemSelected += _onItemSelected;
+        InventoryInteractionManager.OnItemDeselected += _onItemDeselected;
+    }
+
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        InventoryInteractionManager.OnItemSelected -= _onItemSelected;
+        InventoryInteractionManager.OnItemDeselected -= _onItemDeselected;
     }
 
     protected override void OnStart()

@@ -39,10 +39,13 @@ public sealed class GeneratedLevelConfig
 
     public List<AmmoBonusData> _ammoBonuses = [];
 
+    /// <summary>The danger height of a boss level (every tenth), whatever its terrain.</summary>
     public float BossLevelDangerHeightOffset = 200f;
 
+    /// <summary>How far above the highest ground unit of a generated level the danger line lies.</summary>
     public float GeneratedLevelDangerHeightOffset = 160f;
 
+    /// <summary>How far above the highest ground unit of an authored level the danger line lies.</summary>
     public float HandmadeLevelDangerHeightOffset = 160f;
 
     /// <summary>The shipped asset, read once per process; the generator only reads it.</summary>

@@ -46,7 +46,7 @@ public static class LevelTemplates
         DecorTemplates.Register(templates);
         EnvironmentTemplates.Register(templates);
         EnemyTierTemplates.Register(templates);
-        templates.Register(SoldierTemplate.TemplateName, SoldierTemplate.Build);
+        SoldierTemplate.Register(templates);
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
         templates.Register(BossDestroyer, BuildBossLevel);

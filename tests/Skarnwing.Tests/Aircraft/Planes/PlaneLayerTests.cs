@@ -5,11 +5,12 @@ namespace Skarnwing.Tests.Aircraft.Planes;
 public sealed class PlaneLayerTests
 {
     // What may crash a plane or hurt it, and the shell layers (deathmatch hits must land); "Water" and "Bonus"
-    // (the sea, coins and pick-ups) are triggers that must still report.
+    // (the sea, coins and pick-ups) are triggers that must still report; "Marine", so a low plane squashes
+    // soldiers (their contact never harms the plane).
     private static readonly string[] PlaneMeets =
     [
         "Ground", "Water", "Destroyed", "Walls", "Bomb", "ExploParts", "AirTarget", "MyShell", "EnemyShell",
-        "EnemyShellIgnoreMates", "Plane", "Destructable", "Bonus", "CrashedPlane",
+        "EnemyShellIgnoreMates", "Plane", "Destructable", "Bonus", "CrashedPlane", "Marine",
     ];
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class DamageRulesTests
 
         game.Start(new GameStartupOptions { StartScene = SceneNames.Gameplay });
         game.RunUntilScene(SceneNames.Gameplay);
+
+        // The tests place the hub's plane and the camera themselves: the level's own rig and plane give way.
+        game.FindObject("CameraRig")?.DestroyImmediate();
+        LevelManager.Instance?.plane?.SceneObject.DestroyImmediate();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 0f, -40f);
         camera.AddComponent<Camera>();
@@ -104,7 +108,7 @@ public sealed class DamageRulesTests
     public void Outside_a_deathmatch_the_user_and_the_allied_pilots_never_hurt_each_other()
     {
         using var game = Level();
-        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var hub = LevelManager.Instance!;
         hub.plane = Plane(game, "Me");
         var wingman = Plane(game, "Wing");
         game.Resolve<PilotsService>().PilotInstances.Add(wingman);
@@ -127,7 +131,7 @@ public sealed class DamageRulesTests
     {
         using var game = Level();
         game.Resolve<GameService>().Session = new MatchSession(60, isDeathmatch: true);
-        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var hub = LevelManager.Instance!;
         hub.plane = Plane(game, "Me");
         var wingman = Plane(game, "Wing");
         game.Resolve<PilotsService>().PilotInstances.Add(wingman);

@@ -107,7 +107,7 @@ public sealed class BombTests : IDisposable
         bay.Init(plane);
         _game.Frames(2);
 
-        Assert.False(bay.HasAnyBombs());
+        Assert.False(bay.HasAnyBombs);
         bay.DropBomb();
         Assert.Equal(0, drops);
     }
@@ -139,8 +139,7 @@ public sealed class BombTests : IDisposable
         bay.Init(plane);
         RunUntilTime(1f);
         Assert.Equal(1, bay.ReadyCount);
-        Assert.True(indicator.IsActivated(bay.weapons[0]));
-        var inits = indicator.InitCount;
+        Assert.True(IconLit(indicator, 0), "the slot that drops next is lit");
 
         bay.AddExtraBomb();
 
@@ -149,7 +148,8 @@ public sealed class BombTests : IDisposable
         Assert.Equal(2, extra.level);
         Assert.Equal("basicbomb", extra.Config!.id);
         Assert.Equal(0, bay.ReadyCount);
-        Assert.Equal(inits + 1, indicator.InitCount);
+        Assert.Equal(2, indicator.Icons.Count);
+        Assert.False(IconLit(indicator, 0), "the rebuilt strip starts unlit");
         _game.Frames(1);
         Assert.Equal(1, bay.ReadyCount);
         RunUntilTime(extra.Data.shootDelay + 0.05f);
@@ -368,6 +368,9 @@ public sealed class BombTests : IDisposable
         Assert.True(Dropper.Drops > drops + 20, "bombs kept falling");
         Assert.Equal(0, allocated);
     }
+
+    private static bool IconLit(BombsIndicator strip, int index) =>
+        strip.Icons[index].activatedIcon is { } lit && lit.SceneObject.ActiveSelf;
 
     private void Prewarm(string template, int count)
     {

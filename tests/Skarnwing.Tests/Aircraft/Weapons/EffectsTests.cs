@@ -151,12 +151,12 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "SAMissile", "upgradeButton", "coinIcon", "killIcon", "blueStarHit", "smokeScreen", "marine",
-            "AmunitionDepotDebris", "SAMissileHomingInfantry", "AirToAirMissilePrefab", "GemRewardPrefab", "missileFire",
-            "SAMissileHoming", "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
+            "pointerFrame", "killIcon", "blueStarHit", "smokeScreen",
+            "AmunitionDepotDebris", "AirToAirMissilePrefab", "GemRewardPrefab",
+            "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "RocketTrail", "dustSplash", "vehicleShelter",
         ], missing);
-        Assert.Equal(37, typeof(PrefabManager).GetFields().Length);
+        Assert.Equal(37, typeof(PrefabManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Length);
     }
 
     [Fact]

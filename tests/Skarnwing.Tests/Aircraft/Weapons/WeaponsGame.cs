@@ -36,7 +36,17 @@ public sealed class WeaponsGame : IDisposable
         templates.Register(EnemyShellTemplate, root => TestShells.Build<Shell>(root, LayerUtils.EnemyShellLayer, bullet: false));
         templates.Register(BombTemplate, root => TestShells.Build<Bomb>(root, LayerUtils.BombMask, bullet: false));
         templates.Register(DefaultLayerBullet, root => TestShells.Build<Shell>(root, 0, bullet: true));
-        Hub = new SceneObject("hub").AddComponent<LevelManager>();
+        // The gameplay scene's own hub stays; its plane gives way to the planes the tests place.
+        Hub = LevelManager.Instance ?? new SceneObject("hub").AddComponent<LevelManager>();
+        Hub.plane?.SceneObject.DestroyImmediate();
+        Hub.plane = null;
+        Hub.players.Clear();
+
+        // The scene's level (its ground and sea about the origin) goes too: the tests fly in an empty sky.
+        foreach (var name in new[] { "RandomLevel", "Water" })
+        {
+            Harness.FindObject(name)?.DestroyImmediate();
+        }
     }
 
     public PilotsGame Pilots { get; }

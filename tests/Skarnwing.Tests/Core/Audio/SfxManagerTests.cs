@@ -178,6 +178,9 @@ public sealed class SfxManagerTests : IDisposable
     public void The_master_volume_is_full_without_the_setting_and_follows_every_change_of_it()
     {
         StartInGameplay();
+
+        // The level brings the sound up over its first second.
+        _game.RunSeconds(1.1f);
         Assert.Equal(1f, _backend.MasterVolume);
 
         // Someone else fading the master volume is left alone while the setting stays as it is.
@@ -264,6 +267,8 @@ public sealed class SfxManagerTests : IDisposable
         _game.Start();
         _game.RunUntilScene(SceneNames.Gameplay);
         _game.RunFrames(1);
+        // The level opens its start window with the windows' sound; the tests count their own voices.
+        _game.RunUntil(() => _backend.ActiveVoiceCount == 0, 5f, "The start window's sound");
     }
 
     private void Play(string how, string name)

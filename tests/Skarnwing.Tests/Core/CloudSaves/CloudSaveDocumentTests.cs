@@ -97,7 +97,7 @@ public sealed class CloudSaveDocumentTests : IDisposable
     {
         SaveService.SaveInt("DeathmatchesAmountKey", 2);
         var json = "{\"Priority\":7,\"LastCloudSaveTimestamp\":5,\"IntParameters\":{\"level\":7,\"coins\":450,\"DeathmatchesAmountKey\":0,\"gems\":0}," +
-                   "\"FloatParameters\":{\"Rank\":2.5},\"StringParameters\":{\"DMName\":\"Falcon\"},\"BoolParameters\":{\"noads\":true}," +
+                   "\"FloatParameters\":{\"Rank\":2.5},\"StringParameters\":{\"DMName\":\"Falcon\",\"PilotsSaveData\":\"\"},\"BoolParameters\":{\"noads\":true}," +
                    "\"ULongParameters\":{\"missile\":4},\"LongParameters\":{\"LastDailyBonusTimeKey\":1700000000123,\"LastFreeDeathmatchTimeKey\":-5}," +
                    "\"DoubleParameters\":{\"totalAdRevenue\":0.1875},\"MissionStatuses\":{\"MissionCompletedm1\":true,\"MissionCompletedgone\":true}," +
                    "\"MissionUnlockTimes\":{\"MissionUnlockTimem2\":99}}";
@@ -118,6 +118,29 @@ public sealed class CloudSaveDocumentTests : IDisposable
         Assert.Equal(0, SaveService.LoadInt("DeathmatchesAmountKey", 3));
         Assert.False(SaveService.HasKey("gems"));
         Assert.Contains(_rig.Game.Log.Entries, e => e.PlainMessage == "Updating game data was successful completed : json : " + json);
+    }
+
+    [Fact]
+    public void A_copy_at_level_zero_is_taken()
+    {
+        Assert.True(SaveService.ApplyGameData("{\"Priority\":0,\"IntParameters\":{\"level\":0,\"coins\":5}}"));
+
+        Assert.Equal(5, SaveService.LoadInt("coins", 0));
+    }
+
+    [Fact]
+    public void An_unreadable_owned_planes_text_on_the_device_is_kept_aside_when_a_copy_is_taken()
+    {
+        SaveService.SaveString("OwnedPlanes", "{ \"ownedPlanes\": [ damaged");
+        var stamp = _rig.Game.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var planes = CloudCopies.Planes("p0");
+
+        Assert.True(SaveService.ApplyGameData(CloudCopies.Copy(4, 10, 5, planes)));
+
+        Assert.Equal(planes, SaveService.LoadString("OwnedPlanes", ""));
+        var asideKey = "OwnedPlanes.unreadable." + DateTimeOffset.FromUnixTimeMilliseconds(stamp).ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal("{ \"ownedPlanes\": [ damaged", SaveService.LoadString(asideKey, ""));
+        Assert.Contains(_rig.Game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("their text is kept under '" + asideKey + "'"));
     }
 
     public static TheoryData<string, string, string> Rejected => new()

@@ -86,6 +86,7 @@ public sealed class CloudSaveMergeTests : IDisposable
     [InlineData(new[] { "p0", "p3" }, new[] { "p0", "p1" })]
     [InlineData(new[] { "p0" }, new[] { "p4", "p0" })]
     [InlineData(new[] { "p3", "p0" }, new[] { "p0", "p1" })]
+    [InlineData(new[] { "p3", "p0" }, new[] { "p0" })]
     public void A_copy_of_a_higher_level_never_takes_a_plane_or_a_weapon_away(string[] device, string[] cloud)
     {
         SaveService.SaveInt("level", 5);
@@ -128,17 +129,33 @@ public sealed class CloudSaveMergeTests : IDisposable
         Assert.Equal("w-p0", Assert.Single(merged.OwnedWeapons).id);
     }
 
-    [Fact]
-    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_weapon_owned_twice_on_the_device_and_once_in_the_copy_stays_owned_twice_beside_a_kept_upgrade(int deviceArmor)
     {
         var device = PlaneSavesOf(Planes("p0"));
         device.OwnedWeapons.Add(new Skarnwing.Aircraft.Saves.EquippablePersistantData { id = "w-p0", configId = "basicbomb" });
+        device.OwnedPlanes[0].inventory!.armor = deviceArmor;
         SaveService.SaveString("OwnedPlanes", Text(device));
 
         Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes("p0"))));
 
         var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
         Assert.Equal(2, merged.OwnedWeapons.Count(w => w.id == "w-p0"));
+        Assert.Equal(deviceArmor, merged.OwnedPlanes[0].inventory!.armor);
+    }
+
+    [Fact]
+    public void A_copy_owning_no_plane_gets_the_device_planes_with_the_player_still_in_his_own()
+    {
+        SaveService.SaveString("OwnedPlanes", Planes("p0", "p1"));
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 0, T0 + Minute, Planes())));
+
+        var merged = PlaneSavesOf(SaveService.LoadString("OwnedPlanes", ""));
+        Assert.Equal(["player", ""], merged.OwnedPlanes.Select(p => p.assignedByPilotID));
+        Assert.Equal(["p0", "p1"], merged.OwnedPlanes.Select(p => p.planeId));
     }
 
     [Theory]
@@ -211,6 +228,49 @@ public sealed class CloudSaveMergeTests : IDisposable
         Assert.Equal(8, SaveService.CachedCloudLevel);
         Assert.Equal(4, SaveService.LoadInt("level", 0));
         Assert.Contains(_rig.Game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("DANGEROUS SAVE DETECTED"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("{ \"Priority\": ")]
+    [InlineData("[12]")]
+    public void A_text_that_holds_no_copy_is_never_applied(string? text)
+    {
+        SaveService.SaveInt("coins", 100);
+
+        Assert.False(SaveService.UpdatingGameData(text));
+
+        Assert.Equal(100, SaveService.LoadInt("coins", 0));
+    }
+
+    [Fact]
+    public void A_manual_merge_flag_never_written_counts_as_off()
+    {
+        Assert.False(SaveService.HasKey("FirestoreManualLoadMode"));
+        var platformNewer = Copy(12, 0, T0 + 20 * Minute, null);
+        Assert.Same(platformNewer, SaveService.SelectBestCloudSave(Copy(12, 0, T0, null), platformNewer));
+
+        SaveService.SaveString("OwnedPlanes", Planes("p0"));
+        SaveService.SaveInt("level", 10);
+        _rig.Game.Clock.Advance(TimeSpan.FromMinutes(5));
+        SaveService.SaveInt("coins", 100);
+
+        Assert.False(SaveService.UpdatingGameData(Copy(10, 900, T0, Planes("p0"))));
+        Assert.Equal(100, SaveService.LoadInt("coins", 0));
+        Assert.False(SaveService.HasKey("FirestoreManualLoadMode"));
+    }
+
+    [Fact]
+    public void A_device_without_planes_takes_a_copy_without_planes()
+    {
+        SaveService.SaveString("OwnedPlanes", Planes());
+        SaveService.SaveInt("level", 2);
+
+        Assert.True(SaveService.UpdatingGameData(Copy(3, 30, T0 + Minute, null)));
+
+        Assert.Equal(30, SaveService.LoadInt("coins", 0));
     }
 
     [Fact]

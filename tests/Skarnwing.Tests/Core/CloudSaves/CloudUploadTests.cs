@@ -71,6 +71,8 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Contains("[SaveService] Local level (5) is lower than cloud level (8). Skipping cloud save.", _rig.LogLines());
         Assert.Contains("[SaveService] Firestore save returned false.", _rig.LogLines());
         Assert.Equal((8, 8), (Level(PlatformCopy(_rig)), Level(DatabaseCopy(_rig))));
+        Assert.Equal((T0, T0), (BuiltAt(PlatformCopy(_rig)), BuiltAt(DatabaseCopy(_rig))));
+        Assert.DoesNotContain(_rig.LogLines(), l => l.StartsWith("[GoogleCloudService] Skipping save", StringComparison.Ordinal));
 
         _rig.Game.Clock.Advance(TimeSpan.FromMinutes(1));
         SaveService.SaveInt("level", 8);
@@ -113,6 +115,9 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(uploads, BuiltAt(copy) > T0);
         Assert.Equal(!uploads, _rig.LogLines().Contains(
             "[SaveService] Local level (" + deviceLevel + ") is lower than cloud level (8). Skipping cloud save."));
+
+        // The game's own guard holds the copy back; the platform client's last-line check is never reached.
+        Assert.DoesNotContain(_rig.LogLines(), l => l.StartsWith("[GoogleCloudService] Skipping save: the stored copy has a higher level", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -169,6 +174,43 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Equal(expectedCoins, SaveService.LoadInt("coins", 0));
     }
 
+    [Theory]
+    [InlineData("database")]
+    [InlineData("platform")]
+    public void Deleting_all_progress_is_no_success_while_one_copy_stays(string refusing)
+    {
+        _rig.SignInEverywhere();
+        SaveService.SaveInt("level", 4);
+        SaveService.SaveString("OwnedPlanes", Planes("p0"));
+        _rig.Await(SaveService.SaveToCloudAsync());
+        _rig.Await(SaveService.SaveToFirestoreAsync());
+        _rig.CloudOptions.FailWrites = refusing == "database";
+        _rig.GameServicesOptions.FailOpen = refusing == "platform";
+
+        Assert.False(_rig.Await(SaveService.DeleteAllSaves()));
+
+        _rig.CloudOptions.FailWrites = false;
+        _rig.GameServicesOptions.FailOpen = false;
+        Assert.Equal(refusing == "platform" ? 4 : -1, Level(PlatformCopy(_rig)));
+        Assert.Equal(refusing == "database" ? 4 : -1, Level(DatabaseCopy(_rig)));
+        Assert.False(SaveService.HasKey("level"));
+    }
+
+    [Fact]
+    public void An_unreadable_cloud_copy_is_replaced_by_the_device_state()
+    {
+        _rig.SignInEverywhere();
+        PutPlatformCopy(_rig, "{ this is no save");
+        PutDatabaseCopy(_rig, "[\"nor is this\"]");
+        SaveService.SaveInt("level", 3);
+
+        _rig.Await(SaveService.SaveToCloudAsync());
+        _rig.Await(SaveService.SaveToFirestoreAsync());
+
+        Assert.Equal(-1, SaveService.CachedCloudLevel);
+        Assert.Equal((3, 3), (Level(PlatformCopy(_rig)), Level(DatabaseCopy(_rig))));
+    }
+
     [Fact]
     public void Deleting_all_progress_removes_both_copies_and_the_device_and_says_when_a_copy_stayed()
     {
@@ -192,5 +234,6 @@ public sealed class CloudUploadTests : IDisposable
         Assert.Contains("[FirebaseService] DeleteUserData skipped: Firebase not initialized.", _rig.LogLines());
         Assert.Contains("[SaveService] Skipping delete: Not authenticated.", _rig.LogLines());
         Assert.False(SaveService.HasKey("level"));
+        Assert.False(_rig.Await(SaveService.DeleteCloudSaves()));
     }
 }

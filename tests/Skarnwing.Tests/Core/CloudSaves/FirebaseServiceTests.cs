@@ -139,6 +139,21 @@ public sealed class FirebaseServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_backend_that_refuses_writes_makes_a_save_and_a_delete_answer_false()
+    {
+        _rig.SignInEverywhere();
+        var firebase = FirebaseService.Instance;
+        Assert.True(_rig.Await(firebase.SaveUserDataToFirestoreAsync(Copy(2))));
+        _rig.CloudOptions.FailWrites = true;
+
+        Assert.False(_rig.Await(firebase.SaveUserDataToFirestoreAsync(Copy(3))));
+        Assert.False(_rig.Await(firebase.DeleteUserDataFromFirestoreAsync()));
+
+        _rig.CloudOptions.FailWrites = false;
+        Assert.Equal(Copy(2), _rig.UserDocument()["gameData"]);
+    }
+
+    [Fact]
     public void Deleting_waits_for_the_backend_and_a_save_never_replaces_a_higher_level()
     {
         _rig.SignInEverywhere();

@@ -44,7 +44,7 @@ public sealed class GoogleCloudSaveServiceTests : IDisposable
     // Both devices open the same version and write; the tablet's write is made from a stale copy, so the
     // phone's next open meets both: the phone's as the base version, the tablet's as the unmerged one.
     [Theory]
-    [InlineData("{\"Priority\":12}", "{\"Priority\":12}", "unmerged")]
+    [InlineData("{\"Priority\":12,\"LastCloudSaveTimestamp\":1}", "{\"Priority\":12,\"LastCloudSaveTimestamp\":2}", "unmerged")]
     [InlineData("{\"Priority\":14}", "{\"Priority\":12}", "base")]
     [InlineData("{\"Priority\":12}", "{\"Priority\":14}", "unmerged")]
     [InlineData("not a save", "{\"Priority\":3}", "unmerged")]

@@ -159,6 +159,78 @@ public sealed class SaveServiceTests : IDisposable
         Assert.Equal(stored, SaveService.LoadInt("coins", 5));
     }
 
+    // Each type at its zero and at another value: read with that same value as the default it is the stored
+    // value, and cached; a key holding another type gives each caller its default, and nothing is cached.
+    [Theory]
+    [InlineData("int", 0d)]
+    [InlineData("int", 1d)]
+    [InlineData("float", 0d)]
+    [InlineData("float", 1d)]
+    [InlineData("string", 0d)]
+    [InlineData("string", 1d)]
+    [InlineData("bool", 0d)]
+    [InlineData("bool", 1d)]
+    [InlineData("long", 0d)]
+    [InlineData("long", 1d)]
+    [InlineData("ulong", 0d)]
+    [InlineData("ulong", 1d)]
+    [InlineData("double", 0d)]
+    [InlineData("double", 1d)]
+    public void Every_type_tells_a_stored_default_from_a_key_of_another_type(string type, double value)
+    {
+        var other = type == "int" ? "long" : "int";
+        Write(type, "k", value);
+        SaveService.InvalidateKey("k");
+        Assert.Equal(value, Read(type, "k", value));
+        WriteBehind(other, "k", 7);
+        Assert.Equal(value, Read(type, "k", 1 - value));
+
+        SaveService.InvalidateKey("k");
+        Assert.Equal(value, Read(type, "k", value));
+        Assert.Equal(1 - value, Read(type, "k", 1 - value));
+        WriteBehind(type, "k", value);
+        Assert.Equal(value, Read(type, "k", 1 - value));
+    }
+
+    private static void Write(string type, string key, double v)
+    {
+        switch (type)
+        {
+            case "int": SaveService.SaveInt(key, (int)v); break;
+            case "float": SaveService.SaveFloat(key, (float)v); break;
+            case "string": SaveService.SaveString(key, v == 0 ? "" : "a"); break;
+            case "bool": SaveService.SaveBool(key, v != 0); break;
+            case "long": SaveService.SaveLong(key, (long)v); break;
+            case "ulong": SaveService.SaveULong(key, (ulong)v); break;
+            default: SaveService.SaveDouble(key, v); break;
+        }
+    }
+
+    private void WriteBehind(string type, string key, double v)
+    {
+        switch (type)
+        {
+            case "int": _store.SetInt(key, (int)v); break;
+            case "float": _store.SetFloat(key, (float)v); break;
+            case "string": _store.SetString(key, v == 0 ? "" : "a"); break;
+            case "bool": _store.SetBool(key, v != 0); break;
+            case "long": _store.SetLong(key, (long)v); break;
+            case "ulong": _store.SetULong(key, (ulong)v); break;
+            default: _store.SetDouble(key, v); break;
+        }
+    }
+
+    private static double Read(string type, string key, double d) => type switch
+    {
+        "int" => SaveService.LoadInt(key, (int)d),
+        "float" => SaveService.LoadFloat(key, (float)d),
+        "string" => SaveService.LoadString(key, d == 0 ? "" : "a") == "" ? 0 : 1,
+        "bool" => SaveService.LoadBool(key, d != 0) ? 1 : 0,
+        "long" => SaveService.LoadLong(key, (long)d),
+        "ulong" => SaveService.LoadULong(key, (ulong)d),
+        _ => SaveService.LoadDouble(key, d),
+    };
+
     [Fact]
     public void A_failing_read_logs_the_key_and_returns_the_default_without_caching()
     {

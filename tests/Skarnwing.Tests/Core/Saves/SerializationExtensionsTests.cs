@@ -77,6 +77,21 @@ public sealed class SerializationExtensionsTests : IDisposable
         Assert.Equal(1, _game.Log.Count(LogType.Error));
     }
 
+    [Fact]
+    public void Unreadable_texts_kept_aside_at_one_instant_are_numbered_and_none_is_overwritten()
+    {
+        var defaults = new NotesDocument { Key = "Notes" };
+        for (var i = 0; i < 3; i++)
+        {
+            SaveService.SaveString("Notes", "[broken " + i);
+            Assert.Same(defaults, defaults.Load());
+        }
+
+        var aside = "Notes.unreadable." + _game.Clock.GetUtcNow().ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(("[broken 0", "[broken 1", "[broken 2"),
+            (_game.Store.GetString(aside), _game.Store.GetString(aside + ".1"), _game.Store.GetString(aside + ".2")));
+    }
+
     private static PlaneSaves Document(int planes, int weapons)
     {
         var saves = new PlaneSaves();

@@ -39,4 +39,21 @@ public sealed class CloudSavesCommandTests : IDisposable
         Assert.True(run.IsFaulted);
         Assert.Contains(_rig.Game.Log.Entries, e => e.Type == LogType.Error && e.Message.Contains("The cloud load failed"));
     }
+
+    [Fact]
+    public void A_game_shut_down_during_the_cloud_load_is_no_failed_load()
+    {
+        using var log = new LogCapture();
+        _rig.GameServicesOptions.SavedGameSeconds = 3f;
+        var run = new CloudSavesInitializeCommand(_rig.Game.Resolve<InventoryService>()).ExecuteAsync();
+        _rig.Game.RunSeconds(1f);
+        Assert.False(run.IsCompleted);
+
+        _rig.Game.Dispose();
+
+        Assert.True(run.IsCompleted);
+        Assert.False(SaveService.SavesLoaded);
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("The cloud load failed"));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("|LoadSavesCommand| : Done|"));
+    }
 }

@@ -50,6 +50,20 @@ public sealed class PreloaderBehaviourTests
     }
 
     [Fact]
+    public void Start_up_frames_run_uncapped_and_the_game_scene_gets_the_frame_rate_back()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var bootstrap = game.Find<Bootstrap>()!;
+
+        game.RunUntil(() => bootstrap.Stage == BootstrapStage.Commands, what: "The commands");
+        Assert.Equal(0, game.Host.Time.TargetFrameRate);
+
+        game.RunUntil(() => game.ActiveScene.Name != SceneNames.Preloader, what: "The first game scene");
+        Assert.Equal(60, game.Host.Time.TargetFrameRate);
+    }
+
+    [Fact]
     public void Destroying_the_preloader_mid_tween_kills_the_tween()
     {
         using var game = new GameHarness();

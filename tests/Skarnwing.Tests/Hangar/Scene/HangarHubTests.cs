@@ -128,8 +128,12 @@ public sealed class HangarHubTests
         // Past the plane's slide-in and its engine swell, and just after a retry of the ad network's loader
         // (the project's timer, not the hangar's), so the window measures the hangar's frames alone.
         game.RunSeconds(5f);
-        var retries = game.LogLines().Count(IsAdRetry);
-        game.RunUntil(() => game.LogLines().Count(IsAdRetry) > retries, 30f, "The ad loader's retry");
+        if (!game.Resolve<AdvertisingService>().IsRewardedAdReady())
+        {
+            var retries = game.LogLines().Count(IsAdRetry);
+            game.RunUntil(() => game.LogLines().Count(IsAdRetry) > retries, 30f, "The ad loader's retry");
+        }
+
         game.RunFrames(10);
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.RunFrames(200);

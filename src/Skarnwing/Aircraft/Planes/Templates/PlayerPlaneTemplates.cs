@@ -133,6 +133,8 @@ public static class PlayerPlaneTemplates
             WeaponTemplates.BuildMachineGun(gun);
         }
 
+        UpgradePartsBuilder.Build(model.Transform, blueprint.TemplateName);
+
         var input = root.AddComponent<PlayerInputController>();
         input.Enabled = false;
 

@@ -4,6 +4,7 @@ using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Enemies.Buildings;
+using Skarnwing.Enemies.Ground;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.HealthBars;
 
@@ -19,6 +20,8 @@ public static class UnitTemplates
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         EffectTemplates.Register(templates);
+        MissileTemplates.Register(templates);
+        MissileEmplacementTemplate.Register(templates);
         AmmoBonusTemplates.Register(templates);
         ShellTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);

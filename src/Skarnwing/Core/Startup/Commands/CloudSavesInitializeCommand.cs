@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
 using Skarnwing.Hangar;
 using Skarnwing.Pilots;
 
@@ -38,8 +39,9 @@ public sealed class CloudSavesInitializeCommand : IInitializationCommand
             await SaveService.LoadFromCloud();
             Log.Info("<color=blue>|LoadSavesCommand| : Finished loading from cloud|</color>");
         }
-        catch (Exception e)
+        catch (Exception e) when (SaveService.IsInitialized && GameHost.Current is not { IsDisposed: true })
         {
+            // (A game shut down during the load has no saves left to read: that failure simply goes on up.)
             loadFailure = ExceptionDispatchInfo.Capture(e);
             Log.Error("|LoadSavesCommand| The cloud load failed (" + e.GetType().Name + ": " + e.Message +
                       "); the saves on the device are loaded as they are.");

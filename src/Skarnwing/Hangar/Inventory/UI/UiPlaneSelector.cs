@@ -195,6 +195,7 @@ public sealed class UiPlaneSelector : SingletonMB<UiPlaneSelector>
         UpdateUi();
         ClearStock();
         HangarSceneContext.Instance?.planeInventory?.RefreshContentInSlots();
+        Upgrades.UpgradeManager.Instance?.Init();
         if (config is not null)
         {
             OnPlanePreviewChangedID?.Invoke(config.id);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Aircraft.Units;
+using Skarnwing.Aircraft.Units.Templates;
+using Skarnwing.Core.Saves;
+using Skarnwing.Core.Utils;
+using Skarnwing.Deathmatch;
+using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.World;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay;
+using Skarnwing.Levels.Templates;
+
+namespace Skarnwing.Benchmarks.EnemyUnits;
+
+/// <summary>
+/// One frame of a crowd on the ground under the user's plane: 40 soldiers (every fifth with a launcher)
+/// deciding, chasing, aiming and firing, and 12 trucks and jeeps rolling along a long strip on their wheel
+/// motors with their stop checks running, away from the squad. The plane hangs low over the middle, so riflemen shoot at it; it
+/// is healed every frame so the crowd never celebrates. Measured after 10 s of play, so every soldier has
+/// made its first moves; the steady state allocates nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class EnemyCrowdBenchmarks
+{
+    private const float GroundY = 10f;
+
+    private GameHost _host = null!;
+    private PlayerAirplaneController _plane = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GameHost(new GameHostOptions { Seed = 11, FrameSeconds = 1f / 60f });
+        _host.AddModule(new RenderModule(new NullRenderBackend()));
+        _host.AddModule(new WorldRenderModule());
+        PhysicsModule.For(_host);
+        SaveService.Initialize(new InMemoryPreferenceStore(), new InMemoryPreferenceStore(), _host.Clock);
+        UnitTemplates.Register(_host.Templates);
+        LevelTemplates.Register(_host.Templates);
+
+        var ground = new SceneObject("Ground") { Layer = LayerUtils.GroundMask };
+        ground.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        ground.AddComponent<EdgeCollider2D>().SetPoints([new Vector2(-3000f, GroundY), new Vector2(6000f, GroundY)]);
+        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        hub.gameStarted = true;
+        _plane = _host.Templates.Instantiate(PlayerPlaneTemplates.Wren, new Vector3(0f, GroundY + 28f, 0f), Quaternion.Identity)
+            .GetComponent<PlayerAirplaneController>()!;
+        _plane.SetupPlayerData(new PlayerData("me", "", null, null, null, true, null, null));
+        _plane.rBody!.BodyType = RigidbodyType2D.Kinematic;
+        hub.plane = _plane;
+
+        var units = new List<UnitControllerBase>();
+        for (var i = 0; i < 40; i++)
+        {
+            var template = i % 5 == 0 ? SoldierTemplate.LauncherTemplateName : SoldierTemplate.TemplateName;
+            var soldier = _host.Templates.Instantiate(template, new Vector3(-100f + i * 5f, GroundY + 3f, 0f), Quaternion.Identity);
+            units.Add(soldier.GetComponent<InfantryController>()!);
+        }
+
+        string[] kinds = [TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName];
+        for (var i = 0; i < 12; i++)
+        {
+            var truck = _host.Templates.Instantiate(kinds[i % 3], new Vector3(120f + i * 14f, GroundY + 5f, 0f), Quaternion.Identity)
+                .GetComponent<TruckController>()!;
+            truck.vehicle!._moveTo = 5500f;
+            units.Add(truck);
+        }
+
+        _host.RunFrames(2);
+        foreach (var unit in units)
+        {
+            unit.StartGame();
+        }
+
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        InfantryController.ClearStaticEvents();
+        SaveService.Reset();
+        _host.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        _plane.Destructable!.Health = 100f;
+        _host.RunFrame(1f / 60f);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Saves;
+using Skarnwing.Core.CloudSaves;
+using Skarnwing.Core.Context;
+using Skarnwing.Deathmatch;
+using Skarnwing.Levels.Terrain;
+using Skarnwing.Pilots;
+
+namespace Skarnwing.Core.Serialization;
+
+/// <summary>
+/// The game's JSON contracts written out at build time: the configuration assets and resources, the feature
+/// documents and the cloud save record. Reading them this way costs no reflection at start-up. The options match
+/// <see cref="GameJson"/>'s (public fields included, names as declared, indented).
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    WriteIndented = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(DeathmatchConfiguration))]
+[JsonSerializable(typeof(MetaConfiguration))]
+[JsonSerializable(typeof(ProjectContextConfig))]
+[JsonSerializable(typeof(PilotsGeneralDatabaseConfiguration))]
+[JsonSerializable(typeof(TerrainDecorHolderData))]
+[JsonSerializable(typeof(PlaneSaves))]
+[JsonSerializable(typeof(InventorySave))]
+[JsonSerializable(typeof(PilotsSaveData))]
+[JsonSerializable(typeof(GameSaveData))]
+internal sealed partial class GameJsonContext : JsonSerializerContext
+{
+    /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
+    public static IReadOnlyList<Type> Contracts { get; } =
+    [
+        typeof(DeathmatchConfiguration), typeof(MetaConfiguration), typeof(ProjectContextConfig),
+        typeof(PilotsGeneralDatabaseConfiguration), typeof(TerrainDecorHolderData),
+        typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
+    ];
+
+    /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>
+    public static IJsonTypeInfoResolver Resolver { get; } =
+        JsonTypeInfoResolver.Combine(Default, new DefaultJsonTypeInfoResolver());
+}

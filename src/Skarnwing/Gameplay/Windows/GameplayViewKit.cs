@@ -1,0 +1,150 @@
+using System.Numerics;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Localization;
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Ui.Controls;
+
+namespace Skarnwing.Gameplay.Windows;
+
+/// <summary>
+/// The pieces the level's own windows share, in the look of <see cref="ViewLayout"/>: rewarded offer buttons
+/// with their icon, an ad mark and their key, icon-and-amount rows, and the translated texts.
+/// </summary>
+public static class GameplayViewKit
+{
+    /// <summary>The size of a rewarded offer button of the start window.</summary>
+    public static readonly Vector2 OfferSize = new(460f, 112f);
+
+    /// <summary>The gold, silver and bronze of the result badge.</summary>
+    public static readonly Color[] BadgeColors =
+    [
+        Color.FromHex("#F6C544"),
+        Color.FromHex("#C9D3DE"),
+        Color.FromHex("#CD8A4B"),
+    ];
+
+    private static UiStyle Style => ViewLayout.Style;
+
+    /// <summary>
+    /// A rewarded offer: a rounded button with the offer's icon in a dark well, its text, a play mark saying
+    /// an ad pays it, and the key that presses it.
+    /// </summary>
+    public static Button CreateOfferButton(Transform parent, string name, UiIcon icon, Color iconColor, string text,
+        string key, Vector2? size = null)
+    {
+        var style = Style;
+        var box = size ?? OfferSize;
+        var button = UiFactory.CreateButton(parent, name, string.Empty, ButtonVariant.Secondary, box, style);
+        var image = button.SceneObject.GetComponent<Image>()!;
+        image.OutlineColor = style.PanelBorder;
+        image.OutlineThickness = style.BorderThickness;
+
+        var well = UiFactory.CreateImage(button.Transform, "IconWell", style.Track, new Vector2(box.Y - 20f), style.SmallCornerRadius);
+        well.RaycastTarget = false;
+        well.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(box.Y - 20f));
+        var iconImage = UiFactory.CreateIcon(well.Transform, "Icon", icon, iconColor, box.Y - 44f);
+        iconImage.RaycastTarget = false;
+        iconImage.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(box.Y - 44f));
+
+        var label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
+        label.Text = text;
+        label.Alignment = TextAlignment.Left;
+        label.RectTransform.StretchToParent(box.Y + 4f, 6f, 96f, 6f);
+
+        var ad = UiFactory.CreateImage(button.Transform, "AdMark", style.Primary, new Vector2(44f), 22f);
+        ad.RaycastTarget = false;
+        ad.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-44f, 12f), new Vector2(44f));
+        var play = UiFactory.CreateIcon(ad.Transform, "Play", UiIcon.Play, style.PrimaryText, 26f);
+        play.RaycastTarget = false;
+        play.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(2f, 0f), new Vector2(26f));
+
+        var keyLabel = UiFactory.CreateLabel(button.Transform, "Key", "[" + key + "]", style.SmallFontSize * 0.85f,
+            TextAlignment.Center, style: style);
+        keyLabel.Color = style.TextMuted;
+        keyLabel.RaycastTarget = false;
+        keyLabel.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 8f), new Vector2(64f, 28f));
+        return button;
+    }
+
+    /// <summary>A button in the standard size with its key after its text ("Next  [Enter]").</summary>
+    public static Button CreateButton(Transform parent, string name, string text, string key,
+        ButtonVariant variant = ButtonVariant.Primary, Vector2? size = null) =>
+        UiFactory.CreateButton(parent, name, WithKey(text, key), variant, size ?? Style.ButtonSize, Style);
+
+    /// <summary>An icon followed by an amount, centred in a row of <paramref name="size"/>.</summary>
+    public static Label CreateAmount(Transform parent, string name, UiIcon icon, Color color, string text,
+        float fontSize, Vector2 size)
+    {
+        var row = UiFactory.CreateElement(parent, name, size);
+        var iconImage = UiFactory.CreateIcon(row.Transform, "Icon", icon, color, fontSize * 1.1f);
+        iconImage.RaycastTarget = false;
+        iconImage.RectTransform.Place(new Vector2(0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(fontSize * 1.1f));
+        var label = UiFactory.CreateLabel(row.Transform, "Amount", text, fontSize, TextAlignment.Left, style: Style);
+        label.Bold = true;
+        label.Color = Style.Text;
+        label.RaycastTarget = false;
+        label.RectTransform.Place(new Vector2(0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(size.X * 0.5f, size.Y));
+        return label;
+    }
+
+    public static string WithKey(string text, string key) => text + "  [" + key + "]";
+
+    /// <summary>The term's text in the player's language, or <paramref name="fallback"/> without a localisation.</summary>
+    public static string Term(string term, string fallback)
+    {
+        if (ProjectInstance<LocalizationService>.Value is not { } localization)
+        {
+            return fallback;
+        }
+
+        var text = localization.GetTranslationText(term);
+        return string.IsNullOrEmpty(text) || text == term ? fallback : text;
+    }
+
+    /// <summary>Sets the button's text (keeping its key hint) from the term.</summary>
+    public static void TranslateButton(Button? button, string term, string fallback, string key)
+    {
+        if (button?.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = key.Length == 0 ? Term(term, fallback) : WithKey(Term(term, fallback), key);
+        }
+    }
+
+    public static void Translate(Label? label, string term, string fallback)
+    {
+        if (label is not null)
+        {
+            label.Text = Term(term, fallback);
+        }
+    }
+
+    /// <summary>True on the frame the key went down.</summary>
+    public static bool KeyDown(Component owner, Key key) =>
+        owner.Host.GetModule<InputModule>() is { } input && input.GetKeyDown(key);
+
+    /// <summary>Presses the button like a click when it shows and can be pressed.</summary>
+    public static bool PressIfLive(Button? button)
+    {
+        if (button is null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable())
+        {
+            return false;
+        }
+
+        button.Press();
+        return true;
+    }
+
+    public static void SetActive(SceneObject? piece, bool active)
+    {
+        if (piece is { IsDestroyed: false })
+        {
+            piece.SetActive(active);
+        }
+    }
+
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Gameplay;
+using Skarnwing.Hangar.Popups;
+using Skarnwing.Hangar.UI;
+using Skarnwing.Tests.Harness;
+
+namespace Skarnwing.Tests.MainRoad;
+
+/// <summary>
+/// Plays the game as a player would, through the engine's synthetic input only: clicks on buttons found by
+/// name, a tap on the sky to start, a finger dragged about the on-screen stick to steer, Space to release a
+/// bomb; the guns fire on their own. It reads the scene only to choose where to steer and when to release,
+/// and it steps the virtual clock itself, so a run with the same seed and save is the same run every time.
+/// </summary>
+public sealed class ScriptedPilot(GameHarness game)
+{
+    /// <summary>Height over the highest ground just ahead that the pilot holds, in world units.</summary>
+    public const float Clearance = 6f;
+
+    // How far ahead the ground is looked at, in steps of LookStep world units.
+    private const int LookSteps = 8;
+    private const float LookStep = 2.5f;
+
+    // Screen pixels from the stick's centre at which the finger rests while steering.
+    private const float StickReach = 90f;
+
+    private bool _fingerDown;
+    private bool _wiggle;
+    private bool _spaceHeld;
+    private readonly int _groundMask = PhysicsLayers.GetMask("Ground");
+
+    /// <summary>
+    /// When set, the pilot patrols between these two x positions instead of flying on to the right: for
+    /// long steady runs over a level whose finish line is near.
+    /// </summary>
+    public (float From, float To)? Patrol { get; set; }
+
+    private bool _westbound;
+
+    /// <summary>Frames flown by <see cref="FlyUntil"/> so far.</summary>
+    public int FramesFlown { get; private set; }
+
+    /// <summary>Space presses made while flying.</summary>
+    public int BombPresses { get; private set; }
+
+    /// <summary>Clicks the hangar's Go button (whichever layout the balance shows) by its name.</summary>
+    public void ClickGo()
+    {
+        var hud = game.Find<HangarHUD>() ?? throw new InvalidOperationException("No hangar HUD is loaded.");
+        game.Click(hud.goButton!.SceneObject.Name);
+    }
+
+    /// <summary>
+    /// Answers the rate-us question with a like when it is up (it may come with a won level), as a player
+    /// clears what stands over the window they want; true when it was there.
+    /// </summary>
+    public bool AnswerRateUs()
+    {
+        if (game.Ui.TryFind(RateUsPopup.LikeButtonName) is not { ActiveInHierarchy: true } like)
+        {
+            return false;
+        }
+
+        game.Ui.Click(like);
+        game.RunUntil(() => game.Ui.TryFind(RateUsPopup.LikeButtonName) is not { ActiveInHierarchy: true }, 10f,
+            "The rate-us popup closing after the like");
+        return true;
+    }
+
+    /// <summary>A finger down on an empty spot of the sky for one frame, then lifted.</summary>
+    public void TapToStart()
+    {
+        game.Input.PointerDown(new Vector2(640f, 260f));
+        game.RunFrames(1);
+        game.Input.PointerUp();
+        game.RunFrames(1);
+    }
+
+    /// <summary>
+    /// Flies until <paramref name="done"/> holds or <paramref name="maxFrames"/> frames have passed; true when
+    /// it held. Each frame it picks a heading (level at the cruise height, nosing down to a ground target in
+    /// reach), drags the finger there and presses Space when a ground target is ahead and below.
+    /// </summary>
+    public bool FlyUntil(Func<bool> done, int maxFrames, Func<Vector2, bool>? releaseAt = null)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (done())
+            {
+                Lift();
+                return true;
+            }
+
+            Steer(hub);
+            Bomb(hub, releaseAt);
+            game.RunFrames(1);
+            FramesFlown++;
+        }
+
+        Lift();
+        return done();
+    }
+
+    /// <summary>Holds the finger straight down from the stick until <paramref name="done"/> holds or the cap passes.</summary>
+    public bool DiveUntil(Func<bool> done, int maxFrames)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        for (var frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            _wiggle = !_wiggle;
+            var finger = hub.joystick!.ScreenCenter + new Vector2(_wiggle ? 0.5f : -0.5f, -StickReach);
+            if (!_fingerDown)
+            {
+                game.Input.PointerDown(finger);
+                _fingerDown = true;
+            }
+            else
+            {
+                game.Input.MoveMouse(finger);
+            }
+
+            game.RunFrames(1);
+        }
+
+        Lift();
+        return done();
+    }
+
+    /// <summary>Lifts the finger and lets go of Space.</summary>
+    public void Lift()
+    {
+        if (_fingerDown)
+        {
+            game.Input.PointerUp();
+            _fingerDown = false;
+        }
+
+        if (_spaceHeld)
+        {
+            game.Input.Release(Key.Space);
+            _spaceHeld = false;
+        }
+    }
+
+    /// <summary>The height of the ground under <paramref name="x"/>, or the lowest float when there is none.</summary>
+    public float GroundAt(float x)
+    {
+        var hit = Physics2D.Raycast(new Vector2(x, 500f), -Vector2.UnitY, 1000f, _groundMask);
+        return hit ? hit.Point.Y : float.MinValue;
+    }
+
+    private void Steer(LevelManager hub)
+    {
+        if (hub.plane is not { } plane || hub.joystick is not { } stick)
+        {
+            return;
+        }
+
+        // Heading: to the right, climbing or sinking to the clearance over the ground ahead (at most 30 deg).
+        var position = plane.Transform.Position;
+        if (Patrol is { } patrol)
+        {
+            _westbound = position.X > patrol.To || (_westbound && position.X > patrol.From);
+        }
+
+        var sign = _westbound ? -1f : 1f;
+        var ground = float.MinValue;
+        for (var step = 0; step <= LookSteps; step++)
+        {
+            ground = MathF.Max(ground, GroundAt(position.X + sign * step * LookStep));
+        }
+
+        var cruise = ground == float.MinValue ? position.Y : ground + Clearance;
+        var error = cruise - position.Y;
+        var pitch = Math.Clamp(error * 10f, -30f, 30f) * MathF.PI / 180f;
+        var direction = new Vector2(sign * MathF.Cos(pitch), MathF.Sin(pitch));
+
+        // Turning back goes over the top: while the nose still points the old way, ask for a climb.
+        var nose = plane.Transform.EulerAngles.Z * MathF.PI / 180f;
+        if (MathF.Cos(nose) * sign < 0f)
+        {
+            direction = new Vector2(sign, 1f);
+        }
+
+        // The stick reads touches with y up, as the heading is; a tiny wiggle keeps the finger "moving" so every
+        // frame sends a heading.
+        _wiggle = !_wiggle;
+        var finger = stick.ScreenCenter + direction * StickReach
+                     + new Vector2(0f, _wiggle ? 0.5f : -0.5f);
+        if (!_fingerDown)
+        {
+            game.Input.PointerDown(finger);
+            _fingerDown = true;
+        }
+        else
+        {
+            game.Input.MoveMouse(finger);
+        }
+    }
+
+    private void Bomb(LevelManager hub, Func<Vector2, bool>? releaseAt)
+    {
+        if (_spaceHeld)
+        {
+            game.Input.Release(Key.Space);
+            _spaceHeld = false;
+            return;
+        }
+
+        if (hub.plane is not { } plane || !hub.bombReady)
+        {
+            return;
+        }
+
+        var position = new Vector2(plane.Transform.Position.X, plane.Transform.Position.Y);
+        if (releaseAt is not null ? releaseAt(position) : GroundTargetBelow(hub, position))
+        {
+            game.Input.Press(Key.Space);
+            _spaceHeld = true;
+            BombPresses++;
+        }
+    }
+
+    /// <summary>A live ground unit ahead of the plane and below it, within a bomb's fall from this height.</summary>
+    private static bool GroundTargetBelow(LevelManager hub, Vector2 plane)
+    {
+        foreach (var unit in hub.UnitsOnLevel)
+        {
+            if (unit is null || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var at = unit.Transform.Position;
+            var ahead = at.X - plane.X;
+            var below = plane.Y - at.Y;
+            if (below > 1f && ahead > 0f && ahead < below * 1.5f + 2f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,95 @@
+using Skarnwing.Core.Startup;
+using Skarnwing.DevTools;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Services.Ads;
+using Skarnwing.Gameplay;
+using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.Pilots;
+using Xunit.Abstractions;
+
+namespace Skarnwing.Tests.MainRoad;
+
+[Collection(StaticsCollection.Name)]
+public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
+{
+    private const int MeasuredFrames = 3000;
+
+    [Fact]
+    public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
+    {
+        using var data = new TempFolder();
+        using var game = new GameHarness();
+        SeededSave.Write(game.Preferences, data.Path);
+        // Rewarded ads filled at once: a stand-in with none retries its load every 30 s, and that allocates.
+        var settings = PilotsGame.InstantStandIns();
+        settings.SetSection(AdNetworkOptions.SectionName, Gameplay.Flow.LevelFlowGame.Instant());
+        game.Start(new GameStartupOptions { Settings = settings, DataFolder = new DataFolder(data.Path) });
+        game.RunUntilScene(SceneNames.Hangar, 10f);
+        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
+        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        var pilot = new ScriptedPilot(game);
+        pilot.ClickGo();
+        game.RunUntilScene(SceneNames.Gameplay, 10f);
+        var hub = LevelManager.Instance!;
+        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
+        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The level's fade-in");
+
+        // Past the ad service's first rewarded-load retries (about 6 and 14 s after start, the next at 30 s),
+        // which allocate on their own; then the start and a warm-up that fills the pools.
+        game.RunSeconds(15f);
+        pilot.TapToStart();
+
+        // Back and forth short of the finish line, so the level runs on for the whole measurement.
+        var lineX = hub.SessionFlow is not null ? FinishLineX(game) : 80f;
+        pilot.Patrol = (hub.plane!.Transform.Position.X + 10f, lineX - 30f);
+        Func<bool> never = () => hub.gameOver;
+        Func<System.Numerics.Vector2, bool> everySecond = _ => game.Host.Time.FrameCount % 60 == 0;
+        Assert.False(pilot.FlyUntil(never, 600, everySecond), "The level ended during the warm-up.");
+
+        // Frame by frame: the network service's 30-s poll writes its log lines (which allocate their text) and
+        // is no part of play, so its frames are counted apart; every other frame must allocate nothing.
+        var collections = GC.CollectionCount(0);
+        long inPlay = 0, inPolls = 0;
+        var pollFrames = 0;
+        for (var frame = 0; frame < MeasuredFrames; frame++)
+        {
+            var logged = game.Log.Entries.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.False(pilot.FlyUntil(never, 1, everySecond), "The level ended while measuring.");
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (IsNetworkPoll(game, logged))
+            {
+                inPolls += allocated;
+                pollFrames++;
+            }
+            else
+            {
+                inPlay += allocated;
+            }
+        }
+
+        var gen0 = GC.CollectionCount(0) - collections;
+        output.WriteLine($"{inPlay} bytes in {MeasuredFrames - pollFrames} frames of play; {inPolls} bytes in {pollFrames} network-poll frames; " +
+                         $"{gen0} gen-0 collections in {MeasuredFrames / 60f} s of game time; {pilot.BombPresses} bomb presses");
+        Assert.Equal(0, inPlay);
+        Assert.InRange(pollFrames, 0, MeasuredFrames / (60 * 30) + 1);
+    }
+
+    private static bool IsNetworkPoll(GameHarness game, int loggedBefore)
+    {
+        var entries = game.Log.Entries;
+        for (var i = loggedBefore; i < entries.Count; i++)
+        {
+            if (entries[i].Message.StartsWith("[NetworkService] Polling", StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float FinishLineX(GameHarness game) =>
+        game.FindObject("FinishLine")?.Transform.Position.X ?? 80f;
+}
