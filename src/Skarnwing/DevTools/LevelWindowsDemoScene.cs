@@ -11,6 +11,7 @@ using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Flow;
 using Skarnwing.Gameplay.Hud;
+using Skarnwing.Levels.Missions;
 using Skarnwing.LiveOps;
 
 namespace Skarnwing.DevTools;
@@ -26,6 +27,7 @@ public static class LevelWindowsDemoScene
     public const string ReviveName = "revive-offer";
     public const string CompletedName = "level-completed";
     public const string LoseName = "lose-window";
+    public const string MissionCompletedName = "mission-completed";
 
     /// <summary>The saved level of the demos.</summary>
     public const int DemoLevel = 12;
@@ -53,6 +55,19 @@ public static class LevelWindowsDemoScene
         var hud = hudObject.SceneObject.AddComponent<GameplayHUD>();
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
         hub.Coins.AddBoth(120);
+        if (name == MissionCompletedName)
+        {
+            // The first level's qualification, won for the first time: its gems count down.
+            SaveService.SaveInt("level", 1);
+            var mission = new SceneObject("Mission").AddComponent<Mission>();
+            mission.config = new MissionConfig
+            {
+                _id = Guid.NewGuid().ToString("D"), _icon = "Level0", _reward = 5,
+                nameLocalizationKey = "mission_level0_name",
+            };
+            hub.mission = mission;
+        }
+
         if (name == ReviveName && FindRoot(scene, "Plane") is { } plane)
         {
             // The stand-in plane nose down in the hills, as a crash leaves it.
@@ -87,6 +102,9 @@ public static class LevelWindowsDemoScene
                 resolver.Inject(offer);
                 yield return Wait.Seconds(0.4f);
                 offer.Offer();
+                break;
+            case MissionCompletedName:
+                windows.ShowWindow<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow);
                 break;
             case CompletedName:
                 new LevelCompletionFlowCommand(hud, windows, null).Present();

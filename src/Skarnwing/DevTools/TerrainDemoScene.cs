@@ -28,6 +28,8 @@ public static class TerrainDemoScene
     public const string SnowName = "terrain-snow";
     public const string StartName = "terrain-start";
     public const string GeneratedName = "level-generated";
+    public const string SupplyLineName = "mission-supply-line";
+    public const string CheckpointName = "checkpoint-level";
 
     private static readonly Color SkyColor = Color.FromHex("#9BD3EA");
     private static readonly Color FogColor = Color.FromHex("#B9DDEA");
@@ -69,6 +71,40 @@ public static class TerrainDemoScene
         host.Scenes.SceneLoaded += Load;
         var plane = new SceneObject("Plane");
         plane.Transform.Position = new Vector3(x - 25f, 75f, 0f);
+        plane.Transform.LocalScale = new Vector3(1.6f);
+        plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
+    }
+
+    /// <summary>
+    /// The "Supply Line" mission's level built from its description as the loader builds it: the convoy of
+    /// six trucks on the road and the field hospital beside it, a plane coming in over them (CAMX moves the camera).
+    /// </summary>
+    public static void BuildSupplyLine(Scene scene)
+    {
+        var host = GameHost.RequireCurrent();
+        Prepare(host, 6);
+        var camera = BuildCamera();
+        var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 362f;
+        camera.Transform.Position = new Vector3(x, 34f, -105f);
+        LevelTemplates.Register(host.Templates);
+        host.Templates.Instantiate("Missions/SupplyLine");
+        var plane = new SceneObject("Plane");
+        plane.Transform.Position = new Vector3(x - 45f, 45f, 0f);
+        plane.Transform.LocalScale = new Vector3(1.6f);
+        plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
+    }
+
+    /// <summary>"Level0" built from its description, the plane flying through its first ring.</summary>
+    public static void BuildCheckpointLevel(Scene scene)
+    {
+        var host = GameHost.RequireCurrent();
+        Prepare(host, 0);
+        var camera = BuildCamera();
+        camera.Transform.Position = new Vector3(95f, 38f, -75f);
+        LevelTemplates.Register(host.Templates);
+        host.Templates.Instantiate("Level0");
+        var plane = new SceneObject("Plane");
+        plane.Transform.Position = new Vector3(108f, 40f, 0f);
         plane.Transform.LocalScale = new Vector3(1.6f);
         plane.AddComponent<ModelRenderer>().Model = WaitingPlane();
     }

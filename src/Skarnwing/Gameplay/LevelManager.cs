@@ -348,7 +348,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         SaveService.SaveInt("score", 0);
         if (progressBar is { } bar)
         {
-            var shown = deathmatch is null && mission?.config is not { hideProgressBar: true };
+            var shown = deathmatch is null && mission?.config?.IsHideProgressBar() != true;
             bar.SceneObject.SetActive(shown);
             bar.SetProgress(0f);
             if (mission is null && deathmatch is null)

@@ -9,6 +9,7 @@ using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Maths;
+using Skarnwing.Levels.Missions;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Levels;
@@ -43,8 +44,11 @@ public class LevelLoader
         }
         catch (Exception e)
         {
-            Log.Error(Tag + "The level of the saved level number " + SaveService.LoadInt("level", 0) +
-                      " cannot be put into the scene: " + e.Message);
+            var what = ProjectContext.Instance is { currentMissionId: >= 0 } context
+                ? "The mission " + context.currentMissionId + " ('" +
+                  (_configProvider.TryGet<MissionConfigsGroup>()?.GetBy(context.currentMissionId)?.GetId() ?? "?") + "')"
+                : "The level of the saved level number " + SaveService.LoadInt("level", 0);
+            Log.Error(Tag + what + " cannot be put into the scene: " + e.Message);
             return Task.FromException<LevelBase>(e);
         }
     }
@@ -144,8 +148,7 @@ public class LevelLoader
         var host = GameHost.RequireCurrent();
         if (ProjectContext.Instance is { currentMissionId: >= 0 } context)
         {
-            // Missions are played from their own templates, which come with the mission framework.
-            throw new NotSupportedException("mission " + context.currentMissionId + " cannot be played yet.");
+            return LoadMission(host, context.currentMissionId);
         }
 
         var authored = FindAuthoredTemplate(SaveService.LoadInt("level", 0));
@@ -175,6 +178,35 @@ public class LevelLoader
         var carrier = Instantiate(host, LevelTemplates.BossCarrier);
         ConfigureCarrierDifficulty(carrier, level);
         return carrier;
+    }
+
+    // A mission that cannot be loaded is an error: it is never played as the generated level instead.
+    private LevelBase LoadMission(GameHost host, int index)
+    {
+        var entry = _configProvider.Get<MissionConfigsGroup>().GetBy(index) ??
+                    throw new KeyNotFoundException("the missions group has no mission at index " + index + ".");
+        var id = entry.GetId();
+        if (entry.IsRemoteMission)
+        {
+            Log.Info("[Missions] SetupLevel for Mission '" + id + "' (REMOTE)");
+            throw new NotSupportedException("the remote mission '" + id + "' cannot be downloaded in this build.");
+        }
+
+        var name = entry.LocalLevel!;
+        Log.Info("[Missions] SetupLevel for Mission '" + id + "' (LOCAL): " + name);
+        if (!host.Templates.Contains(name))
+        {
+            throw new KeyNotFoundException("the mission '" + id + "' names the missing level template '" + name + "'.");
+        }
+
+        MissionLevelBuilder.Verify(name, host.Templates);
+        var root = RootOf(host.Templates.Instantiate(name), name);
+        if (root is Mission mission)
+        {
+            mission.config = entry;
+        }
+
+        return root;
     }
 
     private static LevelBase Instantiate(GameHost host, string name)

@@ -22,7 +22,7 @@ namespace Skarnwing.Tests.Gameplay;
 public sealed class GameplayGame : IDisposable
 {
     public GameplayGame(int level = 0, Action<ContainerBuilder>? overrides = null, Action<Scene>? authored = null,
-        Action<GameHarness>? seed = null, bool waitForLevel = true, AdNetworkOptions? ads = null)
+        Action<GameHarness>? seed = null, bool waitForLevel = true, AdNetworkOptions? ads = null, int missionIndex = -1)
     {
         Harness.Preferences.SetInt("level", level);
         seed?.Invoke(Harness);
@@ -46,6 +46,8 @@ public sealed class GameplayGame : IDisposable
         if (level > 4)
         {
             Harness.RunUntilScene(SceneNames.Hangar, 10f);
+            Harness.RunFrames(1);
+            Skarnwing.Core.Context.ProjectContext.Instance!.currentMissionId = missionIndex;
             Harness.LoadScene(SceneNames.Gameplay);
         }
 
@@ -96,9 +98,7 @@ public sealed class GameplayGame : IDisposable
     /// <summary>A mission level authored into the scene: a level root carrying its mission.</summary>
     public static void MissionLevel(MissionConfig config)
     {
-        var root = new SceneObject("Mission");
-        root.AddComponent<LevelBase>();
-        root.AddComponent<Mission>().config = config;
+        new SceneObject("Mission").AddComponent<Mission>().config = config;
     }
 
     public void Dispose() => Harness.Dispose();

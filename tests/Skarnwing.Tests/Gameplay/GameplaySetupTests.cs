@@ -127,7 +127,7 @@ public sealed class GameplaySetupTests
         game.Harness.Host.Scenes.Register(SceneNames.Gameplay, scene =>
         {
             Skarnwing.Gameplay.GameplayScene.Build(scene);
-            GameplayGame.MissionLevel(new MissionConfig { _id = "solo", soloMission = true });
+            GameplayGame.MissionLevel(new MissionConfig { _id = "solo", _soloMission = true });
         });
         game.Harness.LoadScene(SceneNames.Gameplay);
         game.Harness.RunUntil(() => game.Hub.LevelStepsDone, 5f);

@@ -30,7 +30,7 @@ public sealed class LevelLoaderTests
     private static string Load(LevelRig rig) => LevelRig.LoadLevel().SceneObject.TemplateName!;
 
     [Theory]
-    [InlineData(0, LevelTemplates.RandomLevel)]
+    [InlineData(0, "Level0")]
     [InlineData(-3, LevelTemplates.RandomLevel)]
     [InlineData(15, LevelTemplates.RandomLevel)]
     [InlineData(30, LevelTemplates.BossCarrier)]

@@ -128,8 +128,7 @@ public sealed class MainRoadTests
         Assert.True(hub.gameStarted, "The tap did not start the level.");
         var startX = hub.plane!.Transform.Position.X;
 
-        // Level 0 ends by flying out into clear sky once every enemy is down; generated levels hold no enemies
-        // until their placement lands, so this run stops at a sound flight over its ground.
+        // Level 0 is the ring flight, past its briefing; this run stops at a sound flight over its ground.
         Assert.False(pilot.FlyUntil(() => hub.gameOver, 60 * 20), "The plane was lost in the first 20 s of level 0.");
         Assert.True(hub.plane.Transform.Position.X > startX + 100f, "The plane did not get far in level 0.");
         AssertNoErrors(game);

@@ -72,6 +72,17 @@ public sealed class ScriptedPilot(GameHarness game)
     /// <summary>A finger down on an empty spot of the sky for one frame, then lifted.</summary>
     public void TapToStart()
     {
+        // A mission's briefing (the first level's is one) is answered with Enter first, as a player would.
+        if (game.Resolve<Skarnwing.Core.UI.UIManagementService>().GetView<Skarnwing.Levels.Missions.MissionIntroPopup>(
+                Skarnwing.Core.UI.WindowNameConstants.Popups.MissionIntroPopup) is { } briefing)
+        {
+            game.RunUntil(() => briefing.State == Skarnwing.Core.UI.WindowState.Open, 2f, "the briefing");
+            game.Input.Press(Skarnwing.Engine.Input.Key.Enter);
+            game.RunFrames(1);
+            game.Input.Release(Skarnwing.Engine.Input.Key.Enter);
+            game.RunSeconds(Skarnwing.Core.UI.BasePopup.AnimationDuration + 0.05f);
+        }
+
         game.Input.PointerDown(new Vector2(640f, 260f));
         game.RunFrames(1);
         game.Input.PointerUp();

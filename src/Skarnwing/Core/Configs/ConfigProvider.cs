@@ -52,6 +52,9 @@ public sealed class ConfigProvider
             ? (T)asset
             : throw new KeyNotFoundException("Config " + typeof(T).Name + " not found in Resources/Configs");
 
+    /// <summary>The asset of exactly type <typeparamref name="T"/>, or null when none was loaded.</summary>
+    public T? TryGet<T>() where T : class => _cache.TryGetValue(typeof(T), out var asset) ? (T)asset : null;
+
     private void LoadAll()
     {
         if (!Directory.Exists(Folder))

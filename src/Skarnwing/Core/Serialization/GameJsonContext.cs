@@ -6,6 +6,7 @@ using Skarnwing.Aircraft.Saves;
 using Skarnwing.Core.CloudSaves;
 using Skarnwing.Core.Context;
 using Skarnwing.Deathmatch;
+using Skarnwing.Levels.Missions;
 using Skarnwing.Levels.Terrain;
 using Skarnwing.Pilots;
 
@@ -30,6 +31,8 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(InventorySave))]
 [JsonSerializable(typeof(PilotsSaveData))]
 [JsonSerializable(typeof(GameSaveData))]
+[JsonSerializable(typeof(MissionConfigsGroup))]
+[JsonSerializable(typeof(MissionLevelData))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
@@ -38,6 +41,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(DeathmatchConfiguration), typeof(MetaConfiguration), typeof(ProjectContextConfig),
         typeof(PilotsGeneralDatabaseConfiguration), typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
+        typeof(MissionConfigsGroup), typeof(MissionLevelData),
     ];
 
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>

@@ -1,3 +1,4 @@
+using Skarnwing.Levels.Missions;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Audio;
@@ -112,7 +113,15 @@ public static class PreloaderScene
             config = new ProjectContextConfig();
         }
 
-        ProjectContext.Create(config);
+        var context = ProjectContext.Create(config);
+        try
+        {
+            context.missionConfigsGroup = host.RequireModule<ProjectScope>().Resolve<ConfigProvider>().Get<MissionConfigsGroup>();
+        }
+        catch (KeyNotFoundException e)
+        {
+            Log.Error("[Bootstrap] The missions group could not be read (" + e.Message + "); no missions are listed.");
+        }
     }
 
     private static MetaConfiguration ReadMetaConfiguration(GameHost host)

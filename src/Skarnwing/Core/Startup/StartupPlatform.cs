@@ -39,5 +39,5 @@ public sealed class StartupPlatform(
     /// Whether missions come from the remote content catalogue, which then is kept up to date at start-up: the
     /// switch of the missions group the project context holds (on by default, so also without a context).
     /// </summary>
-    public bool IsRemoteMissions() => ProjectContext.Instance?.missionConfigsGroup?.isRemoteMissions ?? true;
+    public bool IsRemoteMissions() => ProjectContext.Instance?.missionConfigsGroup?.IsRemoteMissions ?? true;
 }

@@ -78,7 +78,7 @@ public class GameplayHUD : Component
             var localization = ProjectInstance<LocalizationService>.Value;
             var config = LevelManager.Instance?.mission?.config;
             _levelText.Text = config is not null
-                ? localization?.GetTranslationText(config.GetName()) ?? config.GetName()
+                ? config.GetName()
                 : localization?.GetTranslationText(LevelTitleTerm, SaveService.LoadInt(LevelKey, 0))
                   ?? LevelTitleTerm;
             _levelText.SceneObject.SetActive(!deathmatch);

@@ -190,7 +190,7 @@ public class GameplaySetup
             _context.Deathmatch = arena;
 
             // 4. The wingmen, unless the mission flies solo.
-            if (GameService.Instance.IsPilotsAvailable && hub.mission?.config is not { soloMission: true })
+            if (GameService.Instance.IsPilotsAvailable && hub.mission?.config?.IsSoloMission() != true)
             {
                 SpawnPilots();
                 PilotsService.Instance.SetEnemiesOnSession();

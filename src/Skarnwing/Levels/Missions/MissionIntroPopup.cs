@@ -1,5 +1,8 @@
+using System.Numerics;
 using Skarnwing.Core.UI;
+using Skarnwing.Core.Audio;
 using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
@@ -8,8 +11,8 @@ using Skarnwing.Gameplay.Windows;
 namespace Skarnwing.Levels.Missions;
 
 /// <summary>
-/// The briefing before a mission: its name and an accept button (Enter). The least the start of a mission
-/// needs; the objectives' list comes with the missions.
+/// The briefing before a mission: its picture, name and description, and OK (a click or Enter). OK raises
+/// <see cref="OnAcceptClicked"/> before the popup closes; the start flow then shows the start window.
 /// </summary>
 public sealed class MissionIntroPopup : BasePopup
 {
@@ -18,19 +21,22 @@ public sealed class MissionIntroPopup : BasePopup
     public const string AcceptTerm = "mission_intro_accept";
 
     internal Label? titleText;
-    internal Label? descriptionText;
-    internal Button? acceptButton;
+    internal Label? _nameTMP;
+    internal Label? _descriptionTMP;
+    internal Image? _image;
+    internal Button? okButton;
 
     private readonly Action _accept;
+    private bool _bound;
 
     public MissionIntroPopup()
     {
-        _accept = Accept;
+        _accept = AcceptClickedHandle;
     }
 
     public override string ViewName => WindowNameConstants.Popups.MissionIntroPopup;
 
-    /// <summary>Raised when the player accepts the briefing.</summary>
+    /// <summary>Raised when the player accepts the briefing, before the popup closes.</summary>
     public event Action? OnAcceptClicked;
 
     public MissionConfig? MissionConfig { get; set; }
@@ -38,52 +44,92 @@ public sealed class MissionIntroPopup : BasePopup
     public static void Build(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var style = ViewLayout.Style;
         var popup = root.AddComponent<MissionIntroPopup>();
-        var parts = ViewLayout.BuildPopup(popup, "Mission", closable: false);
+        var parts = ViewLayout.BuildPopup(popup, "Mission", new Vector2(1120f, 600f), closable: false);
         popup.titleText = parts.Title;
-        popup.descriptionText = ViewLayout.AddText(parts, "Description", string.Empty);
-        popup.acceptButton = ViewLayout.AddButton(parts, AcceptButtonName, GameplayViewKit.WithKey("Go", "Enter"));
+        var content = parts.Content.Transform;
+
+        var card = UiFactory.CreateImage(content, "Card", style.Surface, new Vector2(1040f, 330f), style.CornerRadius);
+        card.RaycastTarget = false;
+        card.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1040f, 330f));
+        popup._image = MissionIcons.Build(card.Transform, "Picture", 240f);
+        popup._image.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(240f));
+
+        var name = UiFactory.CreateLabel(card.Transform, "Name", string.Empty, style.TitleFontSize, TextAlignment.Left, style: style);
+        name.Bold = true;
+        name.Color = style.Primary;
+        name.RaycastTarget = false;
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -30f), new Vector2(680f, 70f));
+        popup._nameTMP = name;
+
+        var description = UiFactory.CreateLabel(card.Transform, "Description", string.Empty, style.BodyFontSize,
+            TextAlignment.TopLeft, style: style);
+        description.WordWrap = true;
+        description.RaycastTarget = false;
+        description.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(320f, -115f), new Vector2(680f, 190f));
+        popup._descriptionTMP = description;
+
+        popup.okButton = GameplayViewKit.CreateButton(parts.Buttons.Transform, AcceptButtonName, "Go", "Enter",
+            ButtonVariant.Primary, new Vector2(360f, style.ButtonSize.Y));
     }
 
     public override void Initialize()
     {
         base.Initialize();
-        acceptButton?.OnClick.AddListener(_accept);
         GameplayViewKit.Translate(titleText, TitleTerm, "Mission");
-        GameplayViewKit.TranslateButton(acceptButton, AcceptTerm, "Go", "Enter");
+        GameplayViewKit.TranslateButton(okButton, AcceptTerm, "Go", "Enter");
     }
 
-    /// <summary>Shows the briefing of <see cref="MissionConfig"/>.</summary>
+    /// <summary>Shows the briefing of <see cref="MissionConfig"/> and binds OK.</summary>
     public void Init()
     {
-        if (descriptionText is not null)
+        if (_nameTMP is not null)
         {
-            descriptionText.Text = MissionConfig?.GetId() ?? string.Empty;
+            _nameTMP.Text = MissionConfig?.GetName() ?? string.Empty;
+        }
+
+        if (_descriptionTMP is not null)
+        {
+            _descriptionTMP.Text = MissionConfig?.GetDescription() ?? string.Empty;
+        }
+
+        MissionIcons.Apply(_image, MissionConfig?.GetIcon());
+        if (!_bound && okButton is not null)
+        {
+            okButton.OnClick.AddListener(_accept);
+            _bound = true;
         }
     }
 
-    public void Accept()
+    /// <summary>OK: the click sound, the answer, then the popup closes. Only an open briefing answers.</summary>
+    public void AcceptClickedHandle()
     {
         if (State is not (WindowState.Open or WindowState.Opening))
         {
             return;
         }
 
+        SfxManager.Instance?.PlaySound(ClickSound, 1f);
         OnAcceptClicked?.Invoke();
         UIManagementService.Instance.HidePopup(ViewName);
     }
 
+    /// <summary>The same as OK.</summary>
+    public void Accept() => AcceptClickedHandle();
+
     public override void Dispose()
     {
-        acceptButton?.OnClick.RemoveListener(_accept);
         base.Dispose();
+        okButton?.OnClick.RemoveAllListeners();
+        _bound = false;
     }
 
     protected override void OnUpdate()
     {
         if (State == WindowState.Open && GameplayViewKit.KeyDown(this, Key.Enter))
         {
-            Accept();
+            GameplayViewKit.PressIfLive(okButton);
         }
     }
 }

@@ -132,6 +132,8 @@ public static class EnvironmentTemplates
         flash.AddComponent<ParticleEmitter>().Settings = sparks;
         flash.SetActive(false);
 
+        // On the pick-ups' layer, which the planes meet; the default layer is ignored by the user's plane.
+        root.Layer = Core.Utils.LayerUtils.Bonus;
         var trigger = root.AddComponent<CircleCollider2D>();
         trigger.Radius = Radius;
         trigger.IsTrigger = true;

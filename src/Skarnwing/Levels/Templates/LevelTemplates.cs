@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Scenes;
@@ -47,10 +48,12 @@ public static class LevelTemplates
         EnvironmentTemplates.Register(templates);
         EnemyTierTemplates.Register(templates);
         SoldierTemplate.Register(templates);
+        templates.Register(FieldHospitalTemplate.TemplateName, FieldHospitalTemplate.Build);
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
         templates.Register(BossDestroyer, BuildBossLevel);
         templates.Register(BossCarrier, BuildBossLevel);
+        Missions.MissionLevelBuilder.RegisterAll(templates);
     }
 
     /// <summary>A generated level before generation: the root, the main piece with its start point and gap filler, sea, ceiling, finish.</summary>
@@ -112,7 +115,8 @@ public static class LevelTemplates
         return points;
     }
 
-    private static void AddEnvironment(SceneObject root, float seaEnd)
+    /// <summary>The sea up to <paramref name="seaEnd"/>, the ceiling and the finish every level has.</summary>
+    public static void AddEnvironment(SceneObject root, float seaEnd)
     {
         EnvironmentTemplates.BuildWater(new SceneObject("Water", root.Transform), StartPoint.X, seaEnd, null);
         var ceiling = new SceneObject("Ceiling", root.Transform);
