@@ -5,12 +5,14 @@ using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Core.UI;
 using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay;
+using Skarnwing.Levels.Missions;
 using Skarnwing.Pilots;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.Pilots;
@@ -42,11 +44,20 @@ public sealed class WeaponsGame : IDisposable
         Hub.plane = null;
         Hub.players.Clear();
 
-        // The scene's level (its ground and sea about the origin) goes too: the tests fly in an empty sky.
-        foreach (var name in new[] { "RandomLevel", "Water" })
+        // A mission's briefing (a fresh save flies one) is answered as a player answers it.
+        var windows = Harness.Resolve<UIManagementService>();
+        if (windows.GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup) is { } briefing)
         {
-            Harness.FindObject(name)?.DestroyImmediate();
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+            briefing.Accept();
+            Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
         }
+
+        // The scene's level root, whatever level it is (its ground and any mission with it), and the scene's
+        // sea go too: the tests fly in an empty sky.
+        Hub.baseLevel?.SceneObject.DestroyImmediate();
+        Hub.mission = null;
+        (Hub.water?.SceneObject ?? Harness.FindObject("Water"))?.DestroyImmediate();
     }
 
     public PilotsGame Pilots { get; }

@@ -51,7 +51,10 @@ public sealed class SupplyLineTests
 
         var trucks = mission.SceneObject.GetComponentsInChildren<TruckController>();
         Assert.Equal([250f, 280f, 310f, 340f, 370f, 400f], trucks.Select(t => t.Transform.Position.X));
-        Assert.All(trucks, t => Assert.Equal(6f, t.Transform.Position.Y));
+        // A truck puts itself on the ground under its described point (the road at 6) and rests on its wheels
+        // there, its hull their ride height above the road; the wheels' contact gives a few thousandths.
+        Assert.All(trucks, t => Assert.True(t.placeOnGround, t.SceneObject.Name + " does not place itself on the ground"));
+        Assert.All(trucks, t => Assert.Equal(6f + t.defaultPlaceOnGroundHeight, t.Transform.Position.Y, 0.01f));
         var hospital = Assert.Single(mission.SceneObject.GetComponentsInChildren<Building>());
         Assert.Equal((445f, 6f), (hospital.Transform.Position.X, hospital.Transform.Position.Y));
         Assert.Same(hospital.GetComponent<Destructable>(), Assert.Single(mission.objectsToKeep));
