@@ -4,6 +4,7 @@ using Skarnwing.Aircraft.Bonuses.Templates;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Levels;
 using Skarnwing.Levels.Rewards;
 using Skarnwing.Tests.Harness;
 
@@ -79,6 +80,6 @@ public sealed class BonusAmmoSpawnerTests
     {
         using var rig = new LevelRig();
         var rewards = new SceneObject("Level").AddComponent<LevelGemRewards>();
-        Assert.Equal((3, 2, 1), (rewards.Gold, rewards.Silver, rewards.Bronze));
+        Assert.Equal((3, 2, 1), (rewards.gold, rewards.silver, rewards.bronze));
     }
 }
