@@ -15,6 +15,10 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
     private const int MeasuredFrames = 3000;
 
+    // Long enough for every pool the bombing reaches to hold its most at once (bombs sink 9 s in the sea,
+    // fragments and blasts overlap), so the measurement sees no pool grow.
+    private const int WarmUpFrames = 6000;
+
     [Fact]
     public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
     {
@@ -45,7 +49,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         pilot.Patrol = (hub.plane!.Transform.Position.X + 10f, lineX - 30f);
         Func<bool> never = () => hub.gameOver;
         Func<System.Numerics.Vector2, bool> everySecond = _ => game.Host.Time.FrameCount % 60 == 0;
-        Assert.False(pilot.FlyUntil(never, 600, everySecond), "The level ended during the warm-up.");
+        Assert.False(pilot.FlyUntil(never, WarmUpFrames, everySecond), "The level ended during the warm-up.");
 
         // Frame by frame: the network service's 30-s poll writes its log lines (which allocate their text) and
         // is no part of play, so its frames are counted apart; every other frame must allocate nothing.

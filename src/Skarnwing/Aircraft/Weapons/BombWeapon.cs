@@ -125,17 +125,23 @@ public class BombWeapon : AWeapon
         }
     }
 
+    // The challenge report takes its target as an object: the kinds are boxed once, not at every drop.
+    private static readonly object HeavyBombKind = ChallengeWeaponType.HeavyBomb;
+    private static readonly object ClusterBombKind = ChallengeWeaponType.ClusterBomb;
+    private static readonly object MiningBombKind = ChallengeWeaponType.MiningBomb;
+    private static readonly object BombKind = ChallengeWeaponType.Bomb;
+
     private static void ReportUse(Shell bomb)
     {
         var kind = bomb switch
         {
-            Bomb { Heavy: true } => ChallengeWeaponType.HeavyBomb,
-            ClusterBomb => ChallengeWeaponType.ClusterBomb,
-            MiningBomb => ChallengeWeaponType.MiningBomb,
-            Bomb => ChallengeWeaponType.Bomb,
-            _ => ChallengeWeaponType.None,
+            Bomb { Heavy: true } => HeavyBombKind,
+            ClusterBomb => ClusterBombKind,
+            MiningBomb => MiningBombKind,
+            Bomb => BombKind,
+            _ => null,
         };
-        if (kind != ChallengeWeaponType.None)
+        if (kind is not null)
         {
             DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind, 1);
         }

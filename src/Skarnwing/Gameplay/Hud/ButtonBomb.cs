@@ -24,8 +24,20 @@ public class ButtonBomb : Component
     public bool shaking;
 
     private Button? _button;
+
+    // The tween callbacks, made once: a method group handed over afresh allocates a delegate per drop.
+    private readonly Action<float> _setFill;
+    private readonly Action _ready;
+    private readonly Action _setInteractable;
     private Tween _recharge;
     private Sequence _pop;
+
+    public ButtonBomb()
+    {
+        _setFill = SetFill;
+        _ready = Ready;
+        _setInteractable = SetInteractable;
+    }
 
     public float LastBlockedTime { get; private set; }
 
@@ -55,7 +67,7 @@ public class ButtonBomb : Component
             circleBgr.FillAmount = 0f;
         }
 
-        _recharge = Tweens.Float(0f, 1f, rechargeTime, SetFill).SetEase(Ease.Linear).SetTarget(this).OnComplete(Ready);
+        _recharge = Tweens.Float(0f, 1f, rechargeTime, _setFill).SetEase(Ease.Linear).SetTarget(this).OnComplete(_ready);
     }
 
     /// <summary>Pulses the button while <paramref name="shake"/> holds; repeated calls change nothing.</summary>
@@ -102,7 +114,7 @@ public class ButtonBomb : Component
         _pop = Tweens.Sequence();
         _pop.Append(t.TweenScale(1.3f, 0.1f).SetEase(Ease.OutQuad));
         _pop.Append(t.TweenScale(0.9f, 0.13f).SetEase(Ease.InOutQuad));
-        _pop.AppendCallback(SetInteractable);
+        _pop.AppendCallback(_setInteractable);
         _pop.Append(t.TweenScale(1f, 0.13f).SetEase(Ease.InOutQuad));
         _pop.SetTarget(t);
     }

@@ -9,12 +9,18 @@ public sealed class SplashEffect : Component, IPoolable
 {
     public const float LifeSeconds = 2f;
 
+    // Gathered into one kept list at each spawn: every bomb that falls into the sea splashes.
+    private readonly List<ParticleEmitter> _emitters = [];
+
     public void OnSpawn()
     {
-        foreach (var emitter in SceneObject.GetComponentsInChildren<ParticleEmitter>())
+        SceneObject.GetComponentsInChildren(_emitters);
+        for (var i = 0; i < _emitters.Count; i++)
         {
-            emitter.Play();
+            _emitters[i].Play();
         }
+
+        _emitters.Clear();
 
         Pools.Despawn(SceneObject, LifeSeconds);
     }

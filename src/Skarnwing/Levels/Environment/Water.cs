@@ -29,6 +29,8 @@ public sealed class Water : Component, ITriggerEnterHandler
     public const float CloudFadeSeconds = 1.2f;
     public const float SinkSeconds = 9f;
 
+    private static readonly List<ParticleEmitter> SinkingEmitters = [];
+
     /// <summary>Sideways scroll speed; the hub sets it to the player plane's speed.</summary>
     public float scrollSpeed;
 
@@ -91,10 +93,14 @@ public sealed class Water : Component, ITriggerEnterHandler
         body.GravityScale = 0.3f;
         body.Drag = 0.5f;
         body.AngularDrag = 0.5f;
-        foreach (var emitter in body.SceneObject.GetComponentsInChildren<ParticleEmitter>())
+        // One list for every sinking body: a bomb falling into the sea allocates nothing.
+        body.SceneObject.GetComponentsInChildren(SinkingEmitters);
+        for (var i = 0; i < SinkingEmitters.Count; i++)
         {
-            emitter.Stop();
+            SinkingEmitters[i].Stop();
         }
+
+        SinkingEmitters.Clear();
 
         if (body.GetComponentInChildren<TrailRenderer>() is { } trail)
         {
@@ -103,8 +109,18 @@ public sealed class Water : Component, ITriggerEnterHandler
 
         if (ProjectInstance<GameService>.Value?.IsDeathmatchSelected != true)
         {
-            // Attached to the sunk object: it dies with it and is never carried into a later life.
-            body.StartRoutine(DeactivateLater(body.SceneObject));
+            // A pooled body (a bomb, a fragment, a shell) goes back to its pool once sunk, or its pool grows
+            // by one for every bomb dropped into the sea; the delayed return ends only this life of it.
+            var pools = PoolModule.For(Host);
+            if (pools.IsSpawned(body.SceneObject))
+            {
+                pools.Despawn(body.SceneObject, SinkSeconds);
+            }
+            else
+            {
+                // Attached to the sunk object: it dies with it and is never carried into a later life.
+                body.StartRoutine(DeactivateLater(body.SceneObject));
+            }
         }
     }
 
