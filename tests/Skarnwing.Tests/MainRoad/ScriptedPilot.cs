@@ -185,7 +185,9 @@ public sealed class ScriptedPilot(GameHarness game)
         var position = plane.Transform.Position;
         if (Patrol is { } patrol)
         {
-            _westbound = position.X > patrol.To || (_westbound && position.X > patrol.From);
+            // The line retreats as the enemies beyond it fall: the patrol keeps short of where it stands now.
+            var to = FinishLineX() is { } line ? MathF.Min(patrol.To, line - 30f) : patrol.To;
+            _westbound = position.X > to || (_westbound && position.X > patrol.From);
         }
         else if (FinishLineX() is { } lineX)
         {
