@@ -30,6 +30,9 @@ public sealed class TemplateRegistry
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The builder registered for <paramref name="name"/>, so a variant can build on it.</summary>
+    public Action<SceneObject> GetBuilder(string name) => Require(name);
+
     public IEnumerable<string> Names => _builders.Keys;
 
     /// <summary>Instantiates at the template's own local pose, optionally under a parent.</summary>

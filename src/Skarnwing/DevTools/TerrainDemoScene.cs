@@ -41,7 +41,7 @@ public static class TerrainDemoScene
     public static void BuildSnow(Scene scene) => Build(27);
 
     /// <summary>
-    /// The level of level number 7 (LEVEL and CAMX in the environment choose another and where the camera looks) as the loader makes it: the
+    /// The level of level number 7 (LEVEL chooses another; CAMX, CAMY and CAMZ where the camera stands) as the loader makes it: the
     /// generator template filled in from the number (a boss level every tenth), then solid a frame later.
     /// </summary>
     public static void BuildGenerated(Scene scene)
@@ -51,13 +51,24 @@ public static class TerrainDemoScene
         Prepare(host, number);
         var camera = BuildCamera();
         var x = float.TryParse(System.Environment.GetEnvironmentVariable("CAMX"), System.Globalization.CultureInfo.InvariantCulture, out var cx) ? cx : 120f;
-        camera.Transform.Position = new Vector3(x, 85f, -140f);
+        var y = float.TryParse(System.Environment.GetEnvironmentVariable("CAMY"), System.Globalization.CultureInfo.InvariantCulture, out var cy) ? cy : 85f;
+        var z = float.TryParse(System.Environment.GetEnvironmentVariable("CAMZ"), System.Globalization.CultureInfo.InvariantCulture, out var cz) ? cz : -140f;
+        camera.Transform.Position = new Vector3(x, y, z);
         LevelTemplates.Register(host.Templates);
-        var loaded = new LevelLoader(new ConfigProvider()).LoadAndInstantiateAsync();
-        if (loaded.IsCompletedSuccessfully && loaded.Result is Level level)
+
+        // The level is loaded once the scene's objects are live: the placement probes the ground's colliders,
+        // which join the physics world only when the scene's construction ends.
+        void Load(Scene loadedScene, LoadSceneMode mode)
         {
-            level.StartRoutine(level.ConvertToPolygonRoutine());
+            host.Scenes.SceneLoaded -= Load;
+            var loaded = new LevelLoader(new ConfigProvider()).LoadAndInstantiateAsync();
+            if (loaded.IsCompletedSuccessfully && loaded.Result is Level level)
+            {
+                level.StartRoutine(level.ConvertToPolygonRoutine());
+            }
         }
+
+        host.Scenes.SceneLoaded += Load;
         var plane = new SceneObject("Plane");
         plane.Transform.Position = new Vector3(x - 25f, 75f, 0f);
         plane.Transform.LocalScale = new Vector3(1.6f);

@@ -24,7 +24,7 @@ namespace Skarnwing.Levels;
 /// clock at the end. One frame after the level is set up, <see cref="ConvertToPolygonRoutine"/> makes the
 /// ground solid and tells <see cref="OnLevelGeometryReady"/>'s listeners, once.
 /// </summary>
-public class Level : LevelBase
+public partial class Level : LevelBase
 {
     /// <summary>Minimum free gap between two generated enemies' footprints.</summary>
     public const float SpawnGap = 3.0f;
@@ -130,17 +130,6 @@ public class Level : LevelBase
                 tg.segLengthMax = 6f;
                 break;
         }
-    }
-
-    /// <summary>
-    /// Places the enemies of a generated level and returns them in placement order. The placement comes
-    /// with the enemy placement of generated levels; until then a generated level has none.
-    /// </summary>
-    public virtual Destructable[] GenerateEnemies(float levelLength) => [];
-
-    /// <summary>Places the infantry of a generated level (with the enemy placement; none until then).</summary>
-    public virtual void GenerateMarines(float levelLength)
-    {
     }
 
     /// <summary>

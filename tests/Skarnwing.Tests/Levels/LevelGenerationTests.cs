@@ -54,9 +54,10 @@ public sealed class LevelGenerationTests
     public void The_draw_order_matches_the_recorded_levels()
     {
         // Recorded from the generator as shipped. A change here changes every player's levels: keep the
-        // order of the draws, or accept that every level number plays differently from then on.
-        Assert.Equal("104 (0.000, 5.000) (461.942, 45.715) (6.950|94.000|-0.577) (676.000, 5.000)", Summary(Generate(1).Points, 70));
-        Assert.Equal("252 (0.000, 5.000) (231.490, 43.018) (13.051|125.000|-1.254) (1154.000, 5.000)", Summary(Generate(123).Points, 50));
+        // order of the draws, or accept that every level number plays differently from then on. The ground
+        // is recorded after the enemies' flattening (the enemies themselves: EnemyPlacementTests).
+        Assert.Equal("104 (0.000, 5.000) (461.942, 45.715) (6.955|94.000|-0.577) (676.000, 5.000)", Summary(Generate(1).Points, 70));
+        Assert.Equal("252 (0.000, 5.000) (231.490, 43.018) (13.034|130.000|-1.254) (1154.000, 5.000)", Summary(Generate(123).Points, 50));
     }
 
     [Fact]

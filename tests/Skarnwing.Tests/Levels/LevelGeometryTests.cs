@@ -94,7 +94,8 @@ public sealed class LevelGeometryTests
         level.StartRoutine(level.ConvertToPolygonRoutine());
         var water = level.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>()!;
         water.scrollSpeed = 40f;
-        rig.Host.RunFrames(10);
+        // The level's enemies land and set out once (their first routines and decisions) before frames run steady.
+        rig.Host.RunFrames(400);
         var offset = water.waterMat!.XOffset;
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -47,6 +47,7 @@ public sealed class RewardStrategiesTests
         SaveService.SaveInt("coins", SaveService.LoadInt("coins", 0) + 120);
         var banked = SaveService.LoadInt("coins", 0);
         var gems = player.Gems;
+        game.CountEveryEnemyDestroyed();
         game.Game.Scoped<LevelCompletionFlowCommand>().Present();
         game.CompletedWindow!.OnX2();
         game.CompletedWindow.OnX2();
@@ -69,6 +70,7 @@ public sealed class RewardStrategiesTests
         using var game = new LevelFlowGame();
         var player = game.Game.Harness.Resolve<PlayerService>();
         var gems = player.Gems;
+        game.CountEveryEnemyDestroyed();
         game.Game.Scoped<LevelCompletionFlowCommand>().Present();
         var panel = game.CompletedWindow!.RegularWinPanel!;
         game.Ads.ShowRewardedAd(RewardType.Gems, "Gems");

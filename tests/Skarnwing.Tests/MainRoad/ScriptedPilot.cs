@@ -39,6 +39,17 @@ public sealed class ScriptedPilot(GameHarness game)
 
     private bool _westbound;
 
+    // Set when the plane crossed the finish line without enough of the level destroyed: it turns back over the
+    // field, as a player would, to bomb what is left and cross again.
+    private bool _goingBack;
+    private Skarnwing.Engine.Scenes.SceneObject? _finishLine;
+
+    /// <summary>How far back short of the line the pilot turns east again after crossing it too early.</summary>
+    public const float ReturnDepth = 160f;
+
+    /// <summary>The farthest back it goes after a ground unit left behind, so a straggler far off does not hold it.</summary>
+    public const float MaxReturnDepth = 500f;
+
     /// <summary>Frames flown by <see cref="FlyUntil"/> so far.</summary>
     public int FramesFlown { get; private set; }
 
@@ -174,7 +185,16 @@ public sealed class ScriptedPilot(GameHarness game)
         var position = plane.Transform.Position;
         if (Patrol is { } patrol)
         {
-            _westbound = position.X > patrol.To || (_westbound && position.X > patrol.From);
+            // The line retreats as the enemies beyond it fall: the patrol keeps short of where it stands now.
+            var to = FinishLineX() is { } line ? MathF.Min(patrol.To, line - 30f) : patrol.To;
+            _westbound = position.X > to || (_westbound && position.X > patrol.From);
+        }
+        else if (FinishLineX() is { } lineX)
+        {
+            // Still flying (the level did not end) beyond the line: the crossing was not enough.
+            _goingBack = position.X > lineX + 5f ||
+                         (_goingBack && position.X > Math.Clamp(LeftmostGroundUnit(hub) - 20f, lineX - MaxReturnDepth, lineX - ReturnDepth));
+            _westbound = _goingBack;
         }
 
         var sign = _westbound ? -1f : 1f;
@@ -212,6 +232,30 @@ public sealed class ScriptedPilot(GameHarness game)
         }
     }
 
+    private static float LeftmostGroundUnit(LevelManager hub)
+    {
+        var leftmost = float.MaxValue;
+        foreach (var unit in hub.UnitsOnLevel)
+        {
+            if (unit is not null && !unit.SceneObject.IsDestroyed && unit.SceneObject.ActiveInHierarchy)
+            {
+                leftmost = MathF.Min(leftmost, unit.Transform.Position.X);
+            }
+        }
+
+        return leftmost;
+    }
+
+    private float? FinishLineX()
+    {
+        if (_finishLine is null || _finishLine.IsDestroyed)
+        {
+            _finishLine = game.FindObject("FinishLine");
+        }
+
+        return _finishLine is { IsDestroyed: false, ActiveInHierarchy: true } line ? line.Transform.Position.X : null;
+    }
+
     private void Bomb(LevelManager hub, Func<Vector2, bool>? releaseAt)
     {
         if (_spaceHeld)
@@ -227,7 +271,7 @@ public sealed class ScriptedPilot(GameHarness game)
         }
 
         var position = new Vector2(plane.Transform.Position.X, plane.Transform.Position.Y);
-        if (releaseAt is not null ? releaseAt(position) : GroundTargetBelow(hub, position))
+        if (releaseAt is not null ? releaseAt(position) : GroundTargetBelow(hub, position, _westbound ? -1f : 1f))
         {
             game.Input.Press(Key.Space);
             _spaceHeld = true;
@@ -236,7 +280,7 @@ public sealed class ScriptedPilot(GameHarness game)
     }
 
     /// <summary>A live ground unit ahead of the plane and below it, within a bomb's fall from this height.</summary>
-    private static bool GroundTargetBelow(LevelManager hub, Vector2 plane)
+    private static bool GroundTargetBelow(LevelManager hub, Vector2 plane, float sign)
     {
         foreach (var unit in hub.UnitsOnLevel)
         {
@@ -246,7 +290,7 @@ public sealed class ScriptedPilot(GameHarness game)
             }
 
             var at = unit.Transform.Position;
-            var ahead = at.X - plane.X;
+            var ahead = (at.X - plane.X) * sign;
             var below = plane.Y - at.Y;
             if (below > 1f && ahead > 0f && ahead < below * 1.5f + 2f)
             {

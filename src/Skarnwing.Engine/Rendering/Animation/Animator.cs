@@ -139,6 +139,20 @@ public sealed class Animator : Component
     {
         _module = Host.GetModule<WorldRenderModule>();
         _module?.Register(this);
+        BindAllStates();
+    }
+
+    // Every state's clip is bound to its targets as the animator comes alive, so entering a state for the
+    // first time mid-play (a soldier breaking into a run) builds nothing.
+    private void BindAllStates()
+    {
+        foreach (var state in _states.Values)
+        {
+            if (!_bindings.ContainsKey(state.Clip))
+            {
+                _bindings[state.Clip] = Bind(state.Clip);
+            }
+        }
     }
 
     protected internal override void OnDisabled() => _module?.Unregister(this);

@@ -6,6 +6,7 @@ using Skarnwing.Aircraft.Saves;
 using Skarnwing.Core.CloudSaves;
 using Skarnwing.Core.Context;
 using Skarnwing.Deathmatch;
+using Skarnwing.Levels.Configs;
 using Skarnwing.Levels.Missions;
 using Skarnwing.Levels.Terrain;
 using Skarnwing.Pilots;
@@ -34,6 +35,7 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(GameSaveData))]
 [JsonSerializable(typeof(MissionConfigsGroup))]
 [JsonSerializable(typeof(MissionLevelData))]
+[JsonSerializable(typeof(GeneratedLevelConfig))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
@@ -43,7 +45,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(PilotsGeneralDatabaseConfiguration), typeof(Skarnwing.Levels.Configs.FreeWeaponRewards),
         typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
-        typeof(MissionConfigsGroup), typeof(MissionLevelData),
+        typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
     ];
 
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>

@@ -55,6 +55,9 @@ public class LevelEconomyController(
     private readonly GameplaySessionState _sessionState = sessionState;
     private readonly DynamicFinishLineController _finishLineController = finishLineController;
     private readonly LevelCoinsState _coins = coins;
+
+    // Kept payouts waiting for their display delay, so a kill in a long level builds no new callback.
+    private readonly Stack<DisplayedPayout> _payouts = new();
     private ProgressBar? _progressBar;
     private Arrow? _arrow;
     private Water? _water;
@@ -191,7 +194,9 @@ public class LevelEconomyController(
             burst?.Init(ClassicCoinCount(worth), 0, isAir);
             var payout = ClassicPayout(worth);
             _coins.AddOnLevel(payout);
-            Tweens.DelayedCall(DisplayDelay, () => _coins.AddDisplayed(payout)).SetTarget(_water?.SceneObject ?? (object)this);
+            var shown = _payouts.Count > 0 ? _payouts.Pop() : new DisplayedPayout(this);
+            shown.Amount = payout;
+            Tweens.DelayedCall(DisplayDelay, shown.Show).SetTarget(_water?.SceneObject ?? (object)this);
         }
 
         burst?.Explode();
@@ -259,6 +264,28 @@ public class LevelEconomyController(
         if (_mission is not null && _mission.GetMissionProgress() is var progress and >= 0f)
         {
             _progressBar?.SetProgress(progress);
+        }
+    }
+
+    /// <summary>One kill's coins on their way to the display, with its callback made once and reused.</summary>
+    private sealed class DisplayedPayout
+    {
+        private readonly LevelEconomyController _owner;
+
+        public DisplayedPayout(LevelEconomyController owner)
+        {
+            _owner = owner;
+            Show = OnShow;
+        }
+
+        public int Amount { get; set; }
+
+        public Action Show { get; }
+
+        private void OnShow()
+        {
+            _owner._coins.AddDisplayed(Amount);
+            _owner._payouts.Push(this);
         }
     }
 }

@@ -46,7 +46,7 @@ public static class LevelTemplates
     {
         DecorTemplates.Register(templates);
         EnvironmentTemplates.Register(templates);
-        TruckTemplate.Register(templates);
+        EnemyTierTemplates.Register(templates);
         SoldierTemplate.Register(templates);
         templates.Register(FieldHospitalTemplate.TemplateName, FieldHospitalTemplate.Build);
         templates.Register(RandomLevel, BuildRandomLevel);
@@ -60,8 +60,8 @@ public static class LevelTemplates
     public static void BuildRandomLevel(SceneObject root)
     {
         var level = root.AddComponent<Level>();
-        level.enemyGroups = new EnemyGroups();
-        level._config = new GeneratedLevelConfig();
+        level._config = GeneratedLevelConfig.Shipped;
+        level.enemyGroups = level._config.EnemyGroups;
         TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform),
             [StartPoint, StartPoint + new Vector2(100f, 0f)], gapFiller: true);
         AddEnvironment(root, SeaEnd);

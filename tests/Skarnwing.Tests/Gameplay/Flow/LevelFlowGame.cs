@@ -5,6 +5,8 @@ using Skarnwing.Engine.Services.Ads;
 using Skarnwing.Gameplay;
 using Skarnwing.Core.Utils;
 using Skarnwing.Gameplay.Flow;
+using Skarnwing.Gameplay.Registry;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Gameplay.Reporting;
 using Skarnwing.Gameplay.Windows;
 using Skarnwing.Levels.Missions;
@@ -71,6 +73,24 @@ public sealed class LevelFlowGame : IDisposable
 
     public LevelCompletedWindow? CompletedWindow =>
         Windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow);
+
+    /// <summary>
+    /// Counts every enemy of the level as destroyed, for a gold badge: generated levels carry enemies, so a
+    /// level finished untouched hits none of its targets.
+    /// </summary>
+    public void CountEveryEnemyDestroyed()
+    {
+        var registry = Game.Scoped<EnemyRegistry>();
+        foreach (var enemy in registry.Enemies)
+        {
+            if (enemy.GetComponent<UnitController>() is { } unit)
+            {
+                registry.RegisterKillWorth(unit);
+            }
+        }
+
+        Assert.Equal(Hub.totalEnemiesWorth, Hub.KilledEnemiesWorth);
+    }
 
     /// <summary>How often the mode's game over ran.</summary>
     public int ModeGameOvers => Recorder.Calls.Count(c => c.StartsWith("report.Failed", StringComparison.Ordinal));

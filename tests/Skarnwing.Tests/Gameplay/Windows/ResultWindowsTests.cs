@@ -76,6 +76,7 @@ public sealed class ResultWindowsTests
         using var game = new LevelFlowGame();
         var player = game.Game.Harness.Resolve<PlayerService>();
         var gemsBefore = player.Gems;
+        game.CountEveryEnemyDestroyed();
         game.Game.Scoped<LevelCompletionFlowCommand>().Present();
         var window = game.CompletedWindow!;
         var panel = window.RegularWinPanel!;
@@ -104,6 +105,7 @@ public sealed class ResultWindowsTests
         var rewards = game.Hub.baseLevel!.SceneObject.AddComponent<LevelGemRewards>();
         rewards.gold = 0;
         var gemsBefore = player.Gems;
+        game.CountEveryEnemyDestroyed();
         game.Game.Scoped<LevelCompletionFlowCommand>().Present();
         var window = game.CompletedWindow!;
         Assert.Equal("+0", window.RegularWinPanel!.GemsText);

@@ -127,7 +127,7 @@ public sealed class SupplyLineTests
         game.Harness.RunUntilScene(SceneNames.Hangar, 10f);
 
         var error = Assert.Single(game.Harness.LogLines(), l => l.Contains("cannot be put into the scene"));
-        Assert.Contains("Units/Tank", error);
+        Assert.Contains("Units/NoSuchUnit", error);
         Assert.Contains("'ghost'", error);
         Assert.Contains("'NotAScenario'", error);
         Assert.Contains(Id, error);
@@ -139,7 +139,7 @@ public sealed class SupplyLineTests
           "name": "Missions/Broken",
           "missionId": "994d5558-2222-4987-af1d-42e3dd21fc82",
           "terrain": [[0, 5], [100, 5]],
-          "units": [{ "id": "t1", "template": "Units/Tank", "position": [10, 5] }],
+          "units": [{ "id": "t1", "template": "Units/NoSuchUnit", "position": [10, 5] }],
           "objectsToDestroy": ["ghost"],
           "scenario": { "class": "NotAScenario" }
         }

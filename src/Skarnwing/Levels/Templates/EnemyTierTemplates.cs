@@ -1,0 +1,68 @@
+using System.Globalization;
+using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Planes;
+using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Levels.Templates;
+
+/// <summary>
+/// The enemy kinds of generated levels in the order of the probability table (the tier lists index them
+/// so), and their stronger tiers: the same unit with more health and a harder-hitting weapon, same
+/// footprint. A tier's template is the kind's name with "#" and the tier ("Units/Tank#2").
+/// </summary>
+public static class EnemyTierTemplates
+{
+    /// <summary>The kinds in table order: Truck, Jeep, FuelTruck, Tank, AALauncher, AAGun, AAHoming, Biplane, AntiProjectile, Fighter, AntiProjectileBig.</summary>
+    public static readonly string[] Kinds =
+    [
+        TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName, CombatVehicleTemplates.Tank,
+        TruckTemplate.AALauncherName, TruckTemplate.AAGunName, TruckTemplate.AAMissilesName, EnemyPlaneTemplates.Biplane,
+        TruckTemplate.AAProjectilesGunName, EnemyPlaneTemplates.Fighter, CombatVehicleTemplates.AntiProjectileBig,
+    ];
+
+    /// <summary>Health and weapon-damage factors of tiers 1 and 2 over tier 0.</summary>
+    private static readonly (float Health, float Damage)[] Strength = [(1f, 1f), (1.5f, 1.3f), (2.2f, 1.6f)];
+
+    public static int TierCount => Strength.Length;
+
+    public static string Name(string kind, int tier) =>
+        tier == 0 ? kind : kind + "#" + tier.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Registers every kind, the bunker and the jammer, and the stronger tiers of the kinds.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        TruckTemplate.Register(templates);
+        CombatVehicleTemplates.Register(templates);
+        EnemyPlaneTemplates.Register(templates);
+        GroundStationTemplates.Register(templates);
+        for (var tier = 1; tier < Strength.Length; tier++)
+        {
+            var (health, damage) = Strength[tier];
+            foreach (var kind in Kinds)
+            {
+                var build = templates.GetBuilder(kind);
+                templates.Register(Name(kind, tier), root =>
+                {
+                    build(root);
+                    Strengthen(root, health, damage);
+                });
+            }
+        }
+    }
+
+    private static void Strengthen(SceneObject root, float health, float damage)
+    {
+        foreach (var destructable in root.GetComponentsInChildren<Destructable>(true))
+        {
+            destructable.Health *= health;
+        }
+
+        foreach (var attack in root.GetComponentsInChildren<Attack>(true))
+        {
+            attack.Damage *= damage;
+        }
+    }
+}
