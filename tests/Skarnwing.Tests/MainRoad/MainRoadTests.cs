@@ -81,10 +81,16 @@ public sealed class MainRoadTests
         // To the hangar: the interstitial step 3 s later, the cloud save, then the hangar.
         game.RunSeconds(1f);
         Assert.True(pilot.AnswerRateUs(), "Level 5 won with \"first_inter_level\" at 7 asks to rate the game.");
-        Assert.True(completed.IsButtonShown(LevelCompletedWindow.ToHangarButtonName));
+        // Coins won and a rewarded ad ready: the window offers x2 and its way out is "no thanks", which shows
+        // after a moment; without coins to double it would be "to hangar". Both leave the same way.
+        var leave = completed.IsButtonShown(LevelCompletedWindow.X2ButtonName)
+            ? LevelCompletedWindow.NoThanksButtonName
+            : LevelCompletedWindow.ToHangarButtonName;
+        Assert.Equal(coinsOnLevel > 0, leave == LevelCompletedWindow.NoThanksButtonName);
+        game.RunUntil(() => completed.IsButtonShown(leave), 5f, "The way back to the hangar");
         var gemReward = panel.GemReward;
         var clickedAt = game.Host.Time.UnscaledTime;
-        game.Click(LevelCompletedWindow.ToHangarButtonName);
+        game.Click(leave);
         game.RunUntilScene(SceneNames.Hangar, 15f);
         Assert.True(game.Host.Time.UnscaledTime - clickedAt >= LevelCompletedWindow.LeaveDelay,
             "The hangar came before the interstitial step.");
