@@ -1,3 +1,5 @@
+using Skarnwing.Engine.Tweening;
+using Skarnwing.Engine.Maths;
 using System.Numerics;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Localization;
@@ -147,4 +149,50 @@ public static class GameplayViewKit
         }
     }
 
+    /// <summary>
+    /// Drops a copy of a window's gem icon behind it to below the screen's bottom edge, shrinking as it goes (on
+    /// unscaled time, in the UI tween family); <paramref name="onLanded"/> runs when it lands and is gone.
+    /// Answers false, dropping nothing, when the icon is gone or has no rect to start from.
+    /// </summary>
+    public static bool DropGemCopy(SceneObject? icon, UiIcon look, Color color, Action onLanded)
+    {
+        if (icon is not { IsDestroyed: false } || icon.Transform.Parent is not { } parent ||
+            parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
+            icon.GetComponent<RectTransform>() is not { } iconRect)
+        {
+            return false;
+        }
+
+        // The gem's look, drawn again (a piece of a window is no template to copy).
+        var drawn = UiFactory.CreateIcon(parent, "FallingGem", look, color, iconRect.SizeDelta.X);
+        drawn.RaycastTarget = false;
+        var copy = drawn.SceneObject;
+        copy.Transform.SetSiblingIndex(0);
+        var rect = drawn.RectTransform;
+        rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
+
+        // Bottom-left origin: the target lies below the screen's bottom edge, spread round its middle.
+        var canvas = parentRect.Canvas;
+        var size = canvas?.Size ?? new Vector2(1920f, 1080f);
+        var target = new Vector2(size.X * 0.5f + Rng.Range(-270, 270), -60f - Rng.Range(0, 200));
+        var start = rect.AnchoredPosition;
+        var end = start;
+        if (canvas is not null && parentRect.ScreenToLocal(canvas.CanvasToScreen(target), out var local))
+        {
+            end = local;
+        }
+
+        copy.Transform.TweenScale(0.7f, 1f).SetEase(Ease.InQuad).SetUpdate(unscaled: true).SetFamily(TweenFamily.Ui);
+        Tweens.Float(0f, 1f, 1.5f, t => rect.AnchoredPosition = Vector2.Lerp(start, end, t))
+            .SetEase(Ease.InQuad)
+            .SetUpdate(unscaled: true)
+            .SetFamily(TweenFamily.Ui)
+            .SetTarget(copy)
+            .OnComplete(() =>
+            {
+                copy.Destroy();
+                onLanded();
+            });
+        return true;
+    }
 }

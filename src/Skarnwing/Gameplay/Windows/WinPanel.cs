@@ -188,49 +188,18 @@ public sealed class WinPanel : Component
 
     private void LaunchGem()
     {
-
-        if (gemIcon is not { IsDestroyed: false } icon || icon.Transform.Parent is not { } parent ||
-            parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
-            icon.GetComponent<RectTransform>() is not { } iconRect)
+        var look = gemIcon?.GetComponent<Image>();
+        if (GameplayViewKit.DropGemCopy(gemIcon, look?.Icon ?? UiIcon.Gem, look?.Color ?? Color.White, OnGemLanded))
         {
-            return;
+            _fallingGems++;
         }
+    }
 
-        // The gem's look, drawn again (a piece of a window is no template to copy).
-        var look = icon.GetComponent<Image>();
-        var drawn = UiFactory.CreateIcon(parent, "FallingGem", look?.Icon ?? UiIcon.Gem, look?.Color ?? Color.White,
-            iconRect.SizeDelta.X);
-        drawn.RaycastTarget = false;
-        var copy = drawn.SceneObject;
-        copy.Transform.SetSiblingIndex(0);
-        var rect = drawn.RectTransform;
-        rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
-        _fallingGems++;
-
-        // Bottom-left origin: the target lies below the screen's bottom edge, spread round its middle.
-        var canvas = parentRect.Canvas;
-        var size = canvas?.Size ?? new Vector2(1920f, 1080f);
-        var target = new Vector2(size.X * 0.5f + Rng.Range(-270, 270), -60f - Rng.Range(0, 200));
-        var start = rect.AnchoredPosition;
-        var end = start;
-        if (canvas is not null && parentRect.ScreenToLocal(canvas.CanvasToScreen(target), out var local))
-        {
-            end = local;
-        }
-
-        copy.Transform.TweenScale(0.7f, 1f).SetEase(Ease.InQuad).SetUpdate(unscaled: true).SetFamily(TweenFamily.Ui);
-        Tweens.Float(0f, 1f, 1.5f, t => rect.AnchoredPosition = Vector2.Lerp(start, end, t))
-            .SetEase(Ease.InQuad)
-            .SetUpdate(unscaled: true)
-            .SetFamily(TweenFamily.Ui)
-            .SetTarget(copy)
-            .OnComplete(() =>
-            {
-                _fallingGems--;
-                copy.Destroy();
-                ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
-                SfxManager.Instance?.PlaySound(GemKnockSound);
-            });
+    private void OnGemLanded()
+    {
+        _fallingGems--;
+        ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
+        SfxManager.Instance?.PlaySound(GemKnockSound);
     }
 
     private void SetGemsText(int value)

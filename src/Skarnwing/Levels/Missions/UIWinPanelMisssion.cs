@@ -265,43 +265,16 @@ public sealed class UIWinPanelMisssion : BaseWindow
     // A copy of the gem drops behind the others to below the screen's bottom edge, shrinking as it goes.
     private void FallGem()
     {
-        if (_gemIcon is not { IsDestroyed: false } icon || icon.Transform.Parent is not { } parent ||
-            parent.SceneObject.GetComponent<RectTransform>() is not { } parentRect ||
-            icon.GetComponent<RectTransform>() is not { } iconRect)
+        if (GameplayViewKit.DropGemCopy(_gemIcon, UiIcon.Gem, ViewLayout.Style.Gem, OnGemLanded))
         {
-            return;
+            _fallingGems++;
         }
+    }
 
-        var copy = UiFactory.CreateIcon(parent, "FallingGem", UiIcon.Gem, ViewLayout.Style.Gem, iconRect.SizeDelta.X);
-        copy.RaycastTarget = false;
-        copy.Transform.SetSiblingIndex(0);
-        var rect = copy.RectTransform;
-        rect.Place(new Vector2(0.5f), new Vector2(0.5f), iconRect.AnchoredPosition, iconRect.SizeDelta);
-        _fallingGems++;
-
-        var canvas = parentRect.Canvas;
-        var size = canvas?.Size ?? new Vector2(1920f, 1080f);
-        var target = new Vector2(size.X * 0.5f + Rng.Range(-270, 270), -60f - Rng.Range(0, 200));
-        var start = rect.AnchoredPosition;
-        var end = start;
-        if (canvas is not null && parentRect.ScreenToLocal(canvas.CanvasToScreen(target), out var local))
-        {
-            end = local;
-        }
-
-        var gem = copy.SceneObject;
-        gem.Transform.TweenScale(0.7f, 1f).SetEase(Ease.InQuad).SetUpdate(unscaled: true).SetFamily(TweenFamily.Ui);
-        Tweens.Float(0f, 1f, 1.5f, t => rect.AnchoredPosition = Vector2.Lerp(start, end, t))
-            .SetEase(Ease.InQuad)
-            .SetUpdate(unscaled: true)
-            .SetFamily(TweenFamily.Ui)
-            .SetTarget(gem)
-            .OnComplete(() =>
-            {
-                _fallingGems--;
-                gem.Destroy();
-                ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
-                SfxManager.Instance?.PlaySound(GemKnockSound);
-            });
+    private void OnGemLanded()
+    {
+        _fallingGems--;
+        ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
+        SfxManager.Instance?.PlaySound(GemKnockSound);
     }
 }
