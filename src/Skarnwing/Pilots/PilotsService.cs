@@ -68,6 +68,9 @@ public sealed class PilotsService
     public PilotsRepository Repository =>
         _repository ?? throw new InvalidOperationException("PilotsService.Initialize has not run yet.");
 
+    /// <summary>The pilots document is loaded (<see cref="Initialize"/> has run).</summary>
+    public bool IsInitialized => _repository is not null;
+
     /// <summary>The enemies present when the pilots were spawned; only these pay experience.</summary>
     public IReadOnlyList<UnitController> EnemiesOnSession => _enemiesOnSession;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skarnwing.Deathmatch;
+using Skarnwing.Deathmatch.Bots;
 
 namespace Skarnwing.Pilots.Skills;
 
