@@ -77,33 +77,5 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
             .Select(e => e.PlainMessage));
     }
 
-    // Two more planes of the line-up, each with a bomb of its own, flown by Ridley and Mara, hired.
-    internal static void GiveWingmen()
-    {
-        var context = ProjectContext.Instance!;
-        var saves = context.planeSaves!;
-        string[] pilots = [PilotExperienceTests.Ridley, PilotExperienceTests.Mara];
-        for (var i = 0; i < pilots.Length; i++)
-        {
-            var planeId = context.ActivePlaneConfigsGroup.GetBy(i + 1)!.id;
-            saves.AddPlane(planeId);
-            var bombId = "wingman-bomb-" + i;
-            saves.OwnedWeapons.Add(new EquippablePersistantData { id = bombId, configId = SeededSave.BombConfigId });
-            var owned = saves.OwnedPlanes.Single(p => p.planeId == planeId);
-            owned.inventory!.equipment.Add(new EquippableShortData { id = bombId, slotId = SeededSave.BombSlot });
-            owned.assignedByPilotID = pilots[i];
-            PilotsService.Instance.HirePilot(pilots[i]);
-
-            // Seasoned wingmen: a novice's bombs scatter by 15 units and seldom hit a moving jeep.
-            PilotsService.Instance.Repository.ForPilot(pilots[i])
-                .SetSkillLevel(PilotSkillType.BombingAccuracy, 10)
-                .SetSkillLevel(PilotSkillType.BombingDistance, 4)
-                .SaveChanges();
-        }
-
-        PilotsService.Instance.Repository.SaveData();
-
-        saves.SelectedId = SeededSave.FirstPlaneId;
-        saves.Save(syncCloud: false);
-    }
+    internal static void GiveWingmen() => WingmenDemo.GiveWingmen();
 }
