@@ -8,6 +8,7 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
@@ -23,7 +24,8 @@ namespace Skarnwing.DevTools;
 /// The enemies showcase: the demo strip's ground made solid, the user's plane flying level over it, and the
 /// enemies set out under it. "enemies-missiles": a missile post launching homing missiles at the plane;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
-/// jeeps and a fuel truck rolling along the strip. The units are started a moment after the scene, as a level
+/// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
+/// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static class EnemiesShowcaseScene
@@ -31,6 +33,7 @@ public static class EnemiesShowcaseScene
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
+    public const string StandsName = "enemies-stands";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -92,6 +95,10 @@ public static class EnemiesShowcaseScene
                 }
 
                 break;
+
+            case StandsName:
+                BuildStands(host, hub);
+                break;
         }
 
         Tweens.DelayedCall(0.2f, () =>
@@ -106,6 +113,24 @@ public static class EnemiesShowcaseScene
                 }
             }
         });
+    }
+
+    // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.
+    private static void BuildStands(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-12f, GroundLift + 18f), 2f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(4f, -10f, -78f));
+        Place(host, EnemyWeaponTemplates.BunkerStand, 38f);
+        var pod = Place(host, EnemyWeaponTemplates.HelicopterStand, 34f);
+        pod.Transform.Position += new Vector3(0f, 22f, 0f);
+        var pod2 = Place(host, EnemyWeaponTemplates.HelicopterStand, 22f);
+        pod2.Transform.Position += new Vector3(0f, 30f, 0f);
+        pod2.GetComponentInChildren<HelicopterAttack>()!._currentAttackType = AttackType.Machinegun;
+        var nose = Place(host, EnemyWeaponTemplates.PlaneStand, -40f);
+        nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
+        nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
+        nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
     }
 
     /// <summary>Height of the showcase's ground at <paramref name="x"/>.</summary>

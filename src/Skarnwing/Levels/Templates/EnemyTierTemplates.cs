@@ -4,6 +4,7 @@ using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Levels.Templates;
@@ -38,6 +39,7 @@ public static class EnemyTierTemplates
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
+        EnemyWeaponTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
