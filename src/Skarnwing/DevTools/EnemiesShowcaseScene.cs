@@ -26,7 +26,7 @@ namespace Skarnwing.DevTools;
 /// jeeps and a fuel truck rolling along the strip. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
-public static class EnemiesShowcaseScene
+public static partial class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
@@ -91,6 +91,9 @@ public static class EnemiesShowcaseScene
                     truck.GetComponent<Vehicle>()!._moveTo = 600f;
                 }
 
+                break;
+            default:
+                BuildAir(host, hub, name);
                 break;
         }
 
