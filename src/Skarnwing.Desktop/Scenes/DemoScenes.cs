@@ -99,6 +99,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.TanksName)),
         new(EnemiesShowcaseScene.DismountsName, "Enemies showcase: a truck and a tank destroyed upright, their crews jumping out", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.DismountsName)),
+        new(EnemiesShowcaseScene.HoverName, "Enemies showcase: a rotor pod hovering from point to point, turning round and pitching", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.HoverName)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
         new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),

@@ -34,7 +34,7 @@ namespace Skarnwing.DevTools;
 /// The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
-public static class EnemiesShowcaseScene
+public static partial class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
@@ -122,6 +122,9 @@ public static class EnemiesShowcaseScene
                     truckWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                     tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                 });
+                break;
+            default:
+                BuildAir(host, hub, name);
                 break;
         }
 
