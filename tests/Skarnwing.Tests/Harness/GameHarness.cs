@@ -18,8 +18,12 @@ namespace Skarnwing.Tests.Harness;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness()
+    /// <param name="preferences">
+    /// The progress store of an earlier harness, to play the game started again over what it left; a new one by default.
+    /// </param>
+    public GameHarness(InMemoryPreferenceStore? preferences = null)
     {
+        Preferences = preferences ?? new InMemoryPreferenceStore();
         Log = new LogCapture();
         Host = new GameHost(new GameHostOptions { Headless = true, Seed = 1234 });
         Host.AddModule(new PreferencesModule(Preferences, PlainPreferences));
@@ -30,7 +34,7 @@ public sealed class GameHarness : IDisposable
     public GameHost Host { get; }
 
     /// <summary>The game's progress store; seed it before <see cref="Start"/> to play a returning player.</summary>
-    public InMemoryPreferenceStore Preferences { get; } = new();
+    public InMemoryPreferenceStore Preferences { get; }
 
     public InMemoryPreferenceStore PlainPreferences { get; } = new();
 
