@@ -83,6 +83,9 @@ public sealed class GameService
 
     public MetaConfiguration MetaConfiguration => _configProvider.Get<MetaConfiguration>();
 
+    /// <summary>The project's bot settings, unscaled (the user's plane flown by the bot driver takes these).</summary>
+    public Configurations BotConfigurations => _configProvider.TryGet<Configurations>() ?? new Configurations();
+
     /// <summary>
     /// One counted hit of a unit: the shooter's source id, the unit's own id, the damage, and whether the unit
     /// is destroyed after this hit. During a match the hit goes into the match's log and a kill becomes a frag
