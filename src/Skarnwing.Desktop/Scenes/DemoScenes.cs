@@ -51,6 +51,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartUpgradeGems),
         new(HangarDemoScenes.ArmoryName, "The same hangar with the armory open and the machine gun's panel", null,
             HangarDemoScenes.StartArmory),
+        new(PilotPanelDemo.SceneName, "The same hangar with the pilot panel open: a hired pilot, one too dear, the mercenary's ad row", null,
+            HangarDemoScenes.StartPilots),
         new(HangarDemoScenes.GiftName, "The same hangar opening with the free-weapon gift", null,
             HangarDemoScenes.StartGift),
         new(HangarDemoScenes.WeaponName, "The same hangar with a stock weapon selected and its upgrade panel slid in", null,

@@ -58,6 +58,12 @@ internal static class HangarDemoScenes
     public static void StartArmory(GameHost host, DesktopOptions options) =>
         Start(host, steps: 0, HangarUpgradesDemo.Mode.Armory);
 
+    public static void StartPilots(GameHost host, DesktopOptions options)
+    {
+        PilotPanelDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "")

@@ -20,6 +20,7 @@ public static class PilotsHangarTemplates
     public const string RowButtonName = "PilotRowButton";
     public const int RosterSlots = 3;
     public const float RowHeight = 62f;
+    public const string HelpTerm = "pilots_help_bubble";
 
     private static readonly UiStyle Style = UiStyle.Default;
 
@@ -68,13 +69,23 @@ public static class PilotsHangarTemplates
         frame.CornerRadius = Style.CornerRadius;
         var hud = root.AddComponent<PilotsAssignmentHud>();
 
+        // Rows stack from the top, so a hidden mercenary row leaves no gap.
+        var rows = UiFactory.CreateStretched(rect.Transform, "Rows");
+        var stack = rows.SceneObject.AddComponent<Skarnwing.Engine.Ui.Layout.VerticalLayoutGroup>();
+        stack.Spacing = 6f;
+        stack.Padding = new Skarnwing.Engine.Ui.Layout.UiPadding(10f, 10f, 10f, 10f);
+        stack.ChildAlignment = TextAlignment.Top;
+        stack.ChildControlWidth = false;
+        stack.ChildControlHeight = false;
+        stack.ChildForceExpandWidth = false;
+        stack.ChildForceExpandHeight = false;
         var y = -10f;
-        hud.mePilotAssignmentItem = Row(rect.Transform, "MeRow", ref y);
-        hud.pilotAssignmentItemRv = MercenaryRow(rect.Transform, ref y, out var watch);
+        hud.mePilotAssignmentItem = Row(rows.Transform, "MeRow", ref y);
+        hud.pilotAssignmentItemRv = MercenaryRow(rows.Transform, ref y, out var watch);
         hud.watchAdsRvGo = watch;
         for (var i = 0; i < RosterSlots; i++)
         {
-            hud._pilotsAssignmentItems.Add(Row(rect.Transform, "PilotRow" + i, ref y));
+            hud._pilotsAssignmentItems.Add(Row(rows.Transform, "PilotRow" + i, ref y));
         }
 
         var fader = UiFactory.CreateButton(rect.Transform, "BubbleFader", "", ButtonVariant.Secondary, new Vector2(269f, 435f));
@@ -83,9 +94,12 @@ public static class PilotsHangarTemplates
         fader.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
         fader.SceneObject.SetActive(false);
         hud.faderBtn = fader;
-        var bubble = UiFactory.CreateImage(rect.Transform, "HelpBubble", Style.Surface, new Vector2(250f, 70f), Style.SmallCornerRadius);
-        bubble.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(250f, 70f));
+        var bubble = UiFactory.CreateImage(rect.Transform, "HelpBubble", Style.Surface, new Vector2(220f, 70f), Style.SmallCornerRadius);
+        bubble.RectTransform.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(-10f, -10f), new Vector2(220f, 70f));
+        bubble.OutlineColor = Style.Accent;
+        bubble.OutlineThickness = 2f;
         var help = UiFactory.CreateLabel(bubble.Transform, "Text", "", Style.SmallFontSize, TextAlignment.Center);
+        Skarnwing.Core.Localization.LocalizedText.Attach(help, HelpTerm);
         help.RectTransform.StretchToParent(8f, 4f, 8f, 4f);
         help.WordWrap = true;
         bubble.SceneObject.SetActive(false);
