@@ -179,6 +179,9 @@ public static class HangarScene
         hub.buttonArmory = hud.armoryButton;
         // The no-ads button stays hidden until its feature exists, so the hub does not get it.
         noAds.SceneObject.SetActive(false);
+
+        // Under the plane: who flies it; beside it, the panel that chooses.
+        Pilots.UI.HangarPilotsBinder.Build(hudObject.Transform, selector);
         return hud;
     }
 
