@@ -64,6 +64,18 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    public static void StartPilotResult(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: false);
+        Start(host, steps: 0);
+    }
+
+    public static void StartPilotUpgrade(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: true);
+        Start(host, steps: 0);
+    }
+
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "")
