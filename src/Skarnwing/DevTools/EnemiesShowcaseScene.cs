@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Flight;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Core.Startup;
@@ -9,6 +10,9 @@ using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
+using Skarnwing.Aircraft.Shells.Templates;
+using Skarnwing.Engine.Maths;
+using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
@@ -25,7 +29,10 @@ namespace Skarnwing.DevTools;
 /// enemies set out under it. "enemies-missiles": a missile post launching homing missiles at the plane;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
 /// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
-/// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them. The units are started a moment after the scene, as a level
+/// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
+/// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
+/// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
+/// trucks shooting down bombs dropped over them. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static class EnemiesShowcaseScene
@@ -34,6 +41,8 @@ public static class EnemiesShowcaseScene
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
     public const string StandsName = "enemies-stands";
+    public const string AllName = "enemies";
+    public const string AntiAircraftName = "enemies-aa";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -99,6 +108,12 @@ public static class EnemiesShowcaseScene
             case StandsName:
                 BuildStands(host, hub);
                 break;
+            case AllName:
+                BuildAll(host, hub);
+                break;
+            case AntiAircraftName:
+                BuildAntiAircraft(host, hub);
+                break;
         }
 
         Tweens.DelayedCall(0.2f, () =>
@@ -107,12 +122,84 @@ public static class EnemiesShowcaseScene
             host.Scenes.FindObjectsOfType(units);
             foreach (var unit in units)
             {
-                if (unit is not PlayerAirplaneControllerBase)
+                if (unit is not PlayerAirplaneControllerBase plane)
                 {
                     unit.StartGame();
+                    continue;
                 }
+
+                // The plane enters play (the guns aim only at a plane in play) but keeps its straight course.
+                var velocity = plane.rBody!.Velocity;
+                plane.StartGame();
+                foreach (var fly in plane.SceneObject.GetComponentsInChildren<Fly>(includeInactive: true))
+                {
+                    fly.Enabled = false;
+                }
+
+                plane.rBody.BodyType = RigidbodyType2D.Kinematic;
+                plane.rBody.Velocity = velocity;
             }
         });
+    }
+
+    /// <summary>Every enemy template, in the order of the strip, and where the weapon stands hang above it.</summary>
+    public static readonly string[] Lineup =
+    [
+        TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName, CombatVehicleTemplates.Tank,
+        TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        TruckTemplate.AAProjectilesGunName, CombatVehicleTemplates.AntiProjectileBig, TruckTemplate.AALauncherName,
+        TruckTemplate.AAMissilesName, TruckTemplate.SmartLauncherName, MissileEmplacementTemplate.TemplateName,
+        SoldierTemplate.TemplateName, SoldierTemplate.LauncherTemplateName, EnemyWeaponTemplates.BunkerStand,
+        EnemyWeaponTemplates.HelicopterStand, EnemyWeaponTemplates.PlaneStand,
+    ];
+
+    private static void BuildAll(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-60f, GroundLift + 45f), PlaneSpeed);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(0f, -14f, -95f));
+        for (var i = 0; i < Lineup.Length; i++)
+        {
+            var unit = Place(host, Lineup[i], -20f + i * 24f);
+            if (Lineup[i] == EnemyWeaponTemplates.HelicopterStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 25f, 0f);
+            }
+            else if (Lineup[i] == EnemyWeaponTemplates.PlaneStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 13.2f, 0f);
+            }
+            else if (unit.GetComponent<TruckController>() is not null)
+            {
+                unit.Transform.Position += new Vector3(0f, 4f, 0f);
+            }
+        }
+    }
+
+    private static void BuildAntiAircraft(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 3f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -16f, -80f));
+        var trucks = new[]
+        {
+            TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), TruckTemplate.AAProjectilesGunName,
+            EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -50f + i * 34f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
+
+        // Bombs fall over the point-defence truck every second and a half, for it to shoot down.
+        Action drop = null!;
+        drop = () =>
+        {
+            Engine.Pooling.Pools.Spawn(ShellTemplates.BasicBomb, new Vector3(18f + Rng.Range(-6f, 6f), GroundLift + 45f, 0f), Quaternion.Identity);
+            Tweens.DelayedCall(1.5f, drop);
+        };
+        Tweens.DelayedCall(1f, drop);
     }
 
     // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
 using static Skarnwing.Enemies.PassiveUnitTemplate;
@@ -8,8 +8,8 @@ namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>
 /// The heavy kinds the level generator places beside the trucks of <see cref="TruckTemplate"/>: the tank and
-/// the big point-defence gun. They stand where they are put; the gun's weapon holds its strength but does not
-/// fire yet (their own work brings that).
+/// the big point-defence truck (built with the other anti-aircraft trucks). The tank stands where it is put;
+/// its weapon holds its strength but does not fire yet.
 /// </summary>
 public static class CombatVehicleTemplates
 {
@@ -26,23 +26,13 @@ public static class CombatVehicleTemplates
         .AddBox(Paint, new Vector3(3f, 1.1f, 2.2f), new Vector3(-0.4f, 2.8f, 0f))
         .AddCylinder(Steel, new Vector3(0.35f, 4f, 0.35f), new Vector3(2.8f, 2.9f, 0f), new Vector3(0f, 0f, 90f), 8);
 
-    private static readonly Model BigPointDefenceModel = new Model("AntiProjectileBig")
-        .AddBox(Dark, new Vector3(10f, 1.4f, 3.2f), new Vector3(0f, 0.7f, 0f))
-        .AddBox(Paint, new Vector3(8f, 2f, 3f), new Vector3(0f, 2.4f, 0f))
-        .AddSphere(Steel, new Vector3(3.4f, 3.4f, 3.4f), new Vector3(0f, 4.6f, 0f), default, 12)
-        .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.6f, 5.8f, 0f), new Vector3(0f, 0f, -50f), 6)
-        .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.4f, 5.6f, 0.8f), new Vector3(0f, 0f, -50f), 6);
-
     /// <summary>The tank and the big point-defence gun; the truck kinds are registered by <see cref="TruckTemplate.Register"/>.</summary>
     public static void Register(TemplateRegistry templates)
     {
         templates.Register(Tank, BuildTank);
-        templates.Register(AntiProjectileBig, BuildAntiProjectileBig);
+        templates.Register(AntiProjectileBig, AntiAircraftTemplates.BuildBigPointDefenceTruck);
     }
 
     public static void BuildTank(SceneObject root) =>
         Build<TruckController>(root, TankModel, new Shape(new Vector2(7f, 3.3f), 80f, 40, 8f, 15f), 8f, 120f);
-
-    public static void BuildAntiProjectileBig(SceneObject root) =>
-        Build<AAProjectilesGunController>(root, BigPointDefenceModel, new Shape(new Vector2(10f, 6.3f), 120f, 60, 11f, 12f), 2f, 90f);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
@@ -40,12 +41,13 @@ public static class EnemyTierTemplates
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
+        AntiAircraftTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
             foreach (var kind in Kinds)
             {
-                var build = templates.GetBuilder(kind);
+                var build = TierBuilder(kind, tier) ?? templates.GetBuilder(kind);
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
@@ -54,6 +56,14 @@ public static class EnemyTierTemplates
             }
         }
     }
+
+    // Kinds whose stronger tiers are another build of the unit, not only a tougher one.
+    private static Action<SceneObject>? TierBuilder(string kind, int tier) => kind switch
+    {
+        TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
+        TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
+        _ => null,
+    };
 
     private static void Strengthen(SceneObject root, float health, float damage)
     {
