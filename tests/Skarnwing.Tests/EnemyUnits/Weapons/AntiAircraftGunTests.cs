@@ -306,4 +306,35 @@ public sealed class AntiAircraftGunTests : IDisposable
         Assert.Null(shot.SourceId);
         Pools.Despawn(shot.SceneObject);
     }
+
+    [Fact]
+    public void Four_kinds_of_gun_truck_firing_at_the_plane_allocate_nothing_once_their_pools_are_warm()
+    {
+        var user = User(new Vector2(0f, InfantryGame.GroundY + 40f));
+        var guns = new Attack[]
+        {
+            Truck<AAGunAttack>(TruckTemplate.AAGunName, -40f),
+            Truck<AAGunAttack>(EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), -15f),
+            Truck<AAGunFixedAngleAttack>(EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2), 25f),
+            Truck<AAProjectilesGunAttack>(TruckTemplate.AAProjectilesGunName, 10f),
+        };
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                user.Destructable!.Health = 100f;
+                Game.Frames(1);
+            }
+        }
+
+        Run(1500);
+        _canFire.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(guns, g => Assert.True(Time.Now - g.LastShotTime < 4f, g.GetType().Name + " stopped firing"));
+        Assert.NotEmpty(_canFire);
+        Assert.Equal(0, allocated);
+    }
 }
