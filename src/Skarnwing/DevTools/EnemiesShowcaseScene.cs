@@ -8,10 +8,12 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Engine.Maths;
+using Skarnwing.Core.Saves;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
@@ -32,10 +34,13 @@ namespace Skarnwing.DevTools;
 /// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
 /// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
 /// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
-/// trucks shooting down bombs dropped over them. The units are started a moment after the scene, as a level
+/// trucks shooting down bombs dropped over them;
+/// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
+/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks.
+/// The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
-public static class EnemiesShowcaseScene
+public static partial class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
@@ -43,6 +48,8 @@ public static class EnemiesShowcaseScene
     public const string StandsName = "enemies-stands";
     public const string AllName = "enemies";
     public const string AntiAircraftName = "enemies-aa";
+    public const string TanksName = "enemies-tanks";
+    public const string DismountsName = "enemies-dismounts";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -113,6 +120,25 @@ public static class EnemiesShowcaseScene
                 break;
             case AntiAircraftName:
                 BuildAntiAircraft(host, hub);
+                break;
+            case TanksName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
+                ShowFlightPath(Place(host, CombatVehicleTemplates.Tank, 0f));
+                ShowFlightPath(Place(host, EnemyTierTemplates.Name(CombatVehicleTemplates.Tank, 2), 22f));
+                break;
+            case DismountsName:
+                SaveService.SaveInt(Dismounts.SwitchKey, 1);
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 40f), 0f).Transform, new Vector3(30f, -30f, -60f));
+                var truckWreck = Place(host, TruckTemplate.TemplateName, -10f);
+                var tankWreck = Place(host, CombatVehicleTemplates.Tank, 14f);
+                Tweens.DelayedCall(0.3f, () =>
+                {
+                    truckWreck.GetComponent<Destructable>()?.AddDestructionDamage();
+                    tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
+                });
+                break;
+            default:
+                BuildAir(host, hub, name);
                 break;
         }
 
@@ -218,6 +244,13 @@ public static class EnemiesShowcaseScene
         nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
         nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
         nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
+    }
+
+    // The faint predicted path stays hidden in play; the showcase shows it.
+    private static void ShowFlightPath(SceneObject tank)
+    {
+        tank.Transform.Position += new Vector3(0f, 3f, 0f);
+        tank.GetComponent<TankAttack>()?.bombDropPath?.SceneObject.SetActive(true);
     }
 
     /// <summary>Height of the showcase's ground at <paramref name="x"/>.</summary>

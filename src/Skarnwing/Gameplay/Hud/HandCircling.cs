@@ -1,52 +1,50 @@
 using System.Numerics;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Ui;
 
 namespace Skarnwing.Gameplay.Hud;
 
 /// <summary>
-/// The hand that circles round the stick to show how to steer. While <see cref="IsTutorialEnabled"/> it
-/// circles; otherwise it rests where it was placed.
+/// The hand that circles round the stick to show how to steer. The component sits on a pivot at the stick's
+/// centre with the hand picture as a child set off by the circle's radius: turning the pivot carries the hand
+/// round, and the hand is turned back every time so its fingers keep pointing up. It circles by itself unless
+/// <see cref="IsTutorialEnabled"/>; then the first-flight tutorial points it with <see cref="SetAngle"/>.
 /// </summary>
 public class HandCircling : Component
 {
-    /// <summary>Radius of the circle, in canvas units.</summary>
-    public float radius = 70f;
+    /// <summary>How far the pivot turns in one frame at sixty frames a second, in degrees.</summary>
+    public const float DegreesPerFrame = 2.5f;
 
-    /// <summary>Turns a second.</summary>
-    public float turnsPerSecond = 0.6f;
-
-    private Vector2 _centre;
-    private float _angle;
-    private bool _placed;
-    private RectTransform? _rect;
+    /// <summary>The hand picture, a child of the pivot.</summary>
+    public Transform? hand;
 
     public bool IsTutorialEnabled { get; set; }
 
     protected override void OnUpdate()
     {
-        if (!_placed)
-        {
-            // A hand on the interface moves by its anchored position, which the layout keeps.
-            _rect = GetComponent<RectTransform>();
-            _centre = _rect?.AnchoredPosition ?? new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-            _placed = true;
-        }
-
-        if (!IsTutorialEnabled)
+        if (IsTutorialEnabled)
         {
             return;
         }
 
-        _angle += Host.Time.UnscaledDeltaTime * turnsPerSecond * MathF.Tau;
-        var at = _centre + new Vector2(MathF.Cos(_angle) * radius, MathF.Sin(_angle) * radius);
-        if (_rect is not null)
+        // An interface hint keeps its pace while the game is paused or slowed.
+        var degrees = DegreesPerFrame * Host.Time.UnscaledDeltaTime * 60f;
+        Transform.LocalRotation *= QuaternionMath.Euler(0f, 0f, degrees);
+        KeepHandUpright();
+    }
+
+    /// <summary>Points the pivot at <paramref name="angle"/> degrees about the screen normal.</summary>
+    public void SetAngle(float angle)
+    {
+        Transform.LocalRotation = QuaternionMath.Euler(0f, 0f, angle);
+        KeepHandUpright();
+    }
+
+    private void KeepHandUpright()
+    {
+        if (hand is not null)
         {
-            _rect.AnchoredPosition = at;
-        }
-        else
-        {
-            Transform.LocalPosition = new Vector3(at, Transform.LocalPosition.Z);
+            hand.Rotation = Quaternion.Identity;
         }
     }
 }

@@ -38,6 +38,9 @@ public sealed class StartWindow : BaseWindow
     /// <summary>Consumables of a kind the player must hold before its temporary weapon is offered.</summary>
     public const ulong TemporaryWeaponStock = 20;
 
+    /// <summary>How far the steering hint's hand sits from the stick's centre, in canvas units.</summary>
+    public const float HandCircleRadius = 70f;
+
     public const string TapToStartTerm = "tap_to_start";
     public const string ExtraBombTerm = "start_offer_extra_bomb";
     public const string ExtraGunTerm = "start_offer_extra_gun";
@@ -149,16 +152,20 @@ public sealed class StartWindow : BaseWindow
         knob.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(84f));
         window._tutorialJoystick = stick.SceneObject;
 
-        var hand = UiFactory.CreateElement(root.Transform, "TutorialHand", new Vector2(90f));
-        hand.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 380f), new Vector2(90f));
+        // The hand hangs off a pivot at the stick's centre, one circle radius out; turning the pivot circles it.
+        var pivot = UiFactory.CreateElement(root.Transform, "TutorialHand", new Vector2(2f));
+        pivot.Place(new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 380f), new Vector2(2f));
+        var hand = UiFactory.CreateElement(pivot.Transform, "Hand", new Vector2(90f));
+        hand.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, HandCircleRadius), new Vector2(90f));
         var palm = UiFactory.CreateImage(hand.Transform, "Palm", Color.FromHex("#F3D1B0"), new Vector2(64f, 70f), 24f);
         palm.RaycastTarget = false;
         palm.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(64f, 70f));
         var finger = UiFactory.CreateImage(hand.Transform, "Finger", Color.FromHex("#F3D1B0"), new Vector2(24f, 56f), 12f);
         finger.RaycastTarget = false;
         finger.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(-8f, 38f), new Vector2(24f, 56f));
-        window._tutorialHandCircling = hand.SceneObject.AddComponent<HandCircling>();
-        hand.SceneObject.SetActive(false);
+        window._tutorialHandCircling = pivot.SceneObject.AddComponent<HandCircling>();
+        window._tutorialHandCircling.hand = hand.Transform;
+        pivot.SceneObject.SetActive(false);
     }
 
     public override void Initialize()

@@ -10,6 +10,7 @@ using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Layout;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.HealthBars;
+using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Widgets;
 using Skarnwing.Tests.Harness;
 
@@ -161,6 +162,35 @@ public sealed class GameplayWidgetsTests
         Assert.True(Vector3.Distance(start, marker.Transform.LocalPosition) < 1e-3f);
         Assert.Equal(-1, path.dir); // just turned into the left loop again
     }
+
+    [Theory]
+    [InlineData(60f, 60)]
+    [InlineData(30f, 30)]
+    public void The_steering_hand_circles_upright_by_itself_until_the_tutorial_points_it(float fps, int framesASecond)
+    {
+        using var game = new Bare();
+        var pivot = new SceneObject("pivot");
+        var hand = new SceneObject("hand");
+        hand.Transform.SetParent(pivot.Transform, false);
+        hand.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
+        var circling = pivot.AddComponent<HandCircling>();
+        circling.hand = hand.Transform;
+
+        game.Host.RunFrames(framesASecond, 1f / fps);
+        // 2.5 degrees a frame at sixty frames a second, whatever the frame rate.
+        Assert.Equal(150f, pivot.Transform.LocalEulerAngles.Z, 1f);
+        Assert.Equal(Quaternion.Identity, hand.Transform.Rotation, QuaternionComparer(1e-4f));
+        Assert.NotEqual(0f, hand.Transform.Position.X, 1f); // carried round the circle
+
+        circling.IsTutorialEnabled = true;
+        circling.SetAngle(-90f);
+        game.Host.RunFrames(framesASecond, 1f / fps);
+        Assert.Equal(270f, pivot.Transform.LocalEulerAngles.Z, 1f);
+        Assert.Equal(Quaternion.Identity, hand.Transform.Rotation, QuaternionComparer(1e-4f));
+    }
+
+    private static IEqualityComparer<Quaternion> QuaternionComparer(float tolerance) =>
+        EqualityComparer<Quaternion>.Create((a, b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - tolerance);
 
     [Fact]
     public void The_screen_space_bar_fills_by_its_right_anchor_fades_out_at_zero_and_follows_its_unit()
