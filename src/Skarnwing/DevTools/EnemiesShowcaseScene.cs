@@ -34,7 +34,8 @@ namespace Skarnwing.DevTools;
 /// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
 /// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
 /// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
-/// trucks shooting down bombs dropped over them;
+/// trucks shooting down bombs dropped over them; "enemies-launchers": the salvo launchers fanning out their
+/// missiles and the rack trucks firing their homing missiles until their racks are empty;
 /// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
 /// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks.
 /// The units are started a moment after the scene, as a level
@@ -48,6 +49,7 @@ public static partial class EnemiesShowcaseScene
     public const string StandsName = "enemies-stands";
     public const string AllName = "enemies";
     public const string AntiAircraftName = "enemies-aa";
+    public const string MissileTrucksName = "enemies-launchers";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
 
@@ -120,6 +122,9 @@ public static partial class EnemiesShowcaseScene
                 break;
             case AntiAircraftName:
                 BuildAntiAircraft(host, hub);
+                break;
+            case MissileTrucksName:
+                BuildMissileTrucks(host, hub);
                 break;
             case TanksName:
                 BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
@@ -226,6 +231,23 @@ public static partial class EnemiesShowcaseScene
             Tweens.DelayedCall(1.5f, drop);
         };
         Tweens.DelayedCall(1f, drop);
+    }
+
+    private static void BuildMissileTrucks(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-30f, GroundLift + 55f), 4f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -22f, -110f));
+        var trucks = new[]
+        {
+            TruckTemplate.AALauncherName, EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 2), TruckTemplate.AAMissilesName,
+            EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 1), EnemyTierTemplates.Name(TruckTemplate.AAMissilesName, 1),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -60f + i * 30f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
     }
 
     // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.

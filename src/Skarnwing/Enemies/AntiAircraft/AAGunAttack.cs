@@ -242,7 +242,7 @@ public class AAGunAttack : Attack
 
         _turretTweenEndY = y;
         _turretRotationTween.Kill();
-        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), TurretTurnSeconds).SetTarget(SceneObject);
+        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), TurretTurnSeconds);
     }
 
     private void PutOutLight() => lightEffect?.SetActive(false);

@@ -168,7 +168,7 @@ public class AAGunFixedAngleAttack : Attack
 
         _turretTweenEndY = y;
         _turretRotationTween.Kill();
-        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), AAGunAttack.TurretTurnSeconds).SetTarget(SceneObject);
+        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), AAGunAttack.TurretTurnSeconds);
     }
 
     private void PutOutLight() => lightEffect?.SetActive(false);

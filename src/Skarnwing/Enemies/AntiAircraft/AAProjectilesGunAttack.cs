@@ -175,7 +175,7 @@ public class AAProjectilesGunAttack : Attack
             var trace = shotTrace.Transform;
             trace.KillTweens();
             trace.LocalScale = new Vector3(direction.Length(), 0.5f, 1f);
-            trace.TweenScaleY(0f, TraceFadeSeconds).SetEase(Ease.OutQuad).SetTarget(SceneObject);
+            trace.TweenScaleY(0f, TraceFadeSeconds).SetEase(Ease.OutQuad);
         }
 
         SfxManager.Instance?.PlaySound(ShotSound, 1f, false, _audioSource);

@@ -8,8 +8,8 @@ namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>
 /// The wheeled ground units, low-poly in the olive army palette, cab towards +x: the army truck, the jeep, the
-/// fuel truck and the hulls of the five anti-aircraft trucks (their weapons are plain attacks that pick a
-/// target until the real ones come). Tuned for a first level: a truck falls to one basic bomb (100) or about
+/// fuel truck and the flatbed hull of the anti-aircraft trucks (their weapons and mounts are built by
+/// the anti-aircraft templates). Tuned for a first level: a truck falls to one basic bomb (100) or about
 /// two seconds of machine-gun fire; a jeep to less; a fuel truck's blast (25 ± half within 25) hurts a plane
 /// flying low over it.
 /// </summary>
@@ -90,10 +90,9 @@ public static class TruckTemplate
         templates.Register(JeepName, root => VehicleTemplateBuilder.Build<Jeep>(root, JeepSpec, JeepModel, JeepWreck));
         templates.Register(FuelTruckName, BuildFuelTruck);
         templates.Register(AAGunName, AntiAircraftTemplates.BuildGunTruck);
-        templates.Register(AALauncherName, root => BuildAA<AALauncherController, AALauncherAttack>(root, LauncherMount(2)));
-        templates.Register(AAMissilesName, root => BuildAA<AAMissilesController, Attack>(root, LauncherMount(4)));
+        templates.Register(AALauncherName, MissileTruckTemplates.BuildLauncherTruck);
+        templates.Register(AAMissilesName, MissileTruckTemplates.BuildRackTruck);
         templates.Register(AAProjectilesGunName, AntiAircraftTemplates.BuildPointDefenceTruck);
-        templates.Register(SmartLauncherName, root => BuildAA<SmartLauncherController, Attack>(root, LauncherMount(1)));
     }
 
     /// <summary>Soldiers riding in the army truck's cargo bed.</summary>
@@ -131,30 +130,4 @@ public static class TruckTemplate
 
     /// <summary>Where a weapon stands on the flatbed, about the hull centre.</summary>
     public static readonly Vector3 MountPoint = new(-1.1f, -0.2f, 0f);
-
-    // A flatbed truck with a turning mount.
-    private static T BuildAA<T, TAttack>(SceneObject root, Model mount) where T : AATruckController, new() where TAttack : Attack, new()
-    {
-        var truck = BuildAAHull<T, TAttack>(root, AASpec);
-        var attack = truck.attack!;
-        var cannon = new SceneObject("Cannon", root.Transform);
-        cannon.Transform.LocalPosition = MountPoint;
-        cannon.AddComponent<ModelRenderer>().Model = mount;
-        truck.attack = attack;
-        truck.cannon = cannon;
-        return truck;
-    }
-
-    private static Model LauncherMount(int tubes)
-    {
-        var model = new Model("LauncherMount" + tubes)
-            .AddBox(Metal, new Vector3(1.2f, 0.6f, 1.4f), new Vector3(0f, 0.3f, 0f));
-        for (var i = 0; i < tubes; i++)
-        {
-            var z = (i - (tubes - 1) / 2f) * 0.45f;
-            model.AddCylinder(Paint, new Vector3(0.4f, 3f, 0.4f), new Vector3(0.2f, 1.4f, z), new Vector3(0f, 0f, -55f), 8);
-        }
-
-        return model;
-    }
 }

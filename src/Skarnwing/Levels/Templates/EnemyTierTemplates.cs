@@ -44,6 +44,7 @@ public static class EnemyTierTemplates
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
         AntiAircraftTemplates.Register(templates);
+        MissileTruckTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
@@ -67,6 +68,9 @@ public static class EnemyTierTemplates
     {
         TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
         TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
+        TruckTemplate.AAMissilesName when tier >= 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AALauncherName when tier == 1 => MissileTruckTemplates.BuildSalvoLauncherTruck,
+        TruckTemplate.AALauncherName when tier >= 2 => MissileTruckTemplates.BuildHeavySalvoLauncherTruck,
         _ => null,
     };
 
