@@ -5,6 +5,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Core.Serialization;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Levels.Configs;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Tests.Harness;
 
@@ -199,7 +200,10 @@ public sealed class GenerationConfigTests
             foreach (var tier in tiers)
             {
                 var unit = rig.Host.Templates.GetPrototype(tier[kind]);
-                Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.GetType(), unit.GetComponent<UnitControllerBase>()!.GetType());
+                // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),
+                // but it stays the same kind of unit on the same footprint.
+                Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
+                Assert.Equal(baseUnit.GetComponent<UnitControllerBase>() is AATruckController, unit.GetComponent<UnitControllerBase>() is AATruckController);
                 Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.spawnSize, unit.GetComponent<UnitControllerBase>()!.spawnSize);
                 var health = unit.GetComponent<Destructable>()!.Health;
                 Assert.True(health > lastHealth, tier[kind]);

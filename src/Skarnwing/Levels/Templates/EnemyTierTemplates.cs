@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
@@ -42,15 +43,17 @@ public static class EnemyTierTemplates
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
+        AntiAircraftTemplates.Register(templates);
+        MissileTruckTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
             foreach (var kind in Kinds)
             {
                 var tierOf = tier;
-                Action<SceneObject> build = kind == CombatVehicleTemplates.Tank
+                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
                     ? root => TankTemplate.Build(root, tierOf)
-                    : templates.GetBuilder(kind);
+                    : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
@@ -59,6 +62,17 @@ public static class EnemyTierTemplates
             }
         }
     }
+
+    // Kinds whose stronger tiers are another build of the unit, not only a tougher one.
+    private static Action<SceneObject>? TierBuilder(string kind, int tier) => kind switch
+    {
+        TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
+        TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
+        TruckTemplate.AAMissilesName when tier >= 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AALauncherName when tier == 1 => MissileTruckTemplates.BuildSalvoLauncherTruck,
+        TruckTemplate.AALauncherName when tier >= 2 => MissileTruckTemplates.BuildHeavySalvoLauncherTruck,
+        _ => null,
+    };
 
     private static void Strengthen(SceneObject root, float health, float damage)
     {
