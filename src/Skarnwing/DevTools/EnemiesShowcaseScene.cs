@@ -5,8 +5,10 @@ using Skarnwing.Core.Startup;
 using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Core.Saves;
@@ -28,7 +30,8 @@ namespace Skarnwing.DevTools;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
 /// jeeps and a fuel truck rolling along the strip; "enemies-tanks": a light and a heavy tank shelling a slow
 /// plane, their shells' predicted path drawn; "enemies-dismounts": a truck and a tank destroyed upright, their
-/// crews jumping out of the burning wrecks. The units are started a moment after the scene, as a level
+/// crews jumping out of the burning wrecks; "enemies-jammer": the electronic jammer's turning antennas and its
+/// zone under the plane; "enemies-depot": the ammunition depot blown up, its debris and missiles in the air. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static class EnemiesShowcaseScene
@@ -38,6 +41,8 @@ public static class EnemiesShowcaseScene
     public const string ConvoyName = "enemies-convoy";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
+    public const string JammerName = "enemies-jammer";
+    public const string DepotName = "enemies-depot";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -114,6 +119,16 @@ public static class EnemiesShowcaseScene
                     truckWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                     tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                 });
+                break;
+            case JammerName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 4f).Transform, new Vector3(42f, -26f, -105f));
+                // A jammer of shorter reach, so its whole zone is in view.
+                Place(host, GroundStationTemplates.ElectronicJammer, 0f).GetComponent<ElectronicJammerController>()!.distance = 32f;
+                break;
+            case DepotName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 40f), 0f).Transform, new Vector3(30f, -18f, -90f));
+                var depot = Place(host, AmmunitionDepotTemplate.TemplateName, 0f);
+                Tweens.DelayedCall(0.3f, () => depot.GetComponent<Destructable>()?.AddDestructionDamage());
                 break;
         }
 
