@@ -11,6 +11,7 @@ using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
 using Skarnwing.Core.Saves;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
@@ -28,17 +29,21 @@ namespace Skarnwing.DevTools;
 /// The enemies showcase: the demo strip's ground made solid, the user's plane flying level over it, and the
 /// enemies set out under it. "enemies-missiles": a missile post launching homing missiles at the plane;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
-/// jeeps and a fuel truck rolling along the strip; "enemies-tanks": a light and a heavy tank shelling a slow
-/// plane, their shells' predicted path drawn; "enemies-dismounts": a truck and a tank destroyed upright, their
-/// crews jumping out of the burning wrecks; "enemies-jammer": the electronic jammer's turning antennas and its
-/// zone under the plane; "enemies-depot": the ammunition depot blown up, its debris and missiles in the air. The units are started a moment after the scene, as a level
+/// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
+/// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
+/// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
+/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks;
+/// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
+/// the ammunition depot blown up, its debris and missiles in the air. The units are started a moment after
+/// the scene, as a level
 /// start does.
 /// </summary>
-public static class EnemiesShowcaseScene
+public static partial class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
+    public const string StandsName = "enemies-stands";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
     public const string JammerName = "enemies-jammer";
@@ -104,6 +109,10 @@ public static class EnemiesShowcaseScene
                 }
 
                 break;
+
+            case StandsName:
+                BuildStands(host, hub);
+                break;
             case TanksName:
                 BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
                 ShowFlightPath(Place(host, CombatVehicleTemplates.Tank, 0f));
@@ -130,6 +139,9 @@ public static class EnemiesShowcaseScene
                 var depot = Place(host, AmmunitionDepotTemplate.TemplateName, 0f);
                 Tweens.DelayedCall(0.3f, () => depot.GetComponent<Destructable>()?.AddDestructionDamage());
                 break;
+            default:
+                BuildAir(host, hub, name);
+                break;
         }
 
         Tweens.DelayedCall(0.2f, () =>
@@ -144,6 +156,24 @@ public static class EnemiesShowcaseScene
                 }
             }
         });
+    }
+
+    // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.
+    private static void BuildStands(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-12f, GroundLift + 18f), 2f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(4f, -10f, -78f));
+        Place(host, EnemyWeaponTemplates.BunkerStand, 38f);
+        var pod = Place(host, EnemyWeaponTemplates.HelicopterStand, 34f);
+        pod.Transform.Position += new Vector3(0f, 22f, 0f);
+        var pod2 = Place(host, EnemyWeaponTemplates.HelicopterStand, 22f);
+        pod2.Transform.Position += new Vector3(0f, 30f, 0f);
+        pod2.GetComponentInChildren<HelicopterAttack>()!._currentAttackType = AttackType.Machinegun;
+        var nose = Place(host, EnemyWeaponTemplates.PlaneStand, -40f);
+        nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
+        nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
+        nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
     }
 
     // The faint predicted path stays hidden in play; the showcase shows it.

@@ -6,6 +6,7 @@ using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Levels.Templates;
@@ -45,6 +46,7 @@ public static class EnemyTierTemplates
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
+        EnemyWeaponTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
