@@ -20,6 +20,8 @@ public static class UnitTemplates
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         AmmunitionDepotTemplate.Register(templates);
+        NuclearExplosionTemplate.Register(templates);
+        Gameplay.Wrecks.WreckTemplates.Register(templates);
         EffectTemplates.Register(templates);
         MissileTemplates.Register(templates);
         MissileEmplacementTemplate.Register(templates);
