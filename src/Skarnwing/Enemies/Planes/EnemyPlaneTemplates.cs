@@ -156,7 +156,6 @@ public static class EnemyPlaneTemplates
         gun.Distance = distance;
         gun.ShotDelay = GunShotDelay;
         gun._rBody = plane.rBody;
-        gun._audioSource = root.Transform.Find(AirplaneTemplateBuilder.EngineSoundName)?.SceneObject.GetComponent<Engine.Audio.AudioSource>();
         plane.attack = gun;
 
         // A plane hangs still until its game starts.
