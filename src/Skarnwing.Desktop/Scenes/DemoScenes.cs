@@ -103,6 +103,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.HoverName)),
         new(EnemiesShowcaseScene.PlanesName, "Enemies showcase: a fighter chasing the plane and a biplane weaving and firing", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.PlanesName)),
+        new(EnemiesShowcaseScene.BomberName, "Enemies showcase: the mission bomber dropping its stick of bombs", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.BomberName)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
         new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),

@@ -3,18 +3,21 @@ using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Gameplay;
 
 namespace Skarnwing.DevTools;
 
 /// <summary>
 /// The showcase's aircraft: "enemies-hover", a rotor pod flying from point to point over the strip;
-/// "enemies-planes", a fighter turning onto the plane's tail and a biplane weaving ahead of it.
+/// "enemies-planes", a fighter turning onto the plane's tail and a biplane weaving ahead of it;
+/// "enemies-bomber", the mission bomber dropping its stick of heavy bombs.
 /// </summary>
 public static partial class EnemiesShowcaseScene
 {
     public const string HoverName = "enemies-hover";
     public const string PlanesName = "enemies-planes";
+    public const string BomberName = "enemies-bomber";
 
     private static void PlaceInAir(GameHost host, string template, Vector2 at)
     {
@@ -38,6 +41,12 @@ public static partial class EnemiesShowcaseScene
                 BuildCamera(plane.Transform, new Vector3(10f, 0f, -90f));
                 PlaceInAir(host, EnemyPlaneTemplates.Fighter, new Vector2(-70f, GroundLift + 40f));
                 PlaceInAir(host, EnemyPlaneTemplates.Biplane, new Vector2(60f, GroundLift + 75f));
+                break;
+            case BomberName:
+                var bomber = host.Templates.Instantiate(EnemyPlaneTemplates.Bomber, new Vector3(-40f, GroundLift + 50f, 0f), Quaternion.Identity)
+                    .GetComponent<BomberPlane>()!;
+                BuildCamera(bomber.Transform, new Vector3(6f, -14f, -70f));
+                Tweens.DelayedCall(1f, bomber.DropBombs);
                 break;
         }
     }
