@@ -11,13 +11,15 @@ namespace Skarnwing.DevTools;
 /// <summary>
 /// The showcase's aircraft: "enemies-hover", a rotor pod flying from point to point over the strip;
 /// "enemies-planes", a fighter turning onto the plane's tail and a biplane weaving ahead of it;
-/// "enemies-bomber", the mission bomber dropping its stick of heavy bombs.
+/// "enemies-bomber", the mission bomber dropping its stick of heavy bombs; "enemies-helicopters", a parked
+/// helicopter taking off as the plane comes near and a rocket helicopter holding station beside it.
 /// </summary>
 public static partial class EnemiesShowcaseScene
 {
     public const string HoverName = "enemies-hover";
     public const string PlanesName = "enemies-planes";
     public const string BomberName = "enemies-bomber";
+    public const string HelicoptersName = "enemies-helicopters";
 
     private static void PlaceInAir(GameHost host, string template, Vector2 at)
     {
@@ -47,6 +49,14 @@ public static partial class EnemiesShowcaseScene
                     .GetComponent<BomberPlane>()!;
                 BuildCamera(bomber.Transform, new Vector3(6f, -14f, -70f));
                 Tweens.DelayedCall(1f, bomber.DropBombs);
+                break;
+            case HelicoptersName:
+                var slow = BuildPlane(host, hub, new Vector2(-90f, GroundLift + 36f), 5f);
+                BuildCamera(slow.Transform, new Vector3(30f, -6f, -95f));
+                Place(host, HelicopterTemplates.Helicopter, -40f);
+                var flying = host.Templates.Instantiate(HelicopterTemplates.HelicopterRockets, new Vector3(60f, GroundLift + 50f, 0f), Quaternion.Identity)
+                    .GetComponent<HelicopterController>()!;
+                flying.placeOnGround = false;
                 break;
         }
     }

@@ -196,10 +196,15 @@ public sealed class GenerationConfigTests
             var baseUnit = rig.Host.Templates.GetPrototype(tiers[0][kind]);
             Assert.Equal(EnemyTierTemplates.Kinds[kind], tiers[0][kind]);
             var lastHealth = 0f;
-            foreach (var tier in tiers)
+            for (var t = 0; t < tiers.Count; t++)
             {
+                var tier = tiers[t];
                 var unit = rig.Host.Templates.GetPrototype(tier[kind]);
-                Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.GetType(), unit.GetComponent<UnitControllerBase>()!.GetType());
+                // From its tier on, the parked machine-gun helicopter holds the biplane's place.
+                var expected = EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Planes.EnemyPlaneTemplates.Biplane && t >= EnemyTierTemplates.HelicopterTier
+                    ? typeof(Skarnwing.Enemies.Helicopters.HelicopterController)
+                    : baseUnit.GetComponent<UnitControllerBase>()!.GetType();
+                Assert.Equal(expected, unit.GetComponent<UnitControllerBase>()!.GetType());
                 Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.spawnSize, unit.GetComponent<UnitControllerBase>()!.spawnSize);
                 var health = unit.GetComponent<Destructable>()!.Health;
                 Assert.True(health > lastHealth, tier[kind]);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
@@ -31,6 +32,9 @@ public static class EnemyTierTemplates
 
     public static int TierCount => Strength.Length;
 
+    /// <summary>From this tier on the biplane's place is held by the machine-gun helicopter, parked on the ground.</summary>
+    public const int HelicopterTier = 2;
+
     public static string Name(string kind, int tier) =>
         tier == 0 ? kind : kind + "#" + tier.ToString(CultureInfo.InvariantCulture);
 
@@ -40,6 +44,7 @@ public static class EnemyTierTemplates
         TruckTemplate.Register(templates);
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
+        HelicopterTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
@@ -50,7 +55,9 @@ public static class EnemyTierTemplates
                 var tierOf = tier;
                 Action<SceneObject> build = kind == CombatVehicleTemplates.Tank
                     ? root => TankTemplate.Build(root, tierOf)
-                    : templates.GetBuilder(kind);
+                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier
+                        ? templates.GetBuilder(HelicopterTemplates.Helicopter)
+                        : templates.GetBuilder(kind);
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
