@@ -67,6 +67,8 @@ internal static class DemoScenes
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
         new(WeaponsDemoScene.Name, "The first plane diving over crates: its gun fires on its own, its bomb bay drops what is ready",
             null, static (host, _) => WeaponsDemoScene.Start(host)),
+        new(LevelDemoScenes.PointersName, "A generated level playing itself: the arrow, target frames, the missile alarm and the bomb line",
+            null, static (host, _) => LevelDemoScenes.StartPointers(host)),
         new(GameplayHudDemoScene.Name, "The level HUD over the demo strip: coins, progress, bombs, the bomb button (Space)", null,
             static (host, _) => GameplayHudDemoScene.Start(host)),
         new(HealthBarsDemoScene.Name, "Health bars over a damaged truck, a plane and a ship, and a toast rising over the level", null,

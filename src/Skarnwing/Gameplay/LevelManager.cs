@@ -471,7 +471,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
-                pointer.SetAllyMode(true);
+                pointer.SetAlly();
                 pointer.SetTarget(unit.Transform);
             }
         }
@@ -647,6 +647,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     {
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
+        AirplaneDangerScanner.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;

@@ -151,7 +151,7 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "pointerFrame", "killIcon", "blueStarHit", "smokeScreen",
+            "killIcon", "blueStarHit", "smokeScreen",
             "AmunitionDepotDebris", "AirToAirMissilePrefab",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "RocketTrail", "dustSplash", "vehicleShelter",

@@ -124,6 +124,7 @@ public static class PlayerPlaneTemplates
         layerTag.SetActive(false);
 
         var bay = root.AddComponent<BombManager>();
+        root.AddComponent<AirplaneDangerScanner>();
         var attachments = model.AddComponent<AttachmentsController>();
         attachments.spots = [.. blueprint.Spots];
         if (blueprint.BuiltInGun is { } gunSpot)
