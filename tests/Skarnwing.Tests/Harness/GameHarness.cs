@@ -19,12 +19,28 @@ namespace Skarnwing.Tests.Harness;
 public sealed class GameHarness : IDisposable
 {
     public GameHarness()
+        : this(drawingBackEnds: null)
+    {
+    }
+
+    /// <summary>
+    /// A harness whose host draws: <paramref name="drawingBackEnds"/> adds the render modules of a real window
+    /// in place of the null renderer (the host is then not headless); input stays simulated.
+    /// </summary>
+    public GameHarness(Action<GameHost>? drawingBackEnds)
     {
         Log = new LogCapture();
-        Host = new GameHost(new GameHostOptions { Headless = true, Seed = 1234 });
+        Host = new GameHost(new GameHostOptions { Headless = drawingBackEnds is null, Seed = 1234 });
         Host.AddModule(new PreferencesModule(Preferences, PlainPreferences));
         Host.AddModule(new InputModule(Input));
-        Host.AddModule(new RenderModule(Render));
+        if (drawingBackEnds is null)
+        {
+            Host.AddModule(new RenderModule(Render));
+        }
+        else
+        {
+            drawingBackEnds(Host);
+        }
     }
 
     public GameHost Host { get; }
