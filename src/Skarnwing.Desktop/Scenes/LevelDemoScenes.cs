@@ -9,17 +9,23 @@ namespace Skarnwing.Desktop.Scenes;
 public static class LevelDemoScenes
 {
     public const string PointersName = "level-pointers";
+    public const string RocketName = "level-rocket";
+    public const string AirLockName = "level-air-lock";
 
     /// <summary>Low enough that the start goes to a level, high enough for the bomb line and the frames.</summary>
     public const int PointersLevel = 3;
 
-    public static void StartPointers(GameHost host)
+    public static void StartPointers(GameHost host) => Start(host, PointersDemo.Attach);
+
+    public static void StartMissiles(GameHost host, bool airLock) => Start(host, h => MissilesDemo.Attach(h, airLock));
+
+    private static void Start(GameHost host, Action<GameHost> attach)
     {
         ArgumentNullException.ThrowIfNull(host);
         var main = new InMemoryPreferenceStore();
         main.SetInt("level", PointersLevel);
         host.AddModule(new PreferencesModule(main, new InMemoryPreferenceStore()));
-        PointersDemo.Attach(host);
+        attach(host);
         GameStartup.Configure(host);
     }
 }

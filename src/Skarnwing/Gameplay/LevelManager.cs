@@ -152,6 +152,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
 
     public CurrentCoinsCounter? CurrentCoinsCounter => currentCoinsCounter;
 
+    /// <summary>The level's HUD, once injected.</summary>
+    public GameplayHUD? Hud => _hud;
+
     public bool isInFinishZone => _finishZoneChecker?.IsInFinishZone ?? false;
 
     public LevelMode CurrentMode =>
@@ -648,6 +651,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
         AirplaneDangerScanner.ClearStaticEvents();
+        MissileManager.ClearStaticEvents();
+        MissileWeapon.ClearStaticEvents();
+        Aircraft.Shells.Missile.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;

@@ -1,11 +1,207 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Shells;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Haptics;
+using Skarnwing.Core.Audio;
+using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
+using Skarnwing.LiveOps;
+using Skarnwing.Pilots;
+using Time = Skarnwing.Engine.Timing.Time;
 
 namespace Skarnwing.Aircraft.Weapons;
 
-/// <summary>A missile launcher mounted on a plane.</summary>
+/// <summary>
+/// A missile launcher under a plane. One slot fires either kind: rockets at the ground or air-to-air missiles
+/// at a locked target, each spending its own consumable count; the plane's missile manager (or a pilot's or
+/// bot's brain) arms the kind before the shot.
+/// </summary>
 public class MissileWeapon : AWeapon
 {
-    /// <summary>Launches nothing yet: the launcher's own shots come with its feature.</summary>
-    public override SceneObject? SpawnShell(Collider2D[] collidersIgnore) => null;
+    public const string RocketConfigId = "missile";
+    public const string AirMissileConfigId = "airmissile";
+    public const string LaunchSound = "airToAirMissileLaunch";
+
+    /// <summary>Seconds over which a launched missile slides from the rail's depth to the flight plane.</summary>
+    public const float DepthTweenSeconds = 0.5f;
+
+    // The challenge report takes its target as an object: the kinds are boxed once.
+    private static readonly object RocketKind = ChallengeWeaponType.Missile;
+    private static readonly object AirMissileKind = ChallengeWeaponType.AirToAirMissile;
+
+    /// <summary>The missile model shown on the plane.</summary>
+    public SceneObject? viewMissile;
+
+    public MissileWeaponData missileData = new();
+
+    public Transform? _missileTarget;
+
+    /// <summary>Raised after every launch.</summary>
+    public static event Action? OnMissileLaunched;
+
+    /// <summary>A deathmatch bot fires it: no consumable is spent.</summary>
+    public bool IsBotLaunchedMissile { get; set; }
+
+    /// <summary>An allied pilot fires it: the user's plane is ignored too.</summary>
+    public bool IsPilotLaunchMissile { get; set; }
+
+    public MissileShootingType ArmedType { get; private set; } = MissileShootingType.None;
+
+    public Transform? MissileTarget => _missileTarget;
+
+    public static void ClearStaticEvents() => OnMissileLaunched = null;
+
+    /// <summary>Arms the launcher with one kind's shell and configuration; None changes nothing.</summary>
+    public void SetMissileType(MissileShootingType type)
+    {
+        if (type == MissileShootingType.None)
+        {
+            return;
+        }
+
+        var air = type == MissileShootingType.AirToAirMissile;
+        var id = air ? AirMissileConfigId : RocketConfigId;
+        foreach (var template in missileData.availableShellsLaunch)
+        {
+            if (string.IsNullOrEmpty(template) || !Host.Templates.Contains(template))
+            {
+                continue;
+            }
+
+            var prototype = Host.Templates.GetPrototype(template);
+            if (air ? prototype.GetComponent<AirToAirMissile>() is not null : prototype.GetComponent<NonGuidedMissile>() is not null)
+            {
+                shell = template;
+                break;
+            }
+        }
+
+        config = Find(missileData.weaponConfigs, id) ?? config;
+        configReworkBalance = Find(missileData.weaponConfigsReworkBalance, id) ?? configReworkBalance;
+        ArmedType = type;
+    }
+
+    public void SetMissileTarget(Transform? target) => _missileTarget = target;
+
+    public void HideView() => viewMissile?.SetActive(false);
+
+    /// <summary>A configuration, a plane in its inner state and the current kind's delay passed on game time.</summary>
+    public override bool IsCanFire()
+    {
+        if (!HasConfig() || _plane is null || _plane.SceneObject.IsDestroyed)
+        {
+            return false;
+        }
+
+        var delay = Config!.GetData(level).shootDelay;
+        return Time.Now - lastShotTime >= delay && _plane.IsActiveInternalState;
+    }
+
+    public override void Shoot(bool initialShot)
+    {
+        if (!IsCanFire())
+        {
+            return;
+        }
+
+        var armed = Config!;
+        if (armed.IsConsumable && !IsBotLaunchedMissile)
+        {
+            if (Amount == 0UL)
+            {
+                MissileManager.RaiseMissileFailureShot(armed.id);
+                return;
+            }
+
+            Amount -= 1UL;
+        }
+
+        ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
+        SpawnShell(_colliderIgnore);
+        OnMissileLaunched?.Invoke();
+    }
+
+    public override SceneObject? SpawnShell(Collider2D[] collidersIgnore)
+    {
+        lastShotTime = Time.Now;
+        var plane = _plane;
+        if (plane is null || string.IsNullOrEmpty(shell) || !Host.Templates.Contains(shell))
+        {
+            return null;
+        }
+
+        var obj = Pools.Spawn(shell, plane.Transform.Position, plane.Transform.Rotation, plane.Transform.Parent);
+        obj.KillTweens();
+        obj.Transform.KillTweens();
+        var missile = obj.GetComponent<Shell>();
+        if (missile is null)
+        {
+            return obj;
+        }
+
+        // The kind armed now decides the numbers: a rocket never flies with the air missile's damage.
+        var data = Config is { } armed ? armed.GetData(level) : _data;
+        missile.damage = data.damage;
+        if (missile is Bomb bomb)
+        {
+            bomb.fragments = data.fragments;
+        }
+
+        missile.SourceId = plane.UnitId;
+        missile.IgnoreColliders(collidersIgnore);
+        if (ProjectInstance<GameService>.Value?.Session is not { IsDeathmatch: true })
+        {
+            missile.IgnoreColliders(IsPilotLaunchMissile
+                ? PilotsExtensions.GetPilotsAndUserIgnoredColliders(plane.Transform)
+                : PilotsExtensions.GetPilotCollidersToIgnore());
+        }
+
+        if (missile is AirToAirMissile airMissile)
+        {
+            airMissile.TargetProp = _missileTarget;
+        }
+
+        if (plane.IsUserPlane)
+        {
+            var kind = missile is AirToAirMissile ? AirMissileKind : missile is NonGuidedMissile ? RocketKind : null;
+            if (kind is not null)
+            {
+                DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind, 1);
+            }
+        }
+
+        if (missile.cldr is not null)
+        {
+            missile.cldr.Enabled = true;
+        }
+
+        if (missile.rBody is { } body)
+        {
+            body.Drag = 0f;
+            body.AngularDrag = 0f;
+            body.IsKinematic = false;
+            body.Velocity = plane.rBody?.Velocity ?? Vector2.Zero;
+        }
+
+        obj.Transform.TweenMoveZ(0f, DepthTweenSeconds).SetTarget(obj);
+        muzzleVfx?.Play();
+        SfxManager.Instance?.PlaySound(LaunchSound, 1f, source: AudioSource);
+        return obj;
+    }
+
+    private static WeaponConfig? Find(WeaponConfig?[] configs, string id)
+    {
+        foreach (var c in configs)
+        {
+            if (c is not null && c.id == id)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
 }

@@ -152,9 +152,9 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(
         [
             "killIcon", "blueStarHit", "smokeScreen",
-            "AmunitionDepotDebris", "AirToAirMissilePrefab",
+            "AmunitionDepotDebris",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
-            "RocketTrail", "dustSplash", "vehicleShelter",
+            "dustSplash", "vehicleShelter",
         ], missing);
         Assert.Equal(37, typeof(PrefabManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Length);
     }
@@ -166,7 +166,7 @@ public sealed class EffectsTests : IDisposable
         WeaponContentLint.Lint(ProjectContext.Instance!.weaponsConfigGroup, _game.Harness.Host.Templates, problems);
 
         // The missiles and the flares bring their shells with their own features.
-        Assert.Equal(["airmissile", "heattrap", "missile"],
+        Assert.Equal(["heattrap"],
             problems.Select(p => System.Text.RegularExpressions.Regex.Match(p, "^weapon '([a-z]+)'").Groups[1].Value).Order().ToArray());
         Assert.All(problems, p => Assert.Contains("names no registered shell template", p, StringComparison.Ordinal));
     }

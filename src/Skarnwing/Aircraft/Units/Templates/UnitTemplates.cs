@@ -24,6 +24,7 @@ public static class UnitTemplates
         MissileEmplacementTemplate.Register(templates);
         AmmoBonusTemplates.Register(templates);
         ShellTemplates.Register(templates);
+        PlayerMissileTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }
