@@ -13,14 +13,9 @@ using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Maths;
-using Skarnwing.Engine.Persistence.Settings;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Analytics;
-using Skarnwing.Engine.Services.Cloud;
-using Skarnwing.Engine.Services.GameServices;
-using Skarnwing.Engine.Services.RemoteContent;
 using Skarnwing.Engine.Timing;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Gameplay;
@@ -103,7 +98,7 @@ public class HeavyLevelStepBenchmarks
         _host = new GameHost(new GameHostOptions { Headless = true, Seed = 7, FrameSeconds = GameTime.FixedStep });
         _input = new SimulatedInput();
         _host.AddModule(new InputModule(_input));
-        GameStartup.Configure(_host, new GameStartupOptions { Settings = InstantStandIns() });
+        GameStartup.Configure(_host, new GameStartupOptions { Settings = GameplaySessionBenchmarks.InstantStandIns() });
         _host.RunUntil(() => LevelManager.Instance is { LevelStepsDone: true }, 30f);
         Skarnwing.Core.Saves.SaveService.SaveInt("level", HeavyLevel);
         _host.Scenes.LoadScene(SceneNames.Gameplay);
@@ -237,20 +232,6 @@ public class HeavyLevelStepBenchmarks
 
         Pools.Despawn(obj, 3f);
         return obj;
-    }
-
-    private static GameSettings InstantStandIns()
-    {
-        var settings = new GameSettings();
-        settings.SetSection(CloudOptions.SectionName, new CloudOptions
-        {
-            InitializeSeconds = 0f, SignInSeconds = 0f, ReadSeconds = 0f, WriteSeconds = 0f, FetchSeconds = 0f,
-        });
-        settings.SetSection(GameServicesOptions.SectionName,
-            new GameServicesOptions { SignInSeconds = 0f, SavedGameSeconds = 0f });
-        settings.SetSection(AnalyticsOptions.SectionName, new AnalyticsOptions { RemoteValuesSeconds = 0f });
-        settings.SetSection(RemoteContentOptions.SectionName, new RemoteContentOptions { LatencySeconds = 0f });
-        return settings;
     }
 
     /// <summary>

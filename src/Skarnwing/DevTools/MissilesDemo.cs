@@ -102,6 +102,7 @@ public sealed class MissilesDemo : Component
                 collider.SceneObject.Layer = LayerUtils.AirTarget;
             }
 
+            _fighter.IsTargetable = true;
             if (_fighter.Destructable is { } tough)
             {
                 tough.Health = 100000f;

@@ -276,7 +276,7 @@ public class MissileManager : Component
             var owner = unit?.SceneObject ?? collider.AttachedRigidbody?.SceneObject ?? collider.SceneObject;
             if (PilotsExtensions.ShouldIgnoreTargetByAutoShoot(collider.Transform, plane) ||
                 collider.SceneObject.Tag == IgnoreAimTag || owner.Tag == IgnoreAimTag ||
-                unit is EnemyPlaneFighterController { _isTargetable: false } || unit is { IsDestroyed: true } ||
+                unit is EnemyPlaneFighterController { IsTargetable: false } || unit is { IsDestroyed: true } ||
                 ReferenceEquals(unit, plane))
             {
                 return false;

@@ -39,16 +39,33 @@ public class MissileWeapon : AWeapon
 
     public Transform? _missileTarget;
 
+    /// <summary>What the next air-to-air missile homes on (the pilots' and bots' brains set it directly).</summary>
+    public Transform? missileTarget
+    {
+        get => _missileTarget;
+        set => _missileTarget = value;
+    }
+
+    /// <summary>Missiles launched by this launcher so far.</summary>
+    public int LaunchCount { get; private set; }
+
+    /// <summary>Raised once per launched missile, with the launcher.</summary>
+    public event Action<MissileWeapon>? OnLaunched;
+
     /// <summary>Raised after every launch.</summary>
     public static event Action? OnMissileLaunched;
 
     /// <summary>A deathmatch bot fires it: no consumable is spent.</summary>
     public bool IsBotLaunchedMissile { get; set; }
 
-    /// <summary>An allied pilot fires it: the user's plane is ignored too.</summary>
+    /// <summary>
+    /// An allied pilot fires it: its missiles spare the pilots' and the user's planes, and a shot never spends
+    /// the user's stock (the launcher still stays silent once the stock is empty).
+    /// </summary>
     public bool IsPilotLaunchMissile { get; set; }
 
-    public MissileShootingType ArmedType { get; private set; } = MissileShootingType.None;
+    /// <summary>The kind armed now.</summary>
+    public MissileShootingType MissileType { get; private set; } = MissileShootingType.RegularMissile;
 
     public Transform? MissileTarget => _missileTarget;
 
@@ -81,7 +98,7 @@ public class MissileWeapon : AWeapon
 
         config = Find(missileData.weaponConfigs, id) ?? config;
         configReworkBalance = Find(missileData.weaponConfigsReworkBalance, id) ?? configReworkBalance;
-        ArmedType = type;
+        MissileType = type;
     }
 
     public void SetMissileTarget(Transform? target) => _missileTarget = target;
@@ -100,11 +117,17 @@ public class MissileWeapon : AWeapon
         return Time.Now - lastShotTime >= delay && _plane.IsActiveInternalState;
     }
 
-    public override void Shoot(bool initialShot)
+    public override void Shoot(bool initialShot) => TryShoot();
+
+    /// <summary>
+    /// Fires one missile when the launcher can; returns whether it fired. The user's shot with none of the
+    /// armed kind left is refused and reported; a pilot's stays silent; a bot spends nothing.
+    /// </summary>
+    public bool TryShoot()
     {
         if (!IsCanFire())
         {
-            return;
+            return false;
         }
 
         var armed = Config!;
@@ -112,16 +135,26 @@ public class MissileWeapon : AWeapon
         {
             if (Amount == 0UL)
             {
-                MissileManager.RaiseMissileFailureShot(armed.id);
-                return;
+                if (!IsPilotLaunchMissile)
+                {
+                    MissileManager.RaiseMissileFailureShot(armed.id);
+                }
+
+                return false;
             }
 
-            Amount -= 1UL;
+            if (!IsPilotLaunchMissile)
+            {
+                Amount -= 1UL;
+            }
         }
 
         ProjectInstance<HapticService>.Value?.Vibrate(VibrationType.LightImpact, 1);
+        LaunchCount++;
         SpawnShell(_colliderIgnore);
+        OnLaunched?.Invoke(this);
         OnMissileLaunched?.Invoke();
+        return true;
     }
 
     public override SceneObject? SpawnShell(Collider2D[] collidersIgnore)

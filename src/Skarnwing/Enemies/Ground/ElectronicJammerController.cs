@@ -5,9 +5,35 @@ namespace Skarnwing.Enemies.Ground;
 /// <summary>A ground station whose antennas disturb the steering of planes near it.</summary>
 public class ElectronicJammerController : UnitController
 {
-    /// <summary>The live jammers of the level, in the order they came alive; the danger scanner walks them.</summary>
-    public static readonly List<ElectronicJammerController> ActiveJammers = [];
+    private static readonly List<ElectronicJammerController> Living = [];
 
-    /// <summary>Radius of the jamming.</summary>
-    public float distance = 100f;
+    /// <summary>Jamming range.</summary>
+    public float distance = 60f;
+
+    /// <summary>The living jammers in the loaded scenes, in the order they came alive.</summary>
+    public static IReadOnlyList<ElectronicJammerController> ActiveJammers => Living;
+
+    /// <summary>The steering distortion the jammer applies now, in degrees.</summary>
+    public float DistortionAngle { get; set; }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (!Living.Contains(this))
+        {
+            Living.Add(this);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        Living.Remove(this);
+        base.OnDisabled();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Living.Remove(this);
+        base.OnDestroyed();
+    }
 }

@@ -61,7 +61,7 @@ public sealed class PlayerMissileTests : IDisposable
     {
         var fighter = _game.Harness.Host.Templates.Instantiate(EnemyPlaneTemplates.Fighter, new Vector3(at, 0f), Quaternion.Identity)
             .GetComponent<EnemyPlaneFighterController>()!;
-        fighter._isTargetable = targetable;
+        fighter.IsTargetable = targetable;
         if (fighter.rBody is { } body)
         {
             body.BodyType = RigidbodyType2D.Kinematic;

@@ -34,7 +34,6 @@ public sealed class DangerScannerTests : IDisposable
 
     public void Dispose()
     {
-        ElectronicJammerController.ActiveJammers.Clear();
         AirplaneDangerScanner.ClearStaticEvents();
         _game.Dispose();
     }
@@ -114,7 +113,7 @@ public sealed class DangerScannerTests : IDisposable
         var jammer = new SceneObject("jammer").AddComponent<ElectronicJammerController>();
         jammer.distance = 100f;
         jammer.Transform.Position = new Vector3(50f, 0f, 0f);
-        ElectronicJammerController.ActiveJammers.Add(jammer);
+        Assert.Contains(jammer, ElectronicJammerController.ActiveJammers);
         _game.Frames(5);
         Assert.Equal((1, 0), (_jammerOn, _jammerOff));
 
