@@ -160,14 +160,11 @@ public sealed class EffectsTests : IDisposable
     }
 
     [Fact]
-    public void Every_weapon_configuration_names_a_weapon_and_a_shell_template_but_those_still_to_come()
+    public void Every_weapon_configuration_names_a_weapon_and_a_shell_template()
     {
         var problems = new List<string>();
         WeaponContentLint.Lint(ProjectContext.Instance!.weaponsConfigGroup, _game.Harness.Host.Templates, problems);
 
-        // The missiles and the flares bring their shells with their own features.
-        Assert.Equal(["heattrap"],
-            problems.Select(p => System.Text.RegularExpressions.Regex.Match(p, "^weapon '([a-z]+)'").Groups[1].Value).Order().ToArray());
-        Assert.All(problems, p => Assert.Contains("names no registered shell template", p, StringComparison.Ordinal));
+        Assert.Empty(problems);
     }
 }

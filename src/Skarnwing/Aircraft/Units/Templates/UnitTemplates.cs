@@ -25,6 +25,7 @@ public static class UnitTemplates
         AmmoBonusTemplates.Register(templates);
         ShellTemplates.Register(templates);
         PlayerMissileTemplates.Register(templates);
+        FlareTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }

@@ -48,7 +48,12 @@ public static class WeaponTemplates
         templates.Register(Autocannon, root => GunWeapon(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f), 1.2f));
         templates.Register(Missile, root => MissileLauncher(root, MissileWeapon.RocketConfigId, MissileModel("Missile", White, Warning)));
         templates.Register(AirMissile, root => MissileLauncher(root, MissileWeapon.AirMissileConfigId, MissileModel("AirMissile", Steel, Navy)));
-        templates.Register(HeatTrap, root => Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod()));
+        templates.Register(HeatTrap, root =>
+        {
+            var launcher = Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod());
+            launcher.shell = FlareTemplates.Flare;
+            launcher.AudioSource = root.AddComponent<AudioSource>();
+        });
     }
 
     /// <summary>The machine gun; also built into the first plane's template.</summary>
