@@ -155,6 +155,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
 
     public CurrentCoinsCounter? CurrentCoinsCounter => currentCoinsCounter;
 
+    /// <summary>The level's HUD, once injected.</summary>
+    public GameplayHUD? Hud => _hud;
+
     public bool isInFinishZone => _finishZoneChecker?.IsInFinishZone ?? false;
 
     public LevelMode CurrentMode =>
@@ -474,7 +477,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
-                pointer.SetAllyMode(true);
+                pointer.SetAlly();
                 pointer.SetTarget(unit.Transform);
             }
         }
@@ -651,6 +654,10 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
         Enemies.Jammer.ElectronicJammerController.ClearActiveJammers();
+        AirplaneDangerScanner.ClearStaticEvents();
+        MissileManager.ClearStaticEvents();
+        MissileWeapon.ClearStaticEvents();
+        Aircraft.Shells.Missile.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;
