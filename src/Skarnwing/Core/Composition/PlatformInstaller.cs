@@ -1,5 +1,6 @@
 using Autofac;
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Net;
 using Skarnwing.Engine.Persistence;
@@ -30,6 +31,9 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
     /// <summary>The game's remote-configuration file, which plays the server.</summary>
     public static string RemoteConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "remote-config.json");
 
+    /// <summary>The local store's price table shipped with the game.</summary>
+    public static string StorePricesPath => Path.Combine(AppContext.BaseDirectory, "Content", "store-prices.json");
+
     /// <summary>The remote content catalogue shipped with the game.</summary>
     public static string DefaultCatalogueFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Remote");
 
@@ -55,7 +59,7 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
                 settings.GetSection<GameServicesOptions>(GameServicesOptions.SectionName), c.Resolve<TimeProvider>()))
             .As<IGameServices>().SingleInstance();
         builder.Register(c => new LocalStore(dataFolder, settings.GetSection<StoreOptions>(StoreOptions.SectionName),
-                null, headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
+                LoadStorePrices(StorePricesPath), headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
                 c.Resolve<TimeProvider>()))
             .As<IStoreService>().SingleInstance();
         builder.Register(_ => new LocalAdNetwork(AdOptions(settings),
@@ -83,6 +87,24 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
         settings.Services[AdNetworkOptions.SectionName] is null
             ? new AdNetworkOptions()
             : settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName);
+
+    /// <summary>
+    /// The shipped price table; a missing or broken file is logged and leaves the store without prices (nothing
+    /// for sale) rather than selling at a made-up default.
+    /// </summary>
+    public static PriceTable LoadStorePrices(string path)
+    {
+        try
+        {
+            return PriceTable.FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error("[Store] The price table " + Path.GetFileName(path) + " could not be read (" + e.Message +
+                      "); nothing is for sale.");
+            return new PriceTable { DefaultPrice = null };
+        }
+    }
 
     private static GameSettings LoadSettings(GameStartupOptions options) =>
         options.DataFolder is { } folder
