@@ -59,6 +59,9 @@ public class MissionAirAlert : Mission
     /// <summary>The cruise missiles launched so far, in order (for tests and tools).</summary>
     public List<AirAlertCruiseMissile> CruiseMissiles { get; } = [];
 
+    /// <summary>The layer pairs switched off while the mission runs, with what each was before.</summary>
+    public IReadOnlyList<(int A, int B, bool Ignored)> SwitchedPairs => _switchedPairs;
+
     /// <summary>True once the whole raid has been fired.</summary>
     public bool SequenceDone { get; private set; }
 
