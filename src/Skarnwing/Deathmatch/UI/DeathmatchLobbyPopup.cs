@@ -59,10 +59,8 @@ public sealed class DeathmatchLobbyPopup : BasePopup
             popup._players.Add(label);
         }
 
-        popup._spinner = UiFactory.CreateIcon(parts.Panel.Transform, "Spinner", UiIcon.Ring, style.Primary, 56f);
-        popup._spinner.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -14f), new Vector2(56f));
-        popup._spinner.FillMethod = ImageFillMethod.Radial360;
-        popup._spinner.FillAmount = 0.7f;
+        popup._spinner = UiFactory.CreateIcon(parts.Panel.Transform, "Spinner", UiIcon.Gear, style.Primary, 44f);
+        popup._spinner.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-50f, -40f), new Vector2(44f));
     }
 
     public override void Initialize()
