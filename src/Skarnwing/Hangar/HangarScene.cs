@@ -153,6 +153,7 @@ public static class HangarScene
         hud.armoryButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.A;
         hud.armoryButton.SceneObject.SetActive(true);
         hud.iapButton = HiddenIconButton(hudObject.Transform, "ShopButton", UiIcon.Star, new Vector2(0f, 0f), new Vector2(240f, 110f), 120f);
+        Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(100f, -180f), 100f);
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));

@@ -79,6 +79,16 @@ public sealed class AdvertisingAnalyticsTracker
     public void TrackRewardedShown() =>
         _gameAnalytics.AddAdEvent(AnalyticsAdAction.Show, AnalyticsAdType.RewardedVideo, AdPlatform, "unknown");
 
+    /// <summary>Reports a store purchase to the attribution service (receipt and signature passed on, never logged).</summary>
+    public void TrackIAPAndroidTransaction(string productId, string currency, double price, string? receiptJson,
+        string? signature, string? transactionId = null)
+    {
+        if (_connected)
+        {
+            _attribution.TrackPurchase(productId, currency, 1, price, transactionId, receiptJson, signature);
+        }
+    }
+
     /// <summary>The last conversion value a caller forced; 0 while the value comes from revenue.</summary>
     public int ForcedConversionValue { get; private set; }
 

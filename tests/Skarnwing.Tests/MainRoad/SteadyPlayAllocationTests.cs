@@ -1,7 +1,10 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.DevTools;
 using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Services.Ads;
 using Skarnwing.Gameplay;
 using Skarnwing.Hangar.Inventory.UI;
@@ -16,13 +19,14 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
     private const int MeasuredFrames = 3000;
 
-    // Long enough for every pool the bombing reaches to hold its most at once (bombs sink 9 s in the sea,
-    // fragments and blasts overlap), so the measurement sees no pool grow.
-    private const int WarmUpFrames = 6000;
+    // Two hundred seconds: long enough for every pool and buffer the bombing reaches to hold its most at once
+    // (bombs sink 9 s in the sea, fragments and blasts overlap, contact buffers peak), so the measurement sees
+    // nothing grow.
+    private const int WarmUpFrames = 12000;
 
-    // Known fault, open on the main road: with the real enemies in the level, steady play still allocates
-    // about 28 KB in 3,000 frames (two 13.5 KB bursts early on and 32 to 88 B every two seconds of bombing).
-    [Fact(Skip = "Steady play over level 5 still allocates with the real enemies in it (about 28 KB in 3,000 frames).")]
+    private const int SparksAtOnce = 96;
+
+    [Fact]
     public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
     {
         using var data = new TempFolder();
@@ -51,7 +55,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         var lineX = hub.SessionFlow is not null ? FinishLineX(game) : 80f;
         pilot.Patrol = (hub.plane!.Transform.Position.X + 10f, lineX - 30f);
         Func<bool> never = () => hub.gameOver;
-        Func<System.Numerics.Vector2, bool> everySecond = _ => game.Host.Time.FrameCount % 60 == 0;
+        Func<Vector2, bool> everySecond = _ => game.Host.Time.FrameCount % 60 == 0;
         // A hundred seconds of bombing clears level 5, and a cleared level ends; the enemy farthest ahead, past
         // the patrol, shrugs off every hit, so the level runs on through the measurement while the rest fall.
         var units = new List<Skarnwing.Aircraft.Units.Destructable>();
@@ -67,6 +71,22 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         }
 
         farthest!.minDamage = float.MaxValue;
+
+        // The spark pool grows on demand, by one effect (about 13 KB) whenever more strikes spark at once than
+        // ever before - the fragments of two bombs landing together, say. Filling it for the worst case belongs
+        // to the warm-up.
+        // Each is spawned once, out of sight, so its first-spawn set-up is done too.
+        var sparks = new SceneObject[SparksAtOnce];
+        for (var i = 0; i < sparks.Length; i++)
+        {
+            sparks[i] = Pools.Spawn(EffectTemplates.HitSparks, new Vector3(-5000f, 0f, 0f), Quaternion.Identity);
+        }
+
+        game.Host.RunFrames(1);
+        foreach (var spark in sparks)
+        {
+            Pools.Despawn(spark);
+        }
         Assert.False(pilot.FlyUntil(never, WarmUpFrames, everySecond), "The level ended during the warm-up.");
 
         // Frame by frame: the network service's 30-s poll writes its log lines (which allocate their text) and

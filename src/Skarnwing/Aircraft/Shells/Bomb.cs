@@ -118,12 +118,8 @@ public class Bomb : Shell
         hitOnUnit = false;
         fragments = _authoredFragments;
 
-        // Never emptied: a list that holds ids is replaced by a new one, since something may still read it;
-        // an empty one is simply filled (it lost nothing), so a drop with nobody in sight allocates nothing.
-        if (_visibleEnemiesIdsOnDrop.Count > 0)
-        {
-            _visibleEnemiesIdsOnDrop = [];
-        }
+        // Refilled in place: sub-bombs keep copies of their own, so nothing else reads this list.
+        _visibleEnemiesIdsOnDrop.Clear();
 
         var camera = CameraCache.Main;
         if (camera is null)

@@ -67,7 +67,7 @@ public class ClusterBomb : Bomb
                 Pools.Despawn(sub.SceneObject, MaxFlightSeconds);
                 if (sub is MiniBomb mini)
                 {
-                    mini.SetVisibleEnemiesIdsOnDrop(_visibleEnemiesIdsOnDrop.Count == 0 ? MiniBomb.NoneSeen : [.. _visibleEnemiesIdsOnDrop]);
+                    mini.SetVisibleEnemiesIdsOnDrop(_visibleEnemiesIdsOnDrop);
                 }
             }
         }

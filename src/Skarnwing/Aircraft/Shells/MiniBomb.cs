@@ -17,16 +17,23 @@ public class MiniBomb : Shell
     public const float SoundChance = 0.6f;
     public const int MaxVoicesForSound = 60;
 
-    /// <summary>The list of a sub-bomb whose cluster bomb saw nobody: shared, and never written to.</summary>
-    public static readonly List<string?> NoneSeen = [];
-
-    protected List<string?> _visibleEnemiesIdsOnDrop = NoneSeen;
+    protected readonly List<string?> _visibleEnemiesIdsOnDrop = [];
 
     /// <summary>The ids of the enemies on screen when the cluster bomb was released.</summary>
     public List<string?> VisibleEnemiesIdsOnDrop => _visibleEnemiesIdsOnDrop;
 
-    /// <summary>Keeps the given list (the cluster bomb hands over its own copy); never empties the previous one.</summary>
-    public void SetVisibleEnemiesIdsOnDrop(List<string?> ids) => _visibleEnemiesIdsOnDrop = ids ?? NoneSeen;
+    /// <summary>
+    /// Copies the cluster bomb's ids into this sub-bomb's own list, which a pooled sub-bomb reuses from drop to
+    /// drop; the cluster bomb may be spawned again and refill its list while this sub-bomb still falls.
+    /// </summary>
+    public void SetVisibleEnemiesIdsOnDrop(List<string?>? ids)
+    {
+        _visibleEnemiesIdsOnDrop.Clear();
+        if (ids is not null)
+        {
+            _visibleEnemiesIdsOnDrop.AddRange(ids);
+        }
+    }
 
     public override void Explode(Collision2D? collision)
     {

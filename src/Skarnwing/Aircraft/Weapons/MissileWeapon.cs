@@ -10,6 +10,12 @@ public class MissileWeapon : AWeapon
     /// <summary>Fired by a bot: the shot uses no consumable stock.</summary>
     public bool IsBotLaunchedMissile;
 
+    /// <summary>
+    /// Fired by an allied pilot: its missiles spare the pilots' and the user's planes, and a shot never spends
+    /// the user's stock (the launcher still stays silent once the stock is empty).
+    /// </summary>
+    public bool IsPilotLaunchMissile;
+
     /// <summary>What the next air-to-air missile homes on.</summary>
     public Transform? missileTarget;
 
@@ -38,7 +44,7 @@ public class MissileWeapon : AWeapon
             return false;
         }
 
-        if (!IsBotLaunchedMissile && Config!.IsConsumable)
+        if (!IsBotLaunchedMissile && !IsPilotLaunchMissile && Config!.IsConsumable)
         {
             Amount -= 1UL;
         }

@@ -1,5 +1,6 @@
 using Autofac;
 using Skarnwing.Core.Startup;
+using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Injection;
 using Skarnwing.Engine.Net;
 using Skarnwing.Engine.Persistence;
@@ -10,6 +11,7 @@ using Skarnwing.Engine.Services.Clipboard;
 using Skarnwing.Engine.Services.Cloud;
 using Skarnwing.Engine.Services.GameServices;
 using Skarnwing.Engine.Services.Haptics;
+using Skarnwing.Core.RemoteContent;
 using Skarnwing.Engine.Services.RemoteContent;
 using Skarnwing.Engine.Services.Review;
 using Skarnwing.Engine.Services.Share;
@@ -28,6 +30,9 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
 {
     /// <summary>The game's remote-configuration file, which plays the server.</summary>
     public static string RemoteConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "remote-config.json");
+
+    /// <summary>The local store's price table shipped with the game.</summary>
+    public static string StorePricesPath => Path.Combine(AppContext.BaseDirectory, "Content", "store-prices.json");
 
     /// <summary>The remote content catalogue shipped with the game.</summary>
     public static string DefaultCatalogueFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Remote");
@@ -54,7 +59,7 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
                 settings.GetSection<GameServicesOptions>(GameServicesOptions.SectionName), c.Resolve<TimeProvider>()))
             .As<IGameServices>().SingleInstance();
         builder.Register(c => new LocalStore(dataFolder, settings.GetSection<StoreOptions>(StoreOptions.SectionName),
-                null, headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
+                LoadStorePrices(StorePricesPath), headless ? new AutoPurchasePresenter() : new PurchaseConfirmPresenter(),
                 c.Resolve<TimeProvider>()))
             .As<IStoreService>().SingleInstance();
         builder.Register(_ => new LocalAdNetwork(AdOptions(settings),
@@ -64,7 +69,7 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
             ? DefaultCatalogueFolder
             : settings.Content.RemoteCatalogueFolder;
         builder.Register(_ => new LocalRemoteContent(catalogue, dataFolder,
-                settings.GetSection<RemoteContentOptions>(RemoteContentOptions.SectionName)))
+                settings.GetSection<RemoteContentOptions>(RemoteContentOptions.SectionName), new GameContentLoader()))
             .As<IRemoteContent>().SingleInstance();
         builder.Register(_ => new LocalReviewService(settings.GetSection<ReviewOptions>(ReviewOptions.SectionName)))
             .As<IReviewService>().SingleInstance();
@@ -82,6 +87,24 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
         settings.Services[AdNetworkOptions.SectionName] is null
             ? new AdNetworkOptions()
             : settings.GetSection<AdNetworkOptions>(AdNetworkOptions.SectionName);
+
+    /// <summary>
+    /// The shipped price table; a missing or broken file is logged and leaves the store without prices (nothing
+    /// for sale) rather than selling at a made-up default.
+    /// </summary>
+    public static PriceTable LoadStorePrices(string path)
+    {
+        try
+        {
+            return PriceTable.FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error("[Store] The price table " + Path.GetFileName(path) + " could not be read (" + e.Message +
+                      "); nothing is for sale.");
+            return new PriceTable { DefaultPrice = null };
+        }
+    }
 
     private static GameSettings LoadSettings(GameStartupOptions options) =>
         options.DataFolder is { } folder

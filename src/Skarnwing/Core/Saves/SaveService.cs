@@ -121,6 +121,12 @@ public static partial class SaveService
     /// <summary>Asks the device store; the caches are not consulted, so a key that was only read is not there.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    /// <summary>
+    /// Writes every pending value to disk now, in one atomic write, instead of at the end of the frame; for
+    /// changes that must survive a crash in the next moment (a purchase's grant). False when the write failed.
+    /// </summary>
+    public static bool Flush() => Store.Flush();
+
     public static void DeleteKey(string key)
     {
         InvalidateKey(key);

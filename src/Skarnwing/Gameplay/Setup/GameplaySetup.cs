@@ -258,6 +258,10 @@ public class GameplaySetup
             var position = pilots.PilotsGeneralDatabaseConfiguration.GetSpawnPosition(anchor);
             var plane = PlaneFactory.CreatePilotPlane(pilot, owned.planeId, position);
             plane.SceneObject.Name = PilotNamePrefix + pilot.pilotName;
+
+            // The plane's own identity, not the pilot's name: shells and kills carry it, and a user named
+            // like a pilot must not pass for that pilot's plane.
+            plane.UnitId = PilotNamePrefix + pilot.pilotId;
             HoldUntilStart(plane);
             pilots.AddPilotInstance(plane);
             anchor = plane.Transform;

@@ -308,7 +308,6 @@ public sealed class BombTests : IDisposable
         var cluster = _game.Shoot<ClusterBomb>(ShellTemplates.ClusterBomb, user, new Vector2(0f, 100f), Vector2.Zero, damage: 100f);
         cluster.fragments = 2;
         cluster.VisibleEnemiesIdsOnDrop.Add("enemy");
-        var seen = cluster.VisibleEnemiesIdsOnDrop;
 
         cluster.Explode(null);
         var minis = Live<MiniBomb>();
@@ -316,8 +315,8 @@ public sealed class BombTests : IDisposable
         var again = _game.Shoot<ClusterBomb>(ShellTemplates.ClusterBomb, user, new Vector2(0f, 100f), Vector2.Zero);
 
         Assert.Same(cluster, again);
-        Assert.NotSame(seen, again.VisibleEnemiesIdsOnDrop);
-        Assert.Equal(["enemy"], seen);
+        // The reused cluster bomb refilled its list; each sub-bomb holds a copy of its own.
+        Assert.All(minis, m => Assert.NotSame(again.VisibleEnemiesIdsOnDrop, m.VisibleEnemiesIdsOnDrop));
         Assert.All(minis, m => Assert.Equal(["enemy"], m.VisibleEnemiesIdsOnDrop));
         enemy.Destructable!.OnContact(minis[0].cldr!);
         other.Destructable!.OnContact(minis[1].cldr!);

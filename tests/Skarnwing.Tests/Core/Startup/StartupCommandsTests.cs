@@ -54,7 +54,7 @@ public sealed class StartupCommandsTests
             "|LoadSavesCommand| : Finished loading from cloud|",
             "|LoadSavesCommand| : Done|",
             "RemoteConfigsCommand: Remote configs successfully loaded.",
-            "[PurchaserCommand] Purchaser initialization completed with success : False!",
+            "[PurchaserCommand] Purchaser initialization completed with success : True!",
             "[PlayFabInitializationCommand] Done. EntityId=",
             "[MigrationsCommand] Executing repeatable migration: ABTestPlaneUpgradesMigration...",
             "VersionCheckCommand: Using remote min version: 1.3.77",

@@ -82,12 +82,12 @@ public sealed class HangarHubTests
         var hub = HangarSceneContext.Instance!;
         var purchases = game.Resolve<IAPEventStream>();
 
-        purchases.RaisePurchaseSuccess("MachineGun");
+        purchases.PublishSuccess(IAPProductCatalog.kProductID_Machinegun);
         game.RunFrames(5);
         Assert.Same(hub, HangarSceneContext.Instance);
 
         // Not signed in: the sign-in suggestion comes first, and the hangar reloads once it has closed.
-        purchases.RaisePurchaseSuccess("PlaneP51");
+        purchases.PublishSuccess(IAPProductCatalog.kProductIDPlane_P_51);
         game.RunFrames(20);
         var suggestion = Skarnwing.Core.UI.UIManagementService.Instance.GetView<Skarnwing.Hangar.Popups.LoginSuggestionPopup>(
             Skarnwing.Core.UI.WindowNameConstants.Popups.LoginSuggestionPopup);
