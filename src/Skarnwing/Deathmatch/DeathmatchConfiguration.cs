@@ -65,6 +65,7 @@ public sealed class DeathmatchConfiguration
     public long RefreshMatchesTimeSeconds => _refreshMatchesTimeMinutes * 60L;
 
     /// <summary>The remote switch "unlimitedDM" is 1: matches are never counted down.</summary>
+    [JsonIgnore]
     public bool IsUnlimitedDeathMatch => SaveService.LoadInt(PrefsIDInt.unlimitedDM, 0) == 1;
 
     /// <summary>Sets the number of bots in memory only (the debug console).</summary>

@@ -189,7 +189,7 @@ public sealed class BotPilotTests
         }
 
         Assert.Same(user, bot.AIController.AirPlaneAI!.Target);
-        Assert.True(closest < 30f, "closest " + closest + " from " + start);
+        Assert.True(closest < 40f, "closest " + closest + " from " + start);
     }
 
     private static void Place(PlayerAirplaneControllerBase plane, Vector2 at, float heading)

@@ -14,9 +14,10 @@ namespace Skarnwing.Tests.Deathmatch;
 [Collection(StaticsCollection.Name)]
 public sealed class MatchPlayTests
 {
-    private static GameplayGame Match(int opponents, int duration, int skill)
+    private static GameplayGame Match(int opponents, int duration, int skill, bool userOnBotDriver = false)
     {
         var game = new GameplayGame(level: 12);
+        GameService.Instance.UsePlayerAI = userOnBotDriver;
         SaveService.SaveInt(PrefsIDInt.adjustBotsDM, skill > 0 ? 1 : 0);
         DeathmatchDynamicDifficultyService.Instance.DebugSetSkillLevel(skill);
         GameService.Instance.SetupDeathmatch(PlayerService.Instance.DeathmatchName, opponents, duration);
@@ -28,7 +29,8 @@ public sealed class MatchPlayTests
     [Fact]
     public void Four_bots_fight_for_a_minute_firing_dropping_and_launching_and_one_goes_after_the_user()
     {
-        using var game = Match(opponents: 4, duration: 90, skill: 2);
+        // The user's plane is on the bot driver too, so it takes part in the fight rather than flying off.
+        using var game = Match(opponents: 4, duration: 90, skill: 2, userOnBotDriver: true);
         var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
         var enabled = new HashSet<AirPlaneAI>();
         var userTargeted = false;
@@ -60,6 +62,8 @@ public sealed class MatchPlayTests
             Assert.Contains(guns, g => g.lastShotTime > 0f);
             Assert.True(bot.BombsDropped + bot.MissilesFired > 0, bot.SceneObject.Name + " neither dropped nor launched");
         }
+
+        GameService.Instance.UsePlayerAI = false;
     }
 
     [Fact]
