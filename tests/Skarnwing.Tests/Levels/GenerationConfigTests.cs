@@ -206,6 +206,11 @@ public sealed class GenerationConfigTests
                     // From its tier on, the ammunition depot takes the fuel truck's place.
                     Assert.IsType<Skarnwing.Enemies.Buildings.AmmunitionDepot>(unit.GetComponent<UnitControllerBase>());
                 }
+                else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Planes.EnemyPlaneTemplates.Biplane && t >= EnemyTierTemplates.HelicopterTier)
+                {
+                    // From its tier on, the parked machine-gun helicopter holds the biplane's place.
+                    Assert.IsType<Skarnwing.Enemies.Helicopters.HelicopterController>(unit.GetComponent<UnitControllerBase>());
+                }
                 else
                 {
                     // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),
