@@ -61,6 +61,8 @@ internal static class DemoScenes
             static (host, _) => Skarnwing.DevTools.MissionsWindowDemo.Start(host, 3, offline: true)),
         new(HangarDemoScenes.ArmoryName, "The same hangar with the armory open and the machine gun's panel", null,
             HangarDemoScenes.StartArmory),
+        new(DeathmatchDemo.SceneName, "From the hangar into a 30-s deathmatch against five bots (the user's plane on the bot driver)",
+            null, HangarDemoScenes.StartDeathmatch),
         new(HangarDemoScenes.GiftName, "The same hangar opening with the free-weapon gift", null,
             HangarDemoScenes.StartGift),
         new(HangarDemoScenes.WeaponName, "The same hangar with a stock weapon selected and its upgrade panel slid in", null,

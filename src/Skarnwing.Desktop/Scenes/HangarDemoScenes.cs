@@ -60,6 +60,13 @@ internal static class HangarDemoScenes
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
+    /// <summary>From the same hangar into a 30-s deathmatch: the lobby, the arena and the table in turn.</summary>
+    public static void StartDeathmatch(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "")
     {
         var main = new InMemoryPreferenceStore();
