@@ -28,6 +28,8 @@ internal static class HangarDemoScenes
     public const string ServerNoticeName = "popup-server-notice";
     public const string DownloadName = "popup-download";
     public const string LoginSuggestionName = "popup-login-suggestion";
+    public const string ShopName = "hangar-shop";
+    public const string ShopConfirmName = "hangar-shop-confirm";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 

@@ -120,6 +120,7 @@ public static class GameStartup
         LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
         Weapon.ArmoryTemplates.Register(host.Templates);
+        LiveOps.Shop.ShopTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }
