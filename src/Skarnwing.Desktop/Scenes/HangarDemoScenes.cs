@@ -30,6 +30,8 @@ internal static class HangarDemoScenes
     public const string LoginSuggestionName = "popup-login-suggestion";
     public const string ShopName = "hangar-shop";
     public const string ShopConfirmName = "hangar-shop-confirm";
+    public const string WeaponOfferName = "hangar-weapon-offer";
+    public const string PremiumPackName = "hangar-premium-pack";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 

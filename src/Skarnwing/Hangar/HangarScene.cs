@@ -23,7 +23,7 @@ namespace Skarnwing.Hangar;
 /// orthographic camera, the hub, the plane selector and the toasts, and on one 1920x1080 canvas the HUD
 /// (level, Go in both layouts, coins and gems, the no-internet marker), the plane carousel, the plane's
 /// slots and the stock, the lock, price, buy and unlock widgets and the four toast panels. The buttons of
-/// the features still to come (no-ads) keep their places, hidden; the shop and the gem plus open the shop.
+/// the shop and the gem plus open the shop, the no-ads button its popup.
 /// The plane upgrade buttons sit under the level and the selected weapon's upgrade panel slides in at the right.
 /// Keys: Left and Right step the carousel, Enter is Go, B buys, Escape drops the selection, 1 to 3 upgrade the
 /// plane and U the selected weapon.
@@ -157,7 +157,7 @@ public static class HangarScene
         KeyBadge(hud.iapButton.Transform, "S", new Vector2(0f, -78f));
         hud.iapButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.S;
         hud.iapButton.SceneObject.SetActive(true);
-        var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(100f, -180f), 100f);
+        var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
         old.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 250f), new Vector2(380f, 150f));
@@ -180,8 +180,9 @@ public static class HangarScene
         hud.goButton = reworkActive ? goRework : go;
         hub.buttonGo = hud.goButton;
         hub.buttonArmory = hud.armoryButton;
-        // The no-ads button stays hidden until its feature exists, so the hub does not get it.
-        noAds.SceneObject.SetActive(false);
+        // The hub shows the no-ads button while "noads" is off; it opens the no-ads popup.
+        hud.noAdsButton = noAds;
+        hub.buttonNoAds = noAds.SceneObject;
         return hud;
     }
 

@@ -121,6 +121,7 @@ public static class GameStartup
         TutorialOverlayTemplates.Register(host.Templates);
         Weapon.ArmoryTemplates.Register(host.Templates);
         LiveOps.Shop.ShopTemplates.Register(host.Templates);
+        LiveOps.Shop.OfferPopupTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;
     }

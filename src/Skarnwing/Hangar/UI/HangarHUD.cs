@@ -37,6 +37,8 @@ public sealed class HangarHUD : Component
 
     public Button? gemShopButton;
 
+    public Button? noAdsButton;
+
     public Button? goButton;
 
     public SceneObject? goButtonOldContainer;
@@ -65,6 +67,7 @@ public sealed class HangarHUD : Component
     private readonly Action _onSettings;
     private readonly Action _onArmory;
     private readonly Action _onShop;
+    private readonly Action _onNoAds;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
@@ -74,6 +77,7 @@ public sealed class HangarHUD : Component
         _onSettings = SettingsButtonClickedHandle;
         _onArmory = ArmoryButtonClickedHandle;
         _onShop = ShopButtonClickedHandle;
+        _onNoAds = NoAdsButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
     }
@@ -117,6 +121,12 @@ public sealed class HangarHUD : Component
         SfxManager.Instance?.PlayUISound(ClickSound);
     }
 
+    public void NoAdsButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowPopup(Core.UI.WindowNameConstants.Popups.BuyNoAdsPopup);
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
     public void UpdateLoc()
     {
         if (levelText is not null)
@@ -138,6 +148,7 @@ public sealed class HangarHUD : Component
         armoryButton?.OnClick.AddListener(_onArmory);
         iapButton?.OnClick.AddListener(_onShop);
         gemShopButton?.OnClick.AddListener(_onShop);
+        noAdsButton?.OnClick.AddListener(_onNoAds);
         _localization = ProjectInstance<LocalizationService>.Value;
         if (_localization is not null)
         {
@@ -200,6 +211,7 @@ public sealed class HangarHUD : Component
         armoryButton?.OnClick.RemoveListener(_onArmory);
         iapButton?.OnClick.RemoveListener(_onShop);
         gemShopButton?.OnClick.RemoveListener(_onShop);
+        noAdsButton?.OnClick.RemoveListener(_onNoAds);
         if (_localization is not null)
         {
             _localization.OnLanguageChanged -= _updateLoc;

@@ -221,7 +221,7 @@ public static class ShopTemplates
         return (strip.SceneObject, button);
     }
 
-    private static UIButtonIAP BuyButton(Transform parent, string name, IAPType type, Vector2 size, Vector2 bottomOffset) =>
+    internal static UIButtonIAP BuyButton(Transform parent, string name, IAPType type, Vector2 size, Vector2 bottomOffset) =>
         BuyButton<UIButtonIAP>(parent, name, type, size, bottomOffset);
 
     private static T BuyButton<T>(Transform parent, string name, IAPType type, Vector2 size, Vector2 bottomOffset) where T : UIButtonIAP, new()
