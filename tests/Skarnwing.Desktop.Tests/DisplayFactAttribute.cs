@@ -14,3 +14,18 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>
+/// A fact that opens a window inside the test process: it runs when there is a display or an Xvfb server to
+/// start one, and is reported as skipped, with the reason, where there is neither.
+/// </summary>
+public sealed class InProcessWindowFactAttribute : FactAttribute
+{
+    public InProcessWindowFactAttribute()
+    {
+        if (!XvfbDisplay.CanOpen)
+        {
+            Skip = "No display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb).";
+        }
+    }
+}

@@ -63,7 +63,8 @@ public class GameplaySessionBenchmarks
     [Benchmark]
     public void RunningFrame() => _host.RunFrame(1f / 60f);
 
-    private static GameSettings InstantStandIns()
+    /// <summary>Settings that make every stand-in service answer at once (no simulated latency).</summary>
+    internal static GameSettings InstantStandIns()
     {
         var settings = new GameSettings();
         settings.SetSection(CloudOptions.SectionName, new CloudOptions

@@ -18,6 +18,9 @@ public sealed class AudioModule : IEngineModule
 
     public const int DefaultMaxVoices = 64;
 
+    /// <summary>Real voices of the desktop's audio configuration (the mixer's hardware voices).</summary>
+    public const int DefaultRealVoices = 32;
+
     private readonly Voice[] _voices;
     private readonly List<AudioListener> _listeners = [];
     private readonly HashSet<AudioClip> _prepared = [];
@@ -47,6 +50,12 @@ public sealed class AudioModule : IEngineModule
 
     /// <summary>Voices that can sound at once; past it the oldest one-shot gives way.</summary>
     public int MaxVoices => _voices.Length;
+
+    /// <summary>
+    /// The configured number of real voices. Sounds that fire very often read it to thin themselves out on a
+    /// configuration with many voices; the module itself mixes up to <see cref="MaxVoices"/>.
+    /// </summary>
+    public int RealVoiceCount { get; set; } = DefaultRealVoices;
 
     /// <summary>Voices playing or paused right now (one-shots included).</summary>
     public int ActiveVoiceCount => _activeCount;

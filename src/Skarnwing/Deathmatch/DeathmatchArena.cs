@@ -1,28 +1,179 @@
+using System.Collections;
 using System.Numerics;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Engine.Maths;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Routines;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay;
 using Skarnwing.Levels;
 
 namespace Skarnwing.Deathmatch;
 
 /// <summary>
-/// The deathmatch arena (named apart from its namespace). The least the set-up needs: the spawn points of a match, evenly on a circle round
-/// the arena's centre.
+/// The deathmatch arena (named apart from its namespace): the planes start evenly on a circle round the spawn
+/// point, come back at a free spot of the disc round it after each death, and a plane flying outward past the
+/// arena's radius is slowed the more the farther out it is, so the soft wall turns everyone back.
 /// </summary>
 public class DeathmatchArena : LevelBase
 {
     public const string TemplateName = "LevelDeathmatch";
 
-    public float spawnRadius = 150f;
+    /// <summary>Respawn candidates tried (one per frame) before the least crowded one seen is taken.</summary>
+    public const int MaxRespawnAttempts = 60;
 
-    public Vector3[] GetSpawnPoints(int count)
+    /// <summary>Half-side of the respawn test box, in heights of the plane's collider.</summary>
+    public const float RespawnBoxHeights = 20f;
+
+    public Transform? _center;
+
+    /// <summary>Arena radius in world units.</summary>
+    public float _distance = 420f;
+
+    public Transform? _spawnPoint;
+
+    public float _spawnRadius = 300f;
+
+    private List<PlayerAirplaneController>? _airplanes;
+
+    /// <summary>Every player plane of the scene, found on the first call and kept.</summary>
+    public List<PlayerAirplaneController> AirPlanes
     {
-        var points = new Vector3[Math.Max(count, 0)];
-        var centre = Transform.Position;
-        for (var i = 0; i < points.Length; i++)
+        get
         {
-            var angle = i * 2f * MathF.PI / points.Length;
-            points[i] = centre + new Vector3(MathF.Cos(angle) * spawnRadius, MathF.Sin(angle) * spawnRadius, 0f);
+            if (_airplanes is null)
+            {
+                _airplanes = [];
+                Host.Scenes.FindObjectsOfType(_airplanes);
+            }
+
+            return _airplanes;
+        }
+    }
+
+    public Vector3 Center => _center?.Position ?? Transform.Position;
+
+    public float Distance => _distance;
+
+    /// <summary>
+    /// <paramref name="count"/> start points: the spawn point itself for one, else evenly on the circle round it,
+    /// the first to the right and the next ones counter-clockwise.
+    /// </summary>
+    public IEnumerable<Vector3> GetSpawnPoints(int count)
+    {
+        if (_spawnPoint is null || count <= 0)
+        {
+            yield break;
         }
 
-        return points;
+        var c = _spawnPoint.Position;
+        if (count == 1)
+        {
+            yield return c;
+            yield break;
+        }
+
+        var step = 360f / count;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = step * i * MathF.PI / 180f;
+            yield return new Vector3(c.X + MathF.Cos(angle) * _spawnRadius, c.Y + MathF.Sin(angle) * _spawnRadius, c.Z);
+        }
     }
+
+    /// <summary>
+    /// Chooses the plane's respawn point, one candidate a frame, until one is clear of every other plane; after
+    /// <see cref="MaxRespawnAttempts"/> the candidate with the least overlap seen is kept.
+    /// </summary>
+    public IEnumerator SetRespawnPoint(PlayerAirplaneControllerBase plane)
+    {
+        var box = plane.GetComponentInChildren<BoxCollider2D>(includeInactive: true);
+        var bounds = box?.Bounds;
+        var height = bounds is { } b ? b.Max.Y - b.Min.Y : 1f;
+        var half = RespawnBoxHeights * MathF.Max(height, 0.01f);
+        var centre = _spawnPoint?.Position ?? Transform.Position;
+        var best = Vector3.Zero;
+        var bestOverlap = float.MaxValue;
+        for (var attempt = 0; attempt < MaxRespawnAttempts; attempt++)
+        {
+            var disc = Rng.InsideUnitCircle * _spawnRadius;
+            var candidate = new Vector3(centre.X + disc.X, centre.Y + disc.Y, 0f);
+            yield return null;
+            plane.RespawnPoint = candidate;
+            var overlap = Overlap(plane, candidate, half);
+            if (overlap <= 0f)
+            {
+                yield break;
+            }
+
+            if (overlap < bestOverlap)
+            {
+                bestOverlap = overlap;
+                best = candidate;
+            }
+        }
+
+        plane.RespawnPoint = best;
+    }
+
+    /// <summary>The summed overlap area of the test box with the other planes' boxes; edges touching count as a little.</summary>
+    private float Overlap(PlayerAirplaneControllerBase plane, Vector3 candidate, float half)
+    {
+        var total = 0f;
+        foreach (var other in AirPlanes)
+        {
+            if (ReferenceEquals(other, plane) || other.SceneObject.IsDestroyed ||
+                other.GetComponentInChildren<BoxCollider2D>(includeInactive: true) is not { } box)
+            {
+                continue;
+            }
+
+            var bounds = box.Bounds;
+            var dx = MathF.Min(candidate.X + half, bounds.Max.X) - MathF.Max(candidate.X - half, bounds.Min.X);
+            var dy = MathF.Min(candidate.Y + half, bounds.Max.Y) - MathF.Max(candidate.Y - half, bounds.Min.Y);
+            if (dx >= 0f && dy >= 0f)
+            {
+                total += dx * dy + 1e-3f;
+            }
+        }
+
+        return total;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (LevelManager.Instance is { gameOver: true })
+        {
+            return;
+        }
+
+        var centre = Center;
+        foreach (var plane in AirPlanes)
+        {
+            if (plane.fly is not { } fly || plane.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var position = plane.Transform.Position;
+            var d = Vector3.Distance(centre, position);
+            if (d <= _distance)
+            {
+                continue;
+            }
+
+            var outward = new Vector2(position.X - centre.X, position.Y - centre.Y);
+            if (Vector2.Dot(outward, plane.Velocity) > 1f && plane.IsActiveInternalState)
+            {
+                fly.Speed = SlowedSpeed(fly.GetInitialSpeed(), d);
+            }
+            else
+            {
+                fly.RestoreSpeed();
+            }
+        }
+    }
+
+    /// <summary>The base speed divided by ln d, never by less than 1: no plane is sped up near the centre.</summary>
+    public static float SlowedSpeed(float baseSpeed, float d) => baseSpeed / MathF.Max(1f, MathF.Log(d));
 }

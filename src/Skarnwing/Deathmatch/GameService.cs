@@ -1,9 +1,13 @@
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
+using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Utils;
+using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Pilots;
 
 namespace Skarnwing.Deathmatch;
@@ -79,19 +83,26 @@ public sealed class GameService
 
     public MetaConfiguration MetaConfiguration => _configProvider.Get<MetaConfiguration>();
 
+    /// <summary>The project's bot settings, unscaled (the user's plane flown by the bot driver takes these).</summary>
+    public Configurations BotConfigurations => _configProvider.TryGet<Configurations>() ?? new Configurations();
+
     /// <summary>
     /// One counted hit of a unit: the shooter's source id, the unit's own id, the damage, and whether the unit
-    /// is destroyed after this hit. During a match a kill becomes a frag event; outside one a kill goes to the
-    /// pilots' level session while one is tracked, and every other hit is dropped.
+    /// is destroyed after this hit. During a match the hit goes into the match's log and a kill becomes a frag
+    /// event; outside one a kill goes to the pilots' level session while one is tracked, and every other hit is
+    /// dropped.
     /// </summary>
     public void RegisterDamage(string? offenderId, string? defenderId, float amount, bool isKilled)
     {
-        if (Session is not null)
+        if (Session is { } session)
         {
-            // The match's own log of hits comes with the match results; until then only kills are told.
+            var offender = offenderId ?? string.Empty;
+            var defender = defenderId ?? string.Empty;
+            session.Result.RegisterDamage(offender, defender, amount, isKilled);
             if (isKilled)
             {
-                OnFragAdded?.Invoke(offenderId ?? string.Empty, defenderId ?? string.Empty);
+                Log.Info(new DamageRecord(offender, defender, amount, isKilled).ToString());
+                OnFragAdded?.Invoke(offender, defender);
             }
 
             return;
@@ -104,12 +115,109 @@ public sealed class GameService
     }
 
     /// <summary>
+    /// A new match: the user first, then <paramref name="opponentsCount"/> bots at the user's rank progress. A
+    /// bot list with a repeated name, the user's name, a reserved source id or a roster pilot's name is drawn
+    /// again, at most <see cref="MaxBotListAttempts"/> times; then the last list is kept and its names made
+    /// distinct by a suffix, with one warning. A negative count is taken as none.
+    /// </summary>
+    public MatchSession SetupDeathmatch(string userName, int opponentsCount, int duration)
+    {
+        ArgumentNullException.ThrowIfNull(userName);
+        opponentsCount = Math.Max(opponentsCount, 0);
+        var builder = new PlayerBuilder(_configProvider);
+        var session = new MatchSession(duration, isDeathmatch: true);
+        Session = session;
+        session.AddPlayer(builder.BuildUser(userName));
+        var rank = PlayerService.GetPlayerRankProgress();
+        var reserved = ReservedNames(userName);
+
+        List<PlayerData> bots = [];
+        var accepted = false;
+        for (var attempt = 0; attempt < MaxBotListAttempts && !accepted; attempt++)
+        {
+            bots = [.. builder.Build(opponentsCount, rank)];
+            accepted = IsAcceptable(bots, reserved);
+        }
+
+        if (!accepted)
+        {
+            Log.Warning("[GameService] No bot list with " + opponentsCount + " distinct free names in " +
+                        MaxBotListAttempts + " draws; the names of the last one are made distinct.");
+            MakeDistinct(bots, reserved);
+        }
+
+        foreach (var bot in bots)
+        {
+            session.AddPlayer(bot);
+        }
+
+        return session;
+    }
+
+    /// <summary>Most bot lists drawn for one match before the names are made distinct.</summary>
+    public const int MaxBotListAttempts = 20;
+
+    private HashSet<string> ReservedNames(string userName)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal)
+        {
+            userName, Destructable.SelfDestructionSource, AirplaneController.AerialCollisionSource, Explosion.SourceName,
+        };
+        foreach (var pilot in _pilotsService.PilotsGeneralDatabaseConfiguration.Pilots)
+        {
+            if (!string.IsNullOrEmpty(pilot.pilotName))
+            {
+                names.Add(pilot.pilotName);
+            }
+        }
+
+        return names;
+    }
+
+    private static bool IsAcceptable(List<PlayerData> bots, HashSet<string> reserved)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var bot in bots)
+        {
+            if (reserved.Contains(bot.Name) || !seen.Add(bot.Name))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void MakeDistinct(List<PlayerData> bots, HashSet<string> reserved)
+    {
+        var taken = new HashSet<string>(reserved, StringComparer.Ordinal);
+        foreach (var bot in bots)
+        {
+            var name = bot.Name;
+            for (var n = 2; !taken.Add(name); n++)
+            {
+                name = bot.Name + " " + n;
+            }
+
+            bot.Name = name;
+        }
+    }
+
+    /// <summary>
     /// Rank points for a place (from 1) among <paramref name="playersCount"/> ranked players at the whole rank
     /// <paramref name="subRank"/>: the upper half gains, the lower half loses, and less the higher the rank.
     /// </summary>
     public float GetProgressReward(int place, int playersCount, int subRank) =>
         (MathF.Ceiling(playersCount * 0.5f) + 0.5f - place) * 0.2f / (subRank * 0.3f + 1f);
 
-    /// <summary>Drops the current match; the hangar does it when it starts.</summary>
-    public void ClearSession() => Session = null;
+    /// <summary>Drops the current match and ends its countdown, so a match left early never finishes later.</summary>
+    public void ClearSession()
+    {
+        if (Session is { } session && ProjectInstance<CoroutineRunner>.Value is { } runner)
+        {
+            session.Stop(runner);
+        }
+
+        Session = null;
+    }
 }

@@ -7,7 +7,11 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
+using Skarnwing.Core.Saves;
+using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
@@ -23,14 +27,21 @@ namespace Skarnwing.DevTools;
 /// The enemies showcase: the demo strip's ground made solid, the user's plane flying level over it, and the
 /// enemies set out under it. "enemies-missiles": a missile post launching homing missiles at the plane;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
-/// jeeps and a fuel truck rolling along the strip. The units are started a moment after the scene, as a level
+/// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
+/// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
+/// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
+/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks.
+/// The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
-public static class EnemiesShowcaseScene
+public static partial class EnemiesShowcaseScene
 {
     public const string MissilesName = "enemies-missiles";
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
+    public const string StandsName = "enemies-stands";
+    public const string TanksName = "enemies-tanks";
+    public const string DismountsName = "enemies-dismounts";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -92,6 +103,29 @@ public static class EnemiesShowcaseScene
                 }
 
                 break;
+
+            case StandsName:
+                BuildStands(host, hub);
+                break;
+            case TanksName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
+                ShowFlightPath(Place(host, CombatVehicleTemplates.Tank, 0f));
+                ShowFlightPath(Place(host, EnemyTierTemplates.Name(CombatVehicleTemplates.Tank, 2), 22f));
+                break;
+            case DismountsName:
+                SaveService.SaveInt(Dismounts.SwitchKey, 1);
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 40f), 0f).Transform, new Vector3(30f, -30f, -60f));
+                var truckWreck = Place(host, TruckTemplate.TemplateName, -10f);
+                var tankWreck = Place(host, CombatVehicleTemplates.Tank, 14f);
+                Tweens.DelayedCall(0.3f, () =>
+                {
+                    truckWreck.GetComponent<Destructable>()?.AddDestructionDamage();
+                    tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
+                });
+                break;
+            default:
+                BuildAir(host, hub, name);
+                break;
         }
 
         Tweens.DelayedCall(0.2f, () =>
@@ -106,6 +140,31 @@ public static class EnemiesShowcaseScene
                 }
             }
         });
+    }
+
+    // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.
+    private static void BuildStands(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-12f, GroundLift + 18f), 2f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(4f, -10f, -78f));
+        Place(host, EnemyWeaponTemplates.BunkerStand, 38f);
+        var pod = Place(host, EnemyWeaponTemplates.HelicopterStand, 34f);
+        pod.Transform.Position += new Vector3(0f, 22f, 0f);
+        var pod2 = Place(host, EnemyWeaponTemplates.HelicopterStand, 22f);
+        pod2.Transform.Position += new Vector3(0f, 30f, 0f);
+        pod2.GetComponentInChildren<HelicopterAttack>()!._currentAttackType = AttackType.Machinegun;
+        var nose = Place(host, EnemyWeaponTemplates.PlaneStand, -40f);
+        nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
+        nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
+        nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
+    }
+
+    // The faint predicted path stays hidden in play; the showcase shows it.
+    private static void ShowFlightPath(SceneObject tank)
+    {
+        tank.Transform.Position += new Vector3(0f, 3f, 0f);
+        tank.GetComponent<TankAttack>()?.bombDropPath?.SceneObject.SetActive(true);
     }
 
     /// <summary>Height of the showcase's ground at <paramref name="x"/>.</summary>

@@ -86,6 +86,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public Level? level;
     public Mission? mission;
 
+    /// <summary>The generation settings in force: the generated level's own, else the shipped asset.</summary>
+    public Levels.Configs.GeneratedLevelConfig GeneratedLevelConfig => level?._config ?? Levels.Configs.GeneratedLevelConfig.Shipped;
+
     /// <summary>The arena root when the scene plays a deathmatch, else null.</summary>
     public LevelBase? deathmatch;
 

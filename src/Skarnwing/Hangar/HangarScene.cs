@@ -157,6 +157,7 @@ public static class HangarScene
         KeyBadge(hud.iapButton.Transform, "S", new Vector2(0f, -78f));
         hud.iapButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.S;
         hud.iapButton.SceneObject.SetActive(true);
+        Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));

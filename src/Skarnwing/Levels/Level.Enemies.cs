@@ -297,7 +297,7 @@ public partial class Level
                     break;
                 case EnemyPlaneController when unit.GetComponentInChildren<Fly>(true) is { } fly &&
                                                baseUnit.GetComponentInChildren<Fly>(true) is { } baseFly:
-                    fly.speed += speedScale * baseFly.Speed;
+                    fly.speed += speedScale * baseFly.GetInitialSpeed();
                     break;
                 case AAUndergroundLauncherController launcher when baseUnit.GetComponent<AAUndergroundLauncherController>() is not null:
                     if (launcher.GetComponentInChildren<Attack>(true) is { } launcherAttack &&

@@ -2,6 +2,7 @@ using Skarnwing.Core.AbTests;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Data;
+using Skarnwing.Core.RemoteContent;
 using Skarnwing.Core.Saves;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ships;
@@ -34,25 +35,82 @@ public class LevelLoader
     }
 
     /// <summary>
-    /// The level root of the session, instantiated. It completes at once; a missing generator template or
-    /// any fault in the choice faults the returned task, with the reason logged.
+    /// The level root of the session, instantiated. It completes at once except while a downloadable mission's
+    /// level loads; a missing generator template or any fault in the choice faults the returned task, with the
+    /// reason logged.
     /// </summary>
     public virtual Task<LevelBase> LoadAndInstantiateAsync()
     {
         try
         {
+            if (RemoteMission() is { } remote)
+            {
+                return LoadRemoteMissionAsync(remote);
+            }
+
             return Task.FromResult(LoadAndInstantiate());
         }
         catch (Exception e)
         {
-            var what = ProjectContext.Instance is { currentMissionId: >= 0 } context
-                ? "The mission " + context.currentMissionId + " ('" +
-                  (_configProvider.TryGet<MissionConfigsGroup>()?.GetBy(context.currentMissionId)?.GetId() ?? "?") + "')"
-                : "The level of the saved level number " + SaveService.LoadInt("level", 0);
-            Log.Error(Tag + what + " cannot be put into the scene: " + e.Message);
-            return Task.FromException<LevelBase>(e);
+            return Task.FromException<LevelBase>(Logged(e));
         }
     }
+
+    // Logs why the level cannot be played and hands the exception back for the task to carry.
+    private Exception Logged(Exception e)
+    {
+        var what = ProjectContext.Instance is { currentMissionId: >= 0 } context
+            ? "The mission " + context.currentMissionId + " ('" +
+              (_configProvider.TryGet<MissionConfigsGroup>()?.GetBy(context.currentMissionId)?.GetId() ?? "?") + "')"
+            : "The level of the saved level number " + SaveService.LoadInt("level", 0);
+        Log.Error(Tag + what + " cannot be put into the scene: " + e.Message);
+        return e;
+    }
+
+    /// <summary>The mission being played when its level is downloadable content, else null.</summary>
+    private MissionConfig? RemoteMission() =>
+        ProjectContext.Instance is { currentMissionId: >= 0 } context
+        && _configProvider.Get<MissionConfigsGroup>().GetBy(context.currentMissionId) is { IsRemoteMission: true } entry
+            ? entry
+            : null;
+
+    // A downloaded mission that cannot be loaded is never played as the generated level instead (that would
+    // advance the level and bank coins for a level the player never chose): it is marked Failed, so the
+    // missions window offers a retry, and the failed load sends the player back to the hangar.
+    private async Task<LevelBase> LoadRemoteMissionAsync(MissionConfig entry)
+    {
+        var id = entry.GetId();
+        try
+        {
+            Log.Info("[Missions] SetupLevel for Mission '" + id + "' (REMOTE)");
+            var (success, template) = await AddressableLoaderService.LoadAssetAsync<MissionTemplate>(
+                entry.RemoteLevelReference ?? string.Empty);
+            if (!success || template is null)
+            {
+                Log.Error("FATAL: Could not get mission prefab from loader service!");
+                Log.Error("[Missions] FATAL: Prefab Load FAILED for '" + id + "'");
+                MissionBundleManagerOrNull()?.MarkMissionFailed(id);
+                throw new InvalidOperationException("the downloadable level of the mission '" + id + "' did not load.");
+            }
+
+            var host = GameHost.RequireCurrent();
+            var root = RootOf(template.Instantiate(host.Templates), template.Name);
+            Log.Info("[Missions] Prefab Instantiated OK: " + template.Name);
+            if (root is Mission mission)
+            {
+                mission.config = entry;
+            }
+
+            return root;
+        }
+        catch (Exception e)
+        {
+            throw Logged(e);
+        }
+    }
+
+    private static MissionBundleManager? MissionBundleManagerOrNull() =>
+        Core.Composition.ProjectInstance<MissionBundleManager>.Value;
 
     /// <summary>The authored template for level <paramref name="level"/> under the current switches, or null.</summary>
     public static string? FindAuthoredTemplate(int level)
@@ -190,12 +248,6 @@ public class LevelLoader
         var entry = _configProvider.Get<MissionConfigsGroup>().GetBy(index) ??
                     throw new KeyNotFoundException("the missions group has no mission at index " + index + ".");
         var id = entry.GetId();
-        if (entry.IsRemoteMission)
-        {
-            Log.Info("[Missions] SetupLevel for Mission '" + id + "' (REMOTE)");
-            throw new NotSupportedException("the remote mission '" + id + "' cannot be downloaded in this build.");
-        }
-
         var name = entry.LocalLevel!;
         Log.Info("[Missions] SetupLevel for Mission '" + id + "' (LOCAL): " + name);
         if (!host.Templates.Contains(name))

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Skarnwing.Pilots.Skills;
 
 namespace Skarnwing.Pilots;
 
@@ -81,6 +82,40 @@ public sealed class PilotProgressData
     }
 
     public bool CanLevelUpAnySkill() => availableSkillPoints > 0;
+
+    /// <summary>A point to spend and a skill still below its maximum in <paramref name="config"/>.</summary>
+    public bool CanUpgradeSkills(PilotSkillsConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        if (availableSkillPoints <= 0)
+        {
+            return false;
+        }
+
+        for (var type = PilotSkillType.BombingDistance; type <= PilotSkillType.Autonomy; type++)
+        {
+            if (GetSkillLevel(type) < config.GetMaxLevel(type))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sets the level of that skill; a value that names no skill changes nothing.</summary>
+    public void SetSkillLevel(PilotSkillType type, int level)
+    {
+        switch (type)
+        {
+            case PilotSkillType.BombingDistance: bombingDistanceLevel = level; break;
+            case PilotSkillType.BombingAccuracy: bombingAccuracyLevel = level; break;
+            case PilotSkillType.ShootingAccuracy: shootingAccuracyLevel = level; break;
+            case PilotSkillType.Alertness: alertnessLevel = level; break;
+            case PilotSkillType.Missile: missileLevel = level; break;
+            case PilotSkillType.Autonomy: autonomyLevel = level; break;
+        }
+    }
 
     /// <summary>A copy of every field.</summary>
     public PilotProgressData Clone() => new(pilotId, availableSkillPoints, bombingDistanceLevel,

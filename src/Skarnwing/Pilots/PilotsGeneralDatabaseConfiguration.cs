@@ -79,5 +79,24 @@ public sealed class PilotsGeneralDatabaseConfiguration : ILintedConfig
         {
             problems.Add("a roster pilot uses the id '" + PilotsConstants.PlayerPilotID + "', which marks the user");
         }
+
+        foreach (var pilot in pilots)
+        {
+            if (pilot?.pilotsBehaviourSettingsConfig is not { } settings)
+            {
+                continue;
+            }
+
+            // Without a radius a wingman never keeps clear of other aircraft; without priorities it weighs every kind alike.
+            if (settings.safeDistanceRadius <= 0f)
+            {
+                problems.Add("pilot '" + pilot.pilotName + "' has no safe distance radius");
+            }
+
+            if (settings.targetPriorities.Count == 0)
+            {
+                problems.Add("pilot '" + pilot.pilotName + "' has no target priorities");
+            }
+        }
     }
 }

@@ -56,4 +56,7 @@ public sealed class PilotsRepository
     public PilotProgressData GetPilotProgress(string pilotId) => Data.GetOrCreatePilotProgress(pilotId);
 
     public void UpdatePilotProgress(PilotProgressData record) => Data.UpdatePilotProgress(record);
+
+    /// <summary>An editor of that pilot's record in the document.</summary>
+    public PilotProgressBuilder ForPilot(string pilotId) => new(Data, pilotId);
 }

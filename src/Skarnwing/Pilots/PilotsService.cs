@@ -6,7 +6,11 @@ using Skarnwing.Core.Composition;
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
+using Skarnwing.Core.Localization;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Hud;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Hangar.Inventory;
@@ -22,6 +26,9 @@ namespace Skarnwing.Pilots;
 /// </summary>
 public sealed class PilotsService
 {
+    public const float DieMessageSeconds = 2f;
+    public const int DieMessageFontSize = 55;
+
     private readonly ConfigProvider _configProvider;
     private PilotsRepository? _repository;
     private readonly Dictionary<string, PilotSessionData> _sessionData = [];
@@ -60,6 +67,9 @@ public sealed class PilotsService
     /// <summary>The pilots document's owner; created by <see cref="Initialize"/>.</summary>
     public PilotsRepository Repository =>
         _repository ?? throw new InvalidOperationException("PilotsService.Initialize has not run yet.");
+
+    /// <summary>The pilots document is loaded (<see cref="Initialize"/> has run).</summary>
+    public bool IsInitialized => _repository is not null;
 
     /// <summary>The enemies present when the pilots were spawned; only these pay experience.</summary>
     public IReadOnlyList<UnitController> EnemiesOnSession => _enemiesOnSession;
@@ -201,6 +211,48 @@ public sealed class PilotsService
         (_repository?.Data.hiredPilots.Count ?? 0) < PilotsGeneralDatabaseConfiguration.Pilots.Count;
 
     public bool HasAnyHiredPilot() => _repository?.Data.hiredPilots.Count > 0;
+
+    /// <summary>
+    /// Hires the pilot once: a second hire of the same pilot adds nothing, yet still saves and raises
+    /// <see cref="OnChanged"/>. True when the pilot was not hired before.
+    /// </summary>
+    public bool HirePilot(string pilotId)
+    {
+        var isNew = !Repository.Data.hiredPilots.Contains(pilotId);
+        Repository.AddHiredPilotByID(pilotId);
+        Repository.SaveData();
+        OnChanged?.Invoke();
+        return isNew;
+    }
+
+    /// <summary>Some hired pilot of the roster still has a skill below its maximum; points are not looked at.</summary>
+    public bool HasAnyPilotWithUpgradeableSkills()
+    {
+        if (_repository is null || _repository.Data.hiredPilots.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var pilotId in _repository.Data.hiredPilots)
+        {
+            if (GetPilotDataByID(pilotId) is not { } pilot)
+            {
+                continue;
+            }
+
+            var config = pilot.pilotsBehaviourSettingsConfig.PilotSkillsConfig;
+            var progress = _repository.GetPilotProgress(pilotId);
+            for (var type = PilotSkillType.BombingDistance; type <= PilotSkillType.Autonomy; type++)
+            {
+                if (progress.GetSkillLevel(type) < config.GetMaxLevel(type))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Puts the pilot (or "player", or the mercenary) on the selected plane. A pilot already on another plane
@@ -385,6 +437,7 @@ public sealed class PilotsService
         ArgumentNullException.ThrowIfNull(plane);
         if (!PilotInstances.Contains(plane))
         {
+            plane.OnDie += ShowDiePilotMessage;
             PilotInstances.Add(plane);
         }
     }
@@ -414,25 +467,63 @@ public sealed class PilotsService
     }
 
     /// <summary>
-    /// A kill outside a match: credited to the pilot whose name made it, when the victim is one of the level's
-    /// enemies and the pilot has a record this level. The experience it pays comes with the pilots' skills;
-    /// for now the kill is only listed.
+    /// A kill outside a match: credited to the pilot whose plane made it (found among the level's pilot planes
+    /// by the killer's unit id, never by a roster name, so a user named like a pilot feeds nobody), when the
+    /// victim is one of the level's enemies and the pilot has a record this level. Each kill pays less the
+    /// higher the pilot already stands.
     /// </summary>
     public void TryPilotsSessionProcessKill(string? killerName, string? killedEnemyId)
     {
-        if (killedEnemyId is null || killerName is null)
+        if (killedEnemyId is null || string.IsNullOrEmpty(killerName))
         {
             return;
         }
 
         var enemy = _enemiesOnSession.Find(e => e.UnitId == killedEnemyId);
-        var pilot = PilotsGeneralDatabaseConfiguration.GetPilotDataByName(killerName);
+        var pilot = FindPilotOfPlane(killerName);
         if (enemy is null || pilot is null || !_sessionData.TryGetValue(pilot.pilotId, out var record))
         {
             return;
         }
 
+        var skills = pilot.pilotsBehaviourSettingsConfig.PilotSkillsConfig;
+        var rank = record.progressAtStart.rank + record.sessionExperience;
+        record.sessionExperience += skills.experienceMultiplier * enemy.cost /
+            MathF.Pow(skills.nextLevelExperienceFactor, MathF.Floor(rank) - 1f);
         record.killedEnemies.Add(killedEnemyId);
+    }
+
+    /// <summary>
+    /// Writes each pilot's gain of the won level into its stored record (rank and one point per level crossed)
+    /// and saves the pilots document once. The records stay for the result screens.
+    /// </summary>
+    public void CommitSessionProgress()
+    {
+        foreach (var record in _sessionData.Values)
+        {
+            if (record.sessionExperience <= 0f)
+            {
+                continue;
+            }
+
+            Repository.ForPilot(record.pilotId)
+                .AddSkillPoints(record.GetNewSkillPointsEarned())
+                .AddRank(record.sessionExperience)
+                .SaveChanges();
+        }
+
+        Repository.SaveData();
+    }
+
+    /// <summary>A pilot plane is lost: "<name> down!" on the message line for two seconds.</summary>
+    public void ShowDiePilotMessage(Collider2D? collider, PlayerAirplaneControllerBase plane, bool alreadyDead)
+    {
+        ArgumentNullException.ThrowIfNull(plane);
+        var name = plane.PlayerData?.PilotData?.pilotName ?? plane.Name;
+        var text = name + " " + (ProjectInstance<LocalizationService>.Value?.GetTranslationText("down") ?? "down") + "!";
+        Log.Info(text);
+        GameplayHUD.Instance?.ShowMessage(text, UIMessage.AnimRise, DieMessageSeconds, DieMessageFontSize,
+            UiMessagePriority.Low);
     }
 
     /// <summary>Drops the level's pilot progress: a lost level pays nothing.</summary>
@@ -495,8 +586,22 @@ public sealed class PilotsService
         }
     }
 
-    /// <summary>Keeps the experience the pilots earned in the level just won.</summary>
-    public void CommitSessionProgress()
+    // The pilot flying the level's plane with that unit id; nobody when the user's plane carries the same id.
+    private PilotData? FindPilotOfPlane(string unitId)
     {
+        if (LevelManager.Instance?.plane is { } user && user.UnitId == unitId)
+        {
+            return null;
+        }
+
+        foreach (var plane in PilotInstances)
+        {
+            if (plane is not null && plane.UnitId == unitId && plane.PlayerData?.PilotData is { } pilot)
+            {
+                return pilot;
+            }
+        }
+
+        return null;
     }
 }

@@ -125,11 +125,16 @@ public sealed class GameServiceTests : IDisposable
         var tank = new SceneObject("tank").AddComponent<UnitController>();
         tank.UnitId = "tank";
         _game.Pilots.SetEnemiesOnSession();
+        var plane = Skarnwing.Gameplay.Setup.PlaneFactory.CreatePilotPlane(ridley, _game.Saves.OwnedPlanes[1].planeId, System.Numerics.Vector3.Zero);
+        plane.UnitId = "Pilot_" + ridley.pilotId;
+        _game.Pilots.AddPilotInstance(plane);
 
-        Service.RegisterDamage(ridley.pilotName, "tank", 10f, isKilled: false);
+        // The kill is the pilot plane's, known by its own id: the pilot's name alone feeds nobody.
+        Service.RegisterDamage(plane.UnitId, "tank", 10f, isKilled: false);
         Service.RegisterDamage("someone else", "tank", 10f, isKilled: true);
-        Service.RegisterDamage(ridley.pilotName, "not an enemy", 10f, isKilled: true);
         Service.RegisterDamage(ridley.pilotName, "tank", 10f, isKilled: true);
+        Service.RegisterDamage(plane.UnitId, "not an enemy", 10f, isKilled: true);
+        Service.RegisterDamage(plane.UnitId, "tank", 10f, isKilled: true);
 
         Assert.Equal(["tank"], _game.Pilots.GetSessionData(ridley.pilotId)!.killedEnemies);
         Assert.Equal(0, frags);

@@ -176,8 +176,7 @@ public sealed class GameplaySetupTests
     [Fact]
     public void A_deathmatch_puts_every_participant_on_its_own_spawn_point_and_the_user_flies_the_users_plane()
     {
-        using var game = new GameplayGame(level: 3, seed: h => h.Host.Templates.Register(DeathmatchArena.TemplateName,
-            root => root.AddComponent<DeathmatchArena>()));
+        using var game = new GameplayGame(level: 3);
         var line = ProjectContext.Instance!.ActivePlaneConfigsGroup;
         var match = new MatchSession(60, isDeathmatch: true);
         match.Players.Add(new PlayerData("bot A", "DE", line.GetBy(1), null, null, false, null, null));
@@ -193,7 +192,7 @@ public sealed class GameplaySetupTests
         Assert.Equal(["bot A", "me", "bot B"], hub.players.Select(p => p.PlayerData!.Name));
         Assert.Same(hub.players[1], hub.plane);
         Assert.Equal("Plane_Gameplay", hub.plane!.Name);
-        var points = ((DeathmatchArena)hub.deathmatch!).GetSpawnPoints(3);
+        var points = ((DeathmatchArena)hub.deathmatch!).GetSpawnPoints(3).ToList();
         Assert.Equal(3, hub.players.Select(p => p.Transform.Position).Distinct().Count());
         Assert.All(hub.players, p => Assert.Contains(p.Transform.Position, points));
         Assert.All(hub._walls, w => Assert.True(w.ActiveSelf));
@@ -206,8 +205,7 @@ public sealed class GameplaySetupTests
     [Fact]
     public void A_deathmatch_without_the_user_is_logged_and_left_for_the_hangar()
     {
-        using var game = new GameplayGame(level: 3, seed: h => h.Host.Templates.Register(DeathmatchArena.TemplateName,
-            root => root.AddComponent<DeathmatchArena>()));
+        using var game = new GameplayGame(level: 3);
         var match = new MatchSession(60, isDeathmatch: true);
         match.Players.Add(new PlayerData("bot A", "DE", ProjectContext.Instance!.ActivePlaneConfigsGroup.GetBy(1), null,
             null, false, null, null));

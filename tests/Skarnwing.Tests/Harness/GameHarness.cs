@@ -22,13 +22,29 @@ public sealed class GameHarness : IDisposable
     /// The progress store of an earlier harness, to play the game started again over what it left; a new one by default.
     /// </param>
     public GameHarness(InMemoryPreferenceStore? preferences = null)
+        : this(drawingBackEnds: null, preferences)
+    {
+    }
+
+    /// <summary>
+    /// A harness whose host draws: <paramref name="drawingBackEnds"/> adds the render modules of a real window
+    /// in place of the null renderer (the host is then not headless); input stays simulated.
+    /// </summary>
+    public GameHarness(Action<GameHost>? drawingBackEnds, InMemoryPreferenceStore? preferences = null)
     {
         Preferences = preferences ?? new InMemoryPreferenceStore();
         Log = new LogCapture();
-        Host = new GameHost(new GameHostOptions { Headless = true, Seed = 1234 });
+        Host = new GameHost(new GameHostOptions { Headless = drawingBackEnds is null, Seed = 1234 });
         Host.AddModule(new PreferencesModule(Preferences, PlainPreferences));
         Host.AddModule(new InputModule(Input));
-        Host.AddModule(new RenderModule(Render));
+        if (drawingBackEnds is null)
+        {
+            Host.AddModule(new RenderModule(Render));
+        }
+        else
+        {
+            drawingBackEnds(Host);
+        }
     }
 
     public GameHost Host { get; }

@@ -311,7 +311,9 @@ public sealed partial class PilotsServiceTests
 
         Assert.Single(broken.Pilots);
         var errors = log.Entries.Where(e => e.Type == LogType.Error).Select(e => e.PlainMessage).ToList();
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(4, errors.Count);
+        Assert.Contains(errors, e => e.Contains("no safe distance radius", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("no target priorities", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("no mercenary pilot", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("uses the id 'player'", StringComparison.Ordinal));
     }

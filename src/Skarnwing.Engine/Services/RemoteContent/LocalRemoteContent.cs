@@ -297,11 +297,19 @@ public sealed class LocalRemoteContent : IRemoteContent
 
     private IEnumerator DownloadRoutine(ContentOperation op, ContentDownload download, TaskCompletionSource done)
     {
+        Exception? dropped = null;
         using (download)
         {
             while (true)
             {
                 yield return null;
+                if (Options.Offline)
+                {
+                    // The connection went away mid-download: the partial file goes with the download.
+                    dropped = new ContentException("Download failed: the connection dropped.");
+                    break;
+                }
+
                 var seconds = GameHost.Current?.Time.UnscaledDeltaTime ?? 0f;
                 var rate = double.IsFinite(Options.DownloadBytesPerSecond) ? Math.Max(1.0, Options.DownloadBytesPerSecond) : 1.0;
                 var budget = (long)Math.Clamp(rate * seconds, 1.0, 1e12);
@@ -314,7 +322,7 @@ public sealed class LocalRemoteContent : IRemoteContent
             }
         }
 
-        if (download.Error is { } error)
+        if ((dropped ?? download.Error) is { } error)
         {
             done.TrySetException(error);
         }

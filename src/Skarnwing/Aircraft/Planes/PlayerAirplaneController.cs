@@ -88,6 +88,10 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         {
             ai.StopRoutines();
         }
+        else if (PilotController is { } pilot)
+        {
+            pilot.FinishGame();
+        }
         else
         {
             UnsubscribeSteering();

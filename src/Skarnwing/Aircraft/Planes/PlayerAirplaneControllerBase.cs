@@ -292,6 +292,11 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
         TargetRotation = heading;
         RespawnPoint = null;
+        if (LevelManager.Instance?.deathmatch is DeathmatchArena arena)
+        {
+            yield return arena.SetRespawnPoint(this);
+        }
+
         yield return Wait.Until(() => RespawnPoint.HasValue);
 
         var point = RespawnPoint!.Value;

@@ -8,6 +8,7 @@ using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Particles;
 using Skarnwing.Engine.Scenes;
+using Time = Skarnwing.Engine.Timing.Time;
 
 namespace Skarnwing.Aircraft.Shells;
 
@@ -46,6 +47,16 @@ public class SAMissile : Shell
     private static readonly List<ParticleEmitter> Emitters = [];
 
     private bool _exploded;
+    private float _burstAt = -1f;
+
+    /// <summary>Game time at which the missile bursts by itself; negative for never.</summary>
+    public float BurstAt => _burstAt;
+
+    /// <summary>
+    /// Makes the missile burst by itself <paramref name="seconds"/> from now, unless it hits something first:
+    /// an unguided launcher sends it to burst where the target was.
+    /// </summary>
+    public void ExplodeAfter(float seconds) => _burstAt = Time.Now + MathF.Max(0f, seconds);
 
     /// <summary>Arms the missile with its damage and lights the flame; the plain missile ignores the target.</summary>
     public virtual void Launch(Transform? trg, float dmg)
@@ -114,6 +125,7 @@ public class SAMissile : Shell
 
         OnExploded = null;
         target = null;
+        _burstAt = -1f;
         // A flame that came back with the missile (it was returned without exploding) is not this flight's.
         if (missileFire is not null)
         {
@@ -124,6 +136,25 @@ public class SAMissile : Shell
 
             missileFire = null;
         }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        TimedBurstStep();
+    }
+
+    /// <summary>Bursts the missile once its timed burst is due (true then); every physics step of every missile kind.</summary>
+    protected bool TimedBurstStep()
+    {
+        if (_burstAt < 0f || Time.Now < _burstAt - 1e-4f)
+        {
+            return false;
+        }
+
+        _burstAt = -1f;
+        Explode(null);
+        return true;
     }
 
     private void ReleaseFlame(Transform? parent)

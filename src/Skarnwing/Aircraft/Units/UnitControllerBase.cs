@@ -61,7 +61,10 @@ public abstract class UnitControllerBase : Component
     /// The unit enters play: it takes an identity when it has none, and its parts start. Called by the level
     /// start for every unit, and by units that enter play later.
     /// </summary>
-    public virtual void StartGame()
+    public virtual void StartGame() => StartUnitGame();
+
+    /// <summary>The plain unit start, for kinds whose own start skips the steps between (parked carrier planes).</summary>
+    protected void StartUnitGame()
     {
         if (string.IsNullOrEmpty(UnitId))
         {

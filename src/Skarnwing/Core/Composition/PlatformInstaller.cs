@@ -11,6 +11,7 @@ using Skarnwing.Engine.Services.Clipboard;
 using Skarnwing.Engine.Services.Cloud;
 using Skarnwing.Engine.Services.GameServices;
 using Skarnwing.Engine.Services.Haptics;
+using Skarnwing.Core.RemoteContent;
 using Skarnwing.Engine.Services.RemoteContent;
 using Skarnwing.Engine.Services.Review;
 using Skarnwing.Engine.Services.Share;
@@ -68,7 +69,7 @@ public sealed class PlatformInstaller(GameStartupOptions options, string dataFol
             ? DefaultCatalogueFolder
             : settings.Content.RemoteCatalogueFolder;
         builder.Register(_ => new LocalRemoteContent(catalogue, dataFolder,
-                settings.GetSection<RemoteContentOptions>(RemoteContentOptions.SectionName)))
+                settings.GetSection<RemoteContentOptions>(RemoteContentOptions.SectionName), new GameContentLoader()))
             .As<IRemoteContent>().SingleInstance();
         builder.Register(_ => new LocalReviewService(settings.GetSection<ReviewOptions>(ReviewOptions.SectionName)))
             .As<IReviewService>().SingleInstance();

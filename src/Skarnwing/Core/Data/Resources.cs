@@ -64,6 +64,34 @@ public static partial class Resources
     }
 
     /// <summary>
+    /// The text resource at <paramref name="name"/> (a ".txt" file, or a string registered under the name), or
+    /// null when there is none or it cannot be read (logged).
+    /// </summary>
+    public static string? LoadText(string name)
+    {
+        if (AssetsOfHost().TryGetValue(name, out var asset))
+        {
+            return asset as string;
+        }
+
+        if (!IsSafeName(name))
+        {
+            return null;
+        }
+
+        var path = Path.Combine(DefaultFolder, name.Replace('/', Path.DirectorySeparatorChar) + ".txt");
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[Resources] Cannot read '" + name + "': " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
     /// True when <paramref name="name"/> is a template of the current host; a resource of that name that is
     /// something else (a registered plain asset) counts as no template.
     /// </summary>

@@ -35,7 +35,11 @@ public static class LayerUtils
 
     public static readonly int HeatTrap = PhysicsLayers.NameToLayer("HeatTrap");
 
-    public static readonly int PlaneMask = PhysicsLayers.NameToLayer("Plane");
+    /// <summary>The layer number of "Plane".</summary>
+    public static readonly int PlaneLayer = PhysicsLayers.NameToLayer("Plane");
+
+    /// <summary>The same layer number as <see cref="PlaneLayer"/>, under its older name.</summary>
+    public static readonly int PlaneMask = PlaneLayer;
 
     public static readonly int GroundMask = PhysicsLayers.NameToLayer("Ground");
 
@@ -44,6 +48,12 @@ public static class LayerUtils
     public static readonly int Particles = PhysicsLayers.NameToLayer("Particles");
 
     public static readonly int Bonus = PhysicsLayers.NameToLayer("Bonus");
+
+    /// <summary>Bit mask of every layer but "Plane": what stands in an enemy gun's line of fire.</summary>
+    public static int AllButPlaneMask => ~(1 << PlaneLayer);
+
+    /// <summary>Bit mask of "Ground" and "Destructable": terrain and buildings.</summary>
+    public static int GroundAndDestructableMask => (1 << GroundMask) | (1 << Destructable);
 
     public static bool IsWater(Component component) => LayerOf(component) == WaterMask;
 

@@ -7,9 +7,9 @@ using static Skarnwing.Enemies.PassiveUnitTemplate;
 namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>
-/// The heavy kinds the level generator places beside the trucks of <see cref="TruckTemplate"/>: the tank and
-/// the big point-defence gun. They stand where they are put; the gun's weapon holds its strength but does not
-/// fire yet (their own work brings that).
+/// The heavy kinds the level generator places beside the trucks of <see cref="TruckTemplate"/>: the tank (built
+/// by <see cref="Tanks.TankTemplate"/>) and the big point-defence gun. The gun stands where it is put; its
+/// weapon holds its strength but does not fire yet (its own work brings that).
 /// </summary>
 public static class CombatVehicleTemplates
 {
@@ -20,12 +20,6 @@ public static class CombatVehicleTemplates
     private static readonly Material Dark = new(Palette.Charcoal) { Name = "VehicleDark" };
     private static readonly Material Steel = new(Palette.Steel) { Name = "VehicleSteel" };
 
-    private static readonly Model TankModel = new Model("Tank")
-        .AddBox(Dark, new Vector3(7f, 1.2f, 2.8f), new Vector3(0f, 0.6f, 0f))
-        .AddBox(Paint, new Vector3(6.4f, 1.1f, 2.6f), new Vector3(0f, 1.7f, 0f))
-        .AddBox(Paint, new Vector3(3f, 1.1f, 2.2f), new Vector3(-0.4f, 2.8f, 0f))
-        .AddCylinder(Steel, new Vector3(0.35f, 4f, 0.35f), new Vector3(2.8f, 2.9f, 0f), new Vector3(0f, 0f, 90f), 8);
-
     private static readonly Model BigPointDefenceModel = new Model("AntiProjectileBig")
         .AddBox(Dark, new Vector3(10f, 1.4f, 3.2f), new Vector3(0f, 0.7f, 0f))
         .AddBox(Paint, new Vector3(8f, 2f, 3f), new Vector3(0f, 2.4f, 0f))
@@ -33,15 +27,12 @@ public static class CombatVehicleTemplates
         .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.6f, 5.8f, 0f), new Vector3(0f, 0f, -50f), 6)
         .AddCylinder(Dark, new Vector3(0.45f, 4f, 0.45f), new Vector3(1.4f, 5.6f, 0.8f), new Vector3(0f, 0f, -50f), 6);
 
-    /// <summary>The tank and the big point-defence gun; the truck kinds are registered by <see cref="TruckTemplate.Register"/>.</summary>
+    /// <summary>The tank, its shell and the big point-defence gun; the truck kinds are registered by <see cref="TruckTemplate.Register"/>.</summary>
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(Tank, BuildTank);
+        Tanks.TankTemplate.Register(templates);
         templates.Register(AntiProjectileBig, BuildAntiProjectileBig);
     }
-
-    public static void BuildTank(SceneObject root) =>
-        Build<TruckController>(root, TankModel, new Shape(new Vector2(7f, 3.3f), 80f, 40, 8f, 15f), 8f, 120f);
 
     public static void BuildAntiProjectileBig(SceneObject root) =>
         Build<AAProjectilesGunController>(root, BigPointDefenceModel, new Shape(new Vector2(10f, 6.3f), 120f, 60, 11f, 12f), 2f, 90f);

@@ -96,8 +96,15 @@ public static class TruckTemplate
         templates.Register(SmartLauncherName, root => BuildAA<SmartLauncherController, Attack>(root, LauncherMount(1)));
     }
 
-    /// <summary>The plain army truck.</summary>
-    public static void Build(SceneObject root) => VehicleTemplateBuilder.Build<TruckController>(root, TruckSpec, TruckModel, TruckWreck);
+    /// <summary>Soldiers riding in the army truck's cargo bed.</summary>
+    public const int Soldiers = 3;
+
+    /// <summary>The plain army truck, with its crew of soldiers.</summary>
+    public static void Build(SceneObject root)
+    {
+        VehicleTemplateBuilder.Build<TruckController>(root, TruckSpec, TruckModel, TruckWreck);
+        root.AddComponent<Infantry.Dismounts>().Amount = Soldiers;
+    }
 
     private static void BuildFuelTruck(SceneObject root)
     {

@@ -95,7 +95,20 @@ public class Vehicle : UnitComponent
         }
 
         targetPosX = Transform.Position.X + offsetX;
-        StopRoutine(_moveRoutine);
+        if (_moveRoutine is { IsRunning: true })
+        {
+            // A move asked again while one runs (a tank creeping on every physics step) keeps the running
+            // check and makes its immediate test here: restarting the routine each step would allocate.
+            if (ShouldStop())
+            {
+                StopRoutine(_moveRoutine);
+                _moveRoutine = null;
+                MoveBy(0f);
+            }
+
+            return;
+        }
+
         _moveRoutine = StartRoutine(StopCheck(), StopCheckRoutineName);
     }
 
@@ -118,24 +131,32 @@ public class Vehicle : UnitComponent
     {
         while (true)
         {
-            if (wheels.Length > 0 && _collider is not null)
+            if (ShouldStop())
             {
-                var bounds = _collider.Bounds;
-                var motor = wheels[0].MotorSpeed;
-                var d = MathF.Sign(motor);
-                var origin = bounds.Center + new Vector2(bounds.Size.X * 0.9f * d, 0f);
-                var hit = Physics2D.Raycast(origin, -Vector2.UnitY, bounds.Size.Y * 2.2f, 1 << LayerUtils.GroundMask);
-                var targetSide = targetPosX - Transform.Position.X >= 0f ? 1 : -1;
-                var motorSide = motor >= 0f ? 1 : -1;
-                if (targetSide != motorSide || hit.Collider is null)
-                {
-                    _moveRoutine = null;
-                    MoveBy(0f);
-                    yield break;
-                }
+                _moveRoutine = null;
+                MoveBy(0f);
+                yield break;
             }
 
             yield return StopCheckWait;
         }
+    }
+
+    // The target is reached or passed, or the probe just inside the front of the hull finds no ground below.
+    private bool ShouldStop()
+    {
+        if (wheels.Length == 0 || _collider is null)
+        {
+            return false;
+        }
+
+        var bounds = _collider.Bounds;
+        var motor = wheels[0].MotorSpeed;
+        var d = MathF.Sign(motor);
+        var origin = bounds.Center + new Vector2(bounds.Size.X * 0.9f * d, 0f);
+        var hit = Physics2D.Raycast(origin, -Vector2.UnitY, bounds.Size.Y * 2.2f, 1 << LayerUtils.GroundMask);
+        var targetSide = targetPosX - Transform.Position.X >= 0f ? 1 : -1;
+        var motorSide = motor >= 0f ? 1 : -1;
+        return targetSide != motorSide || hit.Collider is null;
     }
 }

@@ -1,16 +1,67 @@
+using System.Collections;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Core.Composition;
+using Skarnwing.Core.Player;
+using Skarnwing.Core.Singletons;
+using Skarnwing.Core.UI;
+using Skarnwing.Deathmatch;
+using Skarnwing.Deathmatch.Bots;
+using Skarnwing.Deathmatch.UI;
+using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Injection;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Routines;
+using Skarnwing.Engine.Tweening;
+using Skarnwing.Gameplay.Cameras;
+using Skarnwing.Gameplay.Hud;
+using Skarnwing.Gameplay.Pause;
+using Skarnwing.Gameplay.Pointers;
+using Skarnwing.Gameplay.Session;
+using Skarnwing.LiveOps;
 
 namespace Skarnwing.Gameplay.LevelModes;
 
 /// <summary>
-/// The deathmatch mode. So far its start runs the common start-up without wingmen and its ends the common
-/// steps; the match timer, the bots' targeting and the results come with the deathmatch.
+/// The timed deathmatch in the arena: it starts the match clock and every participant, brings each dead plane
+/// back 3 s later, and when the clock runs out completes the level and shows the table with the gem shares
+/// of the entry-fee pool, the placing for the difficulty and the rank points.
 /// </summary>
-public class DeathmatchLevelMode : ILevelMode, ITickable
+public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
 {
-    private readonly LevelModeShared _shared;
+    public const float RespawnDelay = 3f;
+    public const float ResultsDelay = 1f;
+    public const float PlanesOffDelay = 1.5f;
+    public const float RevealDelay = 1f;
+    public const float AfterGainDelay = 0.25f;
+    public const float HangarButtonDelay = 0.1f;
 
-    public DeathmatchLevelMode(LevelModeShared shared) => _shared = shared;
+    private readonly LevelModeShared _shared;
+    private readonly GameplayContext _ctx;
+    private readonly Arrow _arrow;
+    private readonly CameraManager _cameraManager;
+    private readonly GameplaySessionState _sessionState;
+    private readonly GameplaySessionFlow _sessionFlow;
+    private readonly GameplayHUD _hud;
+    private readonly Action<int> _onTimeLeft;
+    private readonly Action _onFinished;
+    private readonly PlaneCollisionHandler _onDie;
+    private MatchSession? _session;
+
+    public DeathmatchLevelMode(LevelModeShared shared, GameplayContext ctx, Arrow arrow, CameraManager cameraManager,
+        GameplaySessionState sessionState, GameplaySessionFlow sessionFlow, GameplayHUD hud)
+    {
+        _shared = shared;
+        _ctx = ctx;
+        _arrow = arrow;
+        _cameraManager = cameraManager;
+        _sessionState = sessionState;
+        _sessionFlow = sessionFlow;
+        _hud = hud;
+        _onTimeLeft = OnSessionTimeLeft;
+        _onFinished = OnSessionFinished;
+        _onDie = Respawn;
+    }
 
     public LevelMode Kind => LevelMode.Deathmatch;
 
@@ -18,18 +69,259 @@ public class DeathmatchLevelMode : ILevelMode, ITickable
 
     public string TotalTimePrefsID => "totalTimeDeathmatch";
 
-    public virtual void OnGameStarted() => _shared.RunCommonStartup(EnvironmentName, null);
+    /// <summary>The rows of the last results, in place order.</summary>
+    public IReadOnlyList<PlayerStats> LastRows { get; private set; } = [];
+
+    /// <summary>The gem shares of the last results, in place order.</summary>
+    public IReadOnlyList<int> LastRewards { get; private set; } = [];
+
+    /// <summary>The user's place in the last results; 0 when no row was the user's.</summary>
+    public int LastPlace { get; private set; }
+
+    private static CoroutineRunner Runner => CoroutineRunner.Instance;
+
+    public virtual void OnGameStarted()
+    {
+        _arrow.SetActive(false);
+        PauseController.Instance?.ToggleVisibility(false);
+        _shared.RunCommonStartup(EnvironmentName, null);
+        DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlayAnyGameMode, 1);
+
+        var session = GameService.Instance.Session ?? throw new InvalidOperationException("No match is set up.");
+        _session = session;
+        session.OnFinished += _onFinished;
+        session.OnTimeLeft += _onTimeLeft;
+        session.Start(Runner);
+
+        PlayerAirplaneControllerBase? human = null;
+        var bots = new List<AirPlaneAI>();
+        foreach (var plane in _ctx.Players)
+        {
+            if (human is null && plane.PlayerData is { IsUser: true })
+            {
+                human = plane;
+            }
+            else if (plane.GetComponent<AIController>() is { AirPlaneAI: { } brain })
+            {
+                bots.Add(brain);
+            }
+        }
+
+        BotTargetCoordinator.Initialize(bots, human);
+        foreach (var plane in _ctx.Players)
+        {
+            // The user's plane was started by the common start-up.
+            if (!ReferenceEquals(plane, _ctx.Plane))
+            {
+                plane.StartGame();
+            }
+
+            plane.OnDie -= _onDie;
+            plane.OnDie += _onDie;
+        }
+    }
+
+    public void Tick()
+    {
+        if (_ctx.Deathmatch is not null && _sessionState.GameStarted && !_sessionState.GameOver)
+        {
+            BotTargetCoordinator.Update();
+        }
+    }
+
+    public void OnSessionTimeLeft(int seconds) => _hud.UpdateTimer(seconds);
+
+    public void OnSessionFinished()
+    {
+        Unsubscribe();
+        _sessionFlow.CompleteLevel();
+    }
 
     public virtual void OnFinish()
     {
         _shared.RunCommonFinishHead(this);
-        _shared.FinishGameForPlaneAndPilots();
+        foreach (var plane in _ctx.Players)
+        {
+            plane.FinishGame();
+        }
+
+        _shared.RunCommonFinishTail(this);
+        DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlaySpecificGameMode, 1, ChallengeModeType.Deathmatch);
+        Runner.StartRoutine(ShowDMResultsPopUpCo());
+        _cameraManager.LevelComplete();
+        var planes = _ctx.Players.ToList();
+        Tweens.DelayedCall(PlanesOffDelay, () =>
+        {
+            foreach (var plane in planes)
+            {
+                if (!plane.SceneObject.IsDestroyed)
+                {
+                    plane.SceneObject.SetActive(false);
+                }
+            }
+        });
     }
 
-    public virtual void OnGameOver() => _shared.RunCommonGameOver(this);
-
-    // The match timer ticks here once the deathmatch is built.
-    public void Tick()
+    /// <summary>A deathmatch never ends by a game over.</summary>
+    public virtual void OnGameOver()
     {
+    }
+
+    public void Dispose()
+    {
+        Unsubscribe();
+        BotTargetCoordinator.Clear();
+    }
+
+    /// <summary>Gem shares in place order: each row takes half of what is left of the pool, rounded up.</summary>
+    public static int[] GetRewards(int players, int fee)
+    {
+        var total = Math.Max(players * fee, 0);
+        var pool = total;
+        var rewards = new int[Math.Max(players, 0)];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var a = pool == 1 ? 1 : (int)MathF.Ceiling(pool / 2f);
+            rewards[i] = Math.Clamp(a, 0, total);
+            pool = Math.Clamp(pool - a, 0, total);
+        }
+
+        return rewards;
+    }
+
+    private void Unsubscribe()
+    {
+        if (_session is { } session)
+        {
+            session.OnFinished -= _onFinished;
+            session.OnTimeLeft -= _onTimeLeft;
+        }
+
+        foreach (var plane in _ctx.Players)
+        {
+            plane.OnDie -= _onDie;
+        }
+    }
+
+    private void Respawn(Collider2D? collider, PlayerAirplaneControllerBase plane, bool alreadyDead) =>
+        Runner.StartRoutine(RespawnRoutine(plane));
+
+    private IEnumerator RespawnRoutine(PlayerAirplaneControllerBase plane)
+    {
+        plane.ActivateTrails(false, false);
+        if (GameService.Instance.Session is null || _sessionState.GameOver)
+        {
+            yield break;
+        }
+
+        yield return Wait.Seconds(RespawnDelay);
+        if (plane.SceneObject.IsDestroyed)
+        {
+            yield break;
+        }
+
+        plane.Transform.KillTweens();
+        var isUser = ReferenceEquals(plane, _ctx.Plane);
+        if (isUser)
+        {
+            _cameraManager.Revive();
+        }
+
+        yield return plane.Respawn();
+        if (!isUser || _sessionState.GameOver)
+        {
+            yield break;
+        }
+
+        _hud.bombButton?.SceneObject.SetActive(true);
+        if (_hud.missileButton is { } missile && plane.SceneObject.GetComponentInChildren<MissileWeapon>(includeInactive: true) is not null)
+        {
+            missile.SceneObject.SetActive(true);
+        }
+
+        if (_ctx.BombManager is { } bombs)
+        {
+            _hud.bombButton?.Show(bombs.HasAnyBombs);
+        }
+
+        _hud.SetConsumablesActive(true);
+        _hud.ShowJoystick();
+    }
+
+    private IEnumerator ShowDMResultsPopUpCo()
+    {
+        yield return Wait.Seconds(ResultsDelay);
+        _hud.HideDeathmatchTimer();
+        var session = GameService.Instance.Session;
+        if (session is null)
+        {
+            yield break;
+        }
+
+        var rows = new List<PlayerStats>(session.Players.Count);
+        foreach (var player in session.Players)
+        {
+            rows.Add(session.Result.GetStats(player.Name));
+        }
+
+        rows.Sort(static (a, b) => a.CompareTo(b));
+        var rewards = GetRewards(rows.Count, GameService.Instance.DeathmatchConfiguration.Fee);
+        var user = session.Players.FirstOrDefault(p => p.IsUser);
+        var place = user is null ? 0 : rows.FindIndex(r => r.Name == user.Name) + 1;
+        LastRows = rows;
+        LastRewards = rewards;
+        LastPlace = place;
+        var wallet = PlayerService.Instance;
+        var rankBefore = wallet.GetPlayerRank();
+        if (place > 0)
+        {
+            DeathmatchDynamicDifficultyService.Current?.RecordMatchResult(place);
+        }
+        else
+        {
+            Log.Warning("[DeathmatchLevelMode] No result row is the user's: the placing, the league and the rank stay as they are.");
+        }
+
+        var popup = UIManagementService.Instance.ShowPopup<DeathMatchResultPopup>(WindowNameConstants.Popups.DeathMatchResultPopup,
+            immediate: true);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var data = session.Players.First(p => p.Name == rows[i].Name);
+            popup?.AddPlayerResult(i + 1, rows[i], rewards[i], data, data.IsUser);
+        }
+
+        // The league step comes with the league; its flag is cleared whatever the match was.
+        var wasLeague = GameService.Instance.IsSkyArenaDeathmatch;
+        GameService.Instance.IsSkyArenaDeathmatch = false;
+        var newTotal = 0;
+        _ = wasLeague;
+
+        var progressBefore = wallet.GetPlayerRankProgress();
+        var rankUp = false;
+        var progressAfter = progressBefore;
+        if (place > 0)
+        {
+            wallet.AddPlayerRank(GameService.Instance.GetProgressReward(place, rows.Count, rankBefore));
+            progressAfter = wallet.GetPlayerRankProgress();
+            rankUp = (int)MathF.Floor(progressAfter) > rankBefore;
+        }
+
+        yield return Wait.Seconds(RevealDelay);
+        if (popup is null || popup.SceneObject.IsDestroyed)
+        {
+            yield break;
+        }
+
+        var fractionBefore = progressBefore - MathF.Floor(progressBefore);
+        var fractionAfter = progressAfter - MathF.Floor(progressAfter);
+        yield return popup.ShowRankUpdate(rankBefore, rankBefore + 1, fractionBefore, rankUp ? 1f : fractionAfter, rankUp, fractionAfter);
+        yield return popup.ShowUserReward();
+        if (newTotal > 0)
+        {
+            yield return popup.ShowSkyArenaSpGain();
+        }
+
+        yield return Wait.Seconds(AfterGainDelay);
+        popup.ShowGoToHangarButton(HangarButtonDelay);
     }
 }

@@ -7,6 +7,7 @@ using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Injection;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
@@ -257,6 +258,10 @@ public class GameplaySetup
             var position = pilots.PilotsGeneralDatabaseConfiguration.GetSpawnPosition(anchor);
             var plane = PlaneFactory.CreatePilotPlane(pilot, owned.planeId, position);
             plane.SceneObject.Name = PilotNamePrefix + pilot.pilotName;
+
+            // The plane's own identity, not the pilot's name: shells and kills carry it, and a user named
+            // like a pilot must not pass for that pilot's plane.
+            plane.UnitId = PilotNamePrefix + pilot.pilotId;
             HoldUntilStart(plane);
             pilots.AddPilotInstance(plane);
             anchor = plane.Transform;
@@ -309,8 +314,7 @@ public class GameplaySetup
 
         var session = GameService.Instance.Session ?? throw new InvalidOperationException("No match is set up.");
         var players = session.Players;
-        var points = arena.GetSpawnPoints(players.Count);
-        points = [.. CollectionUtils.Shuffle(points)];
+        Vector3[] points = [.. CollectionUtils.Shuffle(arena.GetSpawnPoints(players.Count), Rng.Shared)];
         var planes = new List<PlayerAirplaneControllerBase>(players.Count);
         PlayerAirplaneControllerBase? user = null;
         for (var i = 0; i < players.Count; i++)

@@ -17,5 +17,6 @@ public static class GameplayWindowTemplates
         templates.Register(WindowNameConstants.Windows.MissionCompletedWindow, UIWinPanelMisssion.Build);
         templates.Register(WindowNameConstants.Windows.PilotsSessionResultWindow, PilotsSessionResultWindow.Build);
         templates.Register(WindowNameConstants.Popups.MissionIntroPopup, MissionIntroPopup.Build);
+        templates.Register(WindowNameConstants.Popups.DeathMatchResultPopup, Deathmatch.UI.DeathMatchResultPopup.Build);
     }
 }

@@ -3,7 +3,9 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
+using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
+using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Levels.Templates;
@@ -11,7 +13,8 @@ namespace Skarnwing.Levels.Templates;
 /// <summary>
 /// The enemy kinds of generated levels in the order of the probability table (the tier lists index them
 /// so), and their stronger tiers: the same unit with more health and a harder-hitting weapon, same
-/// footprint. A tier's template is the kind's name with "#" and the tier ("Units/Tank#2").
+/// footprint. A tier's template is the kind's name with "#" and the tier ("Units/Tank#2"). The tank builds its
+/// own tiers: a heavier hull from tier 1, and from tier 2 it drives up to firing range.
 /// </summary>
 public static class EnemyTierTemplates
 {
@@ -38,12 +41,16 @@ public static class EnemyTierTemplates
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
+        EnemyWeaponTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
             foreach (var kind in Kinds)
             {
-                var build = templates.GetBuilder(kind);
+                var tierOf = tier;
+                Action<SceneObject> build = kind == CombatVehicleTemplates.Tank
+                    ? root => TankTemplate.Build(root, tierOf)
+                    : templates.GetBuilder(kind);
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);

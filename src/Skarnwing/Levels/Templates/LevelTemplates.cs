@@ -54,6 +54,7 @@ public static class LevelTemplates
         templates.Register(BossDestroyer, BuildBossLevel);
         templates.Register(BossCarrier, BuildBossLevel);
         Missions.MissionLevelBuilder.RegisterAll(templates);
+        templates.Register(Deathmatch.DeathmatchArena.TemplateName, Deathmatch.DeathmatchArenaTemplate.Build);
     }
 
     /// <summary>A generated level before generation: the root, the main piece with its start point and gap filler, sea, ceiling, finish.</summary>

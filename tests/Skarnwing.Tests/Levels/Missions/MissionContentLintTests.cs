@@ -39,16 +39,52 @@ public sealed class MissionContentLintTests : IDisposable
         Assert.NotEmpty(group.list);
         Assert.Equal(group.list.Count, group.list.Select(m => m.GetId()).Distinct().Count());
         var terms = Languages.Select(Terms).ToList();
+        var catalogue = Catalogue();
         foreach (var mission in group.list)
         {
             Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", mission.GetId());
-            Assert.False(mission.IsRemoteMission, mission.GetId());
-            Assert.True(_rig.Host.Templates.Contains(mission.LocalLevel!), mission.LocalLevel);
+            // Missions for the later levels download; the first few ship with the game.
+            Assert.Equal(mission.GetUnlockLevelNum() >= RemoteFromLevel, mission.IsRemoteMission);
+            if (mission.IsRemoteMission)
+            {
+                var entry = Assert.Single(catalogue, e => e.Key == mission.RemoteLevelReference);
+                var data = MissionLevelBuilder.Read(entry.Key, File.ReadAllText(Path.Combine(RemoteFolder, entry.File)),
+                    _rig.Host.Templates);
+                Assert.Equal(mission.GetId(), data.missionId);
+            }
+            else
+            {
+                Assert.True(_rig.Host.Templates.Contains(mission.LocalLevel!), mission.LocalLevel);
+            }
+
             foreach (var key in new[] { mission.nameLocalizationKey, mission.descriptionLocalizationKey, mission.loseReasonLocalizationKey })
             {
                 Assert.All(terms, t => Assert.Contains(key, t));
             }
         }
+    }
+
+    [Fact]
+    public void Every_catalogue_entry_lists_its_file_with_its_true_size_and_hash()
+    {
+        foreach (var entry in Catalogue())
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(RemoteFolder, entry.File));
+            Assert.Equal(bytes.Length, entry.Size);
+            Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), entry.Sha256);
+        }
+    }
+
+    private const int RemoteFromLevel = 15;
+
+    private static string RemoteFolder => Skarnwing.Core.Composition.PlatformInstaller.DefaultCatalogueFolder;
+
+    private static List<(string Key, string File, long Size, string Sha256)> Catalogue()
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(RemoteFolder, "catalogue.json")));
+        return [.. document.RootElement.GetProperty("entries").EnumerateArray().Select(e => (
+            e.GetProperty("key").GetString()!, e.GetProperty("file").GetString()!, e.GetProperty("size").GetInt64(),
+            e.GetProperty("sha256").GetString()!))];
     }
 
     private static HashSet<string> Terms(string language)

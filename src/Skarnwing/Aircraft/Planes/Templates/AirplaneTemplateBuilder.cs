@@ -283,7 +283,7 @@ public static class AirplaneTemplateBuilder
     }
 
     /// <summary>A loose part: its own model, a kinematic body that the effector sets free, and the wreck marker.</summary>
-    private static void LoosePart(SceneObject holder, string name, Vector3 position, float scale, Model model)
+    public static SceneObject LoosePart(SceneObject holder, string name, Vector3 position, float scale, Model model)
     {
         var part = new SceneObject(name, holder.Transform) { Layer = LayerUtils.ExplosionParts };
         part.Transform.LocalPosition = position;
@@ -295,5 +295,6 @@ public static class AirplaneTemplateBuilder
         body.Mass = LoosePartMass;
         part.AddComponent<CircleCollider2D>().Radius = 0.8f * scale;
         part.AddComponent<CrashedPlane>();
+        return part;
     }
 }

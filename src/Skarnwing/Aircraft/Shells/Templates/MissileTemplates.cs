@@ -73,7 +73,8 @@ public static class MissileTemplates
         return missile;
     }
 
-    private static T BuildMissile<T>(SceneObject root, Model model, float length, float radius) where T : SAMissile, new()
+    /// <summary>A missile body on "EnemyShell" with its nose collider, hull, model, trail, flame and blast.</summary>
+    public static T BuildMissile<T>(SceneObject root, Model model, float length, float radius) where T : SAMissile, new()
     {
         root.Layer = LayerUtils.EnemyShellLayer;
         var body = root.AddComponent<Rigidbody2D>();
@@ -110,7 +111,8 @@ public static class MissileTemplates
         return missile;
     }
 
-    private static Model MissileModel(string name, Material hull, Material band, float length, float radius)
+    /// <summary>A finned missile of <paramref name="length"/> along +x.</summary>
+    public static Model MissileModel(string name, Material hull, Material band, float length, float radius)
     {
         var d = radius * 2f;
         return new Model(name)

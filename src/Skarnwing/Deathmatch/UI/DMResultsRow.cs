@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Numerics;
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
+
+namespace Skarnwing.Deathmatch.UI;
+
+/// <summary>One line of the results table: place, flag, name, plane, kills, deaths and the gem share.</summary>
+public sealed class DMResultsRow : Component
+{
+    public static readonly Vector2 Size = new(1320f, 70f);
+    public static readonly Color UserColor = new(1f, 0.86f, 0.2f, 1f);
+
+    private Label? _place;
+    private RectTransform? _flag;
+    private Label? _name;
+    private Label? _plane;
+    private Label? _kills;
+    private Label? _deaths;
+    private Label? _reward;
+    private Image? _background;
+
+    public string NameText => _name?.Text ?? string.Empty;
+
+    public bool IsUserRow { get; private set; }
+
+    public Color NameColor => _name?.Color ?? Color.White;
+
+    public int Reward { get; private set; }
+
+    public static DMResultsRow Build(Transform parent, string name, float y)
+    {
+        var style = ViewLayout.Style;
+        var rect = UiFactory.CreateElement(parent, name, Size);
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y), Size);
+        var row = rect.SceneObject.AddComponent<DMResultsRow>();
+        row._background = rect.SceneObject.AddComponent<Image>();
+        row._background.Color = style.Surface;
+        row._background.CornerRadius = 10f;
+        row._background.RaycastTarget = false;
+        row._place = Cell(rect, "Place", 20f, 70f, TextAlignment.Center);
+        row._flag = UiFactory.CreateElement(rect.Transform, "Flag", PlayerNameLabel.FlagSize);
+        row._flag.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100f, 0f), PlayerNameLabel.FlagSize);
+        row._name = Cell(rect, "Name", 170f, 380f, TextAlignment.Left);
+        row._name.RichText = false;
+        row._plane = Cell(rect, "Plane", 560f, 300f, TextAlignment.Left);
+        row._plane.Color = style.TextMuted;
+        row._kills = Cell(rect, "Kills", 880f, 120f, TextAlignment.Center);
+        row._deaths = Cell(rect, "Deaths", 1010f, 120f, TextAlignment.Center);
+        row._reward = Cell(rect, "Reward", 1140f, 110f, TextAlignment.Right);
+        var gem = UiFactory.CreateIcon(rect.Transform, "Gem", UiIcon.Gem, style.Gem, 40f);
+        gem.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(1262f, 0f), new Vector2(40f));
+        return row;
+    }
+
+    public void Fill(int place, PlayerStats stats, int reward, string planeName, CountryFlag? flag, bool isUser)
+    {
+        IsUserRow = isUser;
+        Reward = reward;
+        _place!.Text = place.ToString(CultureInfo.InvariantCulture);
+        _name!.Text = stats.Name;
+        _name.Color = isUser ? UserColor : ViewLayout.Style.Text;
+        _plane!.Text = planeName;
+        _kills!.Text = stats.Kills.ToString(CultureInfo.InvariantCulture);
+        _deaths!.Text = stats.Deaths.ToString(CultureInfo.InvariantCulture);
+        _reward!.Text = reward.ToString(CultureInfo.InvariantCulture);
+        if (isUser && _background is not null)
+        {
+            _background.OutlineColor = UserColor;
+            _background.OutlineThickness = 3f;
+        }
+
+        DrawFlag(flag);
+        SceneObject.SetActive(true);
+    }
+
+    private void DrawFlag(CountryFlag? flag)
+    {
+        if (_flag is null || flag is not { Stripes.Length: > 0 })
+        {
+            _flag?.SceneObject.SetActive(false);
+            return;
+        }
+
+        var n = flag.Stripes.Length;
+        var full = PlayerNameLabel.FlagSize;
+        for (var i = 0; i < n; i++)
+        {
+            var size = flag.Vertical ? new Vector2(full.X / n, full.Y) : new Vector2(full.X, full.Y / n);
+            var stripe = UiFactory.CreateImage(_flag.Transform, "Stripe" + i, flag.StripeColor(i), size);
+            stripe.RaycastTarget = false;
+            stripe.RectTransform.Place(Vector2.Zero, Vector2.Zero,
+                flag.Vertical ? new Vector2(i * size.X, 0f) : new Vector2(0f, full.Y - (i + 1) * size.Y), size);
+        }
+    }
+
+    private static Label Cell(RectTransform row, string name, float x, float width, TextAlignment alignment)
+    {
+        var label = UiFactory.CreateLabel(row.Transform, name, string.Empty, 32f, alignment, new Vector2(width, Size.Y),
+            ViewLayout.Style);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, Size.Y));
+        return label;
+    }
+}
