@@ -49,6 +49,8 @@ internal static class DemoScenes
             HangarDemoScenes.WithView(HangarViewsDemo.Shop)),
         new(HangarDemoScenes.ShopConfirmName, "The shop with the local store's confirm screen for the 200-gem pack over it", null,
             HangarDemoScenes.WithView(HangarViewsDemo.ShopConfirm)),
+        new(HangarDemoScenes.DailyRewardName, "The daily reward window over the hangar: today's gem waits (Enter grabs it)", null,
+            HangarDemoScenes.StartDailyReward),
         new(HangarDemoScenes.WeaponOfferName, "A one-time sale of the heavy bomb over the hangar", null,
             HangarDemoScenes.WithView(HangarViewsDemo.WeaponOffer)),
         new(HangarDemoScenes.PremiumPackName, "The premium pack offer over the hangar", null,
