@@ -566,7 +566,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public void PlaneHitsGround(Collider2D? collider, PlayerAirplaneControllerBase crashed, bool alreadyDead)
     {
         _sessionFlow?.CrashPlayer(collider, crashed);
-        LiveOps.OffersService.Instance?.UnmarkRegularLevelWin();
+        LiveOps.OffersService.UnmarkRegularLevelWin();
     }
 
     /// <summary>The mission failed: the message (with its reason), the plane home, the units stopped, and the game over.</summary>

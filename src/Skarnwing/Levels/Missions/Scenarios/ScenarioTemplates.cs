@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Engine.Physics;
@@ -25,7 +26,7 @@ public static class ScenarioTemplates
     public const string Depot = "Units/Depot";
 
     /// <summary>Missiles in a fresh rack.</summary>
-    public const int RackMissiles = 4;
+    public const int RackMissiles = MissileTruckTemplates.RackMissileCount;
 
     private static readonly Material CruiseHull = new(Palette.Steel) { Name = "CruiseHull" };
     private static readonly Material CruiseBand = new(Palette.Orange) { Name = "CruiseBand" };
@@ -93,19 +94,8 @@ public static class ScenarioTemplates
         root.AddComponent<AirAlertBallisticLauncher>()._muzzle = muzzle.Transform;
     }
 
-    private static void BuildRack(SceneObject root)
-    {
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("MissileRack")
-            .AddBox(Olive, new Vector3(5f, 1.2f, 3f), new Vector3(0f, 0.6f, 0f))
-            .AddBox(Steel, new Vector3(0.5f, 3f, 0.5f), new Vector3(0f, 2.2f, 0f));
-        root.AddComponent<AAMissilesAttack>();
-        for (var i = 0; i < RackMissiles; i++)
-        {
-            var missile = root.Host.Templates.Instantiate(MissileTemplates.SAMissileHoming, root.Transform);
-            missile.Transform.LocalPosition = new Vector3(-1.5f + i, 3.6f, 0f);
-            missile.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        }
-    }
+    // The missile rack of the scenarios is the anti-aircraft rack truck of the levels, its missiles on its rail.
+    private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root);
 
     private static void BuildRadarMast(SceneObject root)
     {
