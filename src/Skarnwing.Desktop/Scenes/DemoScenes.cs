@@ -85,6 +85,8 @@ internal static class DemoScenes
             null, TutorialDemoScenes.StartHangar),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
+        new(WingmenDemo.SceneName, "Level 5 from the hangar with two hired wingmen flying and bombing beside the user", null,
+            WingmenDemoScene.Start),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
         new(WeaponsDemoScene.Name, "The first plane diving over crates: its gun fires on its own, its bomb bay drops what is ready",
