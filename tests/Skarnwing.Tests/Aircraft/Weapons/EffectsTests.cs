@@ -151,7 +151,7 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "pointerFrame", "killIcon", "blueStarHit", "smokeScreen",
+            "pointerFrame", "killIcon", "blueStarHit",
             "AirToAirMissilePrefab",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "RocketTrail", "dustSplash", "vehicleShelter",
