@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Flight;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Core.Startup;
@@ -12,6 +13,8 @@ using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
+using Skarnwing.Aircraft.Shells.Templates;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Core.Saves;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
@@ -32,6 +35,10 @@ namespace Skarnwing.DevTools;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
 /// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
 /// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
+/// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
+/// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
+/// trucks shooting down bombs dropped over them; "enemies-launchers": the salvo launchers fanning out their
+/// missiles and the rack trucks firing their homing missiles until their racks are empty;
 /// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
 /// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks;
 /// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
@@ -47,6 +54,9 @@ public static partial class EnemiesShowcaseScene
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
     public const string StandsName = "enemies-stands";
+    public const string AllName = "enemies";
+    public const string AntiAircraftName = "enemies-aa";
+    public const string MissileTrucksName = "enemies-launchers";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
     public const string JammerName = "enemies-jammer";
@@ -119,6 +129,15 @@ public static partial class EnemiesShowcaseScene
             case StandsName:
                 BuildStands(host, hub);
                 break;
+            case AllName:
+                BuildAll(host, hub);
+                break;
+            case AntiAircraftName:
+                BuildAntiAircraft(host, hub);
+                break;
+            case MissileTrucksName:
+                BuildMissileTrucks(host, hub);
+                break;
             case TanksName:
                 BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
                 ShowFlightPath(Place(host, CombatVehicleTemplates.Tank, 0f));
@@ -165,12 +184,101 @@ public static partial class EnemiesShowcaseScene
             host.Scenes.FindObjectsOfType(units);
             foreach (var unit in units)
             {
-                if (unit is not PlayerAirplaneControllerBase)
+                if (unit is not PlayerAirplaneControllerBase plane)
                 {
                     unit.StartGame();
+                    continue;
                 }
+
+                // The plane enters play (the guns aim only at a plane in play) but keeps its straight course.
+                var velocity = plane.rBody!.Velocity;
+                plane.StartGame();
+                foreach (var fly in plane.SceneObject.GetComponentsInChildren<Fly>(includeInactive: true))
+                {
+                    fly.Enabled = false;
+                }
+
+                plane.rBody.BodyType = RigidbodyType2D.Kinematic;
+                plane.rBody.Velocity = velocity;
             }
         });
+    }
+
+    /// <summary>Every enemy template, in the order of the strip, and where the weapon stands hang above it.</summary>
+    public static readonly string[] Lineup =
+    [
+        TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName, CombatVehicleTemplates.Tank,
+        TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        TruckTemplate.AAProjectilesGunName, CombatVehicleTemplates.AntiProjectileBig, TruckTemplate.AALauncherName,
+        TruckTemplate.AAMissilesName, TruckTemplate.SmartLauncherName, MissileEmplacementTemplate.TemplateName,
+        SoldierTemplate.TemplateName, SoldierTemplate.LauncherTemplateName, EnemyWeaponTemplates.BunkerStand,
+        EnemyWeaponTemplates.HelicopterStand, EnemyWeaponTemplates.PlaneStand,
+    ];
+
+    private static void BuildAll(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-60f, GroundLift + 45f), PlaneSpeed);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(0f, -14f, -95f));
+        for (var i = 0; i < Lineup.Length; i++)
+        {
+            var unit = Place(host, Lineup[i], -20f + i * 24f);
+            if (Lineup[i] == EnemyWeaponTemplates.HelicopterStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 25f, 0f);
+            }
+            else if (Lineup[i] == EnemyWeaponTemplates.PlaneStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 13.2f, 0f);
+            }
+            else if (unit.GetComponent<TruckController>() is not null)
+            {
+                unit.Transform.Position += new Vector3(0f, 4f, 0f);
+            }
+        }
+    }
+
+    private static void BuildAntiAircraft(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 3f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -16f, -80f));
+        var trucks = new[]
+        {
+            TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), TruckTemplate.AAProjectilesGunName,
+            EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -50f + i * 34f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
+
+        // Bombs fall over the point-defence truck every second and a half, for it to shoot down.
+        Action drop = null!;
+        drop = () =>
+        {
+            Engine.Pooling.Pools.Spawn(ShellTemplates.BasicBomb, new Vector3(18f + Rng.Range(-6f, 6f), GroundLift + 45f, 0f), Quaternion.Identity);
+            Tweens.DelayedCall(1.5f, drop);
+        };
+        Tweens.DelayedCall(1f, drop);
+    }
+
+    private static void BuildMissileTrucks(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-30f, GroundLift + 55f), 4f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -22f, -110f));
+        var trucks = new[]
+        {
+            TruckTemplate.AALauncherName, EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 2), TruckTemplate.AAMissilesName,
+            EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 1), EnemyTierTemplates.Name(TruckTemplate.AAMissilesName, 1),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -60f + i * 30f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
     }
 
     // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
@@ -36,6 +38,9 @@ public static class EnemyTierTemplates
 
     public static int TierCount => Strength.Length;
 
+    /// <summary>From this tier on the biplane's place is held by the machine-gun helicopter, parked on the ground.</summary>
+    public const int HelicopterTier = 2;
+
     public static string Name(string kind, int tier) =>
         tier == 0 ? kind : kind + "#" + tier.ToString(CultureInfo.InvariantCulture);
 
@@ -45,17 +50,23 @@ public static class EnemyTierTemplates
         TruckTemplate.Register(templates);
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
+        HelicopterTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
+        AntiAircraftTemplates.Register(templates);
+        MissileTruckTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
             foreach (var kind in Kinds)
             {
                 var tierOf = tier;
-                Action<SceneObject> build = kind == CombatVehicleTemplates.Tank ? root => TankTemplate.Build(root, tierOf)
+                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
+                    ? root => TankTemplate.Build(root, tierOf)
                     : kind == TruckTemplate.FuelTruckName && tier >= DepotTier ? AmmunitionDepotTemplate.Build
-                    : templates.GetBuilder(kind);
+                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier
+                        ? templates.GetBuilder(HelicopterTemplates.Helicopter)
+                        : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
@@ -64,6 +75,17 @@ public static class EnemyTierTemplates
             }
         }
     }
+
+    // Kinds whose stronger tiers are another build of the unit, not only a tougher one.
+    private static Action<SceneObject>? TierBuilder(string kind, int tier) => kind switch
+    {
+        TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
+        TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
+        TruckTemplate.AAMissilesName when tier >= 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AALauncherName when tier == 1 => MissileTruckTemplates.BuildSalvoLauncherTruck,
+        TruckTemplate.AALauncherName when tier >= 2 => MissileTruckTemplates.BuildHeavySalvoLauncherTruck,
+        _ => null,
+    };
 
     private static void Strengthen(SceneObject root, float health, float damage)
     {
