@@ -87,10 +87,13 @@ public sealed class PilotHangarViewsTests
         // More gems: the popup closes and the shop is asked for 300 ms of unscaled time later.
         game.Harness.Host.Time.TimeScale = 0f;
         popup.OpenShop();
+        var windows = game.Harness.Resolve<UIManagementService>();
+        bool ShopAsked() => windows.GetView<BaseUIView>(PilotHirePopup.ShopWindow) is not null ||
+            game.Harness.LogLines().Any(l => l.Contains(PilotHirePopup.ShopWindow, StringComparison.Ordinal));
         game.Harness.RunFrames(2);
-        Assert.DoesNotContain(game.Harness.LogLines(), l => l.Contains("IAPShopWindow", StringComparison.Ordinal));
+        Assert.False(ShopAsked());
         game.Harness.RunFrames((int)((PilotHirePopup.ShopDelaySeconds + 0.1f) * game.Harness.Host.Time.TargetFrameRate));
-        Assert.Contains(game.Harness.LogLines(), l => l.Contains("IAPShopWindow", StringComparison.Ordinal));
+        Assert.True(ShopAsked());
     }
 
     [Theory]

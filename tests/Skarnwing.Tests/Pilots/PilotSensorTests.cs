@@ -3,6 +3,7 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Pilots;
 using Skarnwing.Pilots.States;
 using Skarnwing.Tests.Harness;
