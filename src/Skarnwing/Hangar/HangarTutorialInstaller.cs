@@ -15,6 +15,7 @@ public sealed class HangarTutorialInstaller : IInstaller
     public static readonly Type[] TutorialTypes =
     [
         typeof(MountWeaponTutorial), typeof(UpgradeEquipmentTutorial), typeof(BuyNewWeaponTutorial),
+        typeof(SwitchPlanesTutorial), typeof(PlaneUpgradeTutorial), typeof(BuyPlaneTutorial),
     ];
 
     public void Install(ContainerBuilder builder)
