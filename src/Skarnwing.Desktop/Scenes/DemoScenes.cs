@@ -95,6 +95,8 @@ internal static class DemoScenes
             null, TutorialDemoScenes.StartMountSlot),
         new(TutorialDemoScenes.UpgradeName, "The seeded level-5 hangar whose coins pay for an upgrade: the slot lifted with its tooltip",
             null, TutorialDemoScenes.StartUpgrade),
+        new(TutorialDemoScenes.BuyPlaneName, "The seeded rework hangar with gems for the second plane: the buy tutorial's Buy step",
+            null, TutorialDemoScenes.StartBuyPlane),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(WingmenDemo.SceneName, "Level 5 from the hangar with two hired wingmen flying and bombing beside the user", null,
