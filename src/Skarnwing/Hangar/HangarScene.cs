@@ -154,6 +154,9 @@ public static class HangarScene
         hud.armoryButton.SceneObject.SetActive(true);
         hud.iapButton = HiddenIconButton(hudObject.Transform, "ShopButton", UiIcon.Star, new Vector2(0f, 0f), new Vector2(240f, 110f), 120f);
         Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
+
+        // Beside Go: the deathmatch button.
+        Deathmatch.UI.DeathmatchButtonTemplate.Build(hudObject.Transform, new Vector2(-440f, 240f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(100f, -180f), 100f);
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
