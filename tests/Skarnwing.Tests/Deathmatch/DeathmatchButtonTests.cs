@@ -109,4 +109,28 @@ public sealed class DeathmatchButtonTests : IDisposable
         _game.Click(DeathMatchResultPopup.GoToHangarButtonName);
         _game.RunUntilScene(SceneNames.Hangar, 15f);
     }
+
+    [Theory]
+    [InlineData(3723L, "1:02:03")]
+    [InlineData(30L, "00:30")]
+    [InlineData(-5L, "00:00")]
+    public void The_free_wait_reads_hours_only_from_an_hour_on(long seconds, string text) =>
+        Assert.Equal(text, UiDeathmatchButtonFree.WaitText(seconds));
+
+    [Fact]
+    public void Outside_the_rework_balance_the_free_button_stands_down_and_the_paid_one_shows()
+    {
+        Assert.Null(_game.Find<UiDeathmatchButtonFree>());
+        Assert.True(_button.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_free_match_comes_back_when_the_cooldown_has_passed_on_the_game_clock()
+    {
+        var free = _game.Find<UiDeathmatchButtonFree>(includeInactive: true)!;
+        Wallet.LastFreeDeathmatchTime = Now - (3600 - 30);
+        Assert.False(free.IsFreeAvailable);
+        _game.Clock.Advance(TimeSpan.FromSeconds(30));
+        Assert.True(free.IsFreeAvailable);
+    }
 }

@@ -93,4 +93,46 @@ public static class DeathmatchButtonTemplate
         view._noInternetConnectionButtonState = offline.SceneObject;
         return view;
     }
+
+    /// <summary>The rework balance's button in the same place: the free label or the wait to the next free match.</summary>
+    public static UiDeathmatchButtonFree BuildFree(Transform parent, Vector2 position)
+    {
+        var style = ViewLayout.Style;
+        var plate = UiFactory.CreateImage(parent, ObjectName + "Free", style.Panel, Size, 22f);
+        plate.OutlineColor = style.PanelBorder;
+        plate.OutlineThickness = 3f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
+        var view = plate.SceneObject.AddComponent<UiDeathmatchButtonFree>();
+        var root = plate.Transform;
+        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(240f, 48f));
+        var start = UiFactory.CreateButton(root, UiDeathmatchButtonFree.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
+        start.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        view._startDeathmatchButton = start;
+        var freeLabel = UiFactory.CreateLabel(start.Transform, "Free", "Free", 32f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        freeLabel.RectTransform.StretchToParent();
+        view._freeLabel = freeLabel.SceneObject;
+        var costs = UiFactory.CreateElement(start.Transform, "Costs", new Vector2(200f, 72f));
+        costs.StretchToParent();
+        view._costs = UiFactory.CreateLabel(costs.Transform, "Fee", "10", 34f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        view._costs.RectTransform.StretchToParent();
+        view._costsLabelContainer = costs.SceneObject;
+        var cooldown = UiFactory.CreateElement(root, "Cooldown", new Vector2(330f, 36f));
+        cooldown.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(330f, 36f));
+        view._freeCooldownContainer = cooldown.SceneObject;
+        view._freeCooldownValue = UiFactory.CreateLabel(cooldown.Transform, "Value", "", 24f, TextAlignment.Center, new Vector2(330f, 36f), style);
+        view._freeCooldownValue.RectTransform.StretchToParent();
+        view._freeCooldownValue.Color = style.TextMuted;
+        var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
+        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
+        view._lock = lockIcon.SceneObject;
+        var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
+        offline.RaycastTarget = false;
+        offline.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        offline.SceneObject.SetActive(false);
+        view._noInternetConnectionButtonState = offline.SceneObject;
+        return view;
+    }
 }
