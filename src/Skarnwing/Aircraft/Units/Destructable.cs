@@ -203,7 +203,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
         return !visibleEnemiesOnDrop.Contains(unitId) && !_mainCamera.IsTransformVisible(Transform);
     }
 
-    public void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.Collider);
+    public virtual void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.Collider);
 
     /// <summary>
     /// A collider touched the unit: a projectile's hit counts under the side and high-strike rules, a
