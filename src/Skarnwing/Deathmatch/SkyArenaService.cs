@@ -317,6 +317,47 @@ public sealed class SkyArenaService
         SaveSession();
     }
 
+    /// <summary>
+    /// Registers for the season: free for a user who never registered, else for the league's fee through the
+    /// wallet's spend; a short balance registers nothing. Returns whether the user is now registered.
+    /// </summary>
+    public bool TryRegister()
+    {
+        if (SessionData is null)
+        {
+            return false;
+        }
+
+        if (HasEverRegistered && !PlayerService.Instance.TrySpendGems(Configuration.GetRegistrationFee(CurrentLeague)))
+        {
+            return false;
+        }
+
+        RegisterForSeason();
+        return true;
+    }
+
+    /// <summary>
+    /// Pays the season reward of the user's place once: the gems and the claimed flag go into one save, so a quit
+    /// between them can neither claim twice nor lose the flag. Returns the gems paid (0 when nothing is due).
+    /// </summary>
+    public int ClaimReward()
+    {
+        if (SessionData is not { } data || SeasonState != SkyArenaSeasonState.Ended || !data.IsRegisteredForSeason)
+        {
+            return 0;
+        }
+
+        var reward = Configuration.GetReward(PlayerPosition, SeasonLeague);
+        data.RewardClaimed = true;
+        PlayerService.Instance.Gems += reward;
+        SaveSession();
+        return reward;
+    }
+
+    /// <summary>Gems flown by the claim: a tenth of the reward, 3 to 10.</summary>
+    public static int ClaimGemCount(int reward) => Math.Clamp(reward / 10, 3, 10);
+
     public void StartNewSeason()
     {
         var hadRegistered = HasEverRegistered;

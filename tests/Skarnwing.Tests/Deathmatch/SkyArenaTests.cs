@@ -145,4 +145,52 @@ public sealed class SkyArenaTests : IDisposable
         League.AddLocalSP(SkyArenaService.CalculateSP(1, 6));
         Assert.Equal(150, League.SessionData.LocalSP);
     }
+
+    [Fact]
+    public void The_league_timer_reads_days_from_a_day_on_and_turns_red_from_twelve_hours()
+    {
+        Assert.Equal("1d 03h 04m", Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.Format(new TimeSpan(1, 3, 4, 0)));
+        Assert.Equal("00:59:05", Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.Format(new TimeSpan(0, 59, 5)));
+        Assert.Equal(Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.UrgentColor,
+            Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.ColorFor(TimeSpan.FromHours(12)));
+        Assert.Equal(Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.NormalColor,
+            Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.ColorFor(TimeSpan.FromHours(12) + TimeSpan.FromSeconds(1)));
+        Assert.Equal("12,345", Skarnwing.Deathmatch.UI.SkyArenaSeasonTimer.Points(12345));
+    }
+
+    [Fact]
+    public void The_first_registration_is_free_the_next_season_costs_the_fee_and_a_short_balance_registers_nothing()
+    {
+        League.InitializeSession();
+        var gems = PlayerService.Instance.Gems;
+        Assert.True(League.TryRegister());
+        Assert.Equal(gems, PlayerService.Instance.Gems);
+
+        League.StartNewSeason();
+        PlayerService.Instance.Gems = 0;
+        var fee = League.Configuration.GetRegistrationFee(League.CurrentLeague);
+        Assert.Equal(fee == 0, League.TryRegister());
+
+        League.StartNewSeason();
+        PlayerService.Instance.Gems = fee + 5;
+        Assert.True(League.TryRegister());
+        Assert.Equal(5, PlayerService.Instance.Gems);
+    }
+
+    [Fact]
+    public void An_ended_season_pays_its_reward_once_and_saves_the_flag_with_the_gems()
+    {
+        League.InitializeSession();
+        League.TryRegister();
+        League.CheatEndSeason();
+        var gems = PlayerService.Instance.Gems;
+        var reward = League.ClaimReward();
+        Assert.Equal(League.Configuration.GetReward(League.PlayerPosition, League.SeasonLeague), reward);
+        Assert.Equal(gems + reward, PlayerService.Instance.Gems);
+        Assert.Equal(0, League.ClaimReward());
+        Assert.Equal(gems + reward, PlayerService.Instance.Gems);
+        Assert.Contains("\"RewardClaimed\": true", SaveService.LoadString(SkyArenaSessionData.SaveKey, ""));
+        Assert.Equal(3, SkyArenaService.ClaimGemCount(25));
+        Assert.Equal(10, SkyArenaService.ClaimGemCount(250));
+    }
 }
