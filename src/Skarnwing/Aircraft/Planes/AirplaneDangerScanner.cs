@@ -4,6 +4,7 @@ using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 
 namespace Skarnwing.Aircraft.Planes;
 

@@ -152,7 +152,6 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(
         [
             "killIcon", "blueStarHit", "smokeScreen",
-            "AmunitionDepotDebris",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "dustSplash", "vehicleShelter",
         ], missing);

@@ -3,6 +3,7 @@ using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Tests.Aircraft.Weapons;
@@ -113,6 +114,7 @@ public sealed class DangerScannerTests : IDisposable
         var jammer = new SceneObject("jammer").AddComponent<ElectronicJammerController>();
         jammer.distance = 100f;
         jammer.Transform.Position = new Vector3(50f, 0f, 0f);
+        _game.Frames(1); // a jammer lists itself on its first frame
         Assert.Contains(jammer, ElectronicJammerController.ActiveJammers);
         _game.Frames(5);
         Assert.Equal((1, 0), (_jammerOn, _jammerOff));
