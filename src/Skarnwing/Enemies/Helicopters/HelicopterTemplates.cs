@@ -30,6 +30,9 @@ public static class HelicopterTemplates
     public const string TailRotorName = "TailRotor";
     public const string WreckName = "Wreck";
     public const string GunsName = "Guns";
+    public const string SpinPivotName = "SpinPivot";
+    public const string BentRotorName = "BentRotor";
+    public const string GroundExplosionName = "GroundExplosion";
 
     public const float Health = 60f;
     public const float Mass = HoverUnitTemplate.Mass;
@@ -155,19 +158,37 @@ public static class HelicopterTemplates
         attack._repositionOffset = RepositionOffset;
         attack._audioSource = guns.AddComponent<AudioSource>();
 
-        // The wreck: hidden until the death, then an obstacle the other helicopters give way to.
+        // The wreck: hidden until the death, then it falls on its own body, spinning, smoking and marked as an
+        // obstacle the other helicopters give way to.
         var wreck = new SceneObject(WreckName, container.Transform) { Layer = LayerUtils.ExplosionParts };
-        wreck.AddComponent<ModelRenderer>().Model = WreckModel;
-        var bent = new SceneObject("BentRotor", wreck.Transform);
+        var wreckBody = wreck.AddComponent<Rigidbody2D>();
+        wreckBody.FreezeRotation = true;
+        wreckBody.Mass = 50f;
+        wreckBody.Drag = 0.2f;
+        var wreckCollider = wreck.AddComponent<CircleCollider2D>();
+        wreckCollider.Radius = 1.6f;
+        wreck.AddComponent<HelicopterWreckObstacle>();
+        var spin = new SceneObject(SpinPivotName, wreck.Transform);
+        var hulk = new SceneObject("WreckModel", spin.Transform);
+        hulk.AddComponent<ModelRenderer>().Model = WreckModel;
+        var bent = new SceneObject(BentRotorName, hulk.Transform);
         bent.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
         bent.AddComponent<ModelRenderer>().Model = BentRotor;
-        wreck.AddComponent<HelicopterWreckObstacle>();
-        var wreckCollider = wreck.AddComponent<CircleCollider2D>();
-        wreckCollider.Radius = 2.5f;
-        wreckCollider.IsTrigger = true;
-        wreck.SetActive(false);
-        var fire = EffectTemplates.CrashParticles(container.Transform);
+        var groundBlast = new SceneObject(GroundExplosionName, wreck.Transform);
+        EffectTemplates.BuildExploBombGround(groundBlast);
+        groundBlast.SetActive(false);
+        var crashSound = wreck.AddComponent<AudioSource>();
+        var falling = wreck.AddComponent<HelicopterFallingHandler>();
+        falling.destractableModel = model;
+        falling.destroyedModel = hulk;
+        falling.rotor = bent;
+        falling._rigidbody = wreckBody;
+        falling.modelToRotate = spin;
+        falling.explosionHitGroundEffect = groundBlast;
+        falling.aSource = crashSound;
+        var fire = EffectTemplates.CrashParticles(wreck.Transform);
         fire.SetActive(false);
+        wreck.SetActive(false);
 
         var origin = new SceneObject("RaycastOrigin", root.Transform);
 
