@@ -121,6 +121,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.BomberName)),
         new(EnemiesShowcaseScene.HelicoptersName, "Enemies showcase: a parked helicopter taking off and a rocket helicopter beside the plane", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.HelicoptersName)),
+        new(EnemiesShowcaseScene.CrashName, "Enemies showcase: a helicopter shot down, spinning down and burning where it lands", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.CrashName)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
         new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),

@@ -24,6 +24,9 @@ public static class HelicopterTemplates
     public const string Helicopter = "Units/Helicopter";
     public const string HelicopterRockets = "Units/HelicopterRockets";
 
+    /// <summary>The rocket helicopter with two homing missiles on rails, for the strongest tiers.</summary>
+    public const string HelicopterRocketsHoming = "Units/HelicopterRocketsHoming";
+
     public const string RotationContainerName = "RotationContainer";
     public const string ModelName = "Model";
     public const string MainRotorName = "MainRotor";
@@ -79,6 +82,12 @@ public static class HelicopterTemplates
         .AddCylinder(Belly, new Vector3(0.5f, 0.06f, 0.5f), new Vector3(-1.12f, -0.75f, 1.6f), new Vector3(0f, 0f, 90f), 8)
         .AddCylinder(Belly, new Vector3(0.5f, 0.06f, 0.5f), new Vector3(-1.12f, -0.75f, -1.6f), new Vector3(0f, 0f, 90f), 8);
 
+    private static readonly Model MissileRails = new Model("HelicopterMissileRails")
+        .AddBox(Dark, new Vector3(2.2f, 0.12f, 0.12f), new Vector3(0f, -0.4f, 2.1f))
+        .AddBox(Dark, new Vector3(2.2f, 0.12f, 0.12f), new Vector3(0f, -0.4f, -2.1f))
+        .AddCylinder(Belly, new Vector3(0.22f, 2f, 0.22f), new Vector3(-0.2f, -0.56f, 2.1f), new Vector3(0f, 0f, 90f), 6)
+        .AddCylinder(Belly, new Vector3(0.22f, 2f, 0.22f), new Vector3(-0.2f, -0.56f, -2.1f), new Vector3(0f, 0f, 90f), 6);
+
     private static readonly Model MainRotor = new Model("HelicopterMainRotor")
         .AddCylinder(Disc, new Vector3(10f, 0.04f, 10f), default, default, 24)
         .AddBox(Blade, new Vector3(9.6f, 0.06f, 0.35f))
@@ -103,6 +112,12 @@ public static class HelicopterTemplates
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(Helicopter, root => Build(root, rockets: false));
         templates.Register(HelicopterRockets, root => Build(root, rockets: true));
+        templates.Register(HelicopterRocketsHoming, root =>
+        {
+            var helicopter = Build(root, rockets: true);
+            new SceneObject("MissileRails", helicopter.floating!._model!.Transform).AddComponent<ModelRenderer>().Model = MissileRails;
+            root.AddComponent<HomingMissileLauncher>();
+        });
     }
 
     public static HelicopterController Build(SceneObject root, bool rockets)
