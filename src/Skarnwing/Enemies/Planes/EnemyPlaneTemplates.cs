@@ -28,6 +28,9 @@ public static class EnemyPlaneTemplates
 
     /// <summary>The fighter with a rail of homing missiles under each wing, for the strongest tiers.</summary>
     public const string FighterHoming = "Units/FighterHoming";
+
+    /// <summary>The fighter parked on the carrier's deck, with its take-off climb.</summary>
+    public const string DeckFighter = "Units/DeckFighter";
     public const string BomberBomb = "Shells/BomberBomb";
 
     public const float BomberSpeed = 18f;
@@ -103,6 +106,12 @@ public static class EnemyPlaneTemplates
         templates.Register(Fighter, BuildFighter);
         templates.Register(EnemyPlane, BuildEnemyPlane);
         templates.Register(Bomber, BuildBomber);
+        templates.Register(DeckFighter, root =>
+        {
+            BuildFighter(root);
+            root.GetComponent<EnemyPlaneFighterController>()!.startsOnCarrier = true;
+            root.AddComponent<Carrier.AirplaneTakeoff>();
+        });
         templates.Register(FighterHoming, root =>
         {
             BuildFighter(root);
