@@ -3,6 +3,8 @@ using Skarnwing.Core.Data;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Enemies.Attacks;
+using System.Numerics;
+using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Ships;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Diagnostics;
@@ -118,7 +120,19 @@ public sealed class LevelLoaderTests
         destructable.Health = health;
         if (carrier)
         {
-            ship.AddComponent<CarrierController>().deckFighters = [new CarrierPlaneParams(), new CarrierPlaneParams()];
+            // Two deck fighters of the default strength (3, 35, 45, 2.5), parked before the carrier takes its deck.
+            for (var i = 0; i < 2; i++)
+            {
+                var plane = Engine.Hosting.GameHost.RequireCurrent().Templates.Instantiate(EnemyPlaneTemplates.DeckFighter, new Vector3(i * 12f, 20f, 0f), Quaternion.Identity)
+                    .GetComponent<EnemyPlaneFighterController>()!;
+                plane.Transform.SetParent(ship.Transform, worldPositionStays: true);
+                plane.attack!.Damage = 3f;
+                plane.Destructable!.Health = 35f;
+                plane.fly!.SetInitialSpeed(45f);
+                plane.fly.rotationStep = 2.5f;
+            }
+
+            ship.AddComponent<CarrierController>();
         }
         else
         {
@@ -207,15 +221,15 @@ public sealed class LevelLoaderTests
         Loader().ConfigureCarrierDifficulty(root, level);
 
         Assert.Equal(3000f + extraHealth, ship.Health, 0.001f);
-        var fighters = ship.GetComponent<CarrierController>()!.deckFighters;
+        var fighters = ship.GetComponent<CarrierController>()!.allPlanesOnDeck;
+        Assert.Equal(2, fighters.Count);
         Assert.All(fighters, p =>
         {
-            Assert.Equal(damage, p.Damage, 0.001f);
+            Assert.Equal(damage, p.attack!.Damage, 0.001f);
             Assert.Equal(health, p.Health, 0.001f);
-            Assert.Equal(speed, p.Speed, 0.001f);
-            Assert.Equal(rotation, p.RotationStep, 0.001f);
+            Assert.Equal(speed, p.fly!.GetInitialSpeed(), 0.001f);
+            Assert.Equal(rotation, p.fly.GetInitialRotationStep(), 0.001f);
         });
-        Assert.NotSame(fighters[0], fighters[1]);
     }
 
     [Fact]
@@ -226,7 +240,7 @@ public sealed class LevelLoaderTests
         var (root, ship, _) = BossStandIn(carrier: true, 3000f);
         Loader().ConfigureCarrierDifficulty(root, 300);
 
-        Assert.Equal(3f + 0.02f * 100f, ship.GetComponent<CarrierController>()!.deckFighters[0].Damage, 0.001f);
+        Assert.Equal(3f + 0.02f * 100f, ship.GetComponent<CarrierController>()!.allPlanesOnDeck[0].attack!.Damage, 0.001f);
     }
 
     [Fact]
