@@ -123,6 +123,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.HelicoptersName)),
         new(EnemiesShowcaseScene.CrashName, "Enemies showcase: a helicopter shot down, spinning down and burning where it lands", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.CrashName)),
+        new(EnemiesShowcaseScene.CarrierName, "Enemies showcase: the aircraft carrier sending its deck fighters off", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.CarrierName)),
         new(TerrainDemoScene.GrassName, "Level ground, grass: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildGrass),
         new(TerrainDemoScene.SandName, "Level ground, sand: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSand),
         new(TerrainDemoScene.SnowName, "Level ground, snow: strip with a road, decor, sea, clouds and fog", TerrainDemoScene.BuildSnow),

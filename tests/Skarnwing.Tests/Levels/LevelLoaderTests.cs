@@ -233,6 +233,29 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
+    public void Level_30_loads_the_carrier_and_at_level_240_its_launched_fighters_carry_the_scaled_values()
+    {
+        using (var rig = new LevelRig(30))
+        {
+            var level = LevelRig.LoadLevel();
+            Assert.NotNull(level.SceneObject.GetComponentInChildren<CarrierController>());
+        }
+
+        using var late = new LevelRig(240);
+        var root = LevelRig.LoadLevel();
+        var deck = root.SceneObject.GetComponentInChildren<CarrierController>()!;
+        var fighter = deck.allPlanesOnDeck[^1];
+        late.Host.RunFrames(1, 0.02f);
+        // The deck fighter's own strength (1.5, 30, 42, 2.5) grown by 40 levels above 200.
+        Assert.Equal(MathF.Min(1.5f + 0.009f * 40f, 10f), fighter.attack!.Damage, 0.001f);
+        Assert.Equal(MathF.Min(30f + 0.25f * 40f, 200f), fighter.Health, 0.001f);
+        Assert.Equal(MathF.Min(42f + 0.05f * 40f, 75f), fighter.fly!.Speed, 0.001f);
+        Assert.Equal(MathF.Min(2.5f + 0.005f * 40f, 6f), fighter.fly.RotationStep, 0.001f);
+        fighter.LaunchFromCarrier();
+        Assert.Equal(fighter.fly.Speed, fighter.fly.GetInitialSpeed(), 0.001f);
+    }
+
+    [Fact]
     public void The_stored_carrier_damage_multiplier_replaces_the_default()
     {
         using var rig = new LevelRig(300);
@@ -244,7 +267,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void The_boss_templates_are_playable_ground_with_trucks_and_soldiers_and_no_ship()
+    public void The_boss_templates_are_playable_ground_with_trucks_and_soldiers_and_only_the_carrier_level_has_its_ship()
     {
         using var rig = new LevelRig(20);
         foreach (var name in new[] { LevelTemplates.BossCruiser, LevelTemplates.BossDestroyer, LevelTemplates.BossCarrier })
@@ -252,7 +275,17 @@ public sealed class LevelLoaderTests
             var root = rig.Host.Templates.Instantiate(name).GetComponent<Level>()!;
             Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<TruckController>());
             Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
-            Assert.Null(root.SceneObject.GetComponentInChildren<VesselController>());
+            if (name == LevelTemplates.BossCarrier)
+            {
+                var carrier = root.SceneObject.GetComponentInChildren<CarrierController>()!;
+                Assert.Equal(4, carrier.allPlanesOnDeck.Count);
+                Assert.True(carrier.Health > 2400f);
+            }
+            else
+            {
+                Assert.Null(root.SceneObject.GetComponentInChildren<VesselController>());
+            }
+
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>());
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Finish>());
         }
