@@ -63,9 +63,10 @@ public static class EnemyTierTemplates
                 var tierOf = tier;
                 Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
                     ? root => TankTemplate.Build(root, tierOf)
-                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier ? templates.GetBuilder(HelicopterTemplates.Helicopter)
                     : kind == TruckTemplate.FuelTruckName && tier >= DepotTier ? AmmunitionDepotTemplate.Build
-                    : templates.GetBuilder(kind));
+                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier
+                        ? templates.GetBuilder(HelicopterTemplates.Helicopter)
+                        : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);

@@ -58,6 +58,7 @@ public static class LevelTemplates
         templates.Register(BossDestroyer, BuildBossLevel);
         Enemies.Carrier.CarrierTemplate.Register(templates);
         templates.Register(BossCarrier, root => BuildBossCarrierLevel(root, templates));
+        Missions.Scenarios.ScenarioTemplates.Register(templates);
         Missions.MissionLevelBuilder.RegisterAll(templates);
         templates.Register(Deathmatch.DeathmatchArena.TemplateName, Deathmatch.DeathmatchArenaTemplate.Build);
     }
