@@ -28,7 +28,7 @@ public sealed class MainRoadTests
     // Two minutes of game time: far more than level 5 needs when flown straight.
     private const int FrameCap = 60 * 120;
 
-    [Fact(Skip = "On this branch the scripted pilot is stunned by a blast over level 5 and crashes at x = 710 before the finish (level 5 holds AA trucks, a launcher, jeeps and soldiers, no aircraft); the same run passes on main. Not traced yet.")]
+    [Fact]
     public void A_seeded_player_plays_from_the_hangar_through_generated_level_5_and_its_completed_window_back_to_the_hangar()
     {
         using var data = new TempFolder();

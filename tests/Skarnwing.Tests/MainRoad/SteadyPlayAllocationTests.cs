@@ -26,7 +26,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 
     private const int SparksAtOnce = 96;
 
-    [Fact(Skip = "On this branch the scripted pilot is stunned by a blast over level 5 and crashes before the measurement ends (\"The level ended while measuring\"); the same run passes on main. Not traced yet.")]
+    [Fact]
     public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
     {
         using var data = new TempFolder();
