@@ -49,6 +49,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartUpgrade),
         new(HangarDemoScenes.UpgradeGemsName, "The same hangar short of coins: the engine upgrade offered for gems", null,
             HangarDemoScenes.StartUpgradeGems),
+        new("mission-play", "A shipped mission in play past its briefing (MISSION names its level, e.g. AirAlert)", null,
+            static (host, _) => Skarnwing.DevTools.MissionPlayDemo.Start(host)),
         new("hangar-missions", "The missions window over a level-12 hangar, a free mission in the middle", null,
             static (host, _) => Skarnwing.DevTools.MissionsWindowDemo.Start(host, 0, offline: false)),
         new("hangar-missions-completed", "The missions window with a completed mission in the middle", null,

@@ -40,8 +40,11 @@ public sealed class ScriptedMissionsTests
         {
             MissionIntroPopup? briefing = null;
             game.Harness.RunUntil(() => (briefing = Windows(game).GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup))
-                is { State: WindowState.Open }, 5f, "The briefing: " + string.Join("\n", game.Harness.LogLines().Where(l => l.Contains("Error") || l.Contains("Missions]") || l.Contains("Content") || l.Contains("Scene '") || l.Contains("Level"))));
+                is { State: WindowState.Open }, 5f, "The briefing");
             Assert.Equal(id, briefing!.MissionConfig!.GetId());
+
+            // The HUD names the mission, also one whose level arrived after the first frame.
+            Assert.Equal(Config(id).GetName(), game.Scoped<Skarnwing.Gameplay.Hud.GameplayHUD>()._levelText!.Text);
             briefing.Accept();
             game.Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
             game.Flow.StartGame();
