@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Core.Utils;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Engine.Physics;
@@ -23,6 +24,9 @@ public static class ScenarioTemplates
     public const string MissileRack = "Units/MissileRack";
     public const string RadarMast = "Units/RadarMast";
     public const string Depot = "Units/Depot";
+    public const string PrisonerTemplate = "Units/Prisoner";
+    public const string PrisonersSpawnerTemplate = "Units/PrisonersSpawner";
+    public const string MissionBomber = "Units/MissionBomber";
 
     /// <summary>Missiles in a fresh rack.</summary>
     public const int RackMissiles = 4;
@@ -45,6 +49,13 @@ public static class ScenarioTemplates
         MissionLevelBuilder.RegisterScenario<MissionScenarioNuclearTent>();
         MissionLevelBuilder.RegisterScenario<MissionScenarioSkillfulEnemy>();
         MissionLevelBuilder.RegisterScenario<MissionScenarioRocketShield>();
+        MissionLevelBuilder.RegisterScenario<MissionBombersMassacre>();
+        MissionLevelBuilder.RegisterScenario<MissionFlyingFortress>();
+        MissionLevelBuilder.RegisterScenario<MissionProtectConvoy>();
+        MissionLevelBuilder.RegisterScenario<MissionWhackAMole>();
+        MissionLevelBuilder.RegisterScenario<MissionUnderGroundShelter>();
+        MissionLevelBuilder.RegisterScenario<MissionTerror>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioPrisoners>();
 
         templates.Register(AirAlertCruiseMissile, root =>
         {
@@ -59,6 +70,15 @@ public static class ScenarioTemplates
         templates.Register(MissileRack, BuildRack);
         templates.Register(RadarMast, BuildRadarMast);
         templates.Register(Depot, root => BuildingTemplate.Build(root, health: 100f, minDamage: 0f, cost: 40));
+        templates.Register(PrisonerTemplate, BuildPrisoner);
+        templates.Register(MissionBomber, BuildBomber);
+        templates.Register(PrisonersSpawnerTemplate, root =>
+        {
+            var spawner = root.AddComponent<PrisonersSpawner>();
+            var jump = new SceneObject("JumpPoint", root.Transform);
+            jump.Transform.LocalPosition = new Vector3(2f, -1.75f, 0f);
+            spawner._jumpPoint = jump.Transform;
+        });
     }
 
     // A block of flats: a building on its own layer, which the player's shells, bombs and plane pass through
@@ -105,6 +125,32 @@ public static class ScenarioTemplates
             missile.Transform.LocalPosition = new Vector3(-1.5f + i, 3.6f, 0f);
             missile.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         }
+    }
+
+    // A heavy bomber for the bomber missions: a kinematic body on the enemy planes' layer and its health.
+    private static void BuildBomber(SceneObject root)
+    {
+        root.Layer = LayerUtils.AirTarget;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.IsKinematic = true;
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(9f, 2.4f);
+        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("MissionBomber")
+            .AddBox(Olive, new Vector3(9f, 1.8f, 1.8f), Vector3.Zero)
+            .AddBox(Steel, new Vector3(2.2f, 0.3f, 12f), new Vector3(0.5f, 0f, 0f))
+            .AddBox(Olive, new Vector3(1.2f, 2f, 0.3f), new Vector3(-4.2f, 1f, 0f));
+        var health = root.AddComponent<Destructable>();
+        health.Health = 300f;
+        root.AddComponent<Enemies.Planes.BomberPlane>();
+    }
+
+    // A soldier figure that only runs and celebrates: its own soldier brain stays off.
+    private static void BuildPrisoner(SceneObject root)
+    {
+        var soldier = Enemies.Infantry.SoldierTemplate.Build<Enemies.Infantry.InfantryController>(root, 0);
+        soldier.Enabled = false;
+        var prisoner = root.AddComponent<Prisoner>();
+        prisoner._animator = root.GetComponentInChildren<Engine.Rendering.Animation.Animator>(includeInactive: true);
+        prisoner._runComponent = root.GetComponent<Enemies.Infantry.RunComponent>();
     }
 
     private static void BuildRadarMast(SceneObject root)
