@@ -156,6 +156,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
 
     public CurrentCoinsCounter? CurrentCoinsCounter => currentCoinsCounter;
 
+    /// <summary>The level's HUD, once injected.</summary>
+    public GameplayHUD? Hud => _hud;
+
     public bool isInFinishZone => _finishZoneChecker?.IsInFinishZone ?? false;
 
     public LevelMode CurrentMode =>
@@ -492,7 +495,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
-                pointer.SetAllyMode(true);
+                pointer.SetAlly();
                 pointer.SetTarget(unit.Transform);
             }
         }
@@ -566,7 +569,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public void PlaneHitsGround(Collider2D? collider, PlayerAirplaneControllerBase crashed, bool alreadyDead)
     {
         _sessionFlow?.CrashPlayer(collider, crashed);
-        LiveOps.OffersService.Instance?.UnmarkRegularLevelWin();
+        LiveOps.OffersService.UnmarkRegularLevelWin();
     }
 
     /// <summary>The mission failed: the message (with its reason), the plane home, the units stopped, and the game over.</summary>
@@ -668,6 +671,11 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     {
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
+        Enemies.Jammer.ElectronicJammerController.ClearActiveJammers();
+        AirplaneDangerScanner.ClearStaticEvents();
+        MissileManager.ClearStaticEvents();
+        MissileWeapon.ClearStaticEvents();
+        Aircraft.Shells.Missile.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;

@@ -85,8 +85,8 @@ public sealed class EscortAndPrisonerScenarioTests : IDisposable
     public void A_bomber_in_the_lose_zone_bombs_once_and_a_dead_one_not_at_all()
     {
         var mission = new SceneObject("Stream").AddComponent<OpenBombers>();
-        var live = Unit(ScenarioTemplates.MissionBomber, null, 100f, 60f).GetComponent<BomberPlane>()!;
-        var dead = Unit(ScenarioTemplates.MissionBomber, null, 140f, 60f).GetComponent<BomberPlane>()!;
+        var live = Unit(EnemyPlaneTemplates.Bomber, null, 100f, 60f).GetComponent<BomberPlane>()!;
+        var dead = Unit(EnemyPlaneTemplates.Bomber, null, 140f, 60f).GetComponent<BomberPlane>()!;
         _rig.Host.RunFrames(2);
         dead.GetComponent<Destructable>()!.AddDamage(10_000f, null);
 
@@ -94,8 +94,8 @@ public sealed class EscortAndPrisonerScenarioTests : IDisposable
         mission.Enter(live.GetComponentInChildren<Collider2D>()!);
         mission.Enter(dead.GetComponentInChildren<Collider2D>()!);
 
-        Assert.True(live.HasDroppedBombs);
-        Assert.False(dead.HasDroppedBombs);
+        Assert.True(live.IsBombingStarted);
+        Assert.False(dead.IsBombingStarted);
     }
 
     [Fact]

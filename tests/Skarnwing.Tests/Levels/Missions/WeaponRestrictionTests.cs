@@ -83,11 +83,13 @@ public sealed class WeaponRestrictionTests
         stray.Explode(null);
         Assert.Equal(0, dance._destroyedEnemyMissiles);
 
-        var racked = dance._enemyLaunchers.SelectMany(l => l.RackMissiles()).ToList();
+        var racked = dance._enemyLaunchers.SelectMany(l => l.missiles).ToList();
         foreach (var launcher in dance._enemyLaunchers)
         {
-            while (launcher.Fire(dance.Transform))
+            launcher.ShotDelay = 0f;
+            while (launcher.HasMissiles)
             {
+                launcher.Fire(System.Numerics.Vector3.UnitY, dance.SceneObject);
             }
         }
 
@@ -120,10 +122,11 @@ public sealed class WeaponRestrictionTests
 
         foreach (var launcher in dance._enemyLaunchers)
         {
-            var missiles = launcher.RackMissiles().ToList();
+            var missiles = launcher.missiles.ToList();
+            launcher.ShotDelay = 0f;
             foreach (var missile in missiles)
             {
-                launcher.Fire(dance.Transform);
+                launcher.Fire(System.Numerics.Vector3.UnitY, dance.SceneObject);
                 missile.Explode(null);
             }
         }

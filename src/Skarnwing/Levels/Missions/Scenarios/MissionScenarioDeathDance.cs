@@ -1,6 +1,7 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Engine.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Engine.Physics;
@@ -26,10 +27,9 @@ public static class ScenarioTemplates
     public const string Depot = "Units/Depot";
     public const string PrisonerTemplate = "Units/Prisoner";
     public const string PrisonersSpawnerTemplate = "Units/PrisonersSpawner";
-    public const string MissionBomber = "Units/MissionBomber";
 
     /// <summary>Missiles in a fresh rack.</summary>
-    public const int RackMissiles = 4;
+    public const int RackMissiles = MissileTruckTemplates.RackMissileCount;
 
     private static readonly Material CruiseHull = new(Palette.Steel) { Name = "CruiseHull" };
     private static readonly Material CruiseBand = new(Palette.Orange) { Name = "CruiseBand" };
@@ -71,7 +71,6 @@ public static class ScenarioTemplates
         templates.Register(RadarMast, BuildRadarMast);
         templates.Register(Depot, root => BuildingTemplate.Build(root, health: 100f, minDamage: 0f, cost: 40));
         templates.Register(PrisonerTemplate, BuildPrisoner);
-        templates.Register(MissionBomber, BuildBomber);
         templates.Register(PrisonersSpawnerTemplate, root =>
         {
             var spawner = root.AddComponent<PrisonersSpawner>();
@@ -113,35 +112,8 @@ public static class ScenarioTemplates
         root.AddComponent<AirAlertBallisticLauncher>()._muzzle = muzzle.Transform;
     }
 
-    private static void BuildRack(SceneObject root)
-    {
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("MissileRack")
-            .AddBox(Olive, new Vector3(5f, 1.2f, 3f), new Vector3(0f, 0.6f, 0f))
-            .AddBox(Steel, new Vector3(0.5f, 3f, 0.5f), new Vector3(0f, 2.2f, 0f));
-        root.AddComponent<AAMissilesAttack>();
-        for (var i = 0; i < RackMissiles; i++)
-        {
-            var missile = root.Host.Templates.Instantiate(MissileTemplates.SAMissileHoming, root.Transform);
-            missile.Transform.LocalPosition = new Vector3(-1.5f + i, 3.6f, 0f);
-            missile.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        }
-    }
-
-    // A heavy bomber for the bomber missions: a kinematic body on the enemy planes' layer and its health.
-    private static void BuildBomber(SceneObject root)
-    {
-        root.Layer = LayerUtils.AirTarget;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.IsKinematic = true;
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(9f, 2.4f);
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("MissionBomber")
-            .AddBox(Olive, new Vector3(9f, 1.8f, 1.8f), Vector3.Zero)
-            .AddBox(Steel, new Vector3(2.2f, 0.3f, 12f), new Vector3(0.5f, 0f, 0f))
-            .AddBox(Olive, new Vector3(1.2f, 2f, 0.3f), new Vector3(-4.2f, 1f, 0f));
-        var health = root.AddComponent<Destructable>();
-        health.Health = 300f;
-        root.AddComponent<Enemies.Planes.BomberPlane>();
-    }
+    // The missile rack of the scenarios is the anti-aircraft rack truck of the levels, its missiles on its rail.
+    private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root);
 
     // A soldier figure that only runs and celebrates: its own soldier brain stays off.
     private static void BuildPrisoner(SceneObject root)
