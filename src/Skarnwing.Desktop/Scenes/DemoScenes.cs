@@ -59,6 +59,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartUpgrade),
         new(HangarDemoScenes.UpgradeGemsName, "The same hangar short of coins: the engine upgrade offered for gems", null,
             HangarDemoScenes.StartUpgradeGems),
+        new("first-flight", "A fresh save's first flight: the briefing accepted, the demonstration flying (Got it after 10 s)", null,
+            static (host, _) => Skarnwing.DevTools.FirstFlightDemo.Start(host)),
         new("mission-play", "A shipped mission in play past its briefing (MISSION names its level, e.g. AirAlert)", null,
             static (host, _) => Skarnwing.DevTools.MissionPlayDemo.Start(host)),
         new("hangar-missions", "The missions window over a level-12 hangar, a free mission in the middle", null,
