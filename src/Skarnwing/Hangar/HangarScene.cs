@@ -158,6 +158,10 @@ public static class HangarScene
         hud.iapButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.S;
         hud.iapButton.SceneObject.SetActive(true);
         Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
+
+        // Beside Go: the deathmatch button.
+        Deathmatch.UI.DeathmatchButtonTemplate.Build(hudObject.Transform, new Vector2(-440f, 240f));
+        Deathmatch.UI.DeathmatchButtonTemplate.BuildFree(hudObject.Transform, new Vector2(-440f, 240f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
@@ -184,6 +188,9 @@ public static class HangarScene
         // The hub shows the no-ads button while "noads" is off; it opens the no-ads popup.
         hud.noAdsButton = noAds;
         hub.buttonNoAds = noAds.SceneObject;
+
+        // Under the plane: who flies it; beside it, the panel that chooses.
+        Pilots.UI.HangarPilotsBinder.Build(hudObject.Transform, selector);
         return hud;
     }
 

@@ -39,6 +39,8 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(Configurations))]
 [JsonSerializable(typeof(CountryDataContainer))]
 [JsonSerializable(typeof(BotsDifficultyConfig))]
+[JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration))]
+[JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
@@ -50,6 +52,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
         typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
         typeof(Configurations), typeof(CountryDataContainer), typeof(BotsDifficultyConfig),
+        typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration), typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData),
     ];
 
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>

@@ -117,6 +117,7 @@ public static class GameStartup
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         UpgradeTemplates.Register(host.Templates);
+        Pilots.UI.PilotsHangarTemplates.Register(host.Templates);
         LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
         Weapon.ArmoryTemplates.Register(host.Templates);
