@@ -6,8 +6,10 @@ using Skarnwing.Core.Startup;
 using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
@@ -19,6 +21,7 @@ using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
@@ -37,8 +40,11 @@ namespace Skarnwing.DevTools;
 /// trucks shooting down bombs dropped over them; "enemies-launchers": the salvo launchers fanning out their
 /// missiles and the rack trucks firing their homing missiles until their racks are empty;
 /// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
-/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks.
-/// The units are started a moment after the scene, as a level
+/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks;
+/// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
+/// the ammunition depot blown up, its debris and missiles in the air; "enemies-wreck": a shot-down plane's
+/// wreck burning on a carrier deck before it blows up; "enemies-nuclear": the nuclear blast over a convoy, its
+/// flash, fireball and mushroom. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static partial class EnemiesShowcaseScene
@@ -52,6 +58,10 @@ public static partial class EnemiesShowcaseScene
     public const string MissileTrucksName = "enemies-launchers";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
+    public const string JammerName = "enemies-jammer";
+    public const string DepotName = "enemies-depot";
+    public const string WreckName = "enemies-wreck";
+    public const string NuclearName = "enemies-nuclear";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -141,6 +151,22 @@ public static partial class EnemiesShowcaseScene
                     truckWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                     tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                 });
+                break;
+            case JammerName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 4f).Transform, new Vector3(42f, -26f, -105f));
+                // A jammer of shorter reach, so its whole zone is in view.
+                Place(host, GroundStationTemplates.ElectronicJammer, 0f).GetComponent<ElectronicJammerController>()!.distance = 32f;
+                break;
+            case DepotName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 40f), 0f).Transform, new Vector3(30f, -18f, -90f));
+                var depot = Place(host, AmmunitionDepotTemplate.TemplateName, 0f);
+                Tweens.DelayedCall(0.3f, () => depot.GetComponent<Destructable>()?.AddDestructionDamage());
+                break;
+            case WreckName:
+                BuildWreckOnDeck(host, hub);
+                break;
+            case NuclearName:
+                BuildNuclearBlast(host);
                 break;
             default:
                 BuildAir(host, hub, name);
@@ -266,6 +292,44 @@ public static partial class EnemiesShowcaseScene
         nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
         nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
         nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
+    }
+
+    // A carrier's flight deck standing on the strip, and a wreck falling onto it, already burning.
+    private static void BuildWreckOnDeck(GameHost host, LevelManager hub)
+    {
+        BuildCamera(BuildPlane(host, hub, new Vector2(-40f, GroundLift + 45f), 0f).Transform, new Vector3(40f, -30f, -70f));
+        // The deck is ground to what lands on it.
+        var deck = new SceneObject("CarrierDeck") { Layer = LayerUtils.GroundMask };
+        deck.Transform.Position = new Vector3(0f, GroundLift + 8f, 0f);
+        deck.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        deck.AddComponent<BoxCollider2D>().Size = new Vector2(60f, 3f);
+        deck.AddComponent<ModelRenderer>().Model = new Model("CarrierDeck")
+            .AddBox(new Material(Palette.Steel) { Name = "DeckHull" }, new Vector3(60f, 9f, 14f), new Vector3(0f, -3f, 0f))
+            .AddBox(new Material(Palette.Charcoal) { Name = "DeckTop" }, new Vector3(60f, 0.3f, 14f), new Vector3(0f, 1.55f, 0f))
+            .AddBox(new Material(Palette.Snow) { Name = "DeckLine" }, new Vector3(50f, 0.05f, 0.4f), new Vector3(0f, 1.72f, -3f))
+            .AddBox(new Material(Palette.Stone) { Name = "DeckIsland" }, new Vector3(6f, 8f, 4f), new Vector3(18f, 5.7f, 4f));
+        deck.AddComponent<Destructable>().Health = 5000f;
+        deck.AddComponent<Enemies.Ships.CarrierController>();
+        var wreck = host.Templates.Instantiate(Gameplay.Wrecks.WreckTemplates.EnemyPlaneWreck, new Vector3(-4f, GroundLift + 16f, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f));
+        wreck.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(6f, -4f);
+    }
+
+    // The blast under a convoy's level root, watched from afar; no plane in the sky.
+    private static void BuildNuclearBlast(GameHost host)
+    {
+        var eye = new SceneObject("Eye");
+        eye.Transform.Position = new Vector3(0f, GroundLift + 40f, 0f);
+        BuildCamera(eye.Transform, new Vector3(0f, 0f, -220f));
+        var level = new SceneObject("Level");
+        level.AddComponent<Levels.LevelBase>();
+        for (var i = 0; i < 5; i++)
+        {
+            Place(host, i % 2 == 0 ? TruckTemplate.TemplateName : CombatVehicleTemplates.Tank, -60f + i * 28f).Transform.SetParent(level.Transform);
+        }
+
+        Tweens.DelayedCall(0.5f, () => host.Templates.Instantiate(Aircraft.Units.Templates.NuclearExplosionTemplate.TemplateName,
+            new Vector3(10f, GroundHeight(10f), 0f), Quaternion.Identity, level.Transform));
     }
 
     // The faint predicted path stays hidden in play; the showcase shows it.

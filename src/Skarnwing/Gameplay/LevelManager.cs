@@ -650,6 +650,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     {
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
+        Enemies.Jammer.ElectronicJammerController.ClearActiveJammers();
         if (!_subscribedStatics)
         {
             return;

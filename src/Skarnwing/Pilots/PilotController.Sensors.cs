@@ -11,6 +11,7 @@ using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Pilots.States;
 
 namespace Skarnwing.Pilots;

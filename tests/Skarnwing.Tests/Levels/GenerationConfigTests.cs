@@ -197,13 +197,23 @@ public sealed class GenerationConfigTests
             var baseUnit = rig.Host.Templates.GetPrototype(tiers[0][kind]);
             Assert.Equal(EnemyTierTemplates.Kinds[kind], tiers[0][kind]);
             var lastHealth = 0f;
-            foreach (var tier in tiers)
+            for (var t = 0; t < tiers.Count; t++)
             {
+                var tier = tiers[t];
                 var unit = rig.Host.Templates.GetPrototype(tier[kind]);
-                // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),
-                // but it stays the same kind of unit on the same footprint.
-                Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
-                Assert.Equal(baseUnit.GetComponent<UnitControllerBase>() is AATruckController, unit.GetComponent<UnitControllerBase>() is AATruckController);
+                // From its tier on, the ammunition depot takes the fuel truck's place; another stronger tier may be
+                // another build of its kind (the rack truck's is the smart launcher), but it stays the same kind
+                // of unit on the same footprint.
+                if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.FuelTruckName && t >= EnemyTierTemplates.DepotTier)
+                {
+                    Assert.Equal(typeof(Skarnwing.Enemies.Buildings.AmmunitionDepot), unit.GetComponent<UnitControllerBase>()!.GetType());
+                }
+                else
+                {
+                    Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
+                    Assert.Equal(baseUnit.GetComponent<UnitControllerBase>() is AATruckController, unit.GetComponent<UnitControllerBase>() is AATruckController);
+                }
+
                 Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.spawnSize, unit.GetComponent<UnitControllerBase>()!.spawnSize);
                 var health = unit.GetComponent<Destructable>()!.Health;
                 Assert.True(health > lastHealth, tier[kind]);

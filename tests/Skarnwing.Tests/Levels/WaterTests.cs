@@ -1,3 +1,5 @@
+using Skarnwing.Aircraft.Units.Templates;
+using Skarnwing.Aircraft.Units;
 using System.Numerics;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Particles;
@@ -83,6 +85,31 @@ public sealed class WaterTests
         Assert.True(body.SceneObject.ActiveSelf);
         rig.Host.RunSeconds(0.4f, 0.02f);
         Assert.False(body.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_unit_that_goes_down_in_the_sea_is_lost_when_it_vanishes_so_the_level_can_still_be_cleared()
+    {
+        var (rig, _) = Sea();
+        using var __ = rig;
+        var truck = new SceneObject("Truck");
+        TestUnitTemplate.Build(truck, health: 80f, minDamage: 0f, cost: 30);
+        truck.Transform.Position = new Vector3(100f, 2.5f, 0f);
+        var body = truck.GetComponent<Rigidbody2D>()!;
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.Velocity = new Vector2(0f, -5f);
+        truck.GetComponent<UnitController>()!.StartGame();
+        var unit = truck.GetComponent<Destructable>()!;
+        var ends = 0;
+        unit.OnDestroyed += _ => ends++;
+        UntilInTheSea(rig, body);
+        rig.Host.RunFrames(3, 0.02f);
+        Assert.True(unit.IsDestroyed, "A unit going down in the sea must count as destroyed.");
+        Assert.Equal(1, ends);
+
+        rig.Host.RunSeconds(9.2f, 0.02f);
+        Assert.Equal(1, ends);
+        Assert.False(truck.ActiveSelf);
     }
 
     [Fact]

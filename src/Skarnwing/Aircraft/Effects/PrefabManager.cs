@@ -80,7 +80,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public string SmokeTrail = EffectTemplates.SmokeTrail;
 
     /// <summary>Debris pieces of a blown-up ammunition depot.</summary>
-    public string[] AmunitionDepotDebris = [];
+    public string[] AmunitionDepotDebris = [.. Enemies.Buildings.AmmunitionDepotTemplate.DebrisNames];
 
     public string SAMissileHomingInfantry = MissileTemplates.SAMissileHomingInfantry;
 

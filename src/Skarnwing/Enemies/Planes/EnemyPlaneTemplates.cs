@@ -144,6 +144,16 @@ public static class EnemyPlaneTemplates
         plane.maxAvailableSlopeAngleOnSpawn = 20f;
         plane.dynamicParts = root.Transform.Find(AirplaneTemplateBuilder.DynamicPartsName)?.SceneObject;
 
+        // What falls of the plane is its corpse: it meets the ground and the units it lands on, and crushes light ones.
+        if (plane.dynamicParts is { } falling)
+        {
+            foreach (var part in falling.GetComponentsInChildren<Gameplay.Wrecks.CrashedPlane>(includeInactive: true))
+            {
+                part.SceneObject.Layer = PhysicsLayers.NameToLayer(Gameplay.LevelManager.CrashedPlaneLayer);
+                part.SceneObject.AddComponent<Gameplay.Wrecks.EnemyPlaneCorpse>();
+            }
+        }
+
         // The controller sets the loose parts free with the plane's own motion; the effector leaves them be.
         if (root.GetComponent<DestructionEffector>() is { } effector)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Audio;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Utils;
@@ -28,6 +29,7 @@ public sealed class Water : Component, ITriggerEnterHandler
     public const float SplashSpeed = 4f;
     public const float CloudFadeSeconds = 1.2f;
     public const float SinkSeconds = 9f;
+
 
     private static readonly List<ParticleEmitter> SinkingEmitters = [];
 
@@ -109,6 +111,15 @@ public sealed class Water : Component, ITriggerEnterHandler
 
         if (ProjectInstance<GameService>.Value?.IsDeathmatchSelected != true)
         {
+            // A unit that goes down in the sea is lost, not hidden: left alive, a truck that drove off the coast
+            // would stay on the level's books for ever and the level could never be cleared. It is killed as it
+            // goes in, so its end has run long before the object is put away (every collider of a body entering
+            // starts its own removal, the later ones a frame or two after the first).
+            if (body.SceneObject.GetComponentInChildren<Destructable>() is { IsDestroyed: false } unit)
+            {
+                unit.AddDestructionDamage();
+            }
+
             // A pooled body (a bomb, a fragment, a shell) goes back to its pool once sunk, or its pool grows
             // by one for every bomb dropped into the sea; the delayed return ends only this life of it.
             var pools = PoolModule.For(Host);
@@ -192,6 +203,7 @@ public sealed class Water : Component, ITriggerEnterHandler
     private static IEnumerator DeactivateLater(SceneObject sunk)
     {
         yield return new Engine.Routines.WaitForSeconds(SinkSeconds);
+
         sunk.SetActive(false);
     }
 }

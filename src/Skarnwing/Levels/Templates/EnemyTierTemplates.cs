@@ -2,6 +2,7 @@ using System.Globalization;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
@@ -15,7 +16,8 @@ namespace Skarnwing.Levels.Templates;
 /// The enemy kinds of generated levels in the order of the probability table (the tier lists index them
 /// so), and their stronger tiers: the same unit with more health and a harder-hitting weapon, same
 /// footprint. A tier's template is the kind's name with "#" and the tier ("Units/Tank#2"). The tank builds its
-/// own tiers: a heavier hull from tier 1, and from tier 2 it drives up to firing range.
+/// own tiers: a heavier hull from tier 1, and from tier 2 it drives up to firing range. From tier 2 the fuel
+/// truck's place holds the ammunition depot.
 /// </summary>
 public static class EnemyTierTemplates
 {
@@ -29,6 +31,9 @@ public static class EnemyTierTemplates
 
     /// <summary>Health and weapon-damage factors of tiers 1 and 2 over tier 0.</summary>
     private static readonly (float Health, float Damage)[] Strength = [(1f, 1f), (1.5f, 1.3f), (2.2f, 1.6f)];
+
+    /// <summary>From this tier the fuel truck's place holds the ammunition depot.</summary>
+    public const int DepotTier = 2;
 
     public static int TierCount => Strength.Length;
 
@@ -51,8 +56,8 @@ public static class EnemyTierTemplates
             foreach (var kind in Kinds)
             {
                 var tierOf = tier;
-                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
-                    ? root => TankTemplate.Build(root, tierOf)
+                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank ? root => TankTemplate.Build(root, tierOf)
+                    : kind == TruckTemplate.FuelTruckName && tier >= DepotTier ? AmmunitionDepotTemplate.Build
                     : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {

@@ -152,7 +152,7 @@ public sealed class EffectsTests : IDisposable
         Assert.Equal(
         [
             "pointerFrame", "killIcon", "blueStarHit", "smokeScreen",
-            "AmunitionDepotDebris", "AirToAirMissilePrefab",
+            "AirToAirMissilePrefab",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "RocketTrail", "dustSplash", "vehicleShelter",
         ], missing);

@@ -19,6 +19,9 @@ public static class UnitTemplates
         templates.Register(HealthBar.TemplateName, HealthBar.Build);
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
+        AmmunitionDepotTemplate.Register(templates);
+        NuclearExplosionTemplate.Register(templates);
+        Gameplay.Wrecks.WreckTemplates.Register(templates);
         EffectTemplates.Register(templates);
         MissileTemplates.Register(templates);
         MissileEmplacementTemplate.Register(templates);
