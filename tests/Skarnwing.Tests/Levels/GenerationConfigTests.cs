@@ -208,6 +208,11 @@ public sealed class GenerationConfigTests
                 {
                     Assert.Equal(typeof(Skarnwing.Enemies.Buildings.AmmunitionDepot), unit.GetComponent<UnitControllerBase>()!.GetType());
                 }
+                else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.AAMissilesName && t >= 2)
+                {
+                    // From tier 2 the underground launcher takes the rack truck's place.
+                    Assert.Equal(typeof(Skarnwing.Enemies.Ground.AAUndergroundLauncherController), unit.GetComponent<UnitControllerBase>()!.GetType());
+                }
                 else
                 {
                     Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
