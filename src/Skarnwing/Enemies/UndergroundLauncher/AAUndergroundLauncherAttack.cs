@@ -30,6 +30,7 @@ public class AAUndergroundLauncherAttack : Attack
 
     public AAUndergroundLauncherController? _controller;
 
+    private Engine.Physics.Collider2D[] _ownColliders = [];
     private bool _preparePending;
     private UndergroundMissileHoming? _soundFor;
     private Action? _playLaunchSound;
@@ -49,6 +50,7 @@ public class AAUndergroundLauncherAttack : Attack
         base.Initialize();
         LastShotTime = -99f;
         _controller = GetComponent<AAUndergroundLauncherController>();
+        _ownColliders = [.. SceneObject.GetComponentsInChildren<Engine.Physics.Collider2D>(includeInactive: true)];
         _preparePending = true;
     }
 
@@ -97,6 +99,8 @@ public class AAUndergroundLauncherAttack : Attack
         _soundFor = missile;
         Tweens.DelayedCall(missile.initialFlyUpDuration, _playLaunchSound ??= PlayLaunchSound).SetTarget(SceneObject);
         missile.Transform.SetParent(Transform.Parent);
+        // It leaves through the launcher's own shaft mouth and lids.
+        missile.IgnoreColliders(_ownColliders);
         missile.SourceId = _controller?.UnitId ?? _sourceController?.UnitId;
         missile.Launch(target.Transform, Damage);
         _readyMissile = null;
