@@ -12,7 +12,8 @@ namespace Skarnwing.TestSupport;
 /// body and echoes the "X-Test" and Content-Type request headers; "/status/NNN" answers with status NNN;
 /// "/generate_204" answers 204 and "/portal/generate_204" answers 200, as a captive portal would; "/never"
 /// reads the request and never answers; "/held/..." waits until <see cref="ReleaseHeld"/> and then answers
-/// as the rest of the path would. Anything else is 404.
+/// as the rest of the path would; "/scripted" answers with <see cref="Scripted"/> and keeps every request body in
+/// <see cref="ScriptedBodies"/>. Anything else is 404.
 /// </summary>
 internal sealed class LocalHttpServer : IDisposable
 {
@@ -38,6 +39,12 @@ internal sealed class LocalHttpServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The answer (status, body) of "/scripted" for a request body; 404 while unset.</summary>
+    public Func<string, (int Status, string Body)>? Scripted { get; set; }
+
+    /// <summary>The bodies of the requests "/scripted" received, in order.</summary>
+    public ConcurrentQueue<string> ScriptedBodies { get; } = new();
 
     /// <summary>Completes once a request to "/never" has been read.</summary>
     public Task NeverRequestArrived => _neverRequestArrived.Task;
@@ -138,11 +145,21 @@ internal sealed class LocalHttpServer : IDisposable
         }
     }
 
-    private static (int Status, List<(string Name, string Value)> Headers, string Body) Route(
+    private (int Status, List<(string Name, string Value)> Headers, string Body) Route(
         string path,
         Dictionary<string, string> requestHeaders,
         string requestBody)
     {
+        if (path == "/scripted")
+        {
+            ScriptedBodies.Enqueue(requestBody);
+            if (Scripted is { } script)
+            {
+                var (scriptedStatus, scriptedBody) = script(requestBody);
+                return (scriptedStatus, [("Content-Type", "application/json")], scriptedBody);
+            }
+        }
+
         if (path == "/date")
         {
             return (200, [("Date", DateValue)], "hello");

@@ -28,6 +28,11 @@ internal static class HangarDemoScenes
     public const string ServerNoticeName = "popup-server-notice";
     public const string DownloadName = "popup-download";
     public const string LoginSuggestionName = "popup-login-suggestion";
+    public const string ShopName = "hangar-shop";
+    public const string ShopConfirmName = "hangar-shop-confirm";
+    public const string WeaponOfferName = "hangar-weapon-offer";
+    public const string DailyRewardName = "hangar-daily-reward";
+    public const string PremiumPackName = "hangar-premium-pack";
 
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 
@@ -60,9 +65,31 @@ internal static class HangarDemoScenes
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
-    private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "")
+    /// <summary>From the same hangar into a 30-s deathmatch: the lobby, the arena and the table in turn.</summary>
+    public static void StartDeathmatch(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
+    /// <summary>A returning player whose first daily check was yesterday: today's reward waits.</summary>
+    public static void StartDailyReward(GameHost host, DesktopOptions options) => Start(host, steps: 0, seed: main =>
+    {
+        main.SetBool(Skarnwing.LiveOps.DailyRewardService.FirstSkipKey, true);
+        main.SetInt("dailyRewards", 5);
+        var data = new Skarnwing.LiveOps.DailyRewardData
+        {
+            FirstActivationDate = Skarnwing.LiveOps.DailyRewardData.Format(DateTime.UtcNow.AddDays(-1)),
+        };
+        main.SetString(Skarnwing.LiveOps.DailyRewardData.DAILY_REWARD_SAVE_KEY,
+            System.Text.Json.JsonSerializer.Serialize(data, Skarnwing.Core.Serialization.GameJson.Options));
+    });
+
+    private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "",
+        Action<InMemoryPreferenceStore>? seed = null)
     {
         var main = new InMemoryPreferenceStore();
+        seed?.Invoke(main);
         main.SetInt("level", 9);
         main.SetInt("gems", 3000);
         main.SetInt("coins", coins);

@@ -11,7 +11,7 @@ namespace Skarnwing.DevTools;
 /// <summary>
 /// Opens a window or popup over the real hangar once its plane is on show, to look at it where the player
 /// meets it: the settings (signed out, or signed in through the local stand-ins), the delete popup with the
-/// phrase half typed, the sign-in suggestion, and the views no code opens yet (consent, a server notice, a download at 42.5%).
+/// phrase half typed, the sign-in suggestion, the shop (also with a purchase's confirm screen over it), a one-time weapon offer, the premium pack offer, and the views no code opens yet (consent, a server notice, a download at 42.5%).
 /// </summary>
 public sealed class HangarViewsDemo : Component
 {
@@ -22,6 +22,10 @@ public sealed class HangarViewsDemo : Component
     public const string ServerNotice = "server-notice";
     public const string Download = "download";
     public const string LoginSuggestion = "login-suggestion";
+    public const string Shop = "shop";
+    public const string ShopConfirm = "shop-confirm";
+    public const string WeaponOffer = "weapon-offer";
+    public const string PremiumPack = "premium-pack";
 
     /// <summary>Which of the views above to open.</summary>
     public string view = Settings;
@@ -69,6 +73,24 @@ public sealed class HangarViewsDemo : Component
             case ServerNotice:
                 windows.ShowPopup<ServerNotificationPopup>(WindowNameConstants.Popups.ServerNotificationPopup,
                     onShowCallback: static popup => popup.SetNotificationType(ServerNotificationType.BadInternetConnection));
+                break;
+            case Shop:
+                windows.ShowWindow(WindowNameConstants.Windows.IAPShopWindow);
+                break;
+            case ShopConfirm:
+                // The 200-gem pack's button pressed: its spinner turns under the store's confirm screen.
+                windows.ShowWindow<LiveOps.Shop.IAPShopWindow>(WindowNameConstants.Windows.IAPShopWindow)?
+                    .iapButtons.Find(static b => b.type == LiveOps.IAPType.Gems200)?.OnBuy();
+                break;
+            case WeaponOffer:
+                if (Core.Context.ProjectContext.Instance?.ActiveWeaponsGroup.list.Find(static w => w.id == "heavybomb") is { } bomb)
+                {
+                    LiveOps.OffersService.Instance?.ShowOffer(new LiveOps.WeaponOfferAdapter(bomb));
+                }
+
+                break;
+            case PremiumPack:
+                windows.ShowPopup(WindowNameConstants.Popups.PremiumPackPopup);
                 break;
             case LoginSuggestion:
                 windows.ShowPopup(WindowNameConstants.Popups.LoginSuggestionPopup);

@@ -23,7 +23,7 @@ namespace Skarnwing.Hangar;
 /// orthographic camera, the hub, the plane selector and the toasts, and on one 1920x1080 canvas the HUD
 /// (level, Go in both layouts, coins and gems, the no-internet marker), the plane carousel, the plane's
 /// slots and the stock, the lock, price, buy and unlock widgets and the four toast panels. The buttons of
-/// the features still to come (armory, shops, settings, no-ads) keep their places, hidden.
+/// the shop and the gem plus open the shop, the no-ads button its popup.
 /// The plane upgrade buttons sit under the level and the selected weapon's upgrade panel slides in at the right.
 /// Keys: Left and Right step the carousel, Enter is Go, B buys, Escape drops the selection, 1 to 3 upgrade the
 /// plane and U the selected weapon.
@@ -129,12 +129,13 @@ public static class HangarScene
             new Vector2(390f, -76f));
         hud.settingsButton.SceneObject.SetActive(true);
 
-        // Top right: coins, gems (with the gem shop's plus, hidden until the shop exists).
+        // Top right: coins, gems (with the gem shop's plus).
         Counter(hudObject.Transform, "Coins", UiIcon.Coin, Style.Coin, new Vector2(-40f, -38f), CounterKind.Coins);
         var gems = Counter(hudObject.Transform, "Gems", UiIcon.Gem, Style.Gem, new Vector2(-360f, -38f), CounterKind.Gems);
         hud.gemsCounter = gems.Transform;
         hud.gemShopButton = HiddenIconButton(gems.Transform, "GemShopButton", UiIcon.Plus, new Vector2(0f, 0.5f),
             new Vector2(-30f, 0f), 60f);
+        hud.gemShopButton.SceneObject.SetActive(true);
 
         // The no-internet marker under the counters.
         var offline = UiFactory.CreateImage(hudObject.Transform, "NoInternet", Style.Danger.WithAlpha(0.9f), new Vector2(300f, 56f), 28f);
@@ -147,14 +148,17 @@ public static class HangarScene
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
 
-        // Bottom left: the armory (A) and the shop (hidden until it exists); bottom right: Go.
+        // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
         KeyBadge(hud.armoryButton.Transform, "A", new Vector2(0f, -78f));
         hud.armoryButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.A;
         hud.armoryButton.SceneObject.SetActive(true);
         hud.iapButton = HiddenIconButton(hudObject.Transform, "ShopButton", UiIcon.Star, new Vector2(0f, 0f), new Vector2(240f, 110f), 120f);
+        KeyBadge(hud.iapButton.Transform, "S", new Vector2(0f, -78f));
+        hud.iapButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.S;
+        hud.iapButton.SceneObject.SetActive(true);
         Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
-        var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(100f, -180f), 100f);
+        var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
         old.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 250f), new Vector2(380f, 150f));
@@ -177,8 +181,9 @@ public static class HangarScene
         hud.goButton = reworkActive ? goRework : go;
         hub.buttonGo = hud.goButton;
         hub.buttonArmory = hud.armoryButton;
-        // The no-ads button stays hidden until its feature exists, so the hub does not get it.
-        noAds.SceneObject.SetActive(false);
+        // The hub shows the no-ads button while "noads" is off; it opens the no-ads popup.
+        hud.noAdsButton = noAds;
+        hub.buttonNoAds = noAds.SceneObject;
         return hud;
     }
 

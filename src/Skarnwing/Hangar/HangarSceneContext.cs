@@ -286,7 +286,9 @@ public sealed class HangarSceneContext : SingletonMB<HangarSceneContext>
                 onShowCallback: popup => popup.Init(giftId));
         }
 
-        if (SaveService.LoadInt(FirstInterLevelKey, 0) == SaveService.LoadInt(LevelKey, 0)
+        // An unset first ad level (0) is no level: the apology waits for one to be set.
+        var firstInterLevel = SaveService.LoadInt(FirstInterLevelKey, 0);
+        if (firstInterLevel > 0 && firstInterLevel == SaveService.LoadInt(LevelKey, 0)
             && !SaveService.LoadBool(NoAdsKey, false) && !SaveService.LoadBool(AdExcuseShownKey, false)
             && IsBuilt(windows, WindowNameConstants.Popups.ExcusePopup))
         {

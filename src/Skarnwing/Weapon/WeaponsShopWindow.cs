@@ -253,7 +253,7 @@ public sealed class WeaponsShopWindow : BaseWindow
         }
         else
         {
-            Log.Info("[WeaponsShopWindow] Not enough gems; the gem shop '" + ShopWindow + "' is not built yet.");
+            Log.Info("[WeaponsShopWindow] Not enough gems; the gem shop '" + ShopWindow + "' cannot be shown now.");
         }
     }
 

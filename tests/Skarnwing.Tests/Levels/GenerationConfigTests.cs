@@ -201,20 +201,25 @@ public sealed class GenerationConfigTests
             {
                 var tier = tiers[t];
                 var unit = rig.Host.Templates.GetPrototype(tier[kind]);
-                // From its tier on, the ammunition depot takes the fuel truck's place; another stronger tier may be
-                // another build of its kind (the rack truck's is the smart launcher), but it stays the same kind
-                // of unit on the same footprint.
                 if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.FuelTruckName && t >= EnemyTierTemplates.DepotTier)
                 {
-                    Assert.Equal(typeof(Skarnwing.Enemies.Buildings.AmmunitionDepot), unit.GetComponent<UnitControllerBase>()!.GetType());
+                    // From its tier on, the ammunition depot takes the fuel truck's place.
+                    Assert.IsType<Skarnwing.Enemies.Buildings.AmmunitionDepot>(unit.GetComponent<UnitControllerBase>());
+                }
+                else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Planes.EnemyPlaneTemplates.Biplane && t >= EnemyTierTemplates.HelicopterTier)
+                {
+                    // From its tier on, the parked machine-gun helicopter holds the biplane's place.
+                    Assert.IsType<Skarnwing.Enemies.Helicopters.HelicopterController>(unit.GetComponent<UnitControllerBase>());
                 }
                 else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.AAMissilesName && t >= 2)
                 {
                     // From tier 2 the underground launcher takes the rack truck's place.
-                    Assert.Equal(typeof(Skarnwing.Enemies.Ground.AAUndergroundLauncherController), unit.GetComponent<UnitControllerBase>()!.GetType());
+                    Assert.IsType<Skarnwing.Enemies.Ground.AAUndergroundLauncherController>(unit.GetComponent<UnitControllerBase>());
                 }
                 else
                 {
+                    // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),
+                    // but it stays the same kind of unit on the same footprint.
                     Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
                     Assert.Equal(baseUnit.GetComponent<UnitControllerBase>() is AATruckController, unit.GetComponent<UnitControllerBase>() is AATruckController);
                 }

@@ -52,7 +52,7 @@ public sealed class PurchaseConfirmPresenter(UiStyle? style = null) : IPurchaseC
         AddButton(body, "BuyButton", "Buy", ButtonVariant.Success, 0, buttonSize, confirmation, PurchaseChoice.Buy);
         AddButton(body, "CancelButton", "Cancel", ButtonVariant.Secondary, 1, buttonSize, confirmation, PurchaseChoice.Cancel);
         AddButton(body, "FailButton", "Fail", ButtonVariant.Danger, 2, buttonSize, confirmation, PurchaseChoice.Fail);
-        AddButton(body, "DeferButton", "Defer", ButtonVariant.Primary, 3, buttonSize, confirmation, PurchaseChoice.Defer);
+        AddButton(body, "DeferButton", "Pay later", ButtonVariant.Primary, 3, buttonSize, confirmation, PurchaseChoice.Defer);
 
         var close = window.Transform.Find("CloseButton")!.SceneObject.GetComponent<Button>()!;
         close.OnClick.AddListener(() => confirmation.Resolve(PurchaseChoice.Cancel));

@@ -120,6 +120,9 @@ public static class GameStartup
         LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
         Weapon.ArmoryTemplates.Register(host.Templates);
+        LiveOps.Shop.ShopTemplates.Register(host.Templates);
+        LiveOps.Shop.OfferPopupTemplates.Register(host.Templates);
+        LiveOps.DailyRewards.DailyRewardTemplates.Register(host.Templates);
         Levels.Missions.MissionsWindowTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;

@@ -49,7 +49,7 @@ public static class MissileTruckTemplates
     }
 
     /// <summary>"AAHoming" tier 0: the rack truck with two homing missiles.</summary>
-    public static void BuildRackTruck(SceneObject root) => BuildRack<AAMissilesController, AAMissilesAttack>(root, 2);
+    public static void BuildRackTruck(SceneObject root) => BuildRack<AAMissilesController, AAMissilesAttack>(root, RackMissileCount);
 
     /// <summary>"AAHoming" tier 1 and up: the smart launcher with four.</summary>
     public static void BuildSmartLauncherTruck(SceneObject root) => BuildRack<SmartLauncherController, SmartLauncherAttack>(root, 4);
@@ -62,6 +62,9 @@ public static class MissileTruckTemplates
 
     /// <summary>"AALauncher" tier 2 and up: salvoes of five aimed half a second ahead.</summary>
     public static void BuildHeavySalvoLauncherTruck(SceneObject root) => BuildLauncher(root, 5, 0.5f);
+
+    /// <summary>Missiles on the plain rack truck's rail.</summary>
+    public const int RackMissileCount = 2;
 
     private static void BuildRack<T, TAttack>(SceneObject root, int count) where T : AATruckController, new() where TAttack : AAMissilesAttack, new()
     {

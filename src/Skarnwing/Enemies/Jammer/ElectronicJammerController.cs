@@ -63,8 +63,8 @@ public class ElectronicJammerController : UnitController
     private WaitForSeconds? _distortionWait;
     private bool _effectRunning;
 
-    /// <summary>The current offset, degrees.</summary>
-    public float DistortionAngle { get; private set; }
+    /// <summary>The current offset, degrees (tests hold it fixed).</summary>
+    public float DistortionAngle { get; internal set; }
 
     public IReadOnlyList<Fly> AffectedFlies => _affectedFlies;
 

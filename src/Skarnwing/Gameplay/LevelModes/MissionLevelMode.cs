@@ -107,7 +107,7 @@ public class MissionLevelMode : ILevelMode, ITickable
         }
 
         var completedBefore = mission.config?.IsMissionCompleted() ?? false;
-        OffersService.Instance?.UnmarkRegularLevelWin();
+        OffersService.UnmarkRegularLevelWin();
         mission.MissionComplete();
         if (!completedBefore && DailyChallengeService.Instance is { } challenges)
         {

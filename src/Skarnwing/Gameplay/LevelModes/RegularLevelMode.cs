@@ -118,7 +118,7 @@ public class RegularLevelMode : ILevelMode, ITickable
     private void PresentCompletion()
     {
         _completionFlowPresenter.Present();
-        OffersService.Instance?.MarkRegularLevelWin();
+        OffersService.MarkRegularLevelWin();
         if (DailyChallengeService.Instance is not { } challenges)
         {
             return;

@@ -37,6 +37,8 @@ public sealed class HangarHUD : Component
 
     public Button? gemShopButton;
 
+    public Button? noAdsButton;
+
     public Button? goButton;
 
     public SceneObject? goButtonOldContainer;
@@ -64,6 +66,8 @@ public sealed class HangarHUD : Component
     private readonly Action _onGo;
     private readonly Action _onSettings;
     private readonly Action _onArmory;
+    private readonly Action _onShop;
+    private readonly Action _onNoAds;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
@@ -72,6 +76,8 @@ public sealed class HangarHUD : Component
         _onGo = GoButtonClickedHandle;
         _onSettings = SettingsButtonClickedHandle;
         _onArmory = ArmoryButtonClickedHandle;
+        _onShop = ShopButtonClickedHandle;
+        _onNoAds = NoAdsButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
     }
@@ -108,6 +114,19 @@ public sealed class HangarHUD : Component
         SfxManager.Instance?.PlayUISound(ClickSound);
     }
 
+    /// <summary>Opens the shop, from the shop button and from the gem counter's plus.</summary>
+    public void ShopButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowWindow(Core.UI.WindowNameConstants.Windows.IAPShopWindow);
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
+    public void NoAdsButtonClickedHandle()
+    {
+        ProjectInstance<Core.UI.UIManagementService>.Value?.ShowPopup(Core.UI.WindowNameConstants.Popups.BuyNoAdsPopup);
+        SfxManager.Instance?.PlayUISound(ClickSound);
+    }
+
     public void UpdateLoc()
     {
         if (levelText is not null)
@@ -127,6 +146,9 @@ public sealed class HangarHUD : Component
         goButton?.OnClick.AddListener(_onGo);
         settingsButton?.OnClick.AddListener(_onSettings);
         armoryButton?.OnClick.AddListener(_onArmory);
+        iapButton?.OnClick.AddListener(_onShop);
+        gemShopButton?.OnClick.AddListener(_onShop);
+        noAdsButton?.OnClick.AddListener(_onNoAds);
         _localization = ProjectInstance<LocalizationService>.Value;
         if (_localization is not null)
         {
@@ -187,6 +209,9 @@ public sealed class HangarHUD : Component
         goButton?.OnClick.RemoveListener(_onGo);
         settingsButton?.OnClick.RemoveListener(_onSettings);
         armoryButton?.OnClick.RemoveListener(_onArmory);
+        iapButton?.OnClick.RemoveListener(_onShop);
+        gemShopButton?.OnClick.RemoveListener(_onShop);
+        noAdsButton?.OnClick.RemoveListener(_onNoAds);
         if (_localization is not null)
         {
             _localization.OnLanguageChanged -= _updateLoc;

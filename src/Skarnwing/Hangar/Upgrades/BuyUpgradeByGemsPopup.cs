@@ -89,7 +89,7 @@ public sealed class BuyUpgradeByGemsPopup : BasePopup
             }
             else
             {
-                Log.Info("[BuyUpgradeByGemsPopup] Not enough gems; the gem shop '" + ShopWindow + "' is not built yet.");
+                Log.Info("[BuyUpgradeByGemsPopup] Not enough gems; the gem shop '" + ShopWindow + "' cannot be shown now.");
             }
 
             return;

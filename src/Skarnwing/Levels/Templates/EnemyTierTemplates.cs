@@ -4,6 +4,7 @@ using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.UndergroundLauncher;
@@ -38,6 +39,9 @@ public static class EnemyTierTemplates
 
     public static int TierCount => Strength.Length;
 
+    /// <summary>From this tier on the biplane's place is held by the machine-gun helicopter, parked on the ground.</summary>
+    public const int HelicopterTier = 2;
+
     public static string Name(string kind, int tier) =>
         tier == 0 ? kind : kind + "#" + tier.ToString(CultureInfo.InvariantCulture);
 
@@ -47,6 +51,7 @@ public static class EnemyTierTemplates
         TruckTemplate.Register(templates);
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
+        HelicopterTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
         AntiAircraftTemplates.Register(templates);
@@ -58,9 +63,12 @@ public static class EnemyTierTemplates
             foreach (var kind in Kinds)
             {
                 var tierOf = tier;
-                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank ? root => TankTemplate.Build(root, tierOf)
+                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
+                    ? root => TankTemplate.Build(root, tierOf)
                     : kind == TruckTemplate.FuelTruckName && tier >= DepotTier ? AmmunitionDepotTemplate.Build
-                    : templates.GetBuilder(kind));
+                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier
+                        ? templates.GetBuilder(HelicopterTemplates.Helicopter)
+                        : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);

@@ -112,7 +112,7 @@ public sealed class ArmoryTests
         Assert.Equal(10, PlayerService.Instance.Gems);
         Assert.Equal(before, Shape(StoredWeapons()));
         Assert.DoesNotContain(audio.Plays, p => p.ClipName == WeaponsShopWindow.PaidSound);
-        Assert.Contains(game.LogLines(), l => l.Contains(WeaponsShopWindow.ShopWindow, StringComparison.Ordinal));
+        Assert.NotNull(Skarnwing.Core.UI.UIManagementService.Instance.GetView<Skarnwing.LiveOps.Shop.IAPShopWindow>(WeaponsShopWindow.ShopWindow));
         Assert.Equal(WindowState.Open, window.State);
     }
 

@@ -60,7 +60,7 @@ public sealed class HangarHubTests
     }
 
     [Fact]
-    public void A_due_popup_whose_screen_is_not_built_yet_stays_due()
+    public void The_apology_is_marked_shown_beside_the_gift_which_stays_due_until_taken()
     {
         using var game = new GameHarness();
         game.Preferences.SetInt("level", 9);
@@ -70,7 +70,7 @@ public sealed class HangarHubTests
         Skarnwing.Core.Saves.SaveService.SaveInt(HangarSceneContext.FirstInterLevelKey, 9);
         game.RunFrames(3);
 
-        Assert.False(Skarnwing.Core.Saves.SaveService.LoadBool(HangarSceneContext.AdExcuseShownKey, false));
+        Assert.True(Skarnwing.Core.Saves.SaveService.LoadBool(HangarSceneContext.AdExcuseShownKey, false));
         Assert.Equal("machinegun", Skarnwing.Core.Saves.SaveService.LoadString(HangarSceneContext.FreeWeaponKey, ""));
         Assert.DoesNotContain(game.Log.Entries, e => e.Type == Skarnwing.Engine.Diagnostics.LogType.Error);
     }

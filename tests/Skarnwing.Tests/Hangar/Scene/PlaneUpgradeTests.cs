@@ -212,7 +212,7 @@ public sealed class PlaneUpgradeTests
         Assert.Equal(10, Player.Coins);
         Assert.Equal(level, StoredSelectedInventory(game).engine);
         Assert.Null(UIManagementService.Instance.GetView<BuyUpgradeByGemsPopup>(WindowNameConstants.Popups.BuyUpgradeByGemsPopup));
-        Assert.Contains(game.LogLines(), l => l.Contains(BuyUpgradeByGemsPopup.ShopWindow, StringComparison.Ordinal));
+        Assert.NotNull(Skarnwing.Core.UI.UIManagementService.Instance.GetView<Skarnwing.LiveOps.Shop.IAPShopWindow>(BuyUpgradeByGemsPopup.ShopWindow));
     }
 
     [Fact]

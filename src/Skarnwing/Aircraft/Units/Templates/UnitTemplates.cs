@@ -27,6 +27,8 @@ public static class UnitTemplates
         MissileEmplacementTemplate.Register(templates);
         AmmoBonusTemplates.Register(templates);
         ShellTemplates.Register(templates);
+        PlayerMissileTemplates.Register(templates);
+        FlareTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }

@@ -456,7 +456,7 @@ public sealed class UiPlaneSelector : SingletonMB<UiPlaneSelector>
                 }
                 else
                 {
-                    Log.Info("[Hangar] '" + WindowNameConstants.Windows.IAPShopWindow + "' asked for; the gem shop is not built yet.");
+                    Log.Info("[Hangar] '" + WindowNameConstants.Windows.IAPShopWindow + "' asked for; the gem shop cannot be shown now.");
                 }
             }
             return;
