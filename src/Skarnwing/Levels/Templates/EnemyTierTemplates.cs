@@ -57,6 +57,7 @@ public static class EnemyTierTemplates
         AntiAircraftTemplates.Register(templates);
         MissileTruckTemplates.Register(templates);
         UndergroundLauncherTemplate.Register(templates);
+        Enemies.Ships.ShipTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
