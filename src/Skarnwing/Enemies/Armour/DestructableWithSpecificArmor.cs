@@ -5,20 +5,18 @@ using Skarnwing.Engine.Physics;
 namespace Skarnwing.Enemies.Armour;
 
 /// <summary>
-/// The health of a unit whose colliders are armour or core. It applies no damage itself: every shell that
-/// strikes one of its listed colliders is reported, with the zone and whether the shell goes through armour
-/// (a heavy bomb), and the unit decides what the hit does. A shell on a collider in neither list is ignored.
+/// The health of a unit split into armour and core colliders. It applies no damage of its own: every shell
+/// that strikes one of its zones is reported to the owner (the bunker, the underground launcher), with the
+/// zone and whether the shell gets through armour (a heavy bomb), and the owner decides what it costs.
 /// </summary>
-public class DestructableWithSpecificArmor : Destructable, ICollisionEnterHandler
+public class DestructableWithSpecificArmor : Destructable
 {
     public Collider2D[] coreColliders = [];
-
     public Collider2D[] specificArmorColliders = [];
 
     public event Action<SpecificArmorHit>? OnColliderHit;
 
-    /// <summary>Replaces the plain health's contact rule: shells are reported, never applied here.</summary>
-    public new void OnCollisionEnter2D(Collision2D collision)
+    public override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.Collider.GetComponent<Shell>() is not { } shell || collision.ContactCount == 0)
         {
@@ -26,16 +24,23 @@ public class DestructableWithSpecificArmor : Destructable, ICollisionEnterHandle
         }
 
         var own = collision.Contacts[0].OtherCollider;
+        if (ReferenceEquals(own, collision.Collider))
+        {
+            own = collision.Contacts[0].Collider;
+        }
+
         if (Array.IndexOf(specificArmorColliders, own) >= 0)
         {
-            Report(new SpecificArmorHit(HitZoneType.SpecificArmor, shell.damage, shell.SourceId, shell, shell is Bomb { heavy: true }));
+            OnColliderHit?.Invoke(new SpecificArmorHit(HitZoneType.SpecificArmor, shell.damage, shell.SourceId, shell, shell is Bomb { heavy: true }));
         }
         else if (Array.IndexOf(coreColliders, own) >= 0)
         {
-            Report(new SpecificArmorHit(HitZoneType.Core, shell.damage, shell.SourceId, shell, false));
+            OnColliderHit?.Invoke(new SpecificArmorHit(HitZoneType.Core, shell.damage, shell.SourceId, shell, false));
         }
     }
 
-    /// <summary>Raises <see cref="OnColliderHit"/>; for the owners' tests too.</summary>
-    public void Report(SpecificArmorHit hit) => OnColliderHit?.Invoke(hit);
+    /// <summary>Contacts reach the owner through <see cref="OnColliderHit"/> only.</summary>
+    public override void OnContact(Collider2D other)
+    {
+    }
 }

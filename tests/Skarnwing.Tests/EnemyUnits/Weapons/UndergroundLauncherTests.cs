@@ -267,7 +267,7 @@ public sealed class UndergroundLauncherTests : IDisposable
         DailyChallengeService.Instance!.EventReported += (type, _, _) =>
             reports += type == ChallengeType.DestroyEnemyHomingMissileByGunfire ? 1 : 0;
         var bullet = Pools.Spawn(ShellTemplates.BulletPlane, new Vector3(0f, 300f, 0f), Quaternion.Identity).GetComponent<Shell>()!;
-        launcher.destructableWithSpecificArmor!.Report(new SpecificArmorHit(HitZoneType.Core, 40f, "me", bullet, false));
+        launcher.CollisionHitHandle(new SpecificArmorHit(HitZoneType.Core, 40f, "me", bullet, false));
 
         Assert.False(missile.SceneObject.ActiveInHierarchy);
         Assert.Equal(health, launcher.Health);
@@ -276,7 +276,7 @@ public sealed class UndergroundLauncherTests : IDisposable
         Assert.True(attack.HasMissiles);
 
         var bomb = Pools.Spawn(ShellTemplates.BasicBomb, new Vector3(0f, 300f, 0f), Quaternion.Identity).GetComponent<Shell>()!;
-        launcher.destructableWithSpecificArmor.Report(new SpecificArmorHit(HitZoneType.Core, 40f, "me", bomb, false));
+        launcher.CollisionHitHandle(new SpecificArmorHit(HitZoneType.Core, 40f, "me", bomb, false));
         Assert.Equal(1, reports);
         Assert.Equal(health, launcher.Health);
     }
@@ -294,7 +294,7 @@ public sealed class UndergroundLauncherTests : IDisposable
         var template = kind switch { "heavy" => ShellTemplates.HeavyBomb, "bomb" => ShellTemplates.BasicBomb, _ => ShellTemplates.BulletPlane };
         var shell = Pools.Spawn(template, new Vector3(0f, 300f, 0f), Quaternion.Identity).GetComponent<Shell>()!;
         var health = launcher.Health;
-        launcher.destructableWithSpecificArmor!.Report(new SpecificArmorHit(HitZoneType.SpecificArmor, 100f, "me", shell, kind == "heavy"));
+        launcher.CollisionHitHandle(new SpecificArmorHit(HitZoneType.SpecificArmor, 100f, "me", shell, kind == "heavy"));
         Game.Frames(1);
 
         Assert.Equal(health - damage, launcher.Health, 0.01f);
@@ -315,7 +315,7 @@ public sealed class UndergroundLauncherTests : IDisposable
         Game.Frames(1);
         var health = launcher.Health;
         var bomb = Pools.Spawn(ShellTemplates.BasicBomb, new Vector3(0f, 300f, 0f), Quaternion.Identity).GetComponent<Shell>()!;
-        launcher.destructableWithSpecificArmor!.Report(new SpecificArmorHit(HitZoneType.Core, damage, "me", bomb, false));
+        launcher.CollisionHitHandle(new SpecificArmorHit(HitZoneType.Core, damage, "me", bomb, false));
 
         Assert.Equal(health - damage, launcher.Health, 0.01f);
         Assert.Equal(effect, launcher.hitLauncherEffect!.IsPlaying);
