@@ -65,6 +65,9 @@ public class AAUndergroundLauncherController : UnitController
 
     public AAUndergroundLauncherAttack? attack;
 
+    /// <summary>Switched off on enable; this unit does not use the relay.</summary>
+    public TriggerEnter? triggerEnter;
+
     public DestructableWithSpecificArmor? destructableWithSpecificArmor;
 
     public ParticleEmitter? hitLauncherEffect;
@@ -452,9 +455,13 @@ public class AAUndergroundLauncherController : UnitController
         return machine;
     }
 
-    // Only the trigger relay went off on enable; the hits are not forwarded to the match.
+    // Only the trigger relay goes off on enable; the hits are not forwarded to the match.
     protected override void Subscribe()
     {
+        if (triggerEnter is not null)
+        {
+            triggerEnter.Enabled = false;
+        }
     }
 
     protected override void Unsubscribe()
