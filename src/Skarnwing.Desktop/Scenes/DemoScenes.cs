@@ -139,6 +139,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.AntiAircraftName)),
         new(EnemiesShowcaseScene.MissileTrucksName, "Enemies showcase: salvo launchers fanning out missiles and rack trucks emptying their racks", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.MissileTrucksName)),
+        new(EnemiesShowcaseScene.SiloName, "Enemies showcase: the underground launcher opening its lift and firing from its shaft", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.SiloName)),
         new(EnemiesShowcaseScene.StandsName, "Enemies showcase: the bunker, helicopter and enemy-plane guns on stands firing at the plane", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.StandsName)),
         new(EnemiesShowcaseScene.TanksName, "Enemies showcase: a light and a heavy tank shelling the plane, the shells' path drawn", null,
