@@ -148,6 +148,12 @@ public static class HangarScene
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
 
+        // Right, under the counters: the consumables, each with its buy button.
+        var rowWidth = Gameplay.Hud.ConsumableCounterTemplates.RowWidth(hangar: true);
+        var consumables = UiFactory.CreateElement(hudObject.Transform, "Consumables", new Vector2(rowWidth, 72f));
+        consumables.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -210f), new Vector2(rowWidth, 72f));
+        Gameplay.Hud.ConsumableCounterTemplates.Build(consumables, hangar: true);
+
         // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
         KeyBadge(hud.armoryButton.Transform, "A", new Vector2(0f, -78f));
