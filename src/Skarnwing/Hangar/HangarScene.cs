@@ -41,6 +41,7 @@ public static class HangarScene
     public const string NoBombTerm = "hangar_no_bomb";
     public const string AssignYourselfTerm = "hangar_assign_yourself";
     public const string NoInternetTerm = "hangar_no_internet";
+    public const string DailyBonusTerm = "daily_bonus";
     public const string BuyTerm = "buy";
     public const string UpgradesTerm = "hangar_upgrades";
 
@@ -147,6 +148,7 @@ public static class HangarScene
         offlineText.Bold = true;
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
+        BuildDailyBonus(hudObject.Transform, gems.Transform);
 
         // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
@@ -185,6 +187,34 @@ public static class HangarScene
         hud.noAdsButton = noAds;
         hub.buttonNoAds = noAds.SceneObject;
         return hud;
+    }
+
+    // Top right, under the counters: the timed free bonus, ready (a button) or counting down (a plate with the time left).
+    private static void BuildDailyBonus(Transform root, Transform gemsCounter)
+    {
+        var size = new Vector2(300f, 84f);
+        var holder = UiFactory.CreateElement(root, "DailyBonus", size);
+        holder.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -200f), size);
+        var bonus = holder.SceneObject.AddComponent<LiveOps.DailyRewards.DailyBonusButton>();
+        var ready = UiFactory.CreateButton(holder.Transform, "DailyBonusButton", "", ButtonVariant.Primary, size);
+        ready.GetComponent<RectTransform>()!.StretchToParent();
+        var label = ready.SceneObject.GetComponentInChildren<Label>()!;
+        LocalizedText.Attach(label, DailyBonusTerm);
+        label.RectTransform.StretchToParent(80f, 0f, 12f, 0f);
+        var prize = UiFactory.CreateIcon(ready.Transform, "Prize", UiIcon.Gem, Style.Gem, 56f);
+        prize.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(56f));
+        prize.RaycastTarget = false;
+        var waiting = Plate(holder.Transform, "DailyBonusWaiting", new Vector2(1f, 1f), Vector2.Zero, size);
+        var clock = UiFactory.CreateIcon(waiting.Transform, "Icon", UiIcon.Gem, Style.Gem.WithAlpha(0.5f), 48f);
+        clock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(48f));
+        var timer = UiFactory.CreateLabel(waiting.Transform, "Timer", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(200f, 70f));
+        timer.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(200f, 70f));
+        timer.Bold = true;
+        bonus._activeStateButton = ready;
+        bonus._prizeIcon = prize;
+        bonus._passiveState = waiting.SceneObject;
+        bonus._timer = timer;
+        bonus._gemsCounter = gemsCounter;
     }
 
     // Top left, under the level: the caption and the row the manager fills with the three upgrade buttons.
