@@ -149,6 +149,7 @@ public static class HangarScene
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
         BuildDailyBonus(hudObject.Transform, gems.Transform);
+        hud.dailyRewardsHud = BuildDailyRewardsBadge(hudObject.Transform);
 
         // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
@@ -187,6 +188,26 @@ public static class HangarScene
         hud.noAdsButton = noAds;
         hub.buttonNoAds = noAds.SceneObject;
         return hud;
+    }
+
+    // Under the bonus: tomorrow's daily reward ("+2" beside a gem), hidden until the HUD shows it.
+    private static LiveOps.DailyRewards.DailyRewardsHud BuildDailyRewardsBadge(Transform root)
+    {
+        var size = new Vector2(300f, 64f);
+        var plate = Plate(root, "DailyRewardsBadge", new Vector2(1f, 1f), new Vector2(-40f, -300f), size);
+        var caption = UiFactory.CreateLabel(plate.Transform, "Caption", "", Style.SmallFontSize, TextAlignment.Left, new Vector2(170f, 56f));
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 56f));
+        caption.Color = Style.TextMuted;
+        LocalizedText.Attach(caption, LiveOps.DailyRewards.DailyRewardWindow.TomorrowTerm);
+        var gem = UiFactory.CreateIcon(plate.Transform, "Gem", UiIcon.Gem, Style.Gem, 40f);
+        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(40f));
+        var amount = UiFactory.CreateLabel(plate.Transform, "Amount", "", Style.BodyFontSize, TextAlignment.Right, new Vector2(80f, 56f));
+        amount.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-66f, 0f), new Vector2(80f, 56f));
+        amount.Bold = true;
+        var badge = plate.SceneObject.AddComponent<LiveOps.DailyRewards.DailyRewardsHud>();
+        badge.tomorrowText = amount;
+        plate.SceneObject.SetActive(false);
+        return badge;
     }
 
     // Top right, under the counters: the timed free bonus, ready (a button) or counting down (a plate with the time left).

@@ -39,6 +39,9 @@ public sealed class HangarHUD : Component
 
     public Button? noAdsButton;
 
+    /// <summary>Tomorrow's daily reward, shown while online with daily rewards on.</summary>
+    public LiveOps.DailyRewards.DailyRewardsHud? dailyRewardsHud;
+
     public Button? goButton;
 
     public SceneObject? goButtonOldContainer;
@@ -138,6 +141,17 @@ public sealed class HangarHUD : Component
     public void HandleInternetStatusChanged(bool online)
     {
         noInternet?.SetActive(!online);
+        if (dailyRewardsHud is not null)
+        {
+            if (online && SaveService.LoadInt(LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 0) > 0)
+            {
+                dailyRewardsHud.Show();
+            }
+            else
+            {
+                dailyRewardsHud.SceneObject.SetActive(false);
+            }
+        }
     }
 
     protected override void OnCreated()
