@@ -42,6 +42,7 @@ public static class HangarScene
     public const string AssignYourselfTerm = "hangar_assign_yourself";
     public const string NoInternetTerm = "hangar_no_internet";
     public const string DailyBonusTerm = "daily_bonus";
+    public const string PromoApplyTerm = "promo_apply";
     public const string BuyTerm = "buy";
     public const string UpgradesTerm = "hangar_upgrades";
 
@@ -150,6 +151,7 @@ public static class HangarScene
         hud.noInternet = offline.SceneObject;
         BuildDailyBonus(hudObject.Transform, gems.Transform);
         hud.dailyRewardsHud = BuildDailyRewardsBadge(hudObject.Transform);
+        BuildPromoField(hudObject.Transform);
 
         // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
@@ -188,6 +190,50 @@ public static class HangarScene
         hud.noAdsButton = noAds;
         hub.buttonNoAds = noAds.SceneObject;
         return hud;
+    }
+
+    // Under the badge: the promo code field and Apply, with the popup that tells the outcome (hidden while codes are off).
+    private static void BuildPromoField(Transform root)
+    {
+        var size = new Vector2(300f, 64f);
+        var holder = UiFactory.CreateElement(root, "PromoCode", size);
+        holder.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -380f), size);
+        var input = holder.SceneObject.AddComponent<LiveOps.Promo.PromoCodeInput>();
+        var field = UiFactory.CreateInputField(holder.Transform, "PromoCodeField", "Promo code");
+        field.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 64f));
+        var apply = UiFactory.CreateButton(holder.Transform, "PromoApplyButton", "", ButtonVariant.Primary, new Vector2(100f, 64f));
+        apply.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 64f));
+        LocalizedText.Attach(apply.SceneObject.GetComponentInChildren<Label>()!, PromoApplyTerm);
+
+        var container = UiFactory.CreateElement(holder.Transform, "PromoContainer", new Vector2(420f, 260f));
+        container.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), new Vector2(420f, 260f));
+        var loading = UiFactory.CreateIcon(container.Transform, "Loading", UiIcon.Ring, Style.Primary, 64f);
+        loading.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64f));
+        loading.SceneObject.AddComponent<LiveOps.Shop.SpinWheel>();
+        var panel = UiFactory.CreateImage(container.Transform, "PromoPopup", Style.Panel, new Vector2(420f, 260f), Style.CornerRadius);
+        panel.RectTransform.StretchToParent();
+        panel.OutlineColor = Style.PanelBorder;
+        panel.OutlineThickness = Style.BorderThickness;
+        var popup = panel.SceneObject.AddComponent<LiveOps.Promo.PromoPopup>();
+        var title = UiFactory.CreateLabel(panel.Transform, "Title", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(390f, 56f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(390f, 56f));
+        title.Bold = true;
+        var text = UiFactory.CreateLabel(panel.Transform, "Description", "", Style.SmallFontSize, TextAlignment.Center, new Vector2(390f, 100f));
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(390f, 100f));
+        text.WordWrap = true;
+        var ok = UiFactory.CreateButton(panel.Transform, "PromoOkButton", "OK", ButtonVariant.Secondary, new Vector2(160f, 60f));
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(160f, 60f));
+        popup.titleText = title;
+        popup.descriptionText = text;
+        popup.applyButton = ok;
+        panel.SceneObject.SetActive(false);
+        loading.SceneObject.SetActive(false);
+        container.SceneObject.SetActive(false);
+        input.codeInputField = field;
+        input.applyButton = apply;
+        input.promoContainer = container.SceneObject;
+        input.loading = loading.SceneObject;
+        input.promoPopup = popup;
     }
 
     // Under the bonus: tomorrow's daily reward ("+2" beside a gem), hidden until the HUD shows it.

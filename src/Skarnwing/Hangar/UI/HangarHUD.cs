@@ -71,6 +71,8 @@ public sealed class HangarHUD : Component
     private readonly Action _onArmory;
     private readonly Action _onShop;
     private readonly Action _onNoAds;
+    private readonly Action<string> _onPromoHandled = LiveOps.SantaPromoMemento.TryMarkAsUsed;
+    private LiveOps.PromoService? _promo;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
@@ -187,6 +189,13 @@ public sealed class HangarHUD : Component
     {
         GemsCounter = gemsCounter;
         UpdateLoc();
+        // A code the endpoint answered for is the seasonal one no more to announce.
+        _promo = ProjectInstance<LiveOps.PromoService>.Value;
+        if (_promo is not null)
+        {
+            _promo.OnPromoCodeHandledByServer += _onPromoHandled;
+        }
+
         _network = ProjectInstance<NetworkService>.Value;
         if (_network is not null)
         {
@@ -234,6 +243,11 @@ public sealed class HangarHUD : Component
         if (_network is not null)
         {
             _network.OnInternetStatusChanged -= _onInternet;
+        }
+
+        if (_promo is not null)
+        {
+            _promo.OnPromoCodeHandledByServer -= _onPromoHandled;
         }
     }
 
