@@ -36,6 +36,7 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(MissionConfigsGroup))]
 [JsonSerializable(typeof(MissionLevelData))]
 [JsonSerializable(typeof(GeneratedLevelConfig))]
+[JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
@@ -46,6 +47,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
         typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
+        typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase),
     ];
 
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>
