@@ -238,7 +238,7 @@ public class HeavyLevelStepBenchmarks
     /// One step per iteration, every iteration kept (slow steps are what the percentile is for), and the 99th
     /// percentile beside the mean.
     /// </summary>
-    private sealed class SingleStepConfig : ManualConfig
+    internal sealed class SingleStepConfig : ManualConfig
     {
         public SingleStepConfig()
         {

@@ -65,6 +65,13 @@ internal static class HangarDemoScenes
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
+    /// <summary>From the same hangar into a 30-s deathmatch: the lobby, the arena and the table in turn.</summary>
+    public static void StartDeathmatch(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     /// <summary>A returning player whose first daily check was yesterday: today's reward waits.</summary>
     public static void StartDailyReward(GameHost host, DesktopOptions options) => Start(host, steps: 0, seed: main =>
     {

@@ -59,6 +59,9 @@ public sealed class AIController : Component
 
     public int MissilesFired { get; private set; }
 
+    /// <summary>The whole rank the special weapons were sized by.</summary>
+    public int SpecialWeaponsRank { get; private set; }
+
     /// <summary>Fills the blackboard and adds the five steering states with their transitions; the chase comes first.</summary>
     public void Build(StateMachine innerMachine)
     {
@@ -111,7 +114,8 @@ public sealed class AIController : Component
         {
             _specialWeaponsReady = true;
             var rank = ProjectInstance<PlayerService>.Value?.GetPlayerRankProgress() ?? 1f;
-            _airPlaneAI.InitializeSpecialWeapons((int)MathF.Truncate(rank));
+            SpecialWeaponsRank = (int)MathF.Truncate(rank);
+            _airPlaneAI.InitializeSpecialWeapons(SpecialWeaponsRank);
         }
 
         StartTasks();
@@ -457,7 +461,7 @@ public sealed class AIController : Component
         }
 
         var toTarget = target.Position - m.Player.Position;
-        if (toTarget.Length() > MissileRange)
+        if (toTarget.Length() > MissileRange + 1e-3f)
         {
             return false;
         }

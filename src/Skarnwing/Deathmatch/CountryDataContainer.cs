@@ -11,9 +11,11 @@ public sealed class CountryDataContainer : ILintedConfig
     [JsonInclude]
     internal List<CountryData> _datas = [];
 
+    [JsonIgnore]
     public IReadOnlyList<CountryData> Datas => _datas;
 
     /// <summary>A uniformly random entry.</summary>
+    [JsonIgnore]
     public CountryData GetRandomCountry => _datas[Rng.Range(0, _datas.Count)];
 
     /// <summary>The flag of the first entry with exactly <paramref name="code"/>, or null.</summary>

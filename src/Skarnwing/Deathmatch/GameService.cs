@@ -71,6 +71,9 @@ public sealed class GameService
         SaveService.LoadBool(NoAdsKey, false) || PlayerService.AvailableDeathmatchCount > 0;
 
     /// <summary>The device's local clock, in whole seconds as if it were UTC, has reached the stored refill time.</summary>
+    /// <summary>The device's local clock as the game reads it.</summary>
+    public DateTime LocalNow => _timeProvider.GetLocalNow().DateTime;
+
     public bool IsDeathmatchRefreshTimeEnded =>
         TimeUtils.TotalSeconds(DateTime.SpecifyKind(_timeProvider.GetLocalNow().DateTime, DateTimeKind.Unspecified))
         >= PlayerService.LastDeathmatchTime;

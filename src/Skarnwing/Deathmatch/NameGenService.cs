@@ -29,7 +29,6 @@ public sealed class NameGenService
             Log.Error("[NameGenService] The name list '" + ASSET_PATH + "' is missing or empty.");
         }
 
-        _names = [.. CollectionUtils.Shuffle(_names, Rng.Shared)];
     }
 
     /// <summary>The instance the project scope built.</summary>
@@ -37,7 +36,30 @@ public sealed class NameGenService
 
     public CountryDataContainer Countries => _countryDataContainer;
 
-    public IReadOnlyList<string> Names => _names;
+    /// <summary>The names, shuffled once on first use (not at start-up, so the start-up draws no random numbers).</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            ShuffleOnce();
+            return _names;
+        }
+    }
+
+    private bool _shuffled;
+
+    private void ShuffleOnce()
+    {
+        if (_shuffled)
+        {
+            return;
+        }
+
+        _shuffled = true;
+        var shuffled = CollectionUtils.Shuffle(_names, Rng.Shared).ToList();
+        _names.Clear();
+        _names.AddRange(shuffled);
+    }
 
     /// <summary>The next queued league identity, else a random name (names repeat) with a random country.</summary>
     public (string Name, string Code) GetRandomPlayer
@@ -49,7 +71,8 @@ public sealed class NameGenService
                 return _overrideQueue.Dequeue();
             }
 
-            var name = _names.Count > 0 ? _names[Rng.Range(0, _names.Count)] : "Pilot";
+            var names = Names;
+            var name = names.Count > 0 ? names[Rng.Range(0, names.Count)] : "Pilot";
             var code = _countryDataContainer.Datas.Count > 0 ? _countryDataContainer.GetRandomCountry.Code : string.Empty;
             return (name, code);
         }

@@ -15,6 +15,14 @@ public sealed class SkyArenaService
     /// <summary>The instance the project scope built.</summary>
     public static SkyArenaService Instance => ProjectInstance<SkyArenaService>.Require();
 
+    /// <summary>The id of the league match being entered; set by the league's start command.</summary>
+    public string PendingMatchId { get; set; } = string.Empty;
+
+    /// <summary>Queues leaderboard identities for the next match's bots; there is no leaderboard yet, so none are queued.</summary>
+    public void InjectLeaderboardNamesIntoDM()
+    {
+    }
+
     /// <summary>Opens this launch's league session; there is no league yet, so there is nothing to open.</summary>
     public void InitializeSession()
     {

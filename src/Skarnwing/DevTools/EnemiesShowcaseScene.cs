@@ -1,21 +1,27 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Flight;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
+using Skarnwing.Aircraft.Shells.Templates;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Core.Saves;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Cameras;
+using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
@@ -29,9 +35,16 @@ namespace Skarnwing.DevTools;
 /// "enemies-infantry": a squad running and firing at a plane flying low and slow; "enemies-convoy": trucks,
 /// jeeps and a fuel truck rolling along the strip; "enemies-stands": the bunker cannon, the helicopter's
 /// guns and an enemy plane's gun on their weapon stands, firing at a plane passing slowly between them;
+/// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
+/// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
+/// trucks shooting down bombs dropped over them; "enemies-launchers": the salvo launchers fanning out their
+/// missiles and the rack trucks firing their homing missiles until their racks are empty;
 /// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
-/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks.
-/// The units are started a moment after the scene, as a level
+/// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks;
+/// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
+/// the ammunition depot blown up, its debris and missiles in the air; "enemies-wreck": a shot-down plane's
+/// wreck burning on a carrier deck before it blows up; "enemies-nuclear": the nuclear blast over a convoy, its
+/// flash, fireball and mushroom. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static partial class EnemiesShowcaseScene
@@ -40,8 +53,15 @@ public static partial class EnemiesShowcaseScene
     public const string InfantryName = "enemies-infantry";
     public const string ConvoyName = "enemies-convoy";
     public const string StandsName = "enemies-stands";
+    public const string AllName = "enemies";
+    public const string AntiAircraftName = "enemies-aa";
+    public const string MissileTrucksName = "enemies-launchers";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
+    public const string JammerName = "enemies-jammer";
+    public const string DepotName = "enemies-depot";
+    public const string WreckName = "enemies-wreck";
+    public const string NuclearName = "enemies-nuclear";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -107,6 +127,15 @@ public static partial class EnemiesShowcaseScene
             case StandsName:
                 BuildStands(host, hub);
                 break;
+            case AllName:
+                BuildAll(host, hub);
+                break;
+            case AntiAircraftName:
+                BuildAntiAircraft(host, hub);
+                break;
+            case MissileTrucksName:
+                BuildMissileTrucks(host, hub);
+                break;
             case TanksName:
                 BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
                 ShowFlightPath(Place(host, CombatVehicleTemplates.Tank, 0f));
@@ -123,6 +152,22 @@ public static partial class EnemiesShowcaseScene
                     tankWreck.GetComponent<Destructable>()?.AddDestructionDamage();
                 });
                 break;
+            case JammerName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 4f).Transform, new Vector3(42f, -26f, -105f));
+                // A jammer of shorter reach, so its whole zone is in view.
+                Place(host, GroundStationTemplates.ElectronicJammer, 0f).GetComponent<ElectronicJammerController>()!.distance = 32f;
+                break;
+            case DepotName:
+                BuildCamera(BuildPlane(host, hub, new Vector2(-30f, GroundLift + 40f), 0f).Transform, new Vector3(30f, -18f, -90f));
+                var depot = Place(host, AmmunitionDepotTemplate.TemplateName, 0f);
+                Tweens.DelayedCall(0.3f, () => depot.GetComponent<Destructable>()?.AddDestructionDamage());
+                break;
+            case WreckName:
+                BuildWreckOnDeck(host, hub);
+                break;
+            case NuclearName:
+                BuildNuclearBlast(host);
+                break;
             default:
                 BuildAir(host, hub, name);
                 break;
@@ -134,12 +179,101 @@ public static partial class EnemiesShowcaseScene
             host.Scenes.FindObjectsOfType(units);
             foreach (var unit in units)
             {
-                if (unit is not PlayerAirplaneControllerBase)
+                if (unit is not PlayerAirplaneControllerBase plane)
                 {
                     unit.StartGame();
+                    continue;
                 }
+
+                // The plane enters play (the guns aim only at a plane in play) but keeps its straight course.
+                var velocity = plane.rBody!.Velocity;
+                plane.StartGame();
+                foreach (var fly in plane.SceneObject.GetComponentsInChildren<Fly>(includeInactive: true))
+                {
+                    fly.Enabled = false;
+                }
+
+                plane.rBody.BodyType = RigidbodyType2D.Kinematic;
+                plane.rBody.Velocity = velocity;
             }
         });
+    }
+
+    /// <summary>Every enemy template, in the order of the strip, and where the weapon stands hang above it.</summary>
+    public static readonly string[] Lineup =
+    [
+        TruckTemplate.TemplateName, TruckTemplate.JeepName, TruckTemplate.FuelTruckName, CombatVehicleTemplates.Tank,
+        TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        TruckTemplate.AAProjectilesGunName, CombatVehicleTemplates.AntiProjectileBig, TruckTemplate.AALauncherName,
+        TruckTemplate.AAMissilesName, TruckTemplate.SmartLauncherName, MissileEmplacementTemplate.TemplateName,
+        SoldierTemplate.TemplateName, SoldierTemplate.LauncherTemplateName, EnemyWeaponTemplates.BunkerStand,
+        EnemyWeaponTemplates.HelicopterStand, EnemyWeaponTemplates.PlaneStand,
+    ];
+
+    private static void BuildAll(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-60f, GroundLift + 45f), PlaneSpeed);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(0f, -14f, -95f));
+        for (var i = 0; i < Lineup.Length; i++)
+        {
+            var unit = Place(host, Lineup[i], -20f + i * 24f);
+            if (Lineup[i] == EnemyWeaponTemplates.HelicopterStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 25f, 0f);
+            }
+            else if (Lineup[i] == EnemyWeaponTemplates.PlaneStand)
+            {
+                unit.Transform.Position += new Vector3(0f, 13.2f, 0f);
+            }
+            else if (unit.GetComponent<TruckController>() is not null)
+            {
+                unit.Transform.Position += new Vector3(0f, 4f, 0f);
+            }
+        }
+    }
+
+    private static void BuildAntiAircraft(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-40f, GroundLift + 40f), 3f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -16f, -80f));
+        var trucks = new[]
+        {
+            TruckTemplate.AAGunName, EnemyTierTemplates.Name(TruckTemplate.AAGunName, 1), TruckTemplate.AAProjectilesGunName,
+            EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -50f + i * 34f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
+
+        // Bombs fall over the point-defence truck every second and a half, for it to shoot down.
+        Action drop = null!;
+        drop = () =>
+        {
+            Engine.Pooling.Pools.Spawn(ShellTemplates.BasicBomb, new Vector3(18f + Rng.Range(-6f, 6f), GroundLift + 45f, 0f), Quaternion.Identity);
+            Tweens.DelayedCall(1.5f, drop);
+        };
+        Tweens.DelayedCall(1f, drop);
+    }
+
+    private static void BuildMissileTrucks(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-30f, GroundLift + 55f), 4f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(20f, -22f, -110f));
+        var trucks = new[]
+        {
+            TruckTemplate.AALauncherName, EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 2), TruckTemplate.AAMissilesName,
+            EnemyTierTemplates.Name(TruckTemplate.AALauncherName, 1), EnemyTierTemplates.Name(TruckTemplate.AAMissilesName, 1),
+        };
+        for (var i = 0; i < trucks.Length; i++)
+        {
+            var truck = Place(host, trucks[i], -60f + i * 30f);
+            truck.Transform.Position += new Vector3(0f, 4f, 0f);
+        }
     }
 
     // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.
@@ -158,6 +292,44 @@ public static partial class EnemiesShowcaseScene
         nose.Transform.Position += new Vector3(0f, 13.2f, 0f);
         nose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 6f * MathF.PI / 180f);
         nose.GetComponent<Rigidbody2D>()!.Rotation = 6f;
+    }
+
+    // A carrier's flight deck standing on the strip, and a wreck falling onto it, already burning.
+    private static void BuildWreckOnDeck(GameHost host, LevelManager hub)
+    {
+        BuildCamera(BuildPlane(host, hub, new Vector2(-40f, GroundLift + 45f), 0f).Transform, new Vector3(40f, -30f, -70f));
+        // The deck is ground to what lands on it.
+        var deck = new SceneObject("CarrierDeck") { Layer = LayerUtils.GroundMask };
+        deck.Transform.Position = new Vector3(0f, GroundLift + 8f, 0f);
+        deck.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+        deck.AddComponent<BoxCollider2D>().Size = new Vector2(60f, 3f);
+        deck.AddComponent<ModelRenderer>().Model = new Model("CarrierDeck")
+            .AddBox(new Material(Palette.Steel) { Name = "DeckHull" }, new Vector3(60f, 9f, 14f), new Vector3(0f, -3f, 0f))
+            .AddBox(new Material(Palette.Charcoal) { Name = "DeckTop" }, new Vector3(60f, 0.3f, 14f), new Vector3(0f, 1.55f, 0f))
+            .AddBox(new Material(Palette.Snow) { Name = "DeckLine" }, new Vector3(50f, 0.05f, 0.4f), new Vector3(0f, 1.72f, -3f))
+            .AddBox(new Material(Palette.Stone) { Name = "DeckIsland" }, new Vector3(6f, 8f, 4f), new Vector3(18f, 5.7f, 4f));
+        deck.AddComponent<Destructable>().Health = 5000f;
+        deck.AddComponent<Enemies.Ships.CarrierController>();
+        var wreck = host.Templates.Instantiate(Gameplay.Wrecks.WreckTemplates.EnemyPlaneWreck, new Vector3(-4f, GroundLift + 16f, 0f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f));
+        wreck.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(6f, -4f);
+    }
+
+    // The blast under a convoy's level root, watched from afar; no plane in the sky.
+    private static void BuildNuclearBlast(GameHost host)
+    {
+        var eye = new SceneObject("Eye");
+        eye.Transform.Position = new Vector3(0f, GroundLift + 40f, 0f);
+        BuildCamera(eye.Transform, new Vector3(0f, 0f, -220f));
+        var level = new SceneObject("Level");
+        level.AddComponent<Levels.LevelBase>();
+        for (var i = 0; i < 5; i++)
+        {
+            Place(host, i % 2 == 0 ? TruckTemplate.TemplateName : CombatVehicleTemplates.Tank, -60f + i * 28f).Transform.SetParent(level.Transform);
+        }
+
+        Tweens.DelayedCall(0.5f, () => host.Templates.Instantiate(Aircraft.Units.Templates.NuclearExplosionTemplate.TemplateName,
+            new Vector3(10f, GroundHeight(10f), 0f), Quaternion.Identity, level.Transform));
     }
 
     // The faint predicted path stays hidden in play; the showcase shows it.

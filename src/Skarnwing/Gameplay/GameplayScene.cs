@@ -45,6 +45,11 @@ public static class GameplayScene
             render.Frame.Background = SkyColor;
         }
 
+        if (!host.Templates.Contains(PrefabManager.PointerFrameTemplate))
+        {
+            PointerTemplates.Register(host.Templates);
+        }
+
         if (!host.Templates.Contains(EnvironmentTemplates.Splash))
         {
             EnvironmentTemplates.Register(host.Templates);
@@ -101,11 +106,7 @@ public static class GameplayScene
         var hud = GameplayHudLayout.Build(canvas, hub);
         Hangar.TutorialOverlayTemplates.Build();
 
-        var arrow = UiFactory.CreateIcon(canvas.Transform, "Arrow", UiIcon.ArrowRight, Color.White, 90f);
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(90f, 90f));
-        hub.arrow = arrow.SceneObject.AddComponent<Arrow>();
-        arrow.SceneObject.SetActive(false);
+        hub.arrow = PointerTemplates.BuildArrow(canvas);
 
         hud.message = UIMessage.Create(canvas.Transform);
 
@@ -116,9 +117,7 @@ public static class GameplayScene
         rankUp.SetActive(false);
 
         PauseController.Create(canvas.Transform);
-        hub.missileAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertMissile").SceneObject
-            .AddComponent<Engine.Rendering.Animation.Animator>();
-        hub.jammerAlertAnimator = UiFactory.CreateElement(canvas.Transform, "AlertJammer").SceneObject
-            .AddComponent<Engine.Rendering.Animation.Animator>();
+        hub.missileAlertAnimator = PointerTemplates.BuildMissileAlarm(canvas);
+        hub.jammerAlertAnimator = PointerTemplates.BuildJammerAlert(canvas);
     }
 }

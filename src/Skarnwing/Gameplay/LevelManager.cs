@@ -125,6 +125,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     private GameplaySessionEvents? _sessionEvents;
     private GameplayHUD? _hud;
     private StartFlowCommand? _startFlowPresenter;
+    private bool _startFlowWaitsForLevel;
     private LevelEconomyController? _economyController;
     private float? _lostFocusTime;
     private bool _levelStepsDone;
@@ -154,6 +155,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     public int KilledEnemiesWorth => _enemyRegistry?.KilledEnemiesWorth ?? 0;
 
     public CurrentCoinsCounter? CurrentCoinsCounter => currentCoinsCounter;
+
+    /// <summary>The level's HUD, once injected.</summary>
+    public GameplayHUD? Hud => _hud;
 
     public bool isInFinishZone => _finishZoneChecker?.IsInFinishZone ?? false;
 
@@ -291,8 +295,17 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             _cameraEffect = Tweens.Float(1f, 0f, 1f, v => effect.intensity = v).SetTarget(this);
         }
 
-        // 3. The start window, then the HUD.
-        _startFlowPresenter!.InitializeStartFlow();
+        // 3. The start window (a mission's briefing once the mission's level is there: a downloaded one may
+        // still be on its way, and without it the start flow would take the session for a regular level), then the HUD.
+        if (_setup is { IsLevelReady: true } || Core.Context.ProjectContext.Instance is not { currentMissionId: >= 0 })
+        {
+            _startFlowPresenter!.InitializeStartFlow();
+        }
+        else
+        {
+            _startFlowWaitsForLevel = true;
+        }
+
         _hud!.Initialize();
 
         // 4. The HUD as it starts.
@@ -321,6 +334,11 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         }
 
         _levelStepsDone = true;
+        if (_startFlowWaitsForLevel)
+        {
+            _startFlowWaitsForLevel = false;
+            _startFlowPresenter!.InitializeStartFlow();
+        }
 
         // 5. The altitude rule of the reworked balance.
         SceneObject? dangerLine = null;
@@ -474,7 +492,7 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
             var frame = Pools.Spawn(PrefabManager.PointerFrame, canvas.Transform);
             if (frame.GetComponent<Pointer>() is { } pointer)
             {
-                pointer.SetAllyMode(true);
+                pointer.SetAlly();
                 pointer.SetTarget(unit.Transform);
             }
         }
@@ -650,6 +668,11 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
     {
         // Whoever else listened to the soldiers (a kill reporter, a test) goes with the level too.
         InfantryController.ClearStaticEvents();
+        Enemies.Jammer.ElectronicJammerController.ClearActiveJammers();
+        AirplaneDangerScanner.ClearStaticEvents();
+        MissileManager.ClearStaticEvents();
+        MissileWeapon.ClearStaticEvents();
+        Aircraft.Shells.Missile.ClearStaticEvents();
         if (!_subscribedStatics)
         {
             return;

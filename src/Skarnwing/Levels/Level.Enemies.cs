@@ -7,6 +7,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Core.Utils;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Vehicles;

@@ -8,6 +8,7 @@ using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.RemoteContent;
 using Skarnwing.Levels.Missions;
 
 namespace Skarnwing.Levels;
@@ -117,6 +118,7 @@ public sealed class MissionBundleManager : IDisposable
         _missionsById.Clear();
         _missionProgress.Clear();
         _missionStates.Clear();
+        var complete = true;
         foreach (var config in _missionsGroup?.list ?? [])
         {
             if (config is null || string.IsNullOrEmpty(config.GetId()))
@@ -142,7 +144,21 @@ public sealed class MissionBundleManager : IDisposable
                 continue;
             }
 
-            var size = await AddressableLoaderService.GetDownloadSize(config.RemoteLevelReference);
+            long size;
+            try
+            {
+                size = await AddressableLoaderService.GetDownloadSize(config.RemoteLevelReference);
+            }
+            catch (ContentException e)
+            {
+                // The catalogue is not there yet (start-up still fetching it, or offline): the mission waits as
+                // not downloaded, and the next visit asks again.
+                SetMissionState(id, MissionDownloadState.NotDownloaded);
+                Log.Warning(Tag + DisplayName(id) + ": download size unknown for now (" + e.Message + ")");
+                complete = false;
+                continue;
+            }
+
             if (size > 0)
             {
                 SetMissionState(id, MissionDownloadState.NotDownloaded);
@@ -158,7 +174,7 @@ public sealed class MissionBundleManager : IDisposable
             }
         }
 
-        _initialized = true;
+        _initialized = complete;
         Info("Initialized missions: " + _missionsById.Count);
     }
 

@@ -11,6 +11,7 @@ using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Jammer;
 using Skarnwing.Pilots.States;
 
 namespace Skarnwing.Pilots;
@@ -36,6 +37,12 @@ public sealed partial class PilotController
     private readonly HashSet<IHomingMissile> _ignoredForAttack = [];
     private readonly HashSet<IHomingMissile> _ignoredForEvasion = [];
     private float _lastClearTime;
+
+    /// <summary>Missiles refused for evasion in the current 10-second window.</summary>
+    public IReadOnlyCollection<IHomingMissile> IgnoredForEvasion => _ignoredForEvasion;
+
+    /// <summary>Missiles refused for attack in the current 10-second window.</summary>
+    public IReadOnlyCollection<IHomingMissile> IgnoredForAttack => _ignoredForAttack;
 
     /// <summary>The predicted path of a bomb released now, filled by the last simulation.</summary>
     public IReadOnlyList<Vector3> TrajectoryPoints => _trajectoryPoints;

@@ -223,7 +223,7 @@ public sealed partial class PilotController : Component
     {
         _states.Clear();
         _states.AddRange([
-            new PatrolPilotState(b), new AttackGroundPilotState(b), new AttackAirTargetPilotState(b), new AvoidGroundPilotState(b),
+            new PatrolPilotState(b), new AttackGroundTargetPilotState(b), new AttackAirTargetPilotState(b), new AvoidGroundPilotState(b),
             new AvoidHomingMissilePilotState(b), new AttackHomingMissilePilotState(b), new EvasiveRegularBulletsManeuverState(b),
             new AvoidAirUnitPilotState(b), new PlayerDiePilotState(b), new TakeBonusPilotState(b)]);
         foreach (var state in _states)
@@ -247,11 +247,11 @@ public sealed partial class PilotController : Component
             () => IsPresent(b.BonusTarget) && !b.IsPlayerDead && !b.IsAvoidingGround && b.HomingMissileThreat is null &&
                 !b.IsPerformingEvasiveManeuver);
 
-        machine.AddTransition(PatrolPilotState.STATE_NAME, AttackGroundPilotState.STATE_NAME,
+        machine.AddTransition(PatrolPilotState.STATE_NAME, AttackGroundTargetPilotState.STATE_NAME,
             () => ShouldAttack() && b.Target is { } t && (t.UnitType is UnitType.Ground or UnitType.FuelTruck or UnitType.AAGun || t is VesselController));
         machine.AddTransition(PatrolPilotState.STATE_NAME, AttackAirTargetPilotState.STATE_NAME,
             () => ShouldAttack() && b.Target is { UnitType: UnitType.Air } t && t is not VesselController);
-        machine.AddTransition(AttackGroundPilotState.STATE_NAME, PatrolPilotState.STATE_NAME, ShouldStopAttack);
+        machine.AddTransition(AttackGroundTargetPilotState.STATE_NAME, PatrolPilotState.STATE_NAME, ShouldStopAttack);
         machine.AddTransition(AttackAirTargetPilotState.STATE_NAME, PatrolPilotState.STATE_NAME, ShouldStopAttack);
         machine.AddTransition(AvoidGroundPilotState.STATE_NAME, PatrolPilotState.STATE_NAME, () => !b.IsAvoidingGround && !b.IsPlayerDead);
         machine.AddTransition(AvoidHomingMissilePilotState.STATE_NAME, PatrolPilotState.STATE_NAME, () => b.HomingMissileThreat is null);

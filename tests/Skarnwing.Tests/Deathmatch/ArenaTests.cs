@@ -55,7 +55,8 @@ public sealed class ArenaTests
     {
         using var game = Match(opponents: 2);
         var arena = (DeathmatchArena)game.Hub.deathmatch!;
-        var plane = (PlayerAirplaneController)game.Hub.players[1];
+        // The user's plane: no bot steers it while the test does.
+        var plane = (PlayerAirplaneController)game.Hub.players[0];
         game.Harness.RunFrames(3);
         var baseSpeed = plane.fly!.GetInitialSpeed();
 
@@ -163,6 +164,7 @@ public sealed class ArenaTests
     private static void Put(PlayerAirplaneController plane, Vector3 at, float heading)
     {
         plane.Transform.Position = at;
+        plane.Transform.LocalEulerAngles = new Vector3(0f, 0f, heading);
         plane.rBody!.SetPositionAndRotation(new Vector2(at.X, at.Y), heading);
         plane.TargetRotation = heading;
     }

@@ -1,9 +1,12 @@
+using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Player;
+using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
-using Skarnwing.Core.UI;
 using Skarnwing.Deathmatch;
+using Skarnwing.Deathmatch.Bots;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Gameplay.LevelModes;
+using Skarnwing.Tests.Gameplay;
 using Skarnwing.Tests.Harness;
 
 namespace Skarnwing.Tests.Deathmatch;
@@ -11,13 +14,105 @@ namespace Skarnwing.Tests.Deathmatch;
 [Collection(StaticsCollection.Name)]
 public sealed class MatchPlayTests
 {
+    private static GameplayGame Match(int opponents, int duration, int skill, bool userOnBotDriver = false)
+    {
+        var game = new GameplayGame(level: 12);
+        GameService.Instance.UsePlayerAI = userOnBotDriver;
+        SaveService.SaveInt(PrefsIDInt.adjustBotsDM, skill > 0 ? 1 : 0);
+        DeathmatchDynamicDifficultyService.Instance.DebugSetSkillLevel(skill);
+        GameService.Instance.SetupDeathmatch(PlayerService.Instance.DeathmatchName, opponents, duration);
+        game.Harness.LoadScene(SceneNames.Gameplay);
+        game.Harness.RunUntil(() => game.Hub.LevelStepsDone, 5f);
+        return game;
+    }
+
+    [Fact]
+    public void Four_bots_fight_for_a_minute_firing_dropping_and_launching_and_one_goes_after_the_user()
+    {
+        // The user's plane is on the bot driver too, so it takes part in the fight rather than flying off.
+        using var game = Match(opponents: 4, duration: 90, skill: 2, userOnBotDriver: true);
+        var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
+        var enabled = new HashSet<AirPlaneAI>();
+        var userTargeted = false;
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            game.Harness.RunFrames(1);
+            if (frame < 60 * 2)
+            {
+                Assert.All(bots, b => Assert.False(b.AirPlaneAI!.IsAvoidAirObstacleEnable));
+            }
+
+            foreach (var bot in bots)
+            {
+                if (bot.AirPlaneAI!.IsAvoidAirObstacleEnable)
+                {
+                    enabled.Add(bot.AirPlaneAI);
+                }
+
+                userTargeted |= ReferenceEquals(bot.AirPlaneAI.Target, game.Hub.plane);
+            }
+        }
+
+        Assert.Equal(bots.Count, enabled.Count);
+        Assert.True(userTargeted);
+        Assert.Contains(game.Harness.LogLines(), l => l.Contains("[BotCoordinator] Rotation: [") && !l.Contains("[]"));
+        foreach (var bot in bots)
+        {
+            var guns = bot.SceneObject.GetComponentsInChildren<CannonWeapon>(includeInactive: true);
+            Assert.Contains(guns, g => g.lastShotTime > 0f);
+            Assert.True(bot.BombsDropped + bot.MissilesFired > 0, bot.SceneObject.Name + " neither dropped nor launched");
+        }
+
+        GameService.Instance.UsePlayerAI = false;
+    }
+
+    [Fact]
+    public void Steady_bot_sensing_allocates_nothing_per_step()
+    {
+        using var game = Match(opponents: 4, duration: 90, skill: 2);
+        game.Harness.RunSeconds(5f);
+        var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
+        var config = bots[0].AirPlaneAI!.Configurations.AirObstacleCollisionConfiguration;
+        var chase = bots[0].AirPlaneAI!.Configurations.ChaseConfiguration;
+        foreach (var bot in bots)
+        {
+            bot.SenseAirObstacle(config);
+            bot.ChooseTarget(chase);
+            bot.ShouldFireMissile(out _);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < 200; step++)
+        {
+            foreach (var bot in bots)
+            {
+                bot.SenseAirObstacle(config);
+                bot.ChooseTarget(chase);
+                bot.ShouldFireMissile(out _);
+                bot.AirPlaneAI!.GetNearestEnemy(out _);
+                BotTargetCoordinator.ShouldTargetPlayer(bot.AirPlaneAI);
+            }
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_bomb_task_waiting_when_the_match_ends_drops_nothing()
+    {
+        using var game = Match(opponents: 2, duration: 4, skill: 0);
+        var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
+        game.Harness.RunUntil(() => GameService.Instance.IsDeathmatchFinished, 10f);
+        var dropped = bots.Sum(b => b.BombsDropped);
+        game.Harness.RunSeconds(12f);
+        Assert.Equal(dropped, bots.Sum(b => b.BombsDropped));
+        Assert.All(bots, b => Assert.Equal(0, b.RunningTasks));
+    }
+
     [Fact]
     public void A_short_match_against_bots_ends_with_the_table()
     {
-        using var game = new Gameplay.GameplayGame(level: 12);
-        GameService.Instance.SetupDeathmatch(PlayerService.Instance.DeathmatchName, 5, 30);
-        game.Harness.LoadScene(SceneNames.Gameplay);
-        game.Harness.RunUntil(() => game.Hub.LevelStepsDone, 5f);
+        using var game = Match(opponents: 5, duration: 30, skill: 0);
         game.Harness.RunSeconds(36f);
         var popup = game.Harness.Find<DeathMatchResultPopup>();
         Assert.NotNull(popup);

@@ -194,7 +194,8 @@ public sealed class GameplaySetupTests
         Assert.Equal("Plane_Gameplay", hub.plane!.Name);
         var points = ((DeathmatchArena)hub.deathmatch!).GetSpawnPoints(3).ToList();
         Assert.Equal(3, hub.players.Select(p => p.Transform.Position).Distinct().Count());
-        Assert.All(hub.players, p => Assert.Contains(p.Transform.Position, points));
+        // The bots take off on the match's first frame, so each is within a step of its point.
+        Assert.All(hub.players, p => Assert.Contains(points, q => Vector3.Distance(q, p.Transform.Position) < 0.5f));
         Assert.All(hub._walls, w => Assert.True(w.ActiveSelf));
         Assert.False(hub.currentCoinsCounter!.SceneObject.ActiveSelf);
 

@@ -12,7 +12,15 @@ public sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
     {
     }
 
-    public override DateTimeOffset GetUtcNow() => _now;
+    /// <summary>How far each reading moves the clock on, as a real clock moves between two reads (zero: it stands).</summary>
+    public TimeSpan AdvancePerRead { get; set; }
+
+    public override DateTimeOffset GetUtcNow()
+    {
+        var now = _now;
+        _now += AdvancePerRead;
+        return now;
+    }
 
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
 

@@ -5,6 +5,7 @@ using Skarnwing.Core.Saves;
 using Skarnwing.Core.Serialization;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Levels.Configs;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Levels.Templates;
 using Skarnwing.Tests.Harness;
 
@@ -196,10 +197,28 @@ public sealed class GenerationConfigTests
             var baseUnit = rig.Host.Templates.GetPrototype(tiers[0][kind]);
             Assert.Equal(EnemyTierTemplates.Kinds[kind], tiers[0][kind]);
             var lastHealth = 0f;
-            foreach (var tier in tiers)
+            for (var t = 0; t < tiers.Count; t++)
             {
+                var tier = tiers[t];
                 var unit = rig.Host.Templates.GetPrototype(tier[kind]);
-                Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.GetType(), unit.GetComponent<UnitControllerBase>()!.GetType());
+                if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.FuelTruckName && t >= EnemyTierTemplates.DepotTier)
+                {
+                    // From its tier on, the ammunition depot takes the fuel truck's place.
+                    Assert.IsType<Skarnwing.Enemies.Buildings.AmmunitionDepot>(unit.GetComponent<UnitControllerBase>());
+                }
+                else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Planes.EnemyPlaneTemplates.Biplane && t >= EnemyTierTemplates.HelicopterTier)
+                {
+                    // From its tier on, the parked machine-gun helicopter holds the biplane's place.
+                    Assert.IsType<Skarnwing.Enemies.Helicopters.HelicopterController>(unit.GetComponent<UnitControllerBase>());
+                }
+                else
+                {
+                    // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),
+                    // but it stays the same kind of unit on the same footprint.
+                    Assert.Equal(baseUnit.GetComponent<UnitController>()!.UnitType, unit.GetComponent<UnitController>()!.UnitType);
+                    Assert.Equal(baseUnit.GetComponent<UnitControllerBase>() is AATruckController, unit.GetComponent<UnitControllerBase>() is AATruckController);
+                }
+
                 Assert.Equal(baseUnit.GetComponent<UnitControllerBase>()!.spawnSize, unit.GetComponent<UnitControllerBase>()!.spawnSize);
                 var health = unit.GetComponent<Destructable>()!.Health;
                 Assert.True(health > lastHealth, tier[kind]);

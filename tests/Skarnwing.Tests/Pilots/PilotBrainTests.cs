@@ -156,23 +156,6 @@ public sealed class PilotBrainTests
 
     private static PilotBrain Brain(PlayerAirplaneControllerBase plane) => plane.GetComponent<PilotController>()!.Brain!;
 
-    private static T Unit<T>(GameplayGame game, Vector2 at, UnitType type) where T : UnitController, new()
-    {
-        var root = new SceneObject(typeof(T).Name) { Layer = LayerUtils.Destructable };
-        root.Transform.Position = new Vector3(at, 0f);
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 3f);
-        var destructable = root.AddComponent<Destructable>();
-        destructable.Health = 50f;
-        var unit = root.AddComponent<T>();
-        unit.rBody = body;
-        unit._destructable = destructable;
-        unit.UnitType = type;
-        unit.cost = 10;
-        body.Position = at;
-        game.Harness.RunFrames(1);
-        unit.UnitId ??= "unit_" + root.InstanceId;
-        return unit;
-    }
+    private static T Unit<T>(GameplayGame game, Vector2 at, UnitType type) where T : UnitController, new() =>
+        PilotFlightTests.Unit<T>(game, at, type);
 }

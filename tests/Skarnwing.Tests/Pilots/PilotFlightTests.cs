@@ -109,7 +109,7 @@ public sealed class PilotFlightTests
         b.HasEnemyAttackInRange = true;
         b.Target = enemy;
         Tick(c);
-        Assert.Equal(AttackGroundPilotState.STATE_NAME, machine.ActiveStateName);
+        Assert.Equal(AttackGroundTargetPilotState.STATE_NAME, machine.ActiveStateName);
         var hits = 0;
         while (!b.IsPerformingEvasiveManeuver && hits++ < 100)
         {
@@ -128,7 +128,7 @@ public sealed class PilotFlightTests
         Assert.Null(b.Target);
         b.Target = enemy;
         Tick(c);
-        Assert.Equal(AttackGroundPilotState.STATE_NAME, machine.ActiveStateName);
+        Assert.Equal(AttackGroundTargetPilotState.STATE_NAME, machine.ActiveStateName);
     }
 
     [Fact]
@@ -258,16 +258,25 @@ public sealed class PilotFlightTests
         return game;
     }
 
-    public static UnitController Unit(GameplayGame game, Vector2 at, UnitType type)
+    public static UnitController Unit(GameplayGame game, Vector2 at, UnitType type) => Unit<UnitController>(game, at, type);
+
+    public static T Unit<T>(GameplayGame game, Vector2 at, UnitType type) where T : UnitController, new()
     {
-        var root = new SceneObject("Target");
-        TestUnitTemplate.Build(root, 50f, 0f, 10);
+        var root = new SceneObject(typeof(T).Name) { Layer = Skarnwing.Core.Utils.LayerUtils.Destructable };
         root.Transform.Position = new Vector3(at, 0f);
-        var unit = root.GetComponent<UnitController>()!;
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        root.AddComponent<BoxCollider2D>().Size = new Vector2(4f, 3f);
+        var destructable = root.AddComponent<Destructable>();
+        destructable.Health = 50f;
+        var unit = root.AddComponent<T>();
+        unit.rBody = body;
+        unit._destructable = destructable;
         unit.UnitType = type;
-        unit.rBody!.Position = at;
+        unit.cost = 10;
+        body.Position = at;
         game.Harness.RunFrames(1);
-        unit.UnitId ??= "target_" + root.InstanceId;
+        unit.UnitId ??= "unit_" + root.InstanceId;
         return unit;
     }
 

@@ -80,7 +80,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public string SmokeTrail = EffectTemplates.SmokeTrail;
 
     /// <summary>Debris pieces of a blown-up ammunition depot.</summary>
-    public string[] AmunitionDepotDebris = [];
+    public string[] AmunitionDepotDebris = [.. Enemies.Buildings.AmmunitionDepotTemplate.DebrisNames];
 
     public string SAMissileHomingInfantry = MissileTemplates.SAMissileHomingInfantry;
 
@@ -92,7 +92,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     public string AirMissileBonusAmmoPrefab = AmmoBonusTemplates.AirMissileAmmo;
 
     /// <summary>Air-to-air missile of the enemy launcher.</summary>
-    public string AirToAirMissilePrefab = "";
+    public string AirToAirMissilePrefab = Shells.Templates.PlayerMissileTemplates.AirToAirMissile;
 
     /// <summary>The ammo pick-up.</summary>
     public string AmmoBonusPrefab = AmmoBonusTemplates.AmmoBonus;
@@ -119,7 +119,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
 
     public string gemIcon = "";
 
-    public string RocketTrail = "";
+    public string RocketTrail = Shells.Templates.PlayerMissileTemplates.RocketTrail;
 
     public string dustSplash = "";
 

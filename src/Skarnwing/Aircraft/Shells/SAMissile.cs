@@ -8,6 +8,7 @@ using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Particles;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Time = Skarnwing.Engine.Timing.Time;
 
 namespace Skarnwing.Aircraft.Shells;
@@ -46,8 +47,13 @@ public class SAMissile : Shell
     // Shared by every missile; filled and cleared within one explosion.
     private static readonly List<ParticleEmitter> Emitters = [];
 
+    // Timed bursts get tween ids of their own, far from any other int id the game uses.
+    private static int _nextBurstId = 0x5B_0000;
+
     private bool _exploded;
     private float _burstAt = -1f;
+    private int _burstTweenId = -1;
+    private Action? _timedBurst;
 
     /// <summary>Game time at which the missile bursts by itself; negative for never.</summary>
     public float BurstAt => _burstAt;
@@ -56,7 +62,14 @@ public class SAMissile : Shell
     /// Makes the missile burst by itself <paramref name="seconds"/> from now, unless it hits something first:
     /// an unguided launcher sends it to burst where the target was.
     /// </summary>
-    public void ExplodeAfter(float seconds) => _burstAt = Time.Now + MathF.Max(0f, seconds);
+    public void ExplodeAfter(float seconds)
+    {
+        CancelTimedBurst();
+        seconds = MathF.Max(0f, seconds);
+        _burstAt = Time.Now + seconds;
+        _burstTweenId = ++_nextBurstId;
+        Tweens.DelayedCall(seconds, _timedBurst ??= TimedBurst).SetId(_burstTweenId);
+    }
 
     /// <summary>Arms the missile with its damage and lights the flame; the plain missile ignores the target.</summary>
     public virtual void Launch(Transform? trg, float dmg)
@@ -125,7 +138,7 @@ public class SAMissile : Shell
 
         OnExploded = null;
         target = null;
-        _burstAt = -1f;
+        CancelTimedBurst();
         // A flame that came back with the missile (it was returned without exploding) is not this flight's.
         if (missileFire is not null)
         {
@@ -138,23 +151,31 @@ public class SAMissile : Shell
         }
     }
 
-    protected override void OnPhysicsStep()
+    protected override void OnDisabled()
     {
-        base.OnPhysicsStep();
-        TimedBurstStep();
+        // A missile put back without bursting takes its pending burst with it.
+        CancelTimedBurst();
+        base.OnDisabled();
     }
 
-    /// <summary>Bursts the missile once its timed burst is due (true then); every physics step of every missile kind.</summary>
-    protected bool TimedBurstStep()
+    private void TimedBurst()
     {
-        if (_burstAt < 0f || Time.Now < _burstAt - 1e-4f)
-        {
-            return false;
-        }
-
+        _burstTweenId = -1;
         _burstAt = -1f;
-        Explode(null);
-        return true;
+        if (SceneObject.ActiveInHierarchy)
+        {
+            Explode(null);
+        }
+    }
+
+    private void CancelTimedBurst()
+    {
+        _burstAt = -1f;
+        if (_burstTweenId != -1)
+        {
+            Tweens.KillById(_burstTweenId);
+            _burstTweenId = -1;
+        }
     }
 
     private void ReleaseFlame(Transform? parent)

@@ -236,7 +236,7 @@ public class SAMissileHoming : SAMissile, IHomingMissile, ICollisionStayHandler
 
     protected override void OnPhysicsStep()
     {
-        if (TimedBurstStep() || target is null || rBody is null)
+        if (target is null || rBody is null)
         {
             return;
         }

@@ -65,6 +65,8 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
 
     private float _authoredDamage;
     private float _authoredExploRadius;
+    private int _authoredLayer;
+    private Vector3 _authoredScale = Vector3.One;
     private int _activateAfterFrame = -1;
 
     /// <summary>The colliders passed by in this use.</summary>
@@ -306,6 +308,8 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
         trail ??= GetComponentInChildren<TrailRenderer>(includeInactive: true);
         _authoredDamage = damage;
         _authoredExploRadius = exploRadius;
+        _authoredLayer = SceneObject.Layer;
+        _authoredScale = Transform.LocalScale;
     }
 
     protected override void OnEnabled()
@@ -314,6 +318,9 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
         SourceId = null;
         damage = _authoredDamage;
         exploRadius = _authoredExploRadius;
+        // A user may have moved or enlarged the last flight (the bomber's stick does both).
+        SceneObject.Layer = _authoredLayer;
+        Transform.LocalScale = _authoredScale;
         if (cldr is not null)
         {
             cldr.Enabled = true;

@@ -54,6 +54,28 @@ public sealed class PlayerService
 
     public event Action? OnCurrenciesChanged;
 
+    /// <summary>Takes <paramref name="price"/> gems when the balance covers it; otherwise changes nothing.</summary>
+    public bool TrySpendGems(int price)
+    {
+        if (price < 0)
+        {
+            return false;
+        }
+
+        var gems = Gems;
+        if (gems < price)
+        {
+            return false;
+        }
+
+        if (price > 0)
+        {
+            Gems = gems - price;
+        }
+
+        return true;
+    }
+
     public event Action? OnPlayerNameChanged;
 
     /// <summary>The gem balance. A negative value is ignored: nothing is stored and no event is raised.</summary>

@@ -36,6 +36,9 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(MissionConfigsGroup))]
 [JsonSerializable(typeof(MissionLevelData))]
 [JsonSerializable(typeof(GeneratedLevelConfig))]
+[JsonSerializable(typeof(Configurations))]
+[JsonSerializable(typeof(CountryDataContainer))]
+[JsonSerializable(typeof(BotsDifficultyConfig))]
 [JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
@@ -47,6 +50,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(TerrainDecorHolderData),
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
         typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
+        typeof(Configurations), typeof(CountryDataContainer), typeof(BotsDifficultyConfig),
         typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase),
     ];
 

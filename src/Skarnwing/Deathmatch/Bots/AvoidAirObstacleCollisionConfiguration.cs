@@ -34,22 +34,27 @@ public sealed class AvoidAirObstacleCollisionConfiguration
     [JsonInclude]
     internal float _maxTimeEnabled = 5f;
 
+    [JsonIgnore]
     public Vector2 DodgeAngleRange
     {
         get => _dodgeAngleRange;
         set => _dodgeAngleRange = value;
     }
 
+    [JsonIgnore]
     public float AvoidChance
     {
         get => _avoidChance;
         set => _avoidChance = value;
     }
 
+    [JsonIgnore]
     public float DodgeAngle => Rng.Range(_dodgeAngleRange.X, _dodgeAngleRange.Y);
 
+    [JsonIgnore]
     public bool CanAvoidFromObstacleChance => Rng.Value <= _avoidChance;
 
+    [JsonIgnore]
     public float EnabledTime => Rng.Range(_minTimeEnable, _maxTimeEnabled);
 
     public AvoidAirObstacleCollisionConfiguration Copy() => (AvoidAirObstacleCollisionConfiguration)MemberwiseClone();

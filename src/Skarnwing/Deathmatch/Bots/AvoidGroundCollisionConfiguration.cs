@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Maths;
@@ -18,6 +19,7 @@ public sealed class AvoidGroundCollisionConfiguration
     /// <summary>Dodge angle range in degrees (x to y).</summary>
     public Vector2 DodgeAngleRange;
 
+    [JsonIgnore]
     public float DodgeAngle => Rng.Range(DodgeAngleRange.X, DodgeAngleRange.Y);
 
     public AvoidGroundCollisionConfiguration Copy() => (AvoidGroundCollisionConfiguration)MemberwiseClone();

@@ -13,6 +13,7 @@ public sealed class AvoidMarginsConfiguration
     internal float _offsetFromCenter = 20f;
 
     /// <summary>Fraction of the arena radius beyond which the bot turns back.</summary>
+    [JsonIgnore]
     public float DistanceCoeff
     {
         get => _minDistanceCoeff;
@@ -20,6 +21,7 @@ public sealed class AvoidMarginsConfiguration
     }
 
     /// <summary>A random offset in [-offset, +offset] degrees, drawn on every read.</summary>
+    [JsonIgnore]
     public float OffsetFromCenter => Rng.Range(-_offsetFromCenter, _offsetFromCenter);
 
     public AvoidMarginsConfiguration Copy() => (AvoidMarginsConfiguration)MemberwiseClone();

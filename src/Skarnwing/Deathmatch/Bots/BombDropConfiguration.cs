@@ -27,16 +27,22 @@ public sealed class BombDropConfiguration : IDifficultyModifiableConfig
         (_minCooldown, _maxCooldown, _minDropBombTime, _maxDropBombTime) = (minCooldown, maxCooldown, minDropBombTime, maxDropBombTime);
     }
 
+    [JsonIgnore]
     public float MinCooldown => _minCooldown;
 
+    [JsonIgnore]
     public float MaxCooldown => _maxCooldown;
 
+    [JsonIgnore]
     public float MinDropBombTime => _minDropBombTime;
 
+    [JsonIgnore]
     public float MaxDropBombTime => _maxDropBombTime;
 
+    [JsonIgnore]
     public float Cooldown => Rng.Range(_minCooldown, _maxCooldown);
 
+    [JsonIgnore]
     public float DropBombTime => Rng.Range(_minDropBombTime, _maxDropBombTime);
 
     /// <summary>A copy whose cooldown range is scaled; the drop time range stays.</summary>

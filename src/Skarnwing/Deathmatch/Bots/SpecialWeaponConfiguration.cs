@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using Skarnwing.Engine.Maths;
 
@@ -27,6 +28,7 @@ public sealed class SpecialWeaponConfiguration : IDifficultyModifiableConfig
         (DeathmatchDynamicDifficultyService.Current?.MissileAmountBonus ?? 0);
 
     /// <summary>This is a copy the difficulty scaled: its interval already carries the fire-rate multiplier.</summary>
+    [JsonIgnore]
     public bool IsDifficultyScaled => _isDifficultyScaled;
 
     private bool _isDifficultyScaled;

@@ -142,6 +142,9 @@ public class Attack : UnitComponent, IContainPoolable
 
     protected override void OnUpdate() => UpdateTarget();
 
+    /// <summary>Whether a live target of the list may be chosen at all; every one may, unless a weapon says otherwise.</summary>
+    protected virtual bool IsCandidate(IEnemyTarget target) => true;
+
     /// <summary>The retarget step: every half second the nearest live target within the detection radius.</summary>
     protected void UpdateTarget()
     {
@@ -164,7 +167,7 @@ public class Attack : UnitComponent, IContainPoolable
         for (var i = 0; i < _allEnemyTargets.Count; i++)
         {
             var unit = _allEnemyTargets[i].UnitController;
-            if (unit is null || unit.IsDestroyed)
+            if (unit is null || unit.IsDestroyed || !IsCandidate(_allEnemyTargets[i]))
             {
                 continue;
             }

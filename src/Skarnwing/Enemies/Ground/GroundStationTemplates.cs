@@ -6,8 +6,9 @@ using static Skarnwing.Enemies.PassiveUnitTemplate;
 namespace Skarnwing.Enemies.Ground;
 
 /// <summary>
-/// The bunker and the electronic jammer of the switched enemy tables as the generator places them: solid
-/// stations that hold their health and footprint; their gun and antennas come with their own work.
+/// The bunker and the electronic jammer of the switched enemy tables as the generator places them. The jammer
+/// is built by <see cref="Jammer.ElectronicJammerTemplate"/>; the bunker is a solid station holding its health
+/// and footprint until its gun comes with its own work.
 /// </summary>
 public static class GroundStationTemplates
 {
@@ -16,17 +17,11 @@ public static class GroundStationTemplates
 
     private static readonly Material Concrete = new(Palette.Stone) { Name = "Concrete" };
     private static readonly Material Dark = new(Palette.Charcoal) { Name = "StationDark" };
-    private static readonly Material Dish = new(Palette.Snow) { Name = "JammerDish" };
 
     private static readonly Model BunkerModel = new Model("Bunker")
         .AddBox(Concrete, new Vector3(19.5f, 2f, 5f), new Vector3(0f, 1f, 0f))
         .AddBox(Concrete, new Vector3(12f, 3f, 4.5f), new Vector3(0f, 3.5f, 0f))
         .AddCylinder(Dark, new Vector3(0.5f, 5f, 0.5f), new Vector3(-6f, 4f, 0f), new Vector3(0f, 0f, -80f), 8);
-
-    private static readonly Model JammerModel = new Model("ElectronicJammer")
-        .AddBox(Dark, new Vector3(6f, 3f, 4f), new Vector3(0f, 1.5f, 0f))
-        .AddCylinder(Concrete, new Vector3(0.4f, 4f, 0.4f), new Vector3(0f, 5f, 0f), default, 6)
-        .AddCylinder(Dish, new Vector3(3f, 0.3f, 3f), new Vector3(0f, 7f, 0f), new Vector3(70f, 0f, 0f), 12);
 
     public static void Register(TemplateRegistry templates)
     {
@@ -37,6 +32,5 @@ public static class GroundStationTemplates
     public static void BuildBunker(SceneObject root) =>
         Build<BunkerController>(root, BunkerModel, new Shape(new Vector2(19.5f, 5f), 150f, 50, 10f, 20f), 5f, 140f);
 
-    public static void BuildElectronicJammer(SceneObject root) =>
-        Build<ElectronicJammerController>(root, JammerModel, new Shape(new Vector2(6f, 3f), 60f, 40, 7f, 15f));
+    public static void BuildElectronicJammer(SceneObject root) => Jammer.ElectronicJammerTemplate.Build(root);
 }

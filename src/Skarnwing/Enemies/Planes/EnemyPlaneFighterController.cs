@@ -104,6 +104,9 @@ public class EnemyPlaneFighterController : EnemyPlaneController
 
     public bool _isLaunchedFromCarrier;
 
+    private static readonly int GroundMask = PhysicsLayers.GetMask("Ground", "Water", "Destructable");
+    private static readonly int AvoidTurnMask = PhysicsLayers.GetMask("Ground", "Water", "Plane", "Destructable");
+
     private readonly RaycastHit2D[] _rayHit = new RaycastHit2D[1];
     private readonly Collider2D[] _nearby = new Collider2D[NearbyBufferSize];
     private bool _watching;
@@ -405,7 +408,7 @@ public class EnemyPlaneFighterController : EnemyPlaneController
             _avoidanceClearAt = float.PositiveInfinity;
         }
 
-        var mask = PhysicsLayers.GetMask("Ground", "Water", "Destructable");
+        var mask = GroundMask;
         var left = Ray(body.Position, body.Rotation + GroundRayAngle, mask);
         var right = Ray(body.Position, body.Rotation - GroundRayAngle, mask);
         if (_avoidingGround)
@@ -617,7 +620,7 @@ public class EnemyPlaneFighterController : EnemyPlaneController
             return;
         }
 
-        var mask = PhysicsLayers.GetMask("Ground", "Water", "Plane", "Destructable");
+        var mask = AvoidTurnMask;
         var rotation = rBody.Rotation;
         var a = Ray(rBody.Position, rotation - AvoidTurnAngle, mask);
         var b = Ray(rBody.Position, rotation + AvoidTurnAngle, mask);

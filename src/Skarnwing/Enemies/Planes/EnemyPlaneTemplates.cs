@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Destruction;
 using Skarnwing.Aircraft.Planes.Templates;
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Shells.Templates;
+using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
 using Skarnwing.Enemies.Weapons;
@@ -22,6 +24,12 @@ public static class EnemyPlaneTemplates
     public const string Biplane = "Units/Biplane";
     public const string Fighter = "Units/Fighter";
     public const string EnemyPlane = "Units/EnemyPlane";
+    public const string Bomber = "Units/BomberPlane";
+    public const string BomberBomb = "Shells/BomberBomb";
+
+    public const float BomberSpeed = 18f;
+    public const float BomberHealth = 2000f;
+    public const float BomberRotationStep = 1f;
 
     public const float BiplaneSpeed = 26f;
     public const float FighterSpeed = 42f;
@@ -53,6 +61,27 @@ public static class EnemyPlaneTemplates
         Scale = 0.65f, Girth = 0.85f, Chord = 0.8f,
     };
 
+    private static readonly AirplaneLook BomberLook = new("Bomber", Palette.Olive, Palette.Olive, Palette.Sand)
+    {
+        Scale = 1.7f, Girth = 1.5f, Chord = 1.3f, TwinEngine = true, Bubble = false,
+    };
+
+    private static readonly Material BomberNacelle = new(Palette.Olive) { Name = "BomberNacelle" };
+    private static readonly Material BomberDisc = new(Palette.Charcoal) { Name = "BomberPropDisc", Alpha = 0.35f };
+    private static readonly Material BomberBlade = new(Palette.Ink) { Name = "BomberBlade" };
+
+    private static readonly Model BomberEngines = new Model("BomberEngines")
+        .AddCylinder(BomberNacelle, new Vector3(0.5f, 1.3f, 0.5f), new Vector3(0.6f, -0.2f, 3.1f), new Vector3(0f, 0f, 90f), 8)
+        .AddCylinder(BomberNacelle, new Vector3(0.5f, 1.3f, 0.5f), new Vector3(0.6f, -0.2f, -3.1f), new Vector3(0f, 0f, 90f), 8)
+        .AddBox(BomberBlade, new Vector3(1.6f, 0.25f, 0.6f), new Vector3(-0.2f, -0.62f, 0f))
+        .AddBox(Marking, new Vector3(0.9f, 0.5f, 0.04f), new Vector3(-1.2f, 0.05f, 0.7f))
+        .AddBox(Marking, new Vector3(0.9f, 0.5f, 0.04f), new Vector3(-1.2f, 0.05f, -0.7f));
+
+    // A disc with one dark blade across it, so the spin reads.
+    private static readonly Model BomberPropeller = new Model("BomberPropeller")
+        .AddCylinder(BomberDisc, new Vector3(1.1f, 0.04f, 1.1f), default, new Vector3(0f, 0f, 90f), 14)
+        .AddBox(BomberBlade, new Vector3(0.06f, 1.05f, 0.12f));
+
     private static readonly AirplaneLook PlainLook = new("EnemyPlain", EnemySand, EnemySand, EnemyRed)
     {
         Scale = 0.65f,
@@ -64,6 +93,40 @@ public static class EnemyPlaneTemplates
         templates.Register(Biplane, BuildBiplane);
         templates.Register(Fighter, BuildFighter);
         templates.Register(EnemyPlane, BuildEnemyPlane);
+        templates.Register(Bomber, BuildBomber);
+        templates.Register(BomberBomb, root =>
+            ShellTemplates.BuildBomb<HeavyBomb>(root, WeaponTemplates.HeavyBombModel(), 0.55f, ShellTemplates.HeavyBlastRadius, ShellTemplates.BombFragment, 1.4f).heavy = true);
+    }
+
+    /// <summary>
+    /// The big friendly bomber: four engines on a long wing, a bomb bay under the belly, the player's colours and
+    /// health for a long escort. It keeps the player's layer and tag; the enemies aim at it as at a player plane.
+    /// </summary>
+    public static void BuildBomber(SceneObject root)
+    {
+        var bomber = AirplaneTemplateBuilder.Build<BomberPlane>(root, BomberLook);
+        bomber.fly!.speed = BomberSpeed;
+        bomber.fly.rotationStep = BomberRotationStep;
+        bomber._destructable!.Health = BomberHealth;
+        bomber.UnitType = UnitType.Air;
+        bomber.shell = BomberBomb;
+        bomber.rBody!.Mass = 200f;
+        var model = bomber.model!;
+        // The blueprint's twin discs give way to four spinning propellers, each in front of its own engine.
+        bomber.propeller?.SetActive(false);
+        new SceneObject("Engines", model.Transform).AddComponent<ModelRenderer>().Model = BomberEngines;
+        var propellers = new SceneObject[4];
+        var spots = new[] { -3.1f, -1.6f, 1.6f, 3.1f };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var prop = new SceneObject("Propeller" + (i + 1), model.Transform);
+            prop.Transform.LocalPosition = new Vector3(1.35f, -0.2f, spots[i]);
+            prop.AddComponent<ModelRenderer>().Model = BomberPropeller;
+            propellers[i] = prop;
+        }
+
+        bomber._propellers = propellers;
+        bomber.propeller = null;
     }
 
     public static void BuildBiplane(SceneObject root)
@@ -144,6 +207,16 @@ public static class EnemyPlaneTemplates
         plane.maxAvailableSlopeAngleOnSpawn = 20f;
         plane.dynamicParts = root.Transform.Find(AirplaneTemplateBuilder.DynamicPartsName)?.SceneObject;
 
+        // What falls of the plane is its corpse: it meets the ground and the units it lands on, and crushes light ones.
+        if (plane.dynamicParts is { } falling)
+        {
+            foreach (var part in falling.GetComponentsInChildren<Gameplay.Wrecks.CrashedPlane>(includeInactive: true))
+            {
+                part.SceneObject.Layer = PhysicsLayers.NameToLayer(Gameplay.LevelManager.CrashedPlaneLayer);
+                part.SceneObject.AddComponent<Gameplay.Wrecks.EnemyPlaneCorpse>();
+            }
+        }
+
         // The controller sets the loose parts free with the plane's own motion; the effector leaves them be.
         if (root.GetComponent<DestructionEffector>() is { } effector)
         {
@@ -156,7 +229,6 @@ public static class EnemyPlaneTemplates
         gun.Distance = distance;
         gun.ShotDelay = GunShotDelay;
         gun._rBody = plane.rBody;
-        gun._audioSource = root.Transform.Find(AirplaneTemplateBuilder.EngineSoundName)?.SceneObject.GetComponent<Engine.Audio.AudioSource>();
         plane.attack = gun;
 
         // A plane hangs still until its game starts.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
@@ -7,8 +8,8 @@ namespace Skarnwing.Enemies.Vehicles;
 
 /// <summary>
 /// The wheeled ground units, low-poly in the olive army palette, cab towards +x: the army truck, the jeep, the
-/// fuel truck and the hulls of the five anti-aircraft trucks (their weapons are plain attacks that pick a
-/// target until the real ones come). Tuned for a first level: a truck falls to one basic bomb (100) or about
+/// fuel truck and the flatbed hull of the anti-aircraft trucks (their weapons and mounts are built by
+/// the anti-aircraft templates). Tuned for a first level: a truck falls to one basic bomb (100) or about
 /// two seconds of machine-gun fire; a jeep to less; a fuel truck's blast (25 ± half within 25) hurts a plane
 /// flying low over it.
 /// </summary>
@@ -49,7 +50,6 @@ public static class TruckTemplate
     private static readonly Material Warning = new(Palette.Red) { Name = "FuelBand" };
     private static readonly Material Burnt = new(Palette.Charcoal) { Name = "Burnt" };
     private static readonly Material Soot = new(Palette.Ink) { Name = "Soot" };
-    private static readonly Material Shield = new(Palette.Sky.WithAlpha(0.18f)) { Name = "AirShield" };
 
     // The army truck about its hull centre (ground at -1.9): cab, chassis, canvas cargo bed.
     private static Model Chassis(string name) => new Model(name)
@@ -89,11 +89,10 @@ public static class TruckTemplate
         templates.Register(TemplateName, Build);
         templates.Register(JeepName, root => VehicleTemplateBuilder.Build<Jeep>(root, JeepSpec, JeepModel, JeepWreck));
         templates.Register(FuelTruckName, BuildFuelTruck);
-        templates.Register(AAGunName, root => BuildAA<AAGunController, Attack>(root, GunMount()));
-        templates.Register(AALauncherName, root => BuildAA<AALauncherController, AALauncherAttack>(root, LauncherMount(2)));
-        templates.Register(AAMissilesName, root => BuildAA<AAMissilesController, Attack>(root, LauncherMount(4)));
-        templates.Register(AAProjectilesGunName, BuildProjectilesGun);
-        templates.Register(SmartLauncherName, root => BuildAA<SmartLauncherController, Attack>(root, LauncherMount(1)));
+        templates.Register(AAGunName, AntiAircraftTemplates.BuildGunTruck);
+        templates.Register(AALauncherName, MissileTruckTemplates.BuildLauncherTruck);
+        templates.Register(AAMissilesName, MissileTruckTemplates.BuildRackTruck);
+        templates.Register(AAProjectilesGunName, AntiAircraftTemplates.BuildPointDefenceTruck);
     }
 
     /// <summary>Soldiers riding in the army truck's cargo bed.</summary>
@@ -113,47 +112,22 @@ public static class TruckTemplate
         fuel.damage = FuelBlastDamage;
     }
 
-    private static void BuildProjectilesGun(SceneObject root)
-    {
-        var truck = BuildAA<AAProjectilesGunController, Attack>(root, GunMount());
-        var dome = new SceneObject("AirShield", root.Transform);
-        dome.AddComponent<ModelRenderer>().Model = new Model("AirShield").AddSphere(Shield, Vector3.One, default, default, 16);
-        truck.airShield = dome;
-    }
-
-    // A flatbed truck with a turning mount; the attack picks targets within reach and fires nothing yet.
-    private static T BuildAA<T, TAttack>(SceneObject root, Model mount) where T : AATruckController, new() where TAttack : Attack, new()
+    /// <summary>
+    /// The flatbed hull of the anti-aircraft trucks with its weapon of kind <typeparamref name="TAttack"/> (reach
+    /// 90, damage 5, one shot every 2 s); the weapon's own parts go on <see cref="MountPoint"/>.
+    /// </summary>
+    public static T BuildAAHull<T, TAttack>(SceneObject root, VehicleTemplateBuilder.Spec spec) where T : AATruckController, new() where TAttack : Attack, new()
     {
         var attack = root.AddComponent<TAttack>();
         attack.Distance = 90f;
         attack.Damage = 5f;
         attack.ShotDelay = 2f;
-        var truck = VehicleTemplateBuilder.Build<T>(root, AASpec, Chassis("AATruck")
+        var truck = VehicleTemplateBuilder.Build<T>(root, spec, Chassis("AATruck")
             .AddBox(Dark, new Vector3(4.2f, 0.4f, 2.4f), new Vector3(-1.1f, -0.6f, 0f)), TruckWreck);
-        var cannon = new SceneObject("Cannon", root.Transform);
-        cannon.Transform.LocalPosition = new Vector3(-1.1f, -0.2f, 0f);
-        cannon.AddComponent<ModelRenderer>().Model = mount;
         truck.attack = attack;
-        truck.cannon = cannon;
         return truck;
     }
 
-    private static Model GunMount() => new Model("GunMount")
-        .AddCylinder(Metal, new Vector3(1.4f, 0.5f, 1.4f), new Vector3(0f, 0.25f, 0f), default, 8)
-        .AddBox(Paint, new Vector3(1.2f, 0.9f, 1.2f), new Vector3(0f, 0.9f, 0f))
-        .AddCylinder(Ink, new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.9f, 1.9f, 0.25f), new Vector3(0f, 0f, -50f), 6)
-        .AddCylinder(Ink, new Vector3(0.2f, 2.6f, 0.2f), new Vector3(0.9f, 1.9f, -0.25f), new Vector3(0f, 0f, -50f), 6);
-
-    private static Model LauncherMount(int tubes)
-    {
-        var model = new Model("LauncherMount" + tubes)
-            .AddBox(Metal, new Vector3(1.2f, 0.6f, 1.4f), new Vector3(0f, 0.3f, 0f));
-        for (var i = 0; i < tubes; i++)
-        {
-            var z = (i - (tubes - 1) / 2f) * 0.45f;
-            model.AddCylinder(Paint, new Vector3(0.4f, 3f, 0.4f), new Vector3(0.2f, 1.4f, z), new Vector3(0f, 0f, -55f), 8);
-        }
-
-        return model;
-    }
+    /// <summary>Where a weapon stands on the flatbed, about the hull centre.</summary>
+    public static readonly Vector3 MountPoint = new(-1.1f, -0.2f, 0f);
 }

@@ -189,6 +189,23 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         return rewards;
     }
 
+    /// <summary>
+    /// Every participant's statistics, best first; <paramref name="place"/> is the 1-based row of the participant
+    /// whose record is the user's (not whoever shares the user's name), 0 when there is none.
+    /// </summary>
+    public static List<(PlayerStats Stats, PlayerData Player)> RankPlayers(MatchSession session, out int place)
+    {
+        var ranked = new List<(PlayerStats Stats, PlayerData Player)>(session.Players.Count);
+        foreach (var player in session.Players)
+        {
+            ranked.Add((session.Result.GetStats(player.Name), player));
+        }
+
+        ranked.Sort(static (a, b) => a.Stats.CompareTo(b.Stats));
+        place = ranked.FindIndex(r => r.Player.IsUser) + 1;
+        return ranked;
+    }
+
     private void Unsubscribe()
     {
         if (_session is { } session)
@@ -258,16 +275,9 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
             yield break;
         }
 
-        var rows = new List<PlayerStats>(session.Players.Count);
-        foreach (var player in session.Players)
-        {
-            rows.Add(session.Result.GetStats(player.Name));
-        }
-
-        rows.Sort(static (a, b) => a.CompareTo(b));
+        var ranked = RankPlayers(session, out var place);
+        var rows = ranked.Select(r => r.Stats).ToList();
         var rewards = GetRewards(rows.Count, GameService.Instance.DeathmatchConfiguration.Fee);
-        var user = session.Players.FirstOrDefault(p => p.IsUser);
-        var place = user is null ? 0 : rows.FindIndex(r => r.Name == user.Name) + 1;
         LastRows = rows;
         LastRewards = rewards;
         LastPlace = place;
@@ -284,10 +294,9 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
 
         var popup = UIManagementService.Instance.ShowPopup<DeathMatchResultPopup>(WindowNameConstants.Popups.DeathMatchResultPopup,
             immediate: true);
-        for (var i = 0; i < rows.Count; i++)
+        for (var i = 0; i < ranked.Count; i++)
         {
-            var data = session.Players.First(p => p.Name == rows[i].Name);
-            popup?.AddPlayerResult(i + 1, rows[i], rewards[i], data, data.IsUser);
+            popup?.AddPlayerResult(i + 1, ranked[i].Stats, rewards[i], ranked[i].Player, ranked[i].Player.IsUser);
         }
 
         // The league step comes with the league; its flag is cleared whatever the match was.

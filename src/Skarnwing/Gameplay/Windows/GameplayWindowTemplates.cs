@@ -18,5 +18,6 @@ public static class GameplayWindowTemplates
         templates.Register(WindowNameConstants.Windows.PilotsSessionResultWindow, PilotsSessionResultWindow.Build);
         templates.Register(WindowNameConstants.Popups.MissionIntroPopup, MissionIntroPopup.Build);
         templates.Register(WindowNameConstants.Popups.DeathMatchResultPopup, Deathmatch.UI.DeathMatchResultPopup.Build);
+        templates.Register(WindowNameConstants.Popups.DeathMatchLobbyPopup, Deathmatch.UI.DeathmatchLobbyPopup.Build);
     }
 }

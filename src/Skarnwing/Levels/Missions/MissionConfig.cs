@@ -71,7 +71,7 @@ public sealed class MissionConfig
 
     public bool IsLevelLocked() => PlayerService.Instance.LevelsPassed <= _unlockLevelNum;
 
-    public bool IsTimeLocked() => TimeMissionLocker.Now() < TimeMissionLocker.GetLockedMinutes(_id);
+    public bool IsTimeLocked() => TimeMissionLocker.IsLocked(_id);
 
     /// <summary>Whether the mission can be played now: not completed, not level-locked, not time-locked.</summary>
     public bool IsIncompleteAndAvailable() => !IsMissionCompleted() && !IsLevelLocked() && !IsTimeLocked();

@@ -286,15 +286,6 @@ public sealed class MissionContainer : Component
         StopPulse();
     }
 
-    protected override void OnLateUpdate()
-    {
-        var position = Transform.LocalPosition;
-        if (position.Y != 0f)
-        {
-            Transform.LocalPosition = position with { Y = 0f };
-        }
-    }
-
     protected override void OnDestroyed()
     {
         if (_advertisingEventStream is not null)

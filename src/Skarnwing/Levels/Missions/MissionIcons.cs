@@ -15,6 +15,13 @@ public static class MissionIcons
     {
         ["Level0"] = (UiIcon.Ring, Color.FromHex("#2E86C1")),
         ["SupplyLine"] = (UiIcon.Bomb, Color.FromHex("#7D8F3A")),
+        ["AirAlert"] = (UiIcon.Missile, Color.FromHex("#C0392B")),
+        ["EmptyGuns"] = (UiIcon.Bomb, Color.FromHex("#6C5B7B")),
+        ["DeathDance"] = (UiIcon.Heart, Color.FromHex("#922B21")),
+        ["AceDuel"] = (UiIcon.Star, Color.FromHex("#1F618D")),
+        ["WarheadTent"] = (UiIcon.Bolt, Color.FromHex("#B7950B")),
+        ["SkilfulEnemy"] = (UiIcon.Shield, Color.FromHex("#148F77")),
+        ["RocketShield"] = (UiIcon.Missile, Color.FromHex("#5D6D7E")),
     };
 
     /// <summary>The medallion under <paramref name="parent"/>, <paramref name="size"/> across; its symbol is its child "Symbol".</summary>

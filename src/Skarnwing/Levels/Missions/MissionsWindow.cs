@@ -313,14 +313,6 @@ public sealed class MissionsWindow : BaseWindow
         }
     }
 
-    protected override void OnLateUpdate()
-    {
-        if (_scrollRect?.Content is { } content && content.Transform.LocalPosition.Y != 0f)
-        {
-            content.Transform.LocalPosition = content.Transform.LocalPosition with { Y = 0f };
-        }
-    }
-
     protected override void OnDestroyed()
     {
         if (_scroll is not null)
@@ -364,7 +356,7 @@ public sealed class MissionsWindow : BaseWindow
             return false;
         }
 
-        var free = (!mission.IsLevelLocked() && TimeMissionLocker.Now() >= TimeMissionLocker.GetLockedMinutes(mission.GetId()))
+        var free = (!mission.IsLevelLocked() && !TimeMissionLocker.IsLocked(mission.GetId()))
                    || mission.IsComplete();
         return free && (!mission.IsRemoteMission
                         || ProjectInstance<MissionBundleManager>.Value?.GetMissionState(mission.GetId()) == MissionDownloadState.Downloaded);

@@ -66,7 +66,7 @@ public static class MissionsWindowTemplates
         var scroller = scroll.SceneObject.AddComponent<MissionSnapScroller>();
         scroller.scrollRect = scroll;
         window._scrollRect = scroll;
-        UpgradeTemplates.KeyBadge(scroll.Transform, "Left / Right", new Vector2(0.5f, 0f), new Vector2(0f, -24f));
+        UpgradeTemplates.KeyBadge(content, "Left / Right", new Vector2(0.5f, 1f), new Vector2(0f, -CarouselSize.Y - 24f));
 
         // The template item sits in the content until the window has made its copies from it.
         var template = root.Host.Templates.Instantiate(ItemTemplate, scroll.Content.Transform);
@@ -75,7 +75,7 @@ public static class MissionsWindowTemplates
 
         var description = UiFactory.CreateLabel(content, "Description", "", Style.BodyFontSize, TextAlignment.Center,
             new Vector2(1400f, 120f));
-        description.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -CarouselSize.Y - 54f),
+        description.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -CarouselSize.Y - 70f),
             new Vector2(1400f, 120f));
         description.WordWrap = true;
         description.Color = Style.Text;
@@ -173,8 +173,8 @@ public static class MissionsWindowTemplates
         item.soloMissionText = solo.SceneObject;
 
         // The time lock: a countdown and, when an ad can pay for it, the unlock.
-        var timer = UiFactory.CreateElement(info.Transform, "TimeLock", new Vector2(ItemSize.X, 110f));
-        timer.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(ItemSize.X, 110f));
+        var timer = UiFactory.CreateElement(info.Transform, "TimeLock", new Vector2(ItemSize.X, 100f));
+        timer.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(ItemSize.X, 100f));
         var clock = UiFactory.CreateIcon(timer.Transform, "Lock", UiIcon.Lock, Style.Warning, 40f);
         clock.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-100f, 0f), new Vector2(40f));
         clock.RaycastTarget = false;
@@ -184,7 +184,7 @@ public static class MissionsWindowTemplates
         countdown.Color = Style.Warning;
         item._unlockDueTimelTMP = countdown;
         var ad = UiFactory.CreateButton(timer.Transform, AdUnlockButtonName, "", ButtonVariant.Primary, new Vector2(220f, 56f));
-        ad.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(220f, 56f));
+        ad.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(220f, 50f));
         LocalizedText.Attach(ad.SceneObject.GetComponentInChildren<Label>()!, UnlockTerm);
         ad.SceneObject.SetActive(false);
         item._unlockTimerFromAdsButton = ad;
@@ -235,7 +235,7 @@ public static class MissionsWindowTemplates
         item._retryButton = retry;
     }
 
-    /// <summary>The hangar's missions button with its badge, bottom left beside the armory; M presses it.</summary>
+    /// <summary>The hangar's missions button with its badge, bottom left above the armory; M presses it.</summary>
     public static UIButtonMissons BuildHangarButton(Transform parent, Vector2 position)
     {
         var button = UiFactory.CreateIconButton(parent, MissionsButtonName, UiIcon.Star, ButtonVariant.Secondary, 120f);

@@ -55,7 +55,28 @@ public static class TimeMissionLocker
         return moment;
     }
 
-    public static bool IsLocked(string missionId) => Now() < GetLockedMinutes(missionId);
+    /// <summary>
+    /// Whether the unlock moment is still ahead. The clock is read once: comparing one reading with the "now"
+    /// of a later one would call a mission without any lock locked on a clock that moves between the reads.
+    /// </summary>
+    public static bool IsLocked(string missionId)
+    {
+        var key = PrefsIDLong.MissionUnlockTime + missionId;
+        if (!SaveService.HasKey(key))
+        {
+            return false;
+        }
+
+        var now = Now();
+        var moment = Unpack(SaveService.LoadLong(key, 0L), now.Offset);
+        if (now >= moment)
+        {
+            SaveService.DeleteKey(key);
+            return false;
+        }
+
+        return true;
+    }
 
     public static void ClearMissionLockedStateData(string missionId) =>
         SaveService.DeleteKey(PrefsIDLong.MissionUnlockTime + missionId);

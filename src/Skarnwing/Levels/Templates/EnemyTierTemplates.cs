@@ -1,7 +1,10 @@
 using System.Globalization;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
+using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
@@ -14,7 +17,8 @@ namespace Skarnwing.Levels.Templates;
 /// The enemy kinds of generated levels in the order of the probability table (the tier lists index them
 /// so), and their stronger tiers: the same unit with more health and a harder-hitting weapon, same
 /// footprint. A tier's template is the kind's name with "#" and the tier ("Units/Tank#2"). The tank builds its
-/// own tiers: a heavier hull from tier 1, and from tier 2 it drives up to firing range.
+/// own tiers: a heavier hull from tier 1, and from tier 2 it drives up to firing range. From tier 2 the fuel
+/// truck's place holds the ammunition depot.
 /// </summary>
 public static class EnemyTierTemplates
 {
@@ -29,7 +33,13 @@ public static class EnemyTierTemplates
     /// <summary>Health and weapon-damage factors of tiers 1 and 2 over tier 0.</summary>
     private static readonly (float Health, float Damage)[] Strength = [(1f, 1f), (1.5f, 1.3f), (2.2f, 1.6f)];
 
+    /// <summary>From this tier the fuel truck's place holds the ammunition depot.</summary>
+    public const int DepotTier = 2;
+
     public static int TierCount => Strength.Length;
+
+    /// <summary>From this tier on the biplane's place is held by the machine-gun helicopter, parked on the ground.</summary>
+    public const int HelicopterTier = 2;
 
     public static string Name(string kind, int tier) =>
         tier == 0 ? kind : kind + "#" + tier.ToString(CultureInfo.InvariantCulture);
@@ -40,17 +50,23 @@ public static class EnemyTierTemplates
         TruckTemplate.Register(templates);
         CombatVehicleTemplates.Register(templates);
         EnemyPlaneTemplates.Register(templates);
+        HelicopterTemplates.Register(templates);
         GroundStationTemplates.Register(templates);
         EnemyWeaponTemplates.Register(templates);
+        AntiAircraftTemplates.Register(templates);
+        MissileTruckTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
             foreach (var kind in Kinds)
             {
                 var tierOf = tier;
-                Action<SceneObject> build = kind == CombatVehicleTemplates.Tank
+                Action<SceneObject> build = TierBuilder(kind, tier) ?? (kind == CombatVehicleTemplates.Tank
                     ? root => TankTemplate.Build(root, tierOf)
-                    : templates.GetBuilder(kind);
+                    : kind == TruckTemplate.FuelTruckName && tier >= DepotTier ? AmmunitionDepotTemplate.Build
+                    : kind == EnemyPlaneTemplates.Biplane && tier >= HelicopterTier
+                        ? templates.GetBuilder(HelicopterTemplates.Helicopter)
+                        : templates.GetBuilder(kind));
                 templates.Register(Name(kind, tier), root =>
                 {
                     build(root);
@@ -59,6 +75,17 @@ public static class EnemyTierTemplates
             }
         }
     }
+
+    // Kinds whose stronger tiers are another build of the unit, not only a tougher one.
+    private static Action<SceneObject>? TierBuilder(string kind, int tier) => kind switch
+    {
+        TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
+        TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
+        TruckTemplate.AAMissilesName when tier >= 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AALauncherName when tier == 1 => MissileTruckTemplates.BuildSalvoLauncherTruck,
+        TruckTemplate.AALauncherName when tier >= 2 => MissileTruckTemplates.BuildHeavySalvoLauncherTruck,
+        _ => null,
+    };
 
     private static void Strengthen(SceneObject root, float health, float damage)
     {

@@ -53,6 +53,7 @@ public static class LevelTemplates
         templates.Register(BossCruiser, BuildBossLevel);
         templates.Register(BossDestroyer, BuildBossLevel);
         templates.Register(BossCarrier, BuildBossLevel);
+        Missions.Scenarios.ScenarioTemplates.Register(templates);
         Missions.MissionLevelBuilder.RegisterAll(templates);
         templates.Register(Deathmatch.DeathmatchArena.TemplateName, Deathmatch.DeathmatchArenaTemplate.Build);
     }

@@ -18,6 +18,9 @@ public sealed class AttackAirTargetPilotState : BasePilotState
     public const float SwingOutBulge = 0.6f;
     public const float MinPathLength = 20f;
 
+    /// <summary>How far along the swing-out ahead of its progress the pilot aims, so the point never falls behind it.</summary>
+    public const float AimLead = 0.2f;
+
     private readonly float _minEngagementDistance = 35f;
     private readonly float _resetDistance = 85f;
     private readonly float _retargetDistanceThreshold = 8f;
@@ -179,7 +182,7 @@ public sealed class AttackAirTargetPilotState : BasePilotState
             _bezierProgress += SwingOutSpeedShare * (_brain.Self?.fly?.speed ?? 0f) / _bezierPathLength * Step;
             if (_bezierProgress < 1f)
             {
-                SmoothTurn(MathUtils.Vector2Angle(CalculateBezierPoint(_bezierProgress) - Position));
+                SmoothTurn(MathUtils.Vector2Angle(CalculateBezierPoint(MathF.Min(_bezierProgress + AimLead, 1f)) - Position));
                 return;
             }
         }

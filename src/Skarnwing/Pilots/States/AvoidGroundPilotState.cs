@@ -15,6 +15,13 @@ public sealed class AvoidGroundPilotState : BasePilotState
     public const float CurveBulge = 0.2f;
     public const float ProgressSpeedShare = 0.9f;
 
+    /// <summary>
+    /// How far along the curve ahead of its progress the pilot aims. The progress runs slower than the plane
+    /// flies, so the point at the progress itself falls behind the plane within a step or two, and turning
+    /// toward a point behind swung the plane round, down into the ground it was escaping.
+    /// </summary>
+    public const float AimLead = 0.2f;
+
     private static int _destroyedLayerMask = -1;
     private readonly float _avoidanceFlyDistance = 25f;
     private Vector2 _bezierStartPoint;
@@ -63,7 +70,7 @@ public sealed class AvoidGroundPilotState : BasePilotState
             _bezierProgress += ProgressSpeedShare * speed / _bezierPathLength * Step;
             if (_bezierProgress < 1f)
             {
-                SmoothTurn(MathUtils.Vector2Angle(CalculateBezierPoint(_bezierProgress) - Position));
+                SmoothTurn(MathUtils.Vector2Angle(CalculateBezierPoint(MathF.Min(_bezierProgress + AimLead, 1f)) - Position));
                 return;
             }
 

@@ -19,11 +19,14 @@ public abstract class BasePilotState : StateBase
         _brain = brain ?? throw new ArgumentNullException(nameof(brain));
     }
 
+    /// <summary>The pilot's blackboard; the attack tactics reach it through the state.</summary>
+    public PilotBrain Brain => _brain;
+
     /// <summary>Game time now, in seconds.</summary>
-    protected float Now => _brain.Self?.Host.Time.Time ?? 0f;
+    public float Now => _brain.Self?.Host.Time.Time ?? 0f;
 
     /// <summary>The fixed physics step.</summary>
-    protected float Step => _brain.Self?.Host.Time.FixedDeltaTime ?? 0.02f;
+    public float Step => _brain.Self?.Host.Time.FixedDeltaTime ?? 0.02f;
 
     /// <summary>The wanted heading of the pilot's plane.</summary>
     protected float Heading => _brain.Self?.fly?.TargetRotation ?? 0f;
@@ -34,7 +37,7 @@ public abstract class BasePilotState : StateBase
     /// Writes the wanted heading. A heading that is not finite is refused with an error and the old one kept,
     /// so no bad number ever reaches the flight model.
     /// </summary>
-    protected void SetHeading(float degrees)
+    public void SetHeading(float degrees)
     {
         if (!float.IsFinite(degrees))
         {
@@ -49,7 +52,7 @@ public abstract class BasePilotState : StateBase
     }
 
     /// <summary>Aims straight at a point at once.</summary>
-    protected void AimAt(Vector2 point) => SetHeading(MathUtils.Vector2Angle(point - Position));
+    public void AimAt(Vector2 point) => SetHeading(MathUtils.Vector2Angle(point - Position));
 
     /// <summary>
     /// Turns the wanted heading toward <paramref name="angle"/> by k flight-model steps: the difference is

@@ -38,6 +38,18 @@ public sealed class PlaneAllocationTests
         }
 
         h.Frames(1);
+
+        // The bots' own pilots stand down: the hitter steers every plane here.
+        foreach (var plane in planes)
+        {
+            if (plane.GetComponent<Skarnwing.Deathmatch.AIController>() is { } pilot)
+            {
+                pilot.StopRoutines();
+                pilot.EnabledTasks = Skarnwing.Deathmatch.Bots.BotTaskSet.None;
+                pilot.AirPlaneAI!.Target = null;
+            }
+        }
+
         foreach (var crate in crates)
         {
             crate.Destructable!.Health = 1e9f;

@@ -151,23 +151,19 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "pointerFrame", "killIcon", "blueStarHit", "smokeScreen",
-            "AmunitionDepotDebris", "AirToAirMissilePrefab",
+            "killIcon", "blueStarHit", "smokeScreen",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
-            "RocketTrail", "dustSplash", "vehicleShelter",
+            "dustSplash", "vehicleShelter",
         ], missing);
         Assert.Equal(37, typeof(PrefabManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Length);
     }
 
     [Fact]
-    public void Every_weapon_configuration_names_a_weapon_and_a_shell_template_but_those_still_to_come()
+    public void Every_weapon_configuration_names_a_weapon_and_a_shell_template()
     {
         var problems = new List<string>();
         WeaponContentLint.Lint(ProjectContext.Instance!.weaponsConfigGroup, _game.Harness.Host.Templates, problems);
 
-        // The missiles and the flares bring their shells with their own features.
-        Assert.Equal(["airmissile", "heattrap", "missile"],
-            problems.Select(p => System.Text.RegularExpressions.Regex.Match(p, "^weapon '([a-z]+)'").Groups[1].Value).Order().ToArray());
-        Assert.All(problems, p => Assert.Contains("names no registered shell template", p, StringComparison.Ordinal));
+        Assert.Empty(problems);
     }
 }

@@ -13,6 +13,13 @@ public sealed class MissionContentLintTests : IDisposable
     private static readonly string[] Languages = ["English", "French", "German", "Italian", "Portuguese", "Spanish"];
     private readonly LevelRig _rig = new();
 
+    public MissionContentLintTests()
+    {
+        // The units and weapons the game registers beside the levels, as a mission level places them.
+        Skarnwing.Aircraft.Units.Templates.UnitTemplates.Register(_rig.Host.Templates);
+        Skarnwing.Aircraft.Weapons.Templates.WeaponTemplates.Register(_rig.Host.Templates);
+    }
+
     public void Dispose() => _rig.Dispose();
 
     public static TheoryData<string> Descriptions() =>

@@ -38,6 +38,21 @@ public sealed class TimeMissionLockerTests : IDisposable
     }
 
     [Fact]
+    public void On_a_clock_that_moves_between_reads_a_mission_without_a_lock_is_free_and_a_pending_lock_holds()
+    {
+        _rig.Clock.AdvancePerRead = TimeSpan.FromTicks(1);
+        var mission = new MissionConfig { _id = "m1" };
+        Assert.False(mission.IsTimeLocked());
+        Assert.False(TimeMissionLocker.IsLocked("m1"));
+
+        TimeMissionLocker.SetMissionLockedState("m1");
+        Assert.True(mission.IsTimeLocked());
+        _rig.Clock.Advance(TimeSpan.FromMinutes(60));
+        Assert.False(mission.IsTimeLocked());
+        Assert.False(SaveService.HasKey(Key));
+    }
+
+    [Fact]
     public void The_packed_time_round_trips_with_the_local_kind_bits()
     {
         var moment = new DateTimeOffset(2026, 12, 27, 18, 30, 15, 123, TimeSpan.FromHours(2)).AddTicks(4567);

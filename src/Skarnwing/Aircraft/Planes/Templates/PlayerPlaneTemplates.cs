@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Flight;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Aircraft.Weapons.Templates;
 using Skarnwing.Core.Utils;
@@ -124,6 +125,9 @@ public static class PlayerPlaneTemplates
         layerTag.SetActive(false);
 
         var bay = root.AddComponent<BombManager>();
+        root.AddComponent<AirplaneDangerScanner>();
+        var missiles = root.AddComponent<MissileManager>();
+        missiles._aim = PlayerMissileTemplates.BuildAim(root.Transform);
         var attachments = model.AddComponent<AttachmentsController>();
         attachments.spots = [.. blueprint.Spots];
         if (blueprint.BuiltInGun is { } gunSpot)

@@ -19,11 +19,16 @@ public static class UnitTemplates
         templates.Register(HealthBar.TemplateName, HealthBar.Build);
         templates.Register(TestUnitTemplate.TemplateName, TestUnitTemplate.Build);
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
+        AmmunitionDepotTemplate.Register(templates);
+        NuclearExplosionTemplate.Register(templates);
+        Gameplay.Wrecks.WreckTemplates.Register(templates);
         EffectTemplates.Register(templates);
         MissileTemplates.Register(templates);
         MissileEmplacementTemplate.Register(templates);
         AmmoBonusTemplates.Register(templates);
         ShellTemplates.Register(templates);
+        PlayerMissileTemplates.Register(templates);
+        FlareTemplates.Register(templates);
         PlayerPlaneTemplates.Register(templates);
         templates.Register(PlayerNameLabel.TemplateName, PlayerNameLabel.Build);
     }

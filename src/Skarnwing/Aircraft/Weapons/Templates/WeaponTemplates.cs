@@ -46,9 +46,14 @@ public static class WeaponTemplates
         templates.Register(MiningBomb, root => BombSlot(root, "miningbomb", MiningBombModel(), ShellTemplates.MiningBomb));
         templates.Register(MachineGun, BuildMachineGun);
         templates.Register(Autocannon, root => GunWeapon(root, "autocannon", Gun("Autocannon", 1.2f, 0.12f), 1.2f));
-        templates.Register(Missile, root => Weapon<MissileWeapon>(root, "missile", MissileModel("Missile", White, Warning)));
-        templates.Register(AirMissile, root => Weapon<MissileWeapon>(root, "airmissile", MissileModel("AirMissile", Steel, Navy)));
-        templates.Register(HeatTrap, root => Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod()));
+        templates.Register(Missile, root => MissileLauncher(root, MissileWeapon.RocketConfigId, MissileModel("Missile", White, Warning)));
+        templates.Register(AirMissile, root => MissileLauncher(root, MissileWeapon.AirMissileConfigId, MissileModel("AirMissile", Steel, Navy)));
+        templates.Register(HeatTrap, root =>
+        {
+            var launcher = Weapon<HeatTrapWeapon>(root, "heattrap", FlarePod());
+            launcher.shell = FlareTemplates.Flare;
+            launcher.AudioSource = root.AddComponent<AudioSource>();
+        });
     }
 
     /// <summary>The machine gun; also built into the first plane's template.</summary>
@@ -103,6 +108,30 @@ public static class WeaponTemplates
         weapon.configReworkBalance = context?.weaponsConfigGroupReworkBalance?.GetBy(configId);
         new SceneObject("Model", root.Transform).AddComponent<ModelRenderer>().Model = model;
         return weapon;
+    }
+
+    // A launcher: one rail that fires either kind; it starts armed with the kind it was bought as.
+    private static void MissileLauncher(SceneObject root, string configId, Model model)
+    {
+        var launcher = Weapon<MissileWeapon>(root, configId, model);
+        launcher.viewMissile = root.Transform.Find("Model")?.SceneObject;
+        launcher.AudioSource = root.AddComponent<AudioSource>();
+        var context = ProjectContext.Instance;
+        launcher.missileData = new MissileWeaponData
+        {
+            availableShellsLaunch = [PlayerMissileTemplates.Rocket, PlayerMissileTemplates.AirToAirMissile],
+            weaponConfigs =
+            [
+                context?.weaponsConfigGroup.GetBy(MissileWeapon.RocketConfigId),
+                context?.weaponsConfigGroup.GetBy(MissileWeapon.AirMissileConfigId),
+            ],
+            weaponConfigsReworkBalance =
+            [
+                context?.weaponsConfigGroupReworkBalance?.GetBy(MissileWeapon.RocketConfigId),
+                context?.weaponsConfigGroupReworkBalance?.GetBy(MissileWeapon.AirMissileConfigId),
+            ],
+        };
+        launcher.shell = configId == MissileWeapon.AirMissileConfigId ? PlayerMissileTemplates.AirToAirMissile : PlayerMissileTemplates.Rocket;
     }
 
     /// <summary>The bomb models, shared by the slot under the wing and the bomb that falls.</summary>

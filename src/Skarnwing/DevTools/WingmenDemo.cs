@@ -1,0 +1,115 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Saves;
+using Skarnwing.Core.Saves;
+using Skarnwing.Core.Context;
+using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay;
+using Skarnwing.Hangar;
+using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Pilots;
+
+namespace Skarnwing.DevTools;
+
+/// <summary>
+/// A seeded level-5 player with two hired wingmen on two more planes: from the hangar straight into the level,
+/// the user's plane held at a cruise height over the ground so the wingmen can be watched in formation and
+/// bombing beside it.
+/// </summary>
+public sealed class WingmenDemo : Component
+{
+    public const string SceneName = "wingmen-level";
+    public const string RidleyId = "7c2e9a41-5b3d-4f86-a0c7-1d8e6f4b2a95";
+    public const string MaraId = "a4f1083c-92d6-4e5b-b71a-6c3e0d9f5b28";
+    public const float CruiseHeight = 22f;
+
+    private int _frames;
+    private bool _started;
+
+    /// <summary>Adds the director to the hangar and the level the host builds from now on.</summary>
+    public static void Attach(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Scenes.SceneBuilt += scene =>
+        {
+            if (scene.Name is HangarScene.Name or Core.Startup.SceneNames.Gameplay)
+            {
+                new SceneObject(nameof(WingmenDemo)).AddComponent<WingmenDemo>();
+            }
+        };
+    }
+
+    /// <summary>
+    /// Two more planes of the line-up, each with a bomb of its own, flown by two hired pilots of the roster who
+    /// bomb like aces; the user keeps the first plane.
+    /// </summary>
+    public static void GiveWingmen()
+    {
+        var context = ProjectContext.Instance ?? throw new InvalidOperationException("No project context is loaded.");
+        var saves = context.planeSaves!;
+        var service = PilotsService.Instance;
+        string[] pilots = [RidleyId, MaraId];
+        for (var i = 0; i < pilots.Length; i++)
+        {
+            var planeId = context.ActivePlaneConfigsGroup.GetBy(i + 1)!.id;
+            saves.AddPlane(planeId);
+            var bombId = "wingman-bomb-" + i;
+            saves.OwnedWeapons.Add(new EquippablePersistantData { id = bombId, configId = SeededSave.BombConfigId });
+            var owned = saves.OwnedPlanes.Find(p => p.planeId == planeId)!;
+            owned.inventory!.equipment.Add(new EquippableShortData { id = bombId, slotId = SeededSave.BombSlot });
+            owned.assignedByPilotID = pilots[i];
+            service.HirePilot(pilots[i]);
+            service.Repository.ForPilot(pilots[i])
+                .SetSkillLevel(PilotSkillType.BombingAccuracy, 10)
+                .SetSkillLevel(PilotSkillType.BombingDistance, 4)
+                .SaveChanges();
+        }
+
+        service.Repository.SaveData();
+        saves.SelectedId = SeededSave.FirstPlaneId;
+        saves.Save(syncCloud: false);
+    }
+
+    protected override void OnUpdate()
+    {
+        _frames++;
+        if (SceneObject.Scene?.Name == HangarScene.Name)
+        {
+            if (!_started && UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null && _frames > 30)
+            {
+                _started = true;
+                GiveWingmen();
+                HangarSceneContext.Instance?.OnGo();
+            }
+
+            return;
+        }
+
+        if (LevelManager.Instance is not { LevelStepsDone: true } hub || hub.plane is not { } plane)
+        {
+            return;
+        }
+
+        if (!_started && _frames > 30)
+        {
+            _started = true;
+            hub.SessionFlow?.StartGame();
+            Engine.Diagnostics.Log.Info("[WingmenDemo] " + PilotsService.Instance.PilotInstances.Count + " wingmen beside the user.");
+        }
+
+        if (_frames % 120 == 0)
+        {
+            foreach (var w in PilotsService.Instance.PilotInstances)
+            {
+                Engine.Diagnostics.Log.Info("[WingmenDemo] " + w.Name + " at " + w.Position + " user at " + plane.Position);
+            }
+        }
+
+        // Level at the cruise height over the ground just ahead, climbing or sinking at most 25 degrees.
+        var at = plane.Transform.Position;
+        var hit = Physics2D.Raycast(new Vector2(at.X + 25f, 500f), -Vector2.UnitY, 1000f, PhysicsLayers.GetMask("Ground"));
+        var ground = hit.Collider is null ? 0f : hit.Point.Y;
+        plane.TargetRotation = Math.Clamp((ground + CruiseHeight - at.Y) * 2f, -25f, 25f);
+    }
+}

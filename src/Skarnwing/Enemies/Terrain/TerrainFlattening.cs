@@ -1,0 +1,127 @@
+using System.Numerics;
+using Skarnwing.Core.Utils;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Levels.Terrain;
+
+namespace Skarnwing.Enemies.Terrain;
+
+/// <summary>
+/// Lays a straight stretch of ground under a station that must stand level (the jammer, the underground
+/// launcher): the terrain piece's ground line between x - r and x + r is replaced by the straight line between
+/// the ground heights found there, the solid band below follows, and the strip's mesh is redrawn. Placement
+/// only: it runs once, on the station's first frame, so the lists it builds do not matter.
+/// </summary>
+public static class TerrainFlattening
+{
+    /// <summary>Height above the station from which the ground rays start.</summary>
+    public const float RayStart = 500f;
+
+    public const float RayLength = 1000f;
+
+    /// <summary>Height above the station of the last ray, which finds the flattened ground.</summary>
+    public const float StandRayStart = 200f;
+
+    /// <summary>
+    /// Flattens the ground under (x, y) over half-width <paramref name="radius"/> and gives the point and
+    /// normal of the ground to stand on. False, with nothing changed, when the ground there is not a terrain
+    /// piece with a ground line, or the line does not reach both sides.
+    /// </summary>
+    public static bool TryFlatten(Vector2 at, float radius, out Vector2 point, out Vector2 normal)
+    {
+        point = default;
+        normal = Vector2.UnitY;
+        var mask = 1 << LayerUtils.GroundMask;
+        var centre = Physics2D.Raycast(new Vector2(at.X, at.Y + RayStart), -Vector2.UnitY, RayLength, mask);
+        if (centre.Collider is not { } hitCollider || hitCollider.GetComponentInParent<TerrainPiece>() is not { } piece)
+        {
+            return false;
+        }
+
+        var edge = piece.GetComponent<EdgeCollider2D>();
+        if (edge is null || edge.IsDestroyed)
+        {
+            return false;
+        }
+
+        var left = Physics2D.Raycast(new Vector2(at.X - radius, at.Y + RayStart), -Vector2.UnitY, RayLength, mask);
+        var right = Physics2D.Raycast(new Vector2(at.X + radius, at.Y + RayStart), -Vector2.UnitY, RayLength, mask);
+        if (left.Collider is null || right.Collider is null)
+        {
+            return false;
+        }
+
+        var transform = piece.Transform;
+        var points = new List<Vector2>();
+        edge.GetPoints(points);
+        var lastLeft = -1;
+        var firstRight = -1;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var worldX = transform.TransformPoint(new Vector3(points[i], 0f)).X;
+            if (worldX <= at.X - radius)
+            {
+                lastLeft = i;
+            }
+
+            if (worldX >= at.X + radius)
+            {
+                firstRight = i;
+                break;
+            }
+        }
+
+        if (lastLeft < 0 || firstRight < 0)
+        {
+            return false;
+        }
+
+        var rebuilt = new List<Vector2>(points.Count + 2);
+        for (var i = 0; i <= lastLeft; i++)
+        {
+            rebuilt.Add(points[i]);
+        }
+
+        rebuilt.Add(Local(transform, left.Point));
+        rebuilt.Add(Local(transform, right.Point));
+        for (var i = firstRight; i < points.Count; i++)
+        {
+            rebuilt.Add(points[i]);
+        }
+
+        edge.SetPoints(rebuilt);
+        edge.Enabled = false;
+        edge.Enabled = true;
+        if ((piece.Polygon ?? piece.GetComponent<PolygonCollider2D>()) is { IsDestroyed: false } polygon)
+        {
+            var band = new Vector2[rebuilt.Count * 2];
+            for (var i = 0; i < rebuilt.Count; i++)
+            {
+                band[i] = rebuilt[i];
+                band[band.Length - 1 - i] = rebuilt[i] - new Vector2(0f, TerrainPiece.PolygonThickness);
+            }
+
+            polygon.SetPoints(band);
+            polygon.Enabled = false;
+            polygon.Enabled = true;
+        }
+
+        Physics2D.SyncTransforms();
+        piece.SetMeshSourcePoints([.. rebuilt]);
+        if (piece.Enabled)
+        {
+            piece.DrawMesh();
+        }
+
+        var stand = Physics2D.Raycast(new Vector2(at.X, at.Y + StandRayStart), -Vector2.UnitY, RayLength, mask);
+        var ground = stand.Collider is not null ? stand : centre;
+        point = ground.Point;
+        normal = ground.Normal;
+        return true;
+    }
+
+    private static Vector2 Local(Engine.Scenes.Transform transform, Vector2 world)
+    {
+        var local = transform.InverseTransformPoint(new Vector3(world, 0f));
+        return new Vector2(local.X, local.Y);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Shells.Templates;
+using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.AntiAircraft;
+using Skarnwing.Enemies.Attacks;
+using Skarnwing.Enemies.Buildings;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Rendering.Models;
+using Skarnwing.Engine.Scenes;
+
+namespace Skarnwing.Levels.Missions.Scenarios;
+
+/// <summary>
+/// The pieces the scripted missions place by name: the raid's cruise missile, launcher and spawn mark, the
+/// residential blocks it aims at, missile racks, radar masts and depots; and the scenario classes their
+/// descriptions may name.
+/// </summary>
+public static class ScenarioTemplates
+{
+    public const string AirAlertCruiseMissile = "Shells/AirAlertCruiseMissile";
+    public const string ResidentialBlock = "Units/ResidentialBlock";
+    public const string AirAlertLauncher = "Units/AirAlertLauncher";
+    public const string Marker = "Units/Marker";
+    public const string MissileRack = "Units/MissileRack";
+    public const string RadarMast = "Units/RadarMast";
+    public const string Depot = "Units/Depot";
+
+    /// <summary>Missiles in a fresh rack.</summary>
+    public const int RackMissiles = MissileTruckTemplates.RackMissileCount;
+
+    private static readonly Material CruiseHull = new(Palette.Steel) { Name = "CruiseHull" };
+    private static readonly Material CruiseBand = new(Palette.Orange) { Name = "CruiseBand" };
+    private static readonly Material Concrete = new(Palette.Stone) { Name = "Concrete" };
+    private static readonly Material Window = new(Palette.Gold) { Name = "BlockWindow" };
+    private static readonly Material Olive = new(Palette.Olive) { Name = "MilitaryOlive" };
+    private static readonly Material Steel = new(Palette.Steel) { Name = "MilitarySteel" };
+    private static readonly Model Cruise = MissileTemplates.MissileModel("AirAlertCruise", CruiseHull, CruiseBand, 2.6f, 0.34f);
+
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        MissionLevelBuilder.RegisterScenario<MissionAirAlert>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioToilet>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioDeathDance>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioBF109>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioNuclearTent>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioSkillfulEnemy>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioRocketShield>();
+
+        templates.Register(AirAlertCruiseMissile, root =>
+        {
+            var missile = MissileTemplates.BuildMissile<AirAlertCruiseMissile>(root, Cruise, 2.6f, 0.34f);
+            missile.maxSpeed = 22f;
+            missile.rotationStep = 2.2f;
+            missile.damage = 200f;
+        });
+        templates.Register(ResidentialBlock, BuildResidentialBlock);
+        templates.Register(AirAlertLauncher, BuildLauncher);
+        templates.Register(Marker, static _ => { });
+        templates.Register(MissileRack, BuildRack);
+        templates.Register(RadarMast, BuildRadarMast);
+        templates.Register(Depot, root => BuildingTemplate.Build(root, health: 100f, minDamage: 0f, cost: 40));
+    }
+
+    // A block of flats: a building on its own layer, which the player's shells, bombs and plane pass through
+    // while the air raid runs.
+    private static void BuildResidentialBlock(SceneObject root)
+    {
+        BuildingTemplate.Build(root, health: 150f, minDamage: 0f, cost: 0);
+        root.Layer = PhysicsLayers.NameToLayer("ResidentialBuilding");
+        var collider = root.GetComponent<BoxCollider2D>()!;
+        collider.Size = new Vector2(8f, 10f);
+        collider.Offset = new Vector2(0f, 5f);
+        root.Transform.Find("model")?.SceneObject.Destroy();
+        var model = new Model("ResidentialBlock").AddBox(Concrete, new Vector3(8f, 10f, 5f), new Vector3(0f, 5f, 0f));
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                model.AddBox(Window, new Vector3(1.2f, 1.4f, 0.1f), new Vector3(-2.5f + (2.5f * col), 2.2f + (2.8f * row), -2.51f));
+            }
+        }
+
+        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = model;
+    }
+
+    private static void BuildLauncher(SceneObject root)
+    {
+        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("AirAlertLauncher")
+            .AddBox(Olive, new Vector3(6f, 1.6f, 3f), new Vector3(0f, 0.8f, 0f))
+            .AddBox(Steel, new Vector3(4f, 0.7f, 0.9f), new Vector3(0f, 2.4f, 0f), new Vector3(0f, 0f, 35f));
+        var muzzle = new SceneObject("Muzzle", root.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(1.6f, 3.6f, 0f);
+        root.AddComponent<AirAlertBallisticLauncher>()._muzzle = muzzle.Transform;
+    }
+
+    // The missile rack of the scenarios is the anti-aircraft rack truck of the levels, its missiles on its rail.
+    private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root);
+
+    private static void BuildRadarMast(SceneObject root)
+    {
+        BuildingTemplate.Build(root, health: 40f, minDamage: 0f, cost: 30);
+        root.Transform.Find("model")?.SceneObject.Destroy();
+        var collider = root.GetComponent<BoxCollider2D>()!;
+        collider.Size = new Vector2(3f, 12f);
+        collider.Offset = new Vector2(0f, 6f);
+        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("RadarMast")
+            .AddBox(Steel, new Vector3(0.8f, 11f, 0.8f), new Vector3(0f, 5.5f, 0f))
+            .AddBox(Concrete, new Vector3(4f, 1f, 4f), new Vector3(0f, 0.5f, 0f))
+            .AddBox(Olive, new Vector3(3.6f, 1.8f, 0.4f), new Vector3(0f, 11f, 0f));
+    }
+}

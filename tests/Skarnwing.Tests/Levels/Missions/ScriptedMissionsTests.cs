@@ -1,0 +1,127 @@
+using Skarnwing.Aircraft.Shells;
+using Skarnwing.Core.Configs;
+using Skarnwing.Core.Player;
+using Skarnwing.Core.UI;
+using Skarnwing.Gameplay.Windows;
+using Skarnwing.Levels.Missions;
+using Skarnwing.Levels.Missions.Scenarios;
+using Skarnwing.Tests.Gameplay;
+using Skarnwing.Tests.Harness;
+
+namespace Skarnwing.Tests.Levels.Missions;
+
+/// <summary>
+/// Each scripted mission played from its shipped configuration: its briefing, its goal on the progress bar, the
+/// completed window with its reward paid once; and a lost flight ending in the lose window with the mission locked.
+/// </summary>
+[Collection(StaticsCollection.Name)]
+public sealed class ScriptedMissionsTests
+{
+    public static TheoryData<string> Missions() =>
+    [
+        "5d6c1f0e-8a43-4b7e-9c21-3f0b7d2a6e11", // Air Alert
+        "6e7d2a1f-9b54-4c8f-8d32-4a1c8e3b7f22", // Empty Guns
+        "7f8e3b2a-0c65-4d9a-9e43-5b2d9f4c8a33", // Death Dance
+        "8a9f4c3b-1d76-4eab-8f54-6c3e0a5d9b44", // Ace Duel
+        "9b0a5d4c-2e87-4fbc-9a65-7d4f1b6e0c55", // Warhead Tent
+        "0c1b6e5d-3f98-40cd-8b76-8e5a2c7f1d66", // Skilful Enemy
+        "1d2c7f6e-4a09-41de-9c87-9f6b3d8a2e77", // Rocket Shield
+    ];
+
+    private static MissionConfig Config(string id) =>
+        new ConfigProvider(Path.Combine(AppContext.BaseDirectory, "Content", "_Configs")).Get<MissionConfigsGroup>().GetBy(id)!;
+
+    private static UIManagementService Windows(GameplayGame game) => game.Harness.Resolve<UIManagementService>();
+
+    private static GameplayGame Briefed(string id)
+    {
+        var game = new GameplayGame(level: Config(id).GetUnlockLevelNum() + 1, missionIndex: AirAlertTests.IndexOf(id));
+        try
+        {
+            MissionIntroPopup? briefing = null;
+            game.Harness.RunUntil(() => (briefing = Windows(game).GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup))
+                is { State: WindowState.Open }, 5f, "The briefing: " + string.Join("\n", game.Harness.LogLines().Where(l => l.Contains("Error") || l.Contains("Missions]") || l.Contains("Content") || l.Contains("Scene '") || l.Contains("Level"))));
+            Assert.Equal(id, briefing!.MissionConfig!.GetId());
+            briefing.Accept();
+            game.Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
+            game.Flow.StartGame();
+            Assert.True(game.State.GameStarted);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_mission_is_won_from_its_configuration_and_pays_its_reward_once(string id)
+    {
+        using var game = Briefed(id);
+        var mission = game.Hub.mission!;
+        var gems = PlayerService.Instance.Gems;
+        var progress = new List<float>();
+        mission.OnProgressChanged += () => progress.Add(mission.GetMissionProgress());
+
+        if (mission is MissionAirAlert raid)
+        {
+            // The flight shoots down every missile of the raid as it comes.
+            raid._initialDelay = raid._ballisticToHomingDelay = raid._homingToNextBuildingDelay = 0.5f;
+            game.Harness.RunUntil(() =>
+            {
+                foreach (var missile in game.Harness.Host.Scenes.ActiveScene.RootObjects
+                             .SelectMany(r => r.GetComponentsInChildren<SAMissile>()).ToList())
+                {
+                    missile.Explode(null);
+                }
+
+                return raid.SequenceDone;
+            }, 30f, "The whole raid");
+        }
+        else
+        {
+            // The flight takes the objectives one by one (a shot-down plane counts once it has fallen).
+            foreach (var target in mission.objectsToDestroy.ToList())
+            {
+                target.AddDamage(100_000f, null);
+                game.Harness.RunSeconds(1f);
+            }
+        }
+
+        game.Harness.RunUntil(() => mission.isCompleted, 15f, "The goal");
+        Assert.NotEmpty(progress);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(progress[^1] > 0f);
+
+        game.Flow.CompleteLevel();
+        game.Harness.RunUntil(() => Windows(game).GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)
+            is { State: WindowState.Open }, 10f, "The completed window");
+        Assert.Equal(gems + Config(id).GetRewardCount(), PlayerService.Instance.Gems);
+        mission.MissionComplete();
+        Assert.Equal(gems + Config(id).GetRewardCount(), PlayerService.Instance.Gems);
+        Assert.True(Config(id).IsMissionCompleted());
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void A_lost_flight_ends_in_the_lose_window_with_the_mission_locked(string id)
+    {
+        using var game = Briefed(id);
+        var mission = game.Hub.mission!;
+        if (mission.objectsToKeep.Count > 0)
+        {
+            mission.objectsToKeep[0].AddDamage(100_000f, null);
+        }
+        else
+        {
+            game.Hub.plane!.SceneObject.GetComponent<Skarnwing.Aircraft.Units.Destructable>()!.AddDamage(100_000f, null);
+        }
+
+        game.Harness.RunUntil(() => Windows(game).GetView<LoseWindow>(WindowNameConstants.Windows.LoseWindow)
+            is { State: WindowState.Open }, 20f, "The lose window");
+        Assert.True(TimeMissionLocker.IsLocked(id));
+        Assert.False(Config(id).IsMissionCompleted());
+    }
+}
