@@ -143,6 +143,8 @@ internal static class DemoScenes
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.WreckName)),
         new(EnemiesShowcaseScene.NuclearName, "Enemies showcase: the nuclear blast over a convoy: flash, fireball and mushroom", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.NuclearName)),
+        new(EnemiesShowcaseScene.ArmourName, "Enemies showcase: a bunker firing, a truck under its smoke screen and a wreck shoved aside on the road", null,
+            static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.ArmourName)),
         new(EnemiesShowcaseScene.HoverName, "Enemies showcase: a rotor pod hovering from point to point, turning round and pitching", null,
             static (host, _) => EnemiesShowcaseScene.Start(host, EnemiesShowcaseScene.HoverName)),
         new(EnemiesShowcaseScene.PlanesName, "Enemies showcase: a fighter chasing the plane and a biplane weaving and firing", null,

@@ -44,7 +44,8 @@ namespace Skarnwing.DevTools;
 /// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
 /// the ammunition depot blown up, its debris and missiles in the air; "enemies-wreck": a shot-down plane's
 /// wreck burning on a carrier deck before it blows up; "enemies-nuclear": the nuclear blast over a convoy, its
-/// flash, fireball and mushroom. The units are started a moment after the scene, as a level
+/// flash, fireball and mushroom; "enemies-armour": a bunker firing at the plane, a truck under its smoke screen
+/// and a truck driving into a wreck on the road and shoving it aside. The units are started a moment after the scene, as a level
 /// start does.
 /// </summary>
 public static partial class EnemiesShowcaseScene
@@ -62,6 +63,7 @@ public static partial class EnemiesShowcaseScene
     public const string DepotName = "enemies-depot";
     public const string WreckName = "enemies-wreck";
     public const string NuclearName = "enemies-nuclear";
+    public const string ArmourName = "enemies-armour";
 
     /// <summary>The strip is raised this much, so soldiers stand where they may act (above 6).</summary>
     public const float GroundLift = 12f;
@@ -167,6 +169,9 @@ public static partial class EnemiesShowcaseScene
                 break;
             case NuclearName:
                 BuildNuclearBlast(host);
+                break;
+            case ArmourName:
+                BuildArmour(host, hub);
                 break;
             default:
                 BuildAir(host, hub, name);
@@ -330,6 +335,39 @@ public static partial class EnemiesShowcaseScene
 
         Tweens.DelayedCall(0.5f, () => host.Templates.Instantiate(Aircraft.Units.Templates.NuclearExplosionTemplate.TemplateName,
             new Vector3(10f, GroundHeight(10f), 0f), Quaternion.Identity, level.Transform));
+    }
+
+    // A bunker facing the plane, a truck laying smoke, and a truck pushing a wreck aside on its way left.
+    private static void BuildArmour(GameHost host, LevelManager hub)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-75f, GroundLift + 13f), 0f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(50f, -8f, -105f));
+        // The bunker aims only at a plane in play: this one is, held where it hangs.
+        Tweens.DelayedCall(0.1f, () =>
+        {
+            plane.StartGame();
+            foreach (var fly in plane.SceneObject.GetComponentsInChildren<Aircraft.Flight.Fly>(includeInactive: true))
+            {
+                fly.Enabled = false;
+            }
+
+            plane.rBody!.Velocity = Vector2.Zero;
+        });
+        Place(host, GroundStationTemplates.Bunker, -15f);
+        var smoky = Place(host, TruckTemplate.TemplateName, 18f);
+        smoky.Transform.Position += new Vector3(0f, 3f, 0f);
+        var smoke = smoky.AddComponent<SmokeScreen>();
+        smoke.activationDistance = 150f;
+        smoke.duration = 20f;
+        smoke.delay = 0f;
+        smoke.amount = 3;
+        var wreck = Place(host, Enemies.Armour.VehicleWreckTemplates.TruckWreck, 38f);
+        wreck.Transform.Position += new Vector3(0f, 2f, 0f);
+        var pusher = Place(host, TruckTemplate.TemplateName, 54f);
+        pusher.Transform.Position += new Vector3(0f, 3f, 0f);
+        pusher.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        pusher.GetComponent<Vehicle>()!._moveTo = 1f;
     }
 
     // The faint predicted path stays hidden in play; the showcase shows it.

@@ -29,7 +29,8 @@ public sealed class ScriptedPilot(GameHarness game)
     private bool _fingerDown;
     private bool _wiggle;
     private bool _spaceHeld;
-    private readonly int _groundMask = PhysicsLayers.GetMask("Ground");
+    // What the plane must clear: the ground, and what stands on it (houses, depots, wrecks).
+    private readonly int _groundMask = PhysicsLayers.GetMask("Ground", "Destructable", "Destroyed");
 
     /// <summary>
     /// When set, the pilot patrols between these two x positions instead of flying on to the right: for
@@ -237,7 +238,7 @@ public sealed class ScriptedPilot(GameHarness game)
         var leftmost = float.MaxValue;
         foreach (var unit in hub.UnitsOnLevel)
         {
-            if (unit is not null && !unit.SceneObject.IsDestroyed && unit.SceneObject.ActiveInHierarchy)
+            if (unit is not null && !unit.IsDestroyed && !unit.SceneObject.IsDestroyed && unit.SceneObject.ActiveInHierarchy)
             {
                 leftmost = MathF.Min(leftmost, unit.Transform.Position.X);
             }
@@ -284,7 +285,8 @@ public sealed class ScriptedPilot(GameHarness game)
     {
         foreach (var unit in hub.UnitsOnLevel)
         {
-            if (unit is null || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
+            // A wreck is no target: a dead unit stays on the level's list where it fell.
+            if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }

@@ -68,7 +68,7 @@ public sealed class PrefabManager : SingletonMB<PrefabManager>
     /// <summary>The dashed line of the finish line and the altitude ceiling.</summary>
     public string dashLine = DashLineTemplate;
 
-    public string smokeScreen = "";
+    public string smokeScreen = Enemies.Vehicles.SmokeScreenTemplate.TemplateName;
 
     /// <summary>Infantry soldier.</summary>
     public string marine = "Units/Soldier";

@@ -69,6 +69,11 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
 
     protected Camera? _mainCamera;
 
+    // The shell that struck last and the frame it did: a shell touching several of the unit's colliders at once
+    // reports one contact per collider, and it strikes once.
+    private Shell? _lastStrike;
+    private int _lastStrikeFrame = -1;
+
     /// <summary>Raised once at the end of the death sequence.</summary>
     public new event Action<Destructable>? OnDestroyed;
 
@@ -198,7 +203,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
         return !visibleEnemiesOnDrop.Contains(unitId) && !_mainCamera.IsTransformVisible(Transform);
     }
 
-    public void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.Collider);
+    public virtual void OnCollisionEnter2D(Collision2D collision) => OnContact(collision.Collider);
 
     /// <summary>
     /// A collider touched the unit: a projectile's hit counts under the side and high-strike rules, a
@@ -238,6 +243,14 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
             return;
         }
 
+        var frame = Host.Time.FrameCount;
+        if (ReferenceEquals(shell, _lastStrike) && frame == _lastStrikeFrame)
+        {
+            return;
+        }
+
+        _lastStrike = shell;
+        _lastStrikeFrame = frame;
         var damage = shell.damage;
         if (IsBuilding && shell.bullet)
         {

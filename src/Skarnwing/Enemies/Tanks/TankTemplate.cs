@@ -33,7 +33,8 @@ public static class TankTemplate
 
     public const float ShellRadius = 0.35f;
     public const float ShellBlastRadius = 3f;
-    public const float Damage = 8f;
+    /// <summary>A shell's damage and the seconds between shots: a tank keeps a low flyer busy without out-shooting the gun trucks.</summary>
+    public const float Damage = 5f;
     public const int Soldiers = 2;
 
     /// <summary>Hull, wheels and worth; the footprint and slope limit the placement has always used.</summary>
@@ -98,7 +99,7 @@ public static class TankTemplate
         attack.bullet = ShellName;
         attack.Damage = Damage;
         attack.Distance = 100f;
-        attack.ShotDelay = heavy ? 2.5f : 3f;
+        attack.ShotDelay = heavy ? 3.5f : 4f;
         attack._projectileVelocity = ShellSpeed;
         attack._muzzleContainer = pivot.Transform;
         attack._sight = sight.Transform;

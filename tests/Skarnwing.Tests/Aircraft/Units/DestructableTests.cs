@@ -131,6 +131,33 @@ public sealed class DestructableTests
         Assert.Equal(typeof(Shell), destructable.KillerFeed?.Shell);
     }
 
+    [Fact]
+    public void A_shell_touching_several_of_a_units_colliders_at_once_strikes_once()
+    {
+        using var u = new UnitHost();
+        var crate = u.Crate();
+        var second = crate.SceneObject.AddComponent<BoxCollider2D>();
+        second.Size = new System.Numerics.Vector2(3f, 2f);
+        var destructable = crate.Destructable!;
+
+        var shot = Projectile<Shell>(u, 25f, "gunner");
+        shot.Transform.Position = new System.Numerics.Vector3(-6f, 0f, 0f);
+        var body = shot.GetComponent<Rigidbody2D>()!;
+        body.GravityScale = 0f;
+        body.Velocity = new System.Numerics.Vector2(30f, 0f);
+        u.Host.RunSeconds(0.5f);
+        Assert.Equal(75f, destructable.Health, 0.0001f);
+
+        // The same shell again in a later frame (a pooled one fired anew) strikes again.
+        var again = Projectile<Shell>(u, 25f, "gunner");
+        destructable.OnContact(again.GetComponent<Collider2D>()!);
+        destructable.OnContact(again.GetComponent<Collider2D>()!);
+        Assert.Equal(50f, destructable.Health, 0.0001f);
+        u.Host.RunFrames(1);
+        destructable.OnContact(again.GetComponent<Collider2D>()!);
+        Assert.Equal(25f, destructable.Health, 0.0001f);
+    }
+
     internal static T Projectile<T>(UnitHost u, float damage, string source) where T : Shell, new()
     {
         var obj = new SceneObject("shell") { Layer = Skarnwing.Core.Utils.LayerUtils.MyShellLayer };

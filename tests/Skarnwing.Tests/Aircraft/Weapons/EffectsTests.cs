@@ -151,7 +151,7 @@ public sealed class EffectsTests : IDisposable
 
         Assert.Equal(
         [
-            "killIcon", "blueStarHit", "smokeScreen",
+            "killIcon", "blueStarHit",
             "bombHatchIcon", "clusterBomb", "heavyBomb", "fragBomb", "smokyExplo", "gemIcon",
             "dustSplash", "vehicleShelter",
         ], missing);

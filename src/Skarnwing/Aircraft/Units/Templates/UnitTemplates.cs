@@ -21,6 +21,8 @@ public static class UnitTemplates
         templates.Register(BuildingTemplate.TemplateName, BuildingTemplate.Build);
         AmmunitionDepotTemplate.Register(templates);
         NuclearExplosionTemplate.Register(templates);
+        Enemies.Vehicles.SmokeScreenTemplate.Register(templates);
+        Enemies.Armour.VehicleWreckTemplates.Register(templates);
         Gameplay.Wrecks.WreckTemplates.Register(templates);
         EffectTemplates.Register(templates);
         MissileTemplates.Register(templates);
