@@ -173,6 +173,7 @@ public static class HangarScene
         // Beside Go: the deathmatch button.
         Deathmatch.UI.DeathmatchButtonTemplate.Build(hudObject.Transform, new Vector2(-440f, 240f));
         Deathmatch.UI.DeathmatchButtonTemplate.BuildFree(hudObject.Transform, new Vector2(-440f, 240f));
+        Deathmatch.UI.SkyArenaTemplates.BuildHangarButton(hudObject.Transform, new Vector2(-440f, 430f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
