@@ -40,7 +40,8 @@ public static class ShipTemplates
         body.GravityScale = 0f;
         var hull = root.AddComponent<BoxCollider2D>();
         hull.Size = new Vector2(16f, 3f);
-        hull.Offset = new Vector2(0f, 1.5f);
+        // A hair above the waterline: the sea's trigger lies below it.
+        hull.Offset = new Vector2(0f, 1.55f);
         var wreck = new SceneObject("Wreck", root.Transform);
         new SceneObject("Hull", wreck.Transform).AddComponent<ModelRenderer>().Model = new Model("PatrolBoatHull")
             .AddWedge(Hull, new Vector3(3f, 3f, 4f), new Vector3(9.5f, 1.5f, 0f))

@@ -25,10 +25,13 @@ public static class WarshipTemplates
     public const string Cruiser = "Units/Cruiser";
     public const string Destroyer = "Units/Destroyer";
 
-    /// <summary>Above what the level-10 reduction takes (2400 less 12 a level), so no boss starts dead.</summary>
-    public const float CruiserHealth = 3000f;
-    public const float DestroyerHealth = 2600f;
-    public const float SectionHealth = 500f;
+    /// <summary>
+    /// Well above what the level-10 reduction takes (2400 less 12 a level): no boss starts dead, and even at
+    /// level 10 both sections can be shot off (their hits count on the ship too) before the ship goes.
+    /// </summary>
+    public const float CruiserHealth = 3200f;
+    public const float DestroyerHealth = 2800f;
+    public const float SectionHealth = 150f;
 
     public const float CruiserLength = 64f;
     public const float DestroyerLength = 46f;
