@@ -116,6 +116,9 @@ public static class GameplayHudLayout
         hand.Transform.TweenScale(0.86f, 0.55f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(hand.Transform);
 
         panel.SceneObject.SetActive(false);
+
+        // The first flight's demonstration over the HUD: it drives the steering indicator and holds the bomb button.
+        Hangar.HowToFlyTutorialView.Build(canvas.Transform, hub.joystick.GetComponent<Joystick>(), bomb);
         return hud;
     }
 
