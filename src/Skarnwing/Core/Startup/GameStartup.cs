@@ -102,6 +102,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.DeleteProgressPopup, DeleteProgressPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.LoginSuggestionPopup, LoginSuggestionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ConsentPopup, ConsentPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ConsumablePopup, Gameplay.Hud.ConsumablePopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ServerNotificationPopup, ServerNotificationPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.DownloadContentPopup, DownloadContentPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
@@ -124,6 +125,7 @@ public static class GameStartup
         LiveOps.Shop.ShopTemplates.Register(host.Templates);
         LiveOps.Shop.OfferPopupTemplates.Register(host.Templates);
         LiveOps.DailyRewards.DailyRewardTemplates.Register(host.Templates);
+        Deathmatch.UI.SkyArenaTemplates.Register(host.Templates);
         Levels.Missions.MissionsWindowTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);
         return project;

@@ -10,10 +10,9 @@ namespace Skarnwing.Levels.Templates;
 
 /// <summary>
 /// The generator templates: "RandomLevel", whose ground the level number fills in, and the three boss
-/// levels. Until the ships exist the boss levels are authored ground with a low causeway where the ship
-/// will lie, holding a few trucks and soldiers, so every tenth level stays playable; their difficulty rules
-/// find no ship and change nothing. (When the ships come, author boss health above 2400, so the level-10
-/// reduction never starts a boss dead.)
+/// levels. The cruiser and destroyer levels are authored hills around a bay where the warship lies at sea;
+/// the carrier level keeps its low causeway with a few trucks and soldiers beside the carrier. The warships'
+/// health is authored above 2400, so the level-10 reduction never starts a boss dead.
 /// </summary>
 public static class LevelTemplates
 {
@@ -32,12 +31,22 @@ public static class LevelTemplates
     private const float CeilingHeight = 220f;
     private const float BossGroundStep = 4f;
 
+    /// <summary>The carrier lies in the middle of the causeway.</summary>
+    private const float CarrierX = 465f;
+    private const float CausewayHeight = 2.5f;
+
     private static readonly Vector2[] BossGround =
     [
         new(0f, 5f), new(40f, 22f), new(90f, 38f), new(150f, 30f), new(210f, 44f), new(270f, 26f), new(320f, 10f),
         new(350f, 2.5f), new(580f, 2.5f), new(610f, 12f), new(680f, 34f), new(750f, 28f), new(820f, 40f),
         new(880f, 18f), new(920f, 5f),
     ];
+
+    /// <summary>The warship lies in the middle of the bay.</summary>
+    public const float WarshipX = 465f;
+    private const float BayDepth = -8f;
+
+    private static readonly Vector2[] BayGround = [.. BossGround.Select(p => p.Y == CausewayHeight ? p with { Y = BayDepth } : p)];
 
     private static readonly float[] BossTrucks = [395f, 460f, 540f];
     private static readonly float[] BossSoldiers = [372f, 430f, 447f, 500f, 515f];
@@ -50,9 +59,10 @@ public static class LevelTemplates
         SoldierTemplate.Register(templates);
         templates.Register(FieldHospitalTemplate.TemplateName, FieldHospitalTemplate.Build);
         templates.Register(RandomLevel, BuildRandomLevel);
-        templates.Register(BossCruiser, BuildBossLevel);
-        templates.Register(BossDestroyer, BuildBossLevel);
-        templates.Register(BossCarrier, BuildBossLevel);
+        templates.Register(BossCruiser, root => BuildWarshipBossLevel(root, Enemies.Ships.WarshipTemplates.BuildCruiser));
+        templates.Register(BossDestroyer, root => BuildWarshipBossLevel(root, Enemies.Ships.WarshipTemplates.BuildDestroyer));
+        Enemies.Carrier.CarrierTemplate.Register(templates);
+        templates.Register(BossCarrier, root => BuildBossCarrierLevel(root, templates));
         Missions.Scenarios.ScenarioTemplates.Register(templates);
         Missions.MissionLevelBuilder.RegisterAll(templates);
         templates.Register(Deathmatch.DeathmatchArena.TemplateName, Deathmatch.DeathmatchArenaTemplate.Build);
@@ -69,23 +79,49 @@ public static class LevelTemplates
         AddEnvironment(root, SeaEnd);
     }
 
-    /// <summary>A boss level's ground with the causeway, its trucks and soldiers, sea, ceiling and finish.</summary>
-    public static void BuildBossLevel(SceneObject root)
+    /// <summary>A warship boss level: the hills around the bay, the warship <paramref name="build"/> makes lying in it, sea, ceiling and finish.</summary>
+    public static void BuildWarshipBossLevel(SceneObject root, Func<SceneObject, Enemies.Ships.VesselController> build)
+    {
+        var level = root.AddComponent<Level>();
+        level.enemyGroups = new EnemyGroups();
+        level._config = new GeneratedLevelConfig();
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BayGround));
+        var ship = new SceneObject("Warship", root.Transform);
+        ship.Transform.LocalPosition = new Vector3(WarshipX, 0f, 0f);
+        build(ship);
+        AddEnvironment(root, BossGround[^1].X);
+    }
+
+    /// <summary>
+    /// The carrier boss level: the boss ground with the aircraft carrier lying on the causeway; the trucks and
+    /// soldiers that would stand under its hull stay away.
+    /// </summary>
+    public static void BuildBossCarrierLevel(SceneObject root, TemplateRegistry templates)
     {
         var level = root.AddComponent<Level>();
         level.enemyGroups = new EnemyGroups();
         level._config = new GeneratedLevelConfig();
         TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BossGround));
+        var half = Enemies.Carrier.CarrierTemplate.HullLength / 2f;
         foreach (var x in BossTrucks)
         {
-            Place(root, TruckTemplate.Build, "Truck", x);
+            if (MathF.Abs(x - CarrierX) > half + 6f)
+            {
+                Place(root, TruckTemplate.Build, "Truck", x);
+            }
         }
 
         foreach (var x in BossSoldiers)
         {
-            Place(root, SoldierTemplate.Build, "Soldier", x);
+            if (MathF.Abs(x - CarrierX) > half + 6f)
+            {
+                Place(root, SoldierTemplate.Build, "Soldier", x);
+            }
         }
 
+        var carrier = new SceneObject("Carrier", root.Transform);
+        carrier.Transform.LocalPosition = new Vector3(CarrierX, CausewayHeight, 0f);
+        Enemies.Carrier.CarrierTemplate.Build(carrier, templates);
         AddEnvironment(root, BossGround[^1].X);
     }
 
