@@ -63,6 +63,24 @@ internal static class HangarDemoScenes
     public static void StartArmory(GameHost host, DesktopOptions options) =>
         Start(host, steps: 0, HangarUpgradesDemo.Mode.Armory);
 
+    public static void StartPilots(GameHost host, DesktopOptions options)
+    {
+        PilotPanelDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
+    public static void StartPilotResult(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: false);
+        Start(host, steps: 0);
+    }
+
+    public static void StartPilotUpgrade(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: true);
+        Start(host, steps: 0);
+    }
+
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
 
     /// <summary>From the same hangar into a 30-s deathmatch: the lobby, the arena and the table in turn.</summary>

@@ -1,13 +1,32 @@
+using Skarnwing.Core.Saves;
+using Skarnwing.Engine.Diagnostics;
+
 namespace Skarnwing.Deathmatch;
 
 /// <summary>
-/// The player's league identity. Only its place in the composition and its start-up call exist so far.
+/// The player's league identity, kept on the device: a GUID made once and stored as "PlayFabCustomId". It
+/// talks to no server, so it is never logged in.
 /// </summary>
 public sealed class PlayFabService
 {
-    /// <summary>The player's league identity; empty until one is made.</summary>
+    public const string CustomIdKey = "PlayFabCustomId";
+
+    /// <summary>The player's league identity; empty until <see cref="InitializeAsync"/> ran.</summary>
     public string EntityId { get; private set; } = string.Empty;
 
-    /// <summary>Sets up the player's league identity; there is no league yet, so nothing is made.</summary>
-    public Task InitializeAsync() => Task.CompletedTask;
+    public bool IsLoggedIn => false;
+
+    public Task InitializeAsync()
+    {
+        var id = SaveService.LoadString(CustomIdKey, string.Empty);
+        if (string.IsNullOrEmpty(id))
+        {
+            id = Guid.NewGuid().ToString("D");
+            SaveService.SaveString(CustomIdKey, id);
+            Log.Info("[PlayFabService] Generated new CustomId: " + id);
+        }
+
+        EntityId = id;
+        return Task.CompletedTask;
+    }
 }

@@ -153,6 +153,12 @@ public static class HangarScene
         hud.dailyRewardsHud = BuildDailyRewardsBadge(hudObject.Transform);
         BuildPromoField(hudObject.Transform);
 
+        // Right, under the counters: the consumables, each with its buy button.
+        var rowWidth = Gameplay.Hud.ConsumableCounterTemplates.RowWidth(hangar: true);
+        var consumables = UiFactory.CreateElement(hudObject.Transform, "Consumables", new Vector2(rowWidth, 72f));
+        consumables.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -210f), new Vector2(rowWidth, 72f));
+        Gameplay.Hud.ConsumableCounterTemplates.Build(consumables, hangar: true);
+
         // Bottom left: the armory (A) and the shop (S); bottom right: Go.
         hud.armoryButton = HiddenIconButton(hudObject.Transform, "ArmoryButton", UiIcon.Shield, new Vector2(0f, 0f), new Vector2(100f, 110f), 120f);
         KeyBadge(hud.armoryButton.Transform, "A", new Vector2(0f, -78f));
@@ -163,6 +169,10 @@ public static class HangarScene
         hud.iapButton.SceneObject.AddComponent<KeyPress>().key = Engine.Input.Key.S;
         hud.iapButton.SceneObject.SetActive(true);
         Levels.Missions.MissionsWindowTemplates.BuildHangarButton(hudObject.Transform, new Vector2(380f, 110f));
+
+        // Beside Go: the deathmatch button.
+        Deathmatch.UI.DeathmatchButtonTemplate.Build(hudObject.Transform, new Vector2(-440f, 240f));
+        Deathmatch.UI.DeathmatchButtonTemplate.BuildFree(hudObject.Transform, new Vector2(-440f, 240f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
@@ -189,6 +199,9 @@ public static class HangarScene
         // The hub shows the no-ads button while "noads" is off; it opens the no-ads popup.
         hud.noAdsButton = noAds;
         hub.buttonNoAds = noAds.SceneObject;
+
+        // Under the plane: who flies it; beside it, the panel that chooses.
+        Pilots.UI.HangarPilotsBinder.Build(hudObject.Transform, selector);
         return hud;
     }
 

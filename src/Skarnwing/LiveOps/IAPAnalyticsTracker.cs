@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skarnwing.Core.Saves;
 using System.Text.Json;
 using Skarnwing.Core.Serialization;
 using Skarnwing.Engine.Diagnostics;
@@ -50,6 +51,10 @@ public sealed class IAPAnalyticsTracker
         var (json, signature) = ReadReceipt(purchase.Receipt);
         _gameAnalytics.AddBusinessEvent(currency, minorUnits, "Unknown", productId, "my_cart_type", json, signature);
         _advertising.TrackIAPAndroidTransaction(productId, currency, (double)price, json, signature, purchase.TransactionId);
+        _advertising.AddPurchaseRevenue(currency, price);
+
+        // The revenue total joins the grant on disk before the purchase is published.
+        SaveService.Flush();
         _cloud.Analytics.LogEvent("in_app_purchase",
             new AnalyticsParameter("store", "Google Play Store"), new AnalyticsParameter("currency", currency),
             new AnalyticsParameter("price", (float)price), new AnalyticsParameter("product_id", productId),

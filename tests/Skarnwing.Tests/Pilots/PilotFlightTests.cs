@@ -24,6 +24,13 @@ public sealed class PilotFlightTests
     {
         using var game = HighLevel(out var pilots);
         var user = game.Hub.plane!;
+
+        // Formation alone: no enemy draws a wingman away.
+        foreach (var pilot in pilots)
+        {
+            pilot.GetComponent<PilotController>()!.Brain!.Enemies.Clear();
+        }
+
         game.Harness.RunSeconds(10f);
 
         Assert.False(user.IsDestroyed);

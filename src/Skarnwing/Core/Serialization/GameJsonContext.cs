@@ -39,6 +39,8 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(Configurations))]
 [JsonSerializable(typeof(CountryDataContainer))]
 [JsonSerializable(typeof(BotsDifficultyConfig))]
+[JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration))]
+[JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData))]
 [JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase))]
 [JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeBalanceConfig))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
@@ -52,6 +54,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(PlaneSaves), typeof(InventorySave), typeof(PilotsSaveData), typeof(GameSaveData),
         typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
         typeof(Configurations), typeof(CountryDataContainer), typeof(BotsDifficultyConfig),
+        typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration), typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData),
         typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase), typeof(Skarnwing.LiveOps.Challenges.ChallengeBalanceConfig),
     ];
 

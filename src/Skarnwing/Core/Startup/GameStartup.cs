@@ -102,6 +102,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.DeleteProgressPopup, DeleteProgressPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.LoginSuggestionPopup, LoginSuggestionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ConsentPopup, ConsentPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ConsumablePopup, Gameplay.Hud.ConsumablePopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ServerNotificationPopup, ServerNotificationPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.DownloadContentPopup, DownloadContentPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);
@@ -117,6 +118,7 @@ public static class GameStartup
         WeaponTemplates.Register(host.Templates);
         HangarWidgetTemplates.Register(host.Templates);
         UpgradeTemplates.Register(host.Templates);
+        Pilots.UI.PilotsHangarTemplates.Register(host.Templates);
         LiveOps.GemRewardTemplates.Register(host.Templates);
         TutorialOverlayTemplates.Register(host.Templates);
         Weapon.ArmoryTemplates.Register(host.Templates);

@@ -299,11 +299,22 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
             popup?.AddPlayerResult(i + 1, ranked[i].Stats, rewards[i], ranked[i].Player, ranked[i].Player.IsUser);
         }
 
-        // The league step comes with the league; its flag is cleared whatever the match was.
+        // The league step: only a league match of a registered user in a running season scores.
         var wasLeague = GameService.Instance.IsSkyArenaDeathmatch;
         GameService.Instance.IsSkyArenaDeathmatch = false;
         var newTotal = 0;
-        _ = wasLeague;
+        if (wasLeague && place > 0 && ProjectInstance<SkyArenaService>.Value is { IsRegisteredForSeason: true } league &&
+            league.SeasonState == Deathmatch.League.SkyArenaSeasonState.Active)
+        {
+            var sp = SkyArenaService.CalculateSP(place, rows.Count);
+            league.AddLocalSP(sp);
+            newTotal = league.SessionData!.LocalSP;
+            popup?.PrepareArenaSpSection(sp, newTotal);
+            if (league.Configuration.UseBotsFromLeaderboard)
+            {
+                league.AwardBotMatchResults(rows, wallet.DeathmatchName);
+            }
+        }
 
         var progressBefore = wallet.GetPlayerRankProgress();
         var rankUp = false;

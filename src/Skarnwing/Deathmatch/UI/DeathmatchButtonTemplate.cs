@@ -1,0 +1,138 @@
+using System.Numerics;
+using Skarnwing.Core.UI;
+using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Ui;
+using Skarnwing.Engine.Ui.Controls;
+
+namespace Skarnwing.Deathmatch.UI;
+
+/// <summary>
+/// The hangar's deathmatch button in the side column: crossed missiles over a plate, the title, the fee with a
+/// gem, the matches left ("3/5"), the time to the next one, the ad unlock, the lock with its requirement and the
+/// no-internet state.
+/// </summary>
+public static class DeathmatchButtonTemplate
+{
+    public const string ObjectName = "DeathmatchButton";
+
+    public static readonly Vector2 Size = new(360f, 170f);
+
+    public static UiDeathmatchButton Build(Transform parent, Vector2 position)
+    {
+        var style = ViewLayout.Style;
+        var plate = UiFactory.CreateImage(parent, ObjectName, style.Panel, Size, 22f);
+        plate.OutlineColor = style.PanelBorder;
+        plate.OutlineThickness = 3f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
+        var view = plate.SceneObject.AddComponent<UiDeathmatchButton>();
+        var root = plate.Transform;
+
+        for (var i = 0; i < 2; i++)
+        {
+            var missile = UiFactory.CreateIcon(root, "Emblem" + i, UiIcon.Missile, style.Primary, 56f);
+            missile.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(48f, -46f), new Vector2(56f));
+            missile.Transform.LocalEulerAngles = new Vector3(0f, 0f, i == 0 ? 45f : -45f);
+        }
+
+        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(96f, -18f), new Vector2(240f, 48f));
+
+        var start = UiFactory.CreateButton(root, UiDeathmatchButton.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
+        start.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
+        view._startDeathmatchButton = start;
+        var costs = UiFactory.CreateElement(start.Transform, "Costs", new Vector2(200f, 72f));
+        costs.StretchToParent();
+        var fee = UiFactory.CreateLabel(costs.Transform, "Fee", "10", 34f, TextAlignment.Right, new Vector2(100f, 72f), style);
+        fee.Bold = true;
+        fee.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 72f));
+        var gem = UiFactory.CreateIcon(costs.Transform, "Gem", UiIcon.Gem, style.Gem, 40f);
+        gem.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f));
+        view._costs = fee;
+        view._costsLabelContainer = costs.SceneObject;
+
+        var unlock = UiFactory.CreateButton(root, UiDeathmatchButton.UnlockButtonName, "", ButtonVariant.Secondary, new Vector2(200f, 72f), style);
+        unlock.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
+        var play = UiFactory.CreateIcon(unlock.Transform, "AdBadge", UiIcon.Play, Color.White, 44f);
+        play.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f));
+        unlock.SceneObject.SetActive(false);
+        view._unlockButton = unlock;
+
+        var count = UiFactory.CreateElement(root, "AvailableCount", new Vector2(120f, 40f));
+        count.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 56f), new Vector2(120f, 40f));
+        view._availableCountContainer = count.SceneObject;
+        view._avaliableCountValue = UiFactory.CreateLabel(count.Transform, "Value", "5/5", 30f, TextAlignment.Right, new Vector2(120f, 40f), style);
+        view._avaliableCountValue.RectTransform.StretchToParent();
+
+        var timer = UiFactory.CreateElement(root, "Timer", new Vector2(120f, 36f));
+        timer.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(120f, 36f));
+        view._timerContainer = timer.SceneObject;
+        view._timerValue = UiFactory.CreateLabel(timer.Transform, "Value", "00:00", 26f, TextAlignment.Right, new Vector2(120f, 36f), style);
+        view._timerValue.Color = style.TextMuted;
+        view._timerValue.RectTransform.StretchToParent();
+
+        var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
+        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
+        view._lock = lockIcon.SceneObject;
+        var requirement = UiFactory.CreateElement(root, "Requirement", new Vector2(330f, 40f));
+        requirement.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(330f, 40f));
+        view._requirementContainer = requirement.SceneObject;
+        view.availableAfterTxt = UiFactory.CreateLabel(requirement.Transform, "AvailableAfter", "", 26f, TextAlignment.Center,
+            new Vector2(330f, 40f), style);
+        view.availableAfterTxt.RectTransform.StretchToParent();
+        view.availableAfterTxt.Color = style.Warning;
+
+        var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
+        offline.RaycastTarget = false;
+        offline.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
+        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        offlineText.RectTransform.StretchToParent();
+        offline.SceneObject.SetActive(false);
+        view._noInternetConnectionButtonState = offline.SceneObject;
+        return view;
+    }
+
+    /// <summary>The rework balance's button in the same place: the free label or the wait to the next free match.</summary>
+    public static UiDeathmatchButtonFree BuildFree(Transform parent, Vector2 position)
+    {
+        var style = ViewLayout.Style;
+        var plate = UiFactory.CreateImage(parent, ObjectName + "Free", style.Panel, Size, 22f);
+        plate.OutlineColor = style.PanelBorder;
+        plate.OutlineThickness = 3f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
+        var view = plate.SceneObject.AddComponent<UiDeathmatchButtonFree>();
+        var root = plate.Transform;
+        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
+        title.Bold = true;
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(240f, 48f));
+        var start = UiFactory.CreateButton(root, UiDeathmatchButtonFree.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
+        start.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        view._startDeathmatchButton = start;
+        var freeLabel = UiFactory.CreateLabel(start.Transform, "Free", "Free", 32f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        freeLabel.RectTransform.StretchToParent();
+        view._freeLabel = freeLabel.SceneObject;
+        var costs = UiFactory.CreateElement(start.Transform, "Costs", new Vector2(200f, 72f));
+        costs.StretchToParent();
+        view._costs = UiFactory.CreateLabel(costs.Transform, "Fee", "10", 34f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        view._costs.RectTransform.StretchToParent();
+        view._costsLabelContainer = costs.SceneObject;
+        var cooldown = UiFactory.CreateElement(root, "Cooldown", new Vector2(330f, 36f));
+        cooldown.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -66f), new Vector2(330f, 36f));
+        view._freeCooldownContainer = cooldown.SceneObject;
+        view._freeCooldownValue = UiFactory.CreateLabel(cooldown.Transform, "Value", "", 24f, TextAlignment.Center, new Vector2(330f, 36f), style);
+        view._freeCooldownValue.RectTransform.StretchToParent();
+        view._freeCooldownValue.Color = style.TextMuted;
+        var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
+        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
+        view._lock = lockIcon.SceneObject;
+        var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
+        offline.RaycastTarget = false;
+        offline.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        offline.SceneObject.SetActive(false);
+        view._noInternetConnectionButtonState = offline.SceneObject;
+        return view;
+    }
+}

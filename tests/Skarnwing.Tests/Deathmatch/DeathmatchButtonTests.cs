@@ -1,0 +1,136 @@
+using Skarnwing.Core.Player;
+using Skarnwing.Core.Saves;
+using Skarnwing.Core.Startup;
+using Skarnwing.Core.Utils;
+using Skarnwing.Deathmatch;
+using Skarnwing.Deathmatch.UI;
+using Skarnwing.DevTools;
+using Skarnwing.Engine.Persistence;
+using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.Pilots;
+
+namespace Skarnwing.Tests.Deathmatch;
+
+[Collection(StaticsCollection.Name)]
+public sealed class DeathmatchButtonTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly GameHarness _game = new();
+    private readonly UiDeathmatchButton _button;
+
+    public DeathmatchButtonTests()
+    {
+        SeededSave.Write(_game.Preferences, _data.Path);
+        _game.Preferences.SetInt("level", 9);
+        _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
+        _game.RunUntilScene(SceneNames.Hangar, 10f);
+        _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
+        _button = _game.Find<UiDeathmatchButton>()!;
+    }
+
+    public void Dispose()
+    {
+        UiDeathmatchButton.InternetOverride = null;
+        _game.Dispose();
+        _data.Dispose();
+    }
+
+    private long Now => TimeUtils.TotalSeconds(DateTime.SpecifyKind(GameService.Instance.LocalNow, DateTimeKind.Unspecified));
+
+    private static PlayerService Wallet => PlayerService.Instance;
+
+    [Theory]
+    [InlineData(3, 45 * 60, 5, 0)]
+    [InlineData(2, 25 * 60, 3, 20 * 60)]
+    [InlineData(2, -2 * 3600, 2, -1)]
+    public void The_count_refills_by_whole_periods_and_a_clock_set_back_is_brought_to_now(int count, int age, int after, int clockMoved)
+    {
+        Wallet.AvailableDeathmatchCount = count;
+        var last = Now - age;
+        Wallet.LastDeathmatchTime = last;
+        _button.Refill();
+        Assert.Equal(after, Wallet.AvailableDeathmatchCount);
+        Assert.Equal(clockMoved < 0 ? Now : last + clockMoved, Wallet.LastDeathmatchTime);
+    }
+
+    [Fact]
+    public void At_the_cap_a_frame_writes_nothing()
+    {
+        Wallet.AvailableDeathmatchCount = 5;
+        Wallet.LastDeathmatchTime = Now - 3 * 3600;
+        _game.RunFrames(5);
+        var flushes = _game.Preferences.FlushCount;
+        _game.RunFrames(600);
+        Assert.Equal(flushes, _game.Preferences.FlushCount);
+    }
+
+    [Theory]
+    [InlineData(3723L, "02:03")]
+    [InlineData(-75L, "01:15")]
+    [InlineData(0L, "00:00")]
+    public void The_refill_timer_shows_minutes_and_seconds(long seconds, string text) =>
+        Assert.Equal(text, UiDeathmatchButton.PaidTimerText(seconds));
+
+    [Fact]
+    public void Offline_the_start_and_unlock_give_way_to_the_no_internet_state()
+    {
+        UiDeathmatchButton.InternetOverride = () => false;
+        _game.RunFrames(2);
+        Assert.False(_button._startDeathmatchButton!.SceneObject.ActiveSelf);
+        Assert.False(_button._unlockButton!.SceneObject.ActiveSelf);
+        Assert.True(_button._noInternetConnectionButtonState!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Too_few_gems_with_noads_open_the_shop_and_take_nothing()
+    {
+        SaveService.SaveBool(UiDeathmatchButton.NoAdsKey, true);
+        Wallet.Gems = 3;
+        _game.RunFrames(2);
+        _button._startDeathmatchButton!.OnClick.Invoke();
+        _game.RunFrames(5);
+        Assert.Equal(3, Wallet.Gems);
+        Assert.Equal(0, _button.Entries);
+        Assert.False(GameService.Instance.IsDeathmatchSelected);
+    }
+
+    [Fact]
+    public void A_click_on_the_button_plays_a_match_and_the_count_drops_by_one()
+    {
+        Wallet.AvailableDeathmatchCount = 4;
+        Wallet.LastDeathmatchTime = Now;
+        GameService.Instance.DeathmatchConfiguration.SetDuration(5);
+        _game.RunUntil(() => Skarnwing.Core.Startup.TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "the hangar's fade-in");
+        _game.Click(UiDeathmatchButton.StartButtonName);
+        _game.RunUntilScene(SceneNames.Gameplay, 10f);
+        Assert.Equal(3, Wallet.AvailableDeathmatchCount);
+        _game.RunUntil(() => _game.Find<DeathMatchResultPopup>() is { IsGoToHangarShown: true }, 20f, "the table");
+        _game.Click(DeathMatchResultPopup.GoToHangarButtonName);
+        _game.RunUntilScene(SceneNames.Hangar, 15f);
+    }
+
+    [Theory]
+    [InlineData(3723L, "1:02:03")]
+    [InlineData(30L, "00:30")]
+    [InlineData(-5L, "00:00")]
+    public void The_free_wait_reads_hours_only_from_an_hour_on(long seconds, string text) =>
+        Assert.Equal(text, UiDeathmatchButtonFree.WaitText(seconds));
+
+    [Fact]
+    public void Outside_the_rework_balance_the_free_button_stands_down_and_the_paid_one_shows()
+    {
+        Assert.Null(_game.Find<UiDeathmatchButtonFree>());
+        Assert.True(_button.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_free_match_comes_back_when_the_cooldown_has_passed_on_the_game_clock()
+    {
+        var free = _game.Find<UiDeathmatchButtonFree>(includeInactive: true)!;
+        Wallet.LastFreeDeathmatchTime = Now - (3600 - 30);
+        Assert.False(free.IsFreeAvailable);
+        _game.Clock.Advance(TimeSpan.FromSeconds(30));
+        Assert.True(free.IsFreeAvailable);
+    }
+}
