@@ -149,6 +149,60 @@ public sealed class ScriptedPilot(GameHarness game)
         return done();
     }
 
+    /// <summary>
+    /// Flies the first-flight level: each frame it drags the finger toward the ring that is up now (read from
+    /// the level's list of rings still to take), so the plane goes through them in order; with no ring left it
+    /// flies on as <see cref="FlyUntil"/> does. True when <paramref name="done"/> held within the cap.
+    /// </summary>
+    public bool FlyRingsUntil(Func<bool> done, int maxFrames)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        var rings = game.Find<Skarnwing.Levels.Missions.LevelTutorial>()
+                    ?? throw new InvalidOperationException("This level has no rings.");
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (done())
+            {
+                Lift();
+                return true;
+            }
+
+            if (rings._checkpoints.Count > 0 && hub.plane is { } plane && hub.joystick is { } stick)
+            {
+                var to = rings._checkpoints[0].Transform.Position - plane.Transform.Position;
+                var heading = new Vector2(to.X, to.Y);
+                PutFinger(stick.ScreenCenter, heading.LengthSquared() > 0f ? Vector2.Normalize(heading) : Vector2.UnitX);
+            }
+            else
+            {
+                Steer(hub);
+            }
+
+            game.RunFrames(1);
+            FramesFlown++;
+        }
+
+        Lift();
+        return done();
+    }
+
+    // The finger at StickReach from the stick's centre along a heading (y up), wiggled a little so every frame
+    // reads as a move.
+    private void PutFinger(Vector2 stickCentre, Vector2 heading)
+    {
+        _wiggle = !_wiggle;
+        var finger = stickCentre + heading * StickReach + new Vector2(0f, _wiggle ? 0.5f : -0.5f);
+        if (!_fingerDown)
+        {
+            game.Input.PointerDown(finger);
+            _fingerDown = true;
+        }
+        else
+        {
+            game.Input.MoveMouse(finger);
+        }
+    }
+
     /// <summary>Holds the finger straight down from the stick until <paramref name="done"/> holds or the cap passes.</summary>
     public bool DiveUntil(Func<bool> done, int maxFrames)
     {
