@@ -62,6 +62,14 @@ public sealed class ScriptedPilot(GameHarness game)
     /// <summary>The farthest back it goes after a ground unit left behind, so a straggler far off does not hold it.</summary>
     public const float MaxReturnDepth = 500f;
 
+    /// <summary>Ends a patrol and heads east again, as a player does to fly out of a finished mission.</summary>
+    public void FlyEast()
+    {
+        Patrol = null;
+        _westbound = false;
+        _goingBack = false;
+    }
+
     /// <summary>Frames flown by <see cref="FlyUntil"/> so far.</summary>
     public int FramesFlown { get; private set; }
 
@@ -368,7 +376,8 @@ public sealed class ScriptedPilot(GameHarness game)
         {
             // A wreck is no target: a dead unit stays on the level's list where it fell.
             var unit = units[i];
-            if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
+            if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy
+                || IsToKeep(hub, unit))
             {
                 continue;
             }
@@ -383,6 +392,25 @@ public sealed class ScriptedPilot(GameHarness game)
             var fall = (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2f * g * below)) / g;
             var miss = plane.X + velocity.X * fall - (at.X + unit.Velocity.X * fall);
             if (MathF.Abs(miss) < BombReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // What a mission asks to spare (a hospital on the convoy's road) is no target, though it stands among the units.
+    private static bool IsToKeep(LevelManager hub, UnitController unit)
+    {
+        if (hub.mission is not { } mission)
+        {
+            return false;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            if (ReferenceEquals(kept.SceneObject, unit.SceneObject))
             {
                 return true;
             }
