@@ -184,6 +184,9 @@ public sealed class ABTestCheatsUI : Component
         }
     }
 
+    /// <summary>Draws the panel again over the current texts.</summary>
+    internal void Rebuild() => BuildUi();
+
     private Vector2 ScreenSize() => Host.GetModule<UiModule>()?.ScreenSize ?? new Vector2(1920f, 1080f);
 
     private void BuildUi()
