@@ -12,7 +12,9 @@ namespace Skarnwing.DevTools;
 /// The showcase's aircraft: "enemies-hover", a rotor pod flying from point to point over the strip;
 /// "enemies-planes", a fighter turning onto the plane's tail and a biplane weaving ahead of it;
 /// "enemies-bomber", the mission bomber dropping its stick of heavy bombs; "enemies-helicopters", a parked
-/// helicopter taking off as the plane comes near and a rocket helicopter holding station beside it.
+/// helicopter taking off as the plane comes near and a rocket helicopter holding station beside it;
+/// "enemies-crash", a helicopter shot down over the strip spinning down and burning where it lands;
+/// "enemies-carrier", the aircraft carrier sending its deck fighters off as the plane comes within reach.
 /// </summary>
 public static partial class EnemiesShowcaseScene
 {
@@ -20,6 +22,8 @@ public static partial class EnemiesShowcaseScene
     public const string PlanesName = "enemies-planes";
     public const string BomberName = "enemies-bomber";
     public const string HelicoptersName = "enemies-helicopters";
+    public const string CrashName = "enemies-crash";
+    public const string CarrierName = "enemies-carrier";
 
     private static void PlaceInAir(GameHost host, string template, Vector2 at)
     {
@@ -41,7 +45,7 @@ public static partial class EnemiesShowcaseScene
             case PlanesName:
                 var plane = BuildPlane(host, hub, new Vector2(0f, GroundLift + 60f), PlaneSpeed);
                 BuildCamera(plane.Transform, new Vector3(10f, 0f, -90f));
-                PlaceInAir(host, EnemyPlaneTemplates.Fighter, new Vector2(-70f, GroundLift + 40f));
+                PlaceInAir(host, EnemyPlaneTemplates.FighterHoming, new Vector2(-70f, GroundLift + 40f));
                 PlaceInAir(host, EnemyPlaneTemplates.Biplane, new Vector2(60f, GroundLift + 75f));
                 break;
             case BomberName:
@@ -57,6 +61,24 @@ public static partial class EnemiesShowcaseScene
                 var flying = host.Templates.Instantiate(HelicopterTemplates.HelicopterRockets, new Vector3(60f, GroundLift + 50f, 0f), Quaternion.Identity)
                     .GetComponent<HelicopterController>()!;
                 flying.placeOnGround = false;
+                break;
+            case CrashName:
+                var doomed = host.Templates.Instantiate(HelicopterTemplates.Helicopter, new Vector3(0f, GroundHeight(0f) + 40f, 0f), Quaternion.Identity)
+                    .GetComponent<HelicopterController>()!;
+                doomed.placeOnGround = false;
+                var watcher = new SceneObject("CrashCamera");
+                watcher.Transform.Position = new Vector3(0f, GroundHeight(0f) + 22f, 0f);
+                BuildCamera(watcher.Transform, new Vector3(0f, 0f, -60f));
+                Tweens.DelayedCall(0.6f, () => doomed.Destructable?.AddDestructionDamage());
+                break;
+            case CarrierName:
+                var ship = new SceneObject("Carrier");
+                ship.Transform.Position = new Vector3(0f, GroundHeight(0f) + 2f, 0f);
+                Enemies.Carrier.CarrierTemplate.Build(ship, host.Templates);
+                BuildPlane(host, hub, new Vector2(220f, GroundLift + 70f), 0f);
+                var deckView = new SceneObject("DeckCamera");
+                deckView.Transform.Position = new Vector3(-5f, GroundHeight(0f) + 14f, 0f);
+                BuildCamera(deckView.Transform, new Vector3(0f, 12f, -95f));
                 break;
         }
     }

@@ -13,6 +13,7 @@ using Skarnwing.Enemies.Jammer;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
+using Skarnwing.Enemies.UndergroundLauncher;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Core.Saves;
@@ -38,7 +39,8 @@ namespace Skarnwing.DevTools;
 /// "enemies": one of each enemy template built so far along the strip under a straight pass of the plane;
 /// "enemies-aa": the anti-aircraft gun trucks firing at a plane creeping over them, and the point-defence
 /// trucks shooting down bombs dropped over them; "enemies-launchers": the salvo launchers fanning out their
-/// missiles and the rack trucks firing their homing missiles until their racks are empty;
+/// missiles and the rack trucks firing their homing missiles until their racks are empty; "enemies-silo": the
+/// underground launcher in a strip of level ground, its lift opening and its missile leaving the shaft;
 /// "enemies-tanks": a light and a heavy tank shelling a slow plane, their shells' predicted path drawn;
 /// "enemies-dismounts": a truck and a tank destroyed upright, their crews jumping out of the burning wrecks;
 /// "enemies-jammer": the electronic jammer's turning antennas and its zone under the plane; "enemies-depot":
@@ -57,6 +59,7 @@ public static partial class EnemiesShowcaseScene
     public const string AllName = "enemies";
     public const string AntiAircraftName = "enemies-aa";
     public const string MissileTrucksName = "enemies-launchers";
+    public const string SiloName = "enemies-silo";
     public const string TanksName = "enemies-tanks";
     public const string DismountsName = "enemies-dismounts";
     public const string JammerName = "enemies-jammer";
@@ -92,7 +95,7 @@ public static partial class EnemiesShowcaseScene
 
         world.Lighting.AmbientColor = new Color(1f, 0.97f, 0.92f);
         world.Fog = new WorldFog(true, Color.FromHex("#9BD3EA"), 120f, 600f);
-        BuildGround();
+        var solidGround = BuildGround();
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
         hub.gameStarted = true;
         switch (name)
@@ -137,6 +140,9 @@ public static partial class EnemiesShowcaseScene
                 break;
             case MissileTrucksName:
                 BuildMissileTrucks(host, hub);
+                break;
+            case SiloName:
+                BuildSilo(host, hub, solidGround);
                 break;
             case TanksName:
                 BuildCamera(BuildPlane(host, hub, new Vector2(-50f, GroundLift + 24f), 1f).Transform, new Vector3(36f, -16f, -80f));
@@ -281,6 +287,33 @@ public static partial class EnemiesShowcaseScene
         }
     }
 
+    private static void BuildSilo(GameHost host, LevelManager hub, SceneObject solidGround)
+    {
+        var plane = BuildPlane(host, hub, new Vector2(-60f, GroundLift + 50f), 3f);
+        plane.Destructable!.Health = 1e6f;
+        BuildCamera(plane.Transform, new Vector3(45f, -40f, -60f));
+        var line = new List<Vector2>();
+        for (var x = -120f; x <= 120f; x += 4f)
+        {
+            line.Add(new Vector2(x, GroundHeight(x)));
+        }
+
+        // The strip is the solid ground here (the showcase's own solid line would close the shaft).
+        solidGround.DestroyImmediate();
+
+        var piece = TerrainPieceTemplate.Build(new SceneObject("SiloStrip"), line);
+        // As in a level: the launcher is put on the strip once the strip is in the physics, and the ground turns
+        // solid (the shaft cut into it) a moment later.
+        AAUndergroundLauncherController? silo = null;
+        Tweens.DelayedCall(0.05f, () =>
+            silo = Place(host, UndergroundLauncherTemplate.TemplateName, 1f).GetComponent<AAUndergroundLauncherController>()!);
+        Tweens.DelayedCall(0.15f, () =>
+        {
+            piece.ConvertColliderToPolygon();
+            silo?.HandleLevelGeometryReady();
+        });
+    }
+
     // The plane creeps past; it is made very tough so it keeps drawing fire for the whole showcase.
     private static void BuildStands(GameHost host, LevelManager hub)
     {
@@ -387,7 +420,7 @@ public static partial class EnemiesShowcaseScene
     }
 
     // The demo strip's rolling ground, raised, drawn and solid on "Ground".
-    private static void BuildGround()
+    private static SceneObject BuildGround()
     {
         var points = new Vector2[401];
         for (var i = 0; i < points.Length; i++)
@@ -407,6 +440,7 @@ public static partial class EnemiesShowcaseScene
         var ground = new SceneObject("SolidGround") { Layer = LayerUtils.GroundMask };
         ground.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
         ground.AddComponent<EdgeCollider2D>().SetPoints(points);
+        return ground;
     }
 
     // The user's plane held on a straight course, so the enemies have something steady to aim at.

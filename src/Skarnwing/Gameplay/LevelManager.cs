@@ -338,6 +338,9 @@ public sealed class LevelManager : SingletonMB<LevelManager>, IContainPoolable
         {
             _startFlowWaitsForLevel = false;
             _startFlowPresenter!.InitializeStartFlow();
+
+            // The title the HUD took at the first frame was the level number's.
+            _hud?.Initialize();
         }
 
         // 5. The altitude rule of the reworked balance.

@@ -11,11 +11,25 @@ namespace Skarnwing.Hangar;
 public sealed class GameplayTutorialInstaller : IInstaller
 {
     /// <summary>The gameplay tutorials in their registration order; the first-flight tutorial joins here.</summary>
-    public static readonly Type[] TutorialTypes = [];
+    public static readonly Type[] TutorialTypes = [typeof(GameBaseTutorial)];
 
     public void Install(ContainerBuilder builder)
     {
         TutorialScopeRegistration.RegisterOverlay(builder);
+
+        // The first flight's demonstration, when the scene has one (authored test scenes may not).
+        if (builder.GetScene() is { } scene)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.GetComponentInChildren<HowToFlyTutorialView>(includeInactive: true) is { } view)
+                {
+                    builder.RegisterInstance(view).ExternallyOwned();
+                    break;
+                }
+            }
+        }
+
         TutorialScopeRegistration.RegisterTutorials(builder, TutorialTypes);
         builder.RegisterBuildCallback(scope =>
         {

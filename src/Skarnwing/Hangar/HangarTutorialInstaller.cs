@@ -12,7 +12,7 @@ namespace Skarnwing.Hangar;
 public sealed class HangarTutorialInstaller : IInstaller
 {
     /// <summary>The hangar tutorials in their registration order.</summary>
-    public static readonly Type[] TutorialTypes = [];
+    public static readonly Type[] TutorialTypes = [typeof(SwitchPlanesTutorial), typeof(BuyPlaneTutorial)];
 
     public void Install(ContainerBuilder builder)
     {

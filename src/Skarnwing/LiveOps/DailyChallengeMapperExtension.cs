@@ -1,16 +1,103 @@
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Enemies.Helicopters;
+using Skarnwing.Enemies.Infantry;
+using Skarnwing.Enemies.Planes;
+using Skarnwing.Enemies.Ships;
+using Skarnwing.Enemies.Vehicles;
 
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Which challenge weapon kind a weapon counts as: the weapon's store product. The weapon configurations do
-/// not name their store product yet, so no weapon maps for now and only the any-weapon challenges count.
+/// Which challenge kind a weapon, a unit or a projectile counts as. Weapons go by their store product (nine
+/// kinds; the machine gun has none, so it counts only for the any-weapon challenges); units and projectiles
+/// are looked up by class in fixed maps, a class not in the map counting as its nearest mapped base class.
 /// </summary>
 public static class DailyChallengeMapperExtension
 {
-    public static bool TryMapFromWeaponConfig(this WeaponConfig? config, out IAPType kind)
+    private static readonly Dictionary<IAPType, ChallengeWeaponType> IapTypeToWeaponTypeMap = new()
     {
-        kind = IAPType.None;
+        [IAPType.BasicCannon] = ChallengeWeaponType.BasicCannon,
+        [IAPType.Cannon] = ChallengeWeaponType.Cannon,
+        [IAPType.AutoCannon] = ChallengeWeaponType.AutoCannon,
+        [IAPType.BasicBomb] = ChallengeWeaponType.Bomb,
+        [IAPType.ClusterBomb] = ChallengeWeaponType.ClusterBomb,
+        [IAPType.MiningBomb] = ChallengeWeaponType.MiningBomb,
+        [IAPType.HeavyBomb] = ChallengeWeaponType.HeavyBomb,
+        [IAPType.HeatTrap] = ChallengeWeaponType.HeatTrap,
+        [IAPType.Missile] = ChallengeWeaponType.MissileLauncher,
+    };
+
+    // The kinds boxed once, so a report passes the same object every time and allocates nothing.
+    private static readonly Dictionary<ChallengeWeaponType, object> Boxed =
+        Enum.GetValues<ChallengeWeaponType>().ToDictionary(static k => k, static k => (object)k);
+
+    // Most specific first: a fuel truck is a truck too.
+    private static readonly (Type Class, ChallengeEnemyType Kind)[] Units =
+    [
+        (typeof(FuelTruck), ChallengeEnemyType.FuelTruck),
+        (typeof(Jeep), ChallengeEnemyType.Jeep),
+        (typeof(AATruckController), ChallengeEnemyType.AAGun),
+        (typeof(EnemyPlaneController), ChallengeEnemyType.EnemyPlaneBi),
+        (typeof(HelicopterController), ChallengeEnemyType.Helicopter),
+        (typeof(VesselController), ChallengeEnemyType.Vessel),
+        (typeof(InfantryController), ChallengeEnemyType.Infantry),
+    ];
+
+    private static readonly (Type Class, ChallengeWeaponType Kind)[] Projectiles =
+    [
+        (typeof(HeavyBomb), ChallengeWeaponType.HeavyBomb),
+        (typeof(ClusterBomb), ChallengeWeaponType.ClusterBomb),
+        (typeof(MiniBomb), ChallengeWeaponType.ClusterBomb),
+        (typeof(MiningBomb), ChallengeWeaponType.MiningBomb),
+        (typeof(AirToAirMissile), ChallengeWeaponType.HomingMissile),
+        (typeof(NonGuidedMissile), ChallengeWeaponType.NonGuidedMissile),
+        (typeof(Bomb), ChallengeWeaponType.Bomb),
+    ];
+
+    /// <summary>The nine store types with a challenge kind.</summary>
+    public static IReadOnlyDictionary<IAPType, ChallengeWeaponType> WeaponTypes => IapTypeToWeaponTypeMap;
+
+    /// <summary>The weapon's challenge kind, boxed once; false for a weapon whose store type has none.</summary>
+    public static bool TryMapFromWeaponConfig(this WeaponConfig? config, out object kind)
+    {
+        if (config is not null && IapTypeToWeaponTypeMap.TryGetValue(config.storeIAPType, out var weaponType))
+        {
+            kind = Boxed[weaponType];
+            return true;
+        }
+
+        kind = null!;
+        return false;
+    }
+
+    public static bool TryMapFromUnitType(Type? unitClass, out ChallengeEnemyType kind)
+    {
+        foreach (var (type, value) in Units)
+        {
+            if (unitClass is not null && type.IsAssignableFrom(unitClass))
+            {
+                kind = value;
+                return true;
+            }
+        }
+
+        kind = default;
+        return false;
+    }
+
+    public static bool TryMapFromWeaponClass(Type? projectileClass, out ChallengeWeaponType kind)
+    {
+        foreach (var (type, value) in Projectiles)
+        {
+            if (projectileClass is not null && type.IsAssignableFrom(projectileClass))
+            {
+                kind = value;
+                return true;
+            }
+        }
+
+        kind = default;
         return false;
     }
 }

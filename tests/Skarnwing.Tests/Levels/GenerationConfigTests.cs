@@ -211,6 +211,11 @@ public sealed class GenerationConfigTests
                     // From its tier on, the parked machine-gun helicopter holds the biplane's place.
                     Assert.IsType<Skarnwing.Enemies.Helicopters.HelicopterController>(unit.GetComponent<UnitControllerBase>());
                 }
+                else if (EnemyTierTemplates.Kinds[kind] == Skarnwing.Enemies.Vehicles.TruckTemplate.AAMissilesName && t >= 2)
+                {
+                    // From tier 2 the underground launcher takes the rack truck's place.
+                    Assert.IsType<Skarnwing.Enemies.Ground.AAUndergroundLauncherController>(unit.GetComponent<UnitControllerBase>());
+                }
                 else
                 {
                     // A stronger tier may be another build of its kind (the rack truck's is the smart launcher),

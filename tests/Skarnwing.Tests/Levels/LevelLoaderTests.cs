@@ -3,6 +3,8 @@ using Skarnwing.Core.Data;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Enemies.Attacks;
+using System.Numerics;
+using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Ships;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Diagnostics;
@@ -118,7 +120,19 @@ public sealed class LevelLoaderTests
         destructable.Health = health;
         if (carrier)
         {
-            ship.AddComponent<CarrierController>().deckFighters = [new CarrierPlaneParams(), new CarrierPlaneParams()];
+            // Two deck fighters of the default strength (3, 35, 45, 2.5), parked before the carrier takes its deck.
+            for (var i = 0; i < 2; i++)
+            {
+                var plane = Engine.Hosting.GameHost.RequireCurrent().Templates.Instantiate(EnemyPlaneTemplates.DeckFighter, new Vector3(i * 12f, 20f, 0f), Quaternion.Identity)
+                    .GetComponent<EnemyPlaneFighterController>()!;
+                plane.Transform.SetParent(ship.Transform, worldPositionStays: true);
+                plane.attack!.Damage = 3f;
+                plane.Destructable!.Health = 35f;
+                plane.fly!.SetInitialSpeed(45f);
+                plane.fly.rotationStep = 2.5f;
+            }
+
+            ship.AddComponent<CarrierController>();
         }
         else
         {
@@ -207,15 +221,38 @@ public sealed class LevelLoaderTests
         Loader().ConfigureCarrierDifficulty(root, level);
 
         Assert.Equal(3000f + extraHealth, ship.Health, 0.001f);
-        var fighters = ship.GetComponent<CarrierController>()!.deckFighters;
+        var fighters = ship.GetComponent<CarrierController>()!.allPlanesOnDeck;
+        Assert.Equal(2, fighters.Count);
         Assert.All(fighters, p =>
         {
-            Assert.Equal(damage, p.Damage, 0.001f);
+            Assert.Equal(damage, p.attack!.Damage, 0.001f);
             Assert.Equal(health, p.Health, 0.001f);
-            Assert.Equal(speed, p.Speed, 0.001f);
-            Assert.Equal(rotation, p.RotationStep, 0.001f);
+            Assert.Equal(speed, p.fly!.GetInitialSpeed(), 0.001f);
+            Assert.Equal(rotation, p.fly.GetInitialRotationStep(), 0.001f);
         });
-        Assert.NotSame(fighters[0], fighters[1]);
+    }
+
+    [Fact]
+    public void Level_30_loads_the_carrier_and_at_level_240_its_launched_fighters_carry_the_scaled_values()
+    {
+        using (var rig = new LevelRig(30))
+        {
+            var level = LevelRig.LoadLevel();
+            Assert.NotNull(level.SceneObject.GetComponentInChildren<CarrierController>());
+        }
+
+        using var late = new LevelRig(240);
+        var root = LevelRig.LoadLevel();
+        var deck = root.SceneObject.GetComponentInChildren<CarrierController>()!;
+        var fighter = deck.allPlanesOnDeck[^1];
+        late.Host.RunFrames(1, 0.02f);
+        // The deck fighter's own strength (1.5, 30, 42, 2.5) grown by 40 levels above 200.
+        Assert.Equal(MathF.Min(1.5f + 0.009f * 40f, 10f), fighter.attack!.Damage, 0.001f);
+        Assert.Equal(MathF.Min(30f + 0.25f * 40f, 200f), fighter.Health, 0.001f);
+        Assert.Equal(MathF.Min(42f + 0.05f * 40f, 75f), fighter.fly!.Speed, 0.001f);
+        Assert.Equal(MathF.Min(2.5f + 0.005f * 40f, 6f), fighter.fly.RotationStep, 0.001f);
+        fighter.LaunchFromCarrier();
+        Assert.Equal(fighter.fly.Speed, fighter.fly.GetInitialSpeed(), 0.001f);
     }
 
     [Fact]
@@ -226,11 +263,11 @@ public sealed class LevelLoaderTests
         var (root, ship, _) = BossStandIn(carrier: true, 3000f);
         Loader().ConfigureCarrierDifficulty(root, 300);
 
-        Assert.Equal(3f + 0.02f * 100f, ship.GetComponent<CarrierController>()!.deckFighters[0].Damage, 0.001f);
+        Assert.Equal(3f + 0.02f * 100f, ship.GetComponent<CarrierController>()!.allPlanesOnDeck[0].attack!.Damage, 0.001f);
     }
 
     [Fact]
-    public void The_boss_templates_are_playable_ground_with_trucks_and_soldiers_and_no_ship()
+    public void The_boss_templates_are_playable_ground_with_trucks_and_soldiers_and_only_the_carrier_level_has_its_ship()
     {
         using var rig = new LevelRig(20);
         foreach (var name in new[] { LevelTemplates.BossCruiser, LevelTemplates.BossDestroyer, LevelTemplates.BossCarrier })
@@ -238,7 +275,17 @@ public sealed class LevelLoaderTests
             var root = rig.Host.Templates.Instantiate(name).GetComponent<Level>()!;
             Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<TruckController>());
             Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
-            Assert.Null(root.SceneObject.GetComponentInChildren<VesselController>());
+            if (name == LevelTemplates.BossCarrier)
+            {
+                var carrier = root.SceneObject.GetComponentInChildren<CarrierController>()!;
+                Assert.Equal(4, carrier.allPlanesOnDeck.Count);
+                Assert.True(carrier.Health > 2400f);
+            }
+            else
+            {
+                Assert.Null(root.SceneObject.GetComponentInChildren<VesselController>());
+            }
+
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>());
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Finish>());
         }

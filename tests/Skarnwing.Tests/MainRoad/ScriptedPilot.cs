@@ -95,6 +95,17 @@ public sealed class ScriptedPilot(GameHarness game)
             game.RunSeconds(Skarnwing.Core.UI.BasePopup.AnimationDuration + 0.05f);
         }
 
+        // The first flight's demonstration flies itself until Got it shows; Enter (printed on it) hands over.
+        if (game.Find<Skarnwing.Hangar.HowToFlyTutorialView>(includeInactive: true) is { IsSetup: true } demonstration)
+        {
+            game.RunUntil(() => demonstration._gotItButton is { SceneObject.ActiveInHierarchy: true }, 15f, "Got it");
+            game.Input.Press(Skarnwing.Engine.Input.Key.Enter);
+            game.RunFrames(1);
+            game.Input.Release(Skarnwing.Engine.Input.Key.Enter);
+            game.RunFrames(1);
+            return;
+        }
+
         game.Input.PointerDown(new Vector2(640f, 260f));
         game.RunFrames(1);
         game.Input.PointerUp();

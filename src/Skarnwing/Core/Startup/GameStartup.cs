@@ -102,6 +102,7 @@ public static class GameStartup
         host.Templates.Register(WindowNameConstants.Popups.DeleteProgressPopup, DeleteProgressPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.LoginSuggestionPopup, LoginSuggestionPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ConsentPopup, ConsentPopup.Build);
+        host.Templates.Register(WindowNameConstants.Popups.ConsumablePopup, Gameplay.Hud.ConsumablePopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.ServerNotificationPopup, ServerNotificationPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.DownloadContentPopup, DownloadContentPopup.Build);
         host.Templates.Register(WindowNameConstants.Popups.QuitConfirmationPopup, QuitConfirmationPopup.Build);

@@ -28,9 +28,9 @@ public static class MissileTruckTemplates
     public const float RackDamage = 10f;
     public const float RackShotDelay = 3f;
 
-    public const float LauncherRange = 110f;
+    public const float LauncherRange = 90f;
     public const float LauncherDamage = 8f;
-    public const float LauncherShotDelay = 2.5f;
+    public const float LauncherShotDelay = 3.5f;
     public const float LauncherAngleError = 0.2f;
 
     private static readonly Material Paint = new(Palette.Olive) { Name = "RackPaint" };

@@ -75,6 +75,7 @@ public class HelicopterController : UnitController, IAirUnit, ICollisionEnterHan
 
     private readonly RaycastHit2D[] _hit = new RaycastHit2D[1];
     private readonly RaycastHit2D[] _laneHits = new RaycastHit2D[4];
+    private readonly List<Collider2D> _ownColliders = [];
     private Action<Vector3, SceneObject>? _canFire;
     private Action? _startChase;
     private HelicopterAttack? _subscribedAttack;
@@ -217,6 +218,15 @@ public class HelicopterController : UnitController, IAirUnit, ICollisionEnterHan
 
         rBody?.DestroySelf();
         rBody = null;
+
+        // Without its body the hull's colliders would stay behind as a static block in the air, holding up the
+        // falling wreck and anything flying into it.
+        _ownColliders.Clear();
+        SceneObject.GetComponents(_ownColliders);
+        foreach (var collider in _ownColliders)
+        {
+            collider.DestroySelf();
+        }
         if (turntableSource is not null)
         {
             turntableSource.Volume = 0f;

@@ -24,12 +24,18 @@ public static class HelicopterTemplates
     public const string Helicopter = "Units/Helicopter";
     public const string HelicopterRockets = "Units/HelicopterRockets";
 
+    /// <summary>The rocket helicopter with two homing missiles on rails, for the strongest tiers.</summary>
+    public const string HelicopterRocketsHoming = "Units/HelicopterRocketsHoming";
+
     public const string RotationContainerName = "RotationContainer";
     public const string ModelName = "Model";
     public const string MainRotorName = "MainRotor";
     public const string TailRotorName = "TailRotor";
     public const string WreckName = "Wreck";
     public const string GunsName = "Guns";
+    public const string SpinPivotName = "SpinPivot";
+    public const string BentRotorName = "BentRotor";
+    public const string GroundExplosionName = "GroundExplosion";
 
     public const float Health = 60f;
     public const float Mass = HoverUnitTemplate.Mass;
@@ -76,6 +82,12 @@ public static class HelicopterTemplates
         .AddCylinder(Belly, new Vector3(0.5f, 0.06f, 0.5f), new Vector3(-1.12f, -0.75f, 1.6f), new Vector3(0f, 0f, 90f), 8)
         .AddCylinder(Belly, new Vector3(0.5f, 0.06f, 0.5f), new Vector3(-1.12f, -0.75f, -1.6f), new Vector3(0f, 0f, 90f), 8);
 
+    private static readonly Model MissileRails = new Model("HelicopterMissileRails")
+        .AddBox(Dark, new Vector3(2.2f, 0.12f, 0.12f), new Vector3(0f, -0.4f, 2.1f))
+        .AddBox(Dark, new Vector3(2.2f, 0.12f, 0.12f), new Vector3(0f, -0.4f, -2.1f))
+        .AddCylinder(Belly, new Vector3(0.22f, 2f, 0.22f), new Vector3(-0.2f, -0.56f, 2.1f), new Vector3(0f, 0f, 90f), 6)
+        .AddCylinder(Belly, new Vector3(0.22f, 2f, 0.22f), new Vector3(-0.2f, -0.56f, -2.1f), new Vector3(0f, 0f, 90f), 6);
+
     private static readonly Model MainRotor = new Model("HelicopterMainRotor")
         .AddCylinder(Disc, new Vector3(10f, 0.04f, 10f), default, default, 24)
         .AddBox(Blade, new Vector3(9.6f, 0.06f, 0.35f))
@@ -100,6 +112,12 @@ public static class HelicopterTemplates
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(Helicopter, root => Build(root, rockets: false));
         templates.Register(HelicopterRockets, root => Build(root, rockets: true));
+        templates.Register(HelicopterRocketsHoming, root =>
+        {
+            var helicopter = Build(root, rockets: true);
+            new SceneObject("MissileRails", helicopter.floating!._model!.Transform).AddComponent<ModelRenderer>().Model = MissileRails;
+            root.AddComponent<HomingMissileLauncher>();
+        });
     }
 
     public static HelicopterController Build(SceneObject root, bool rockets)
@@ -155,19 +173,37 @@ public static class HelicopterTemplates
         attack._repositionOffset = RepositionOffset;
         attack._audioSource = guns.AddComponent<AudioSource>();
 
-        // The wreck: hidden until the death, then an obstacle the other helicopters give way to.
+        // The wreck: hidden until the death, then it falls on its own body, spinning, smoking and marked as an
+        // obstacle the other helicopters give way to.
         var wreck = new SceneObject(WreckName, container.Transform) { Layer = LayerUtils.ExplosionParts };
-        wreck.AddComponent<ModelRenderer>().Model = WreckModel;
-        var bent = new SceneObject("BentRotor", wreck.Transform);
+        var wreckBody = wreck.AddComponent<Rigidbody2D>();
+        wreckBody.FreezeRotation = true;
+        wreckBody.Mass = 50f;
+        wreckBody.Drag = 0.2f;
+        var wreckCollider = wreck.AddComponent<CircleCollider2D>();
+        wreckCollider.Radius = 1.6f;
+        wreck.AddComponent<HelicopterWreckObstacle>();
+        var spin = new SceneObject(SpinPivotName, wreck.Transform);
+        var hulk = new SceneObject("WreckModel", spin.Transform);
+        hulk.AddComponent<ModelRenderer>().Model = WreckModel;
+        var bent = new SceneObject(BentRotorName, hulk.Transform);
         bent.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
         bent.AddComponent<ModelRenderer>().Model = BentRotor;
-        wreck.AddComponent<HelicopterWreckObstacle>();
-        var wreckCollider = wreck.AddComponent<CircleCollider2D>();
-        wreckCollider.Radius = 2.5f;
-        wreckCollider.IsTrigger = true;
-        wreck.SetActive(false);
-        var fire = EffectTemplates.CrashParticles(container.Transform);
+        var groundBlast = new SceneObject(GroundExplosionName, wreck.Transform);
+        EffectTemplates.BuildExploBombGround(groundBlast);
+        groundBlast.SetActive(false);
+        var crashSound = wreck.AddComponent<AudioSource>();
+        var falling = wreck.AddComponent<HelicopterFallingHandler>();
+        falling.destractableModel = model;
+        falling.destroyedModel = hulk;
+        falling.rotor = bent;
+        falling._rigidbody = wreckBody;
+        falling.modelToRotate = spin;
+        falling.explosionHitGroundEffect = groundBlast;
+        falling.aSource = crashSound;
+        var fire = EffectTemplates.CrashParticles(wreck.Transform);
         fire.SetActive(false);
+        wreck.SetActive(false);
 
         var origin = new SceneObject("RaycastOrigin", root.Transform);
 

@@ -25,6 +25,12 @@ public static class EnemyPlaneTemplates
     public const string Fighter = "Units/Fighter";
     public const string EnemyPlane = "Units/EnemyPlane";
     public const string Bomber = "Units/BomberPlane";
+
+    /// <summary>The fighter with a rail of homing missiles under each wing, for the strongest tiers.</summary>
+    public const string FighterHoming = "Units/FighterHoming";
+
+    /// <summary>The fighter parked on the carrier's deck, with its take-off climb.</summary>
+    public const string DeckFighter = "Units/DeckFighter";
     public const string BomberBomb = "Shells/BomberBomb";
 
     public const float BomberSpeed = 18f;
@@ -82,6 +88,12 @@ public static class EnemyPlaneTemplates
         .AddCylinder(BomberDisc, new Vector3(1.1f, 0.04f, 1.1f), default, new Vector3(0f, 0f, 90f), 14)
         .AddBox(BomberBlade, new Vector3(0.06f, 1.05f, 0.12f));
 
+    private static readonly Model MissileRails = new Model("FighterMissileRails")
+        .AddBox(Metal, new Vector3(1.6f, 0.12f, 0.12f), new Vector3(0.2f, -0.42f, 1.8f))
+        .AddBox(Metal, new Vector3(1.6f, 0.12f, 0.12f), new Vector3(0.2f, -0.42f, -1.8f))
+        .AddCylinder(Marking, new Vector3(0.2f, 1.8f, 0.2f), new Vector3(0.3f, -0.58f, 1.8f), new Vector3(0f, 0f, 90f), 6)
+        .AddCylinder(Marking, new Vector3(0.2f, 1.8f, 0.2f), new Vector3(0.3f, -0.58f, -1.8f), new Vector3(0f, 0f, 90f), 6);
+
     private static readonly AirplaneLook PlainLook = new("EnemyPlain", EnemySand, EnemySand, EnemyRed)
     {
         Scale = 0.65f,
@@ -94,6 +106,19 @@ public static class EnemyPlaneTemplates
         templates.Register(Fighter, BuildFighter);
         templates.Register(EnemyPlane, BuildEnemyPlane);
         templates.Register(Bomber, BuildBomber);
+        templates.Register(DeckFighter, root =>
+        {
+            BuildFighter(root);
+            root.GetComponent<EnemyPlaneFighterController>()!.startsOnCarrier = true;
+            root.AddComponent<Carrier.AirplaneTakeoff>();
+        });
+        templates.Register(FighterHoming, root =>
+        {
+            BuildFighter(root);
+            new SceneObject("MissileRails", root.GetComponent<EnemyPlaneFighterController>()!.model!.Transform)
+                .AddComponent<ModelRenderer>().Model = MissileRails;
+            root.AddComponent<HomingMissileLauncher>();
+        });
         templates.Register(BomberBomb, root =>
             ShellTemplates.BuildBomb<HeavyBomb>(root, WeaponTemplates.HeavyBombModel(), 0.55f, ShellTemplates.HeavyBlastRadius, ShellTemplates.BombFragment, 1.4f).heavy = true);
     }

@@ -11,5 +11,18 @@ public sealed class CarrierPlaneParams
 
     public float RotationStep = 2.5f;
 
-    public CarrierPlaneParams Copy() => new() { Damage = Damage, Health = Health, Speed = Speed, RotationStep = RotationStep };
+    /// <summary>The default strength (3, 35, 45, 2.5).</summary>
+    public CarrierPlaneParams()
+    {
+    }
+
+    public CarrierPlaneParams(float damage, float health, float speed, float rotationStep)
+    {
+        Damage = damage;
+        Health = health;
+        Speed = speed;
+        RotationStep = rotationStep;
+    }
+
+    public CarrierPlaneParams Copy() => new(Damage, Health, Speed, RotationStep);
 }

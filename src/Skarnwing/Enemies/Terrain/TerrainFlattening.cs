@@ -119,6 +119,82 @@ public static class TerrainFlattening
         return true;
     }
 
+    /// <summary>
+    /// Lays a pad from <paramref name="left"/> to <paramref name="right"/> (world points) into the piece's ground
+    /// line in place of the points strictly between the anchors: the last point at or left of x - r before the
+    /// first point at or right of x + r. The solid band and the mesh follow. False, with nothing changed, when
+    /// either anchor is missing (the pad would run past the strip's ends).
+    /// </summary>
+    public static bool TryLayPad(TerrainPiece piece, EdgeCollider2D edge, float x, float radius, Vector2 left, Vector2 right)
+    {
+        var transform = piece.Transform;
+        var points = new List<Vector2>();
+        edge.GetPoints(points);
+        var firstRight = -1;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (transform.TransformPoint(new Vector3(points[i], 0f)).X >= x + radius)
+            {
+                firstRight = i;
+                break;
+            }
+        }
+
+        var lastLeft = -1;
+        for (var i = (firstRight < 0 ? points.Count : firstRight) - 1; i >= 0; i--)
+        {
+            if (transform.TransformPoint(new Vector3(points[i], 0f)).X <= x - radius)
+            {
+                lastLeft = i;
+                break;
+            }
+        }
+
+        if (firstRight < 0 || lastLeft < 0)
+        {
+            return false;
+        }
+
+        var rebuilt = new List<Vector2>(points.Count + 2);
+        for (var i = 0; i <= lastLeft; i++)
+        {
+            rebuilt.Add(points[i]);
+        }
+
+        rebuilt.Add(Local(transform, left));
+        rebuilt.Add(Local(transform, right));
+        for (var i = firstRight; i < points.Count; i++)
+        {
+            rebuilt.Add(points[i]);
+        }
+
+        edge.SetPoints(rebuilt);
+        edge.Enabled = false;
+        edge.Enabled = true;
+        Physics2D.SyncTransforms();
+        if ((piece.Polygon ?? piece.GetComponent<PolygonCollider2D>()) is { IsDestroyed: false } polygon)
+        {
+            var band = new Vector2[rebuilt.Count * 2];
+            for (var i = 0; i < rebuilt.Count; i++)
+            {
+                band[i] = rebuilt[i];
+                band[band.Length - 1 - i] = rebuilt[i] - new Vector2(0f, TerrainPiece.PolygonThickness);
+            }
+
+            polygon.SetPoints(band);
+            polygon.Enabled = false;
+            polygon.Enabled = true;
+        }
+
+        piece.SetMeshSourcePoints([.. rebuilt]);
+        if (piece.Enabled)
+        {
+            piece.DrawMesh();
+        }
+
+        return true;
+    }
+
     private static Vector2 Local(Engine.Scenes.Transform transform, Vector2 world)
     {
         var local = transform.InverseTransformPoint(new Vector3(world, 0f));

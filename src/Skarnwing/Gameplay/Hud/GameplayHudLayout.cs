@@ -99,10 +99,13 @@ public static class GameplayHudLayout
         hud.missileButton = BuildMissileButton(panel.Transform);
 
         // The consumable counters' place above the buttons.
-        var counters = UiFactory.CreateElement(panel.Transform, "ConsumableCounters", new Vector2(360f, 84f));
-        counters.Place(BottomRight, BottomRight, new Vector2(-40f, 262f), new Vector2(360f, 84f));
+        var rowWidth = ConsumableCounterTemplates.RowWidth(hangar: false);
+        var counters = UiFactory.CreateElement(panel.Transform, "ConsumableCounters", new Vector2(rowWidth, 84f));
+        counters.Place(BottomRight, BottomRight, new Vector2(-40f, 262f), new Vector2(rowWidth, 84f));
         counters.SceneObject.AddComponent<UIControlMirrorElement>();
         hud.consumableCounters = counters.SceneObject;
+        var container = ConsumableCounterTemplates.Build(counters, hangar: false);
+        container.consumableHelp = ConsumableCounterTemplates.BuildHelp(counters.Transform, new Vector2(0.5f, 1f), new Vector2(0f, 90f));
 
         // The steering indicator round the plane, and the tap hint below it.
         hub.joystick = BuildJoystick(canvas.Transform, hud);
@@ -113,6 +116,9 @@ public static class GameplayHudLayout
         hand.Transform.TweenScale(0.86f, 0.55f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetTarget(hand.Transform);
 
         panel.SceneObject.SetActive(false);
+
+        // The first flight's demonstration over the HUD: it drives the steering indicator and holds the bomb button.
+        Hangar.HowToFlyTutorialView.Build(canvas.Transform, hub.joystick.GetComponent<Joystick>(), bomb);
         return hud;
     }
 

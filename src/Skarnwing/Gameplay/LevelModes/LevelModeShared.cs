@@ -118,7 +118,7 @@ public class LevelModeShared
         }
 
         // 3-4. Pools, and the camera never goes back behind the start.
-        PoolPreloader.PreloadAllFromScene();
+        new PoolPreloader().PreloadAllFromScene();
         if (plane is not null)
         {
             _cameraManager.minBorder = plane.Transform.Position.X;

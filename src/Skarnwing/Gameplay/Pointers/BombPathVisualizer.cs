@@ -45,7 +45,7 @@ public class BombPathVisualizer : Component, ILateTickable
     public PlayerAirplaneControllerBase? Plane => _plane;
 
     /// <summary>The line is shown.</summary>
-    public bool IsActive => _bombDropPath is { Enabled: true } && _dotsRoot is { ActiveSelf: true };
+    public virtual bool IsActive => _bombDropPath is { Enabled: true } && _dotsRoot is { ActiveSelf: true };
 
     public ReadOnlySpan<Vector3> Points => _points;
 

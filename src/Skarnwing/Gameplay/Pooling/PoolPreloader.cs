@@ -1,3 +1,4 @@
+using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Scenes;
@@ -5,11 +6,30 @@ using Skarnwing.Engine.Scenes;
 namespace Skarnwing.Gameplay.Pooling;
 
 /// <summary>
-/// Sums the preload wishes of a level's components per template (two launchers sharing a missile want both
-/// their counts) and fills the pools before the level starts. Runs once at level set-up, so it may allocate.
+/// Fills the pools before a level starts: every component of the loaded scenes that knows what it will spawn
+/// says so, the counts are summed per template (two launchers sharing a missile want both their counts), and
+/// one pool per template is made under "--- POOLS ---". One template's preload stops at
+/// <see cref="MaxPreloadPerTemplate"/> (with a warning); its pool still grows on demand. Runs once at level
+/// start, so it may allocate.
 /// </summary>
-public static class PoolPreloader
+public sealed class PoolPreloader
 {
+    public const string PoolsParentName = "--- POOLS ---";
+
+    /// <summary>The most instances made up front for one template.</summary>
+    public const int MaxPreloadPerTemplate = 256;
+
+    private readonly Transform _poolsParent;
+
+    public PoolPreloader() => _poolsParent = new SceneObject(PoolsParentName).Transform;
+
+    public Transform PoolsParent => _poolsParent;
+
+    /// <summary>The cap in force; <see cref="MaxPreloadPerTemplate"/> unless a measurement lifts it.</summary>
+    public int PreloadCap { get; init; } = MaxPreloadPerTemplate;
+
+    public static string PoolName(string templateName) => "Pool (" + templateName + ")";
+
     /// <summary>The summed counts per template, in the order the templates were first asked for.</summary>
     public static List<PoolableRegistration> Sum(IEnumerable<IContainPoolable> components)
     {
@@ -52,8 +72,8 @@ public static class PoolPreloader
         return result;
     }
 
-    /// <summary>Preloads what every component of the loaded scenes asks for (the level start calls it).</summary>
-    public static void PreloadAllFromScene()
+    /// <summary>Preloads what every component of the loaded scenes asks for, inactive ones included.</summary>
+    public void PreloadAllFromScene()
     {
         if (GameHost.Current is not { } host)
         {
@@ -61,16 +81,31 @@ public static class PoolPreloader
         }
 
         var components = new List<IContainPoolable>();
-        host.Scenes.FindObjectsOfType(components);
+        host.Scenes.FindObjectsOfType(components, includeInactive: true);
         Preload(components);
     }
 
-    /// <summary>Preloads every summed template.</summary>
-    public static void Preload(IEnumerable<IContainPoolable> components)
+    /// <summary>One pool per summed template, each preloaded with its total (up to the cap).</summary>
+    public void Preload(IEnumerable<IContainPoolable> components)
     {
+        var templates = GameHost.Current?.Templates;
         foreach (var entry in Sum(components))
         {
-            Pools.Preload(entry.TemplateName, entry.Count);
+            if (templates is not null && !templates.Contains(entry.TemplateName))
+            {
+                continue;
+            }
+
+            var count = entry.Count;
+            if (count > PreloadCap)
+            {
+                Log.Warning("[PoolPreloader] " + entry.TemplateName + " asks for " + count + " instances; " +
+                            PreloadCap + " are made now, the pool grows on demand");
+                count = PreloadCap;
+            }
+
+            var holder = new SceneObject(PoolName(entry.TemplateName), _poolsParent).Transform;
+            Pools.CreatePool(entry.TemplateName, Math.Max(0, count), holder);
         }
     }
 }

@@ -1,21 +1,56 @@
+using System.Globalization;
+using Skarnwing.Core.Context;
+using Skarnwing.Core.Saves;
+using Skarnwing.Engine.Services.Analytics;
+
 namespace Skarnwing.Gameplay.Reporting;
 
 /// <summary>
-/// Reports a level's start, completion and failure to analytics. So far it only takes the calls; the events
-/// come with progress reporting.
+/// Sends the start, completion and failure of every level, mission and match to analytics: the environment
+/// ("Level", "Mission" or "Deathmatch") and its id, read at the moment of the call (a completion is sent
+/// before the level counter moves on, so it carries the level just completed).
 /// </summary>
 public class ProgressionAnalyticsReporter
 {
-    public virtual void ReportStarted(string environmentName)
-    {
-    }
+    public const string MissionEnvironment = "Mission";
+
+    private readonly IGameAnalytics? _analytics;
+
+    public ProgressionAnalyticsReporter(IGameAnalytics? analytics = null) => _analytics = analytics;
+
+    public virtual void ReportStarted(string environmentName) => Send(ProgressionStatus.Start, environmentName, null);
 
     /// <summary><paramref name="durationSeconds"/> is the running play time of the mode, whole seconds.</summary>
-    public virtual void ReportCompleted(string environmentName, int durationSeconds)
+    public virtual void ReportCompleted(string environmentName, int durationSeconds) =>
+        Send(ProgressionStatus.Complete, environmentName, durationSeconds);
+
+    public virtual void ReportFailed(string environmentName, int durationSeconds) =>
+        Send(ProgressionStatus.Fail, environmentName, durationSeconds);
+
+    /// <summary>The id sent with <paramref name="environmentName"/>: the mission's number, else the stored level.</summary>
+    public static string IdFor(string environmentName)
     {
+        var id = environmentName == MissionEnvironment
+            ? ProjectContext.Instance?.currentMissionId ?? 0
+            : SaveService.LoadInt(LevelManager.LevelKey, 0);
+        return id.ToString(CultureInfo.InvariantCulture);
     }
 
-    public virtual void ReportFailed(string environmentName, int durationSeconds)
+    private void Send(ProgressionStatus status, string environmentName, int? seconds)
     {
+        if (_analytics is null)
+        {
+            return;
+        }
+
+        var id = IdFor(environmentName);
+        if (seconds is { } value)
+        {
+            _analytics.AddProgressionEvent(status, environmentName, id, null, value);
+        }
+        else
+        {
+            _analytics.AddProgressionEvent(status, environmentName, id);
+        }
     }
 }

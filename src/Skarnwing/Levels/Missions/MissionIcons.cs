@@ -22,6 +22,13 @@ public static class MissionIcons
         ["WarheadTent"] = (UiIcon.Bolt, Color.FromHex("#B7950B")),
         ["SkilfulEnemy"] = (UiIcon.Shield, Color.FromHex("#148F77")),
         ["RocketShield"] = (UiIcon.Missile, Color.FromHex("#5D6D7E")),
+        ["BomberStream"] = (UiIcon.Bomb, Color.FromHex("#A04000")),
+        ["ConvoyGuard"] = (UiIcon.Shield, Color.FromHex("#1E8449")),
+        ["JeepHunt"] = (UiIcon.Star, Color.FromHex("#7E5109")),
+        ["FlyingFortress"] = (UiIcon.Bolt, Color.FromHex("#283747")),
+        ["ShelterRun"] = (UiIcon.Home, Color.FromHex("#6E2C00")),
+        ["HostageCamp"] = (UiIcon.Heart, Color.FromHex("#0E6655")),
+        ["OpenTheCells"] = (UiIcon.Lock, Color.FromHex("#4A235A")),
     };
 
     /// <summary>The medallion under <paramref name="parent"/>, <paramref name="size"/> across; its symbol is its child "Symbol".</summary>

@@ -7,6 +7,7 @@ using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Tanks;
+using Skarnwing.Enemies.UndergroundLauncher;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Scenes;
@@ -55,6 +56,8 @@ public static class EnemyTierTemplates
         EnemyWeaponTemplates.Register(templates);
         AntiAircraftTemplates.Register(templates);
         MissileTruckTemplates.Register(templates);
+        UndergroundLauncherTemplate.Register(templates);
+        Enemies.Ships.ShipTemplates.Register(templates);
         for (var tier = 1; tier < Strength.Length; tier++)
         {
             var (health, damage) = Strength[tier];
@@ -81,7 +84,8 @@ public static class EnemyTierTemplates
     {
         TruckTemplate.AAGunName when tier == 1 => AntiAircraftTemplates.BuildVolleyGunTruck,
         TruckTemplate.AAGunName when tier >= 2 => AntiAircraftTemplates.BuildFlakTruck,
-        TruckTemplate.AAMissilesName when tier >= 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AAMissilesName when tier == 1 => MissileTruckTemplates.BuildSmartLauncherTruck,
+        TruckTemplate.AAMissilesName when tier >= 2 => UndergroundLauncherTemplate.Build,
         TruckTemplate.AALauncherName when tier == 1 => MissileTruckTemplates.BuildSalvoLauncherTruck,
         TruckTemplate.AALauncherName when tier >= 2 => MissileTruckTemplates.BuildHeavySalvoLauncherTruck,
         _ => null,

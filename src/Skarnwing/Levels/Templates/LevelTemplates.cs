@@ -32,6 +32,10 @@ public static class LevelTemplates
     private const float CeilingHeight = 220f;
     private const float BossGroundStep = 4f;
 
+    /// <summary>The carrier lies in the middle of the causeway.</summary>
+    private const float CarrierX = 465f;
+    private const float CausewayHeight = 2.5f;
+
     private static readonly Vector2[] BossGround =
     [
         new(0f, 5f), new(40f, 22f), new(90f, 38f), new(150f, 30f), new(210f, 44f), new(270f, 26f), new(320f, 10f),
@@ -52,7 +56,8 @@ public static class LevelTemplates
         templates.Register(RandomLevel, BuildRandomLevel);
         templates.Register(BossCruiser, BuildBossLevel);
         templates.Register(BossDestroyer, BuildBossLevel);
-        templates.Register(BossCarrier, BuildBossLevel);
+        Enemies.Carrier.CarrierTemplate.Register(templates);
+        templates.Register(BossCarrier, root => BuildBossCarrierLevel(root, templates));
         Missions.Scenarios.ScenarioTemplates.Register(templates);
         Missions.MissionLevelBuilder.RegisterAll(templates);
         templates.Register(Deathmatch.DeathmatchArena.TemplateName, Deathmatch.DeathmatchArenaTemplate.Build);
@@ -86,6 +91,39 @@ public static class LevelTemplates
             Place(root, SoldierTemplate.Build, "Soldier", x);
         }
 
+        AddEnvironment(root, BossGround[^1].X);
+    }
+
+    /// <summary>
+    /// The carrier boss level: the boss ground with the aircraft carrier lying on the causeway; the trucks and
+    /// soldiers that would stand under its hull stay away.
+    /// </summary>
+    public static void BuildBossCarrierLevel(SceneObject root, TemplateRegistry templates)
+    {
+        var level = root.AddComponent<Level>();
+        level.enemyGroups = new EnemyGroups();
+        level._config = new GeneratedLevelConfig();
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BossGround));
+        var half = Enemies.Carrier.CarrierTemplate.HullLength / 2f;
+        foreach (var x in BossTrucks)
+        {
+            if (MathF.Abs(x - CarrierX) > half + 6f)
+            {
+                Place(root, TruckTemplate.Build, "Truck", x);
+            }
+        }
+
+        foreach (var x in BossSoldiers)
+        {
+            if (MathF.Abs(x - CarrierX) > half + 6f)
+            {
+                Place(root, SoldierTemplate.Build, "Soldier", x);
+            }
+        }
+
+        var carrier = new SceneObject("Carrier", root.Transform);
+        carrier.Transform.LocalPosition = new Vector3(CarrierX, CausewayHeight, 0f);
+        Enemies.Carrier.CarrierTemplate.Build(carrier, templates);
         AddEnvironment(root, BossGround[^1].X);
     }
 

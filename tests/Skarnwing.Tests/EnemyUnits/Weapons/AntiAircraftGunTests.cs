@@ -327,7 +327,13 @@ public sealed class AntiAircraftGunTests : IDisposable
             }
         }
 
-        Run(1500);
+        // Harmless shots: the plane's own reactions to a hit are not the guns' to measure.
+        foreach (var gun in guns)
+        {
+            gun.Damage = 0f;
+        }
+
+        Run(3000);
         _canFire.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
         Run(300);

@@ -26,6 +26,13 @@ public sealed class ScriptedMissionsTests
         "9b0a5d4c-2e87-4fbc-9a65-7d4f1b6e0c55", // Warhead Tent
         "0c1b6e5d-3f98-40cd-8b76-8e5a2c7f1d66", // Skilful Enemy
         "1d2c7f6e-4a09-41de-9c87-9f6b3d8a2e77", // Rocket Shield
+        "2e3d8a7f-5b1a-42ef-8d98-0a7c4e9b3f88", // Bomber Stream
+        "3f4e9b8a-6c2b-43f0-9ea9-1b8d5f0c4a99", // Convoy Guard
+        "4a5f0c9b-7d3c-4401-8fba-2c9e6a1d5b00", // Jeep Hunt
+        "5b6a1d0c-8e4d-4512-9acb-3d0f7b2e6c11", // Flying Fortress
+        "6c7b2e1d-9f5e-4623-8bdc-4e1a8c3f7d22", // Shelter Run
+        "7d8c3f2e-0a6f-4734-9ced-5f2b9d4a8e33", // Hostage Camp
+        "8e9d4a3f-1b7a-4845-8dfe-6a3c0e5b9f44", // Open the Cells
     ];
 
     private static MissionConfig Config(string id) =>
@@ -40,8 +47,11 @@ public sealed class ScriptedMissionsTests
         {
             MissionIntroPopup? briefing = null;
             game.Harness.RunUntil(() => (briefing = Windows(game).GetView<MissionIntroPopup>(WindowNameConstants.Popups.MissionIntroPopup))
-                is { State: WindowState.Open }, 5f, "The briefing: " + string.Join("\n", game.Harness.LogLines().Where(l => l.Contains("Error") || l.Contains("Missions]") || l.Contains("Content") || l.Contains("Scene '") || l.Contains("Level"))));
+                is { State: WindowState.Open }, 5f, "The briefing");
             Assert.Equal(id, briefing!.MissionConfig!.GetId());
+
+            // The HUD names the mission, also one whose level arrived after the first frame.
+            Assert.Equal(Config(id).GetName(), game.Scoped<Skarnwing.Gameplay.Hud.GameplayHUD>()._levelText!.Text);
             briefing.Accept();
             game.Harness.RunSeconds(BasePopup.AnimationDuration + 0.05f);
             game.Flow.StartGame();
@@ -91,9 +101,17 @@ public sealed class ScriptedMissionsTests
         }
 
         game.Harness.RunUntil(() => mission.isCompleted, 15f, "The goal");
-        Assert.NotEmpty(progress);
-        Assert.Equal(progress.OrderBy(p => p), progress);
-        Assert.True(progress[^1] > 0f);
+        if (mission is MissionTerror)
+        {
+            // The prison camp raises no progress event of its own; its goal reads full once the posts are gone.
+            Assert.Equal(1f, mission.GetMissionProgress());
+        }
+        else
+        {
+            Assert.NotEmpty(progress);
+            Assert.Equal(progress.OrderBy(p => p), progress);
+            Assert.True(progress[^1] > 0f);
+        }
 
         game.Flow.CompleteLevel();
         game.Harness.RunUntil(() => Windows(game).GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)

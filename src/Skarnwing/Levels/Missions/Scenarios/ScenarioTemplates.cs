@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Core.Utils;
 using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Buildings;
@@ -24,6 +25,8 @@ public static class ScenarioTemplates
     public const string MissileRack = "Units/MissileRack";
     public const string RadarMast = "Units/RadarMast";
     public const string Depot = "Units/Depot";
+    public const string PrisonerTemplate = "Units/Prisoner";
+    public const string PrisonersSpawnerTemplate = "Units/PrisonersSpawner";
 
     /// <summary>Missiles in a fresh rack.</summary>
     public const int RackMissiles = MissileTruckTemplates.RackMissileCount;
@@ -46,6 +49,13 @@ public static class ScenarioTemplates
         MissionLevelBuilder.RegisterScenario<MissionScenarioNuclearTent>();
         MissionLevelBuilder.RegisterScenario<MissionScenarioSkillfulEnemy>();
         MissionLevelBuilder.RegisterScenario<MissionScenarioRocketShield>();
+        MissionLevelBuilder.RegisterScenario<MissionBombersMassacre>();
+        MissionLevelBuilder.RegisterScenario<MissionFlyingFortress>();
+        MissionLevelBuilder.RegisterScenario<MissionProtectConvoy>();
+        MissionLevelBuilder.RegisterScenario<MissionWhackAMole>();
+        MissionLevelBuilder.RegisterScenario<MissionUnderGroundShelter>();
+        MissionLevelBuilder.RegisterScenario<MissionTerror>();
+        MissionLevelBuilder.RegisterScenario<MissionScenarioPrisoners>();
 
         templates.Register(AirAlertCruiseMissile, root =>
         {
@@ -60,6 +70,14 @@ public static class ScenarioTemplates
         templates.Register(MissileRack, BuildRack);
         templates.Register(RadarMast, BuildRadarMast);
         templates.Register(Depot, root => BuildingTemplate.Build(root, health: 100f, minDamage: 0f, cost: 40));
+        templates.Register(PrisonerTemplate, BuildPrisoner);
+        templates.Register(PrisonersSpawnerTemplate, root =>
+        {
+            var spawner = root.AddComponent<PrisonersSpawner>();
+            var jump = new SceneObject("JumpPoint", root.Transform);
+            jump.Transform.LocalPosition = new Vector3(2f, -1.75f, 0f);
+            spawner._jumpPoint = jump.Transform;
+        });
     }
 
     // A block of flats: a building on its own layer, which the player's shells, bombs and plane pass through
@@ -96,6 +114,16 @@ public static class ScenarioTemplates
 
     // The missile rack of the scenarios is the anti-aircraft rack truck of the levels, its missiles on its rail.
     private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root);
+
+    // A soldier figure that only runs and celebrates: its own soldier brain stays off.
+    private static void BuildPrisoner(SceneObject root)
+    {
+        var soldier = Enemies.Infantry.SoldierTemplate.Build<Enemies.Infantry.InfantryController>(root, 0);
+        soldier.Enabled = false;
+        var prisoner = root.AddComponent<Prisoner>();
+        prisoner._animator = root.GetComponentInChildren<Engine.Rendering.Animation.Animator>(includeInactive: true);
+        prisoner._runComponent = root.GetComponent<Enemies.Infantry.RunComponent>();
+    }
 
     private static void BuildRadarMast(SceneObject root)
     {

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Skarnwing.Aircraft.Shells;
+using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Planes;
+using Skarnwing.Engine.Physics;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Gameplay.Registry;
+using Skarnwing.Gameplay.Reporting;
+using Skarnwing.Levels;
+using Skarnwing.LiveOps;
+using Skarnwing.Tests.Aircraft.Weapons;
+using Skarnwing.Tests.Harness;
+
+namespace Skarnwing.Tests.Gameplay.Reporting;
+
+[Collection(StaticsCollection.Name)]
+public sealed class KillChallengeReporterTests : IDisposable
+{
+    private readonly WeaponsGame _game = new();
+    private readonly List<string> _reports = [];
+    private readonly SceneObject _levelRoot = new("TestLevel");
+
+    public KillChallengeReporterTests()
+    {
+        _game.Hub.baseLevel = _levelRoot.AddComponent<LevelBase>();
+        _game.Plane("me", new Vector2(0f, 300f), Side.User).UnitId = "me";
+        DailyChallengeService.Instance!.EventReported += (type, target, _) => _reports.Add(target is null ? type.ToString() : type + " " + target);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private UnitController Enemy(string kind)
+    {
+        UnitController unit = kind == "plane"
+            ? _game.Harness.Host.Templates.Instantiate(EnemyPlaneTemplates.Fighter, new Vector3(50f, 300f, 0f), Quaternion.Identity)
+                .GetComponent<EnemyPlaneFighterController>()!
+            : _game.Unit("crate", new Vector2(80f, 300f));
+        if (unit.rBody is { } body)
+        {
+            body.BodyType = RigidbodyType2D.Kinematic;
+        }
+
+        unit.Transform.SetParent(_levelRoot.Transform);
+        return unit;
+    }
+
+    private KillChallengeReporter Reporter(int level)
+    {
+        var registry = new EnemyRegistry();
+        registry.Initialize(_game.Hub.baseLevel);
+        var reporter = new KillChallengeReporter(registry);
+        reporter.Initialize(level);
+        return reporter;
+    }
+
+    public static TheoryData<string, string, Type?, string[]> Kills => new()
+    {
+        { "me", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroySpecificEnemy EnemyPlaneBi", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
+        { "me", "crate", typeof(BulletPlane), ["DestroyAnyEnemy"] },
+        { "enemy-sam", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
+        { "Ridley", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneBi"] },
+        { "me", "plane", null, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kills))]
+    public void Each_kill_reports_what_its_killer_and_projectile_earn(string killer, string kind, Type? shell, string[] expected)
+    {
+        // The pilot carries the user's display name: only the unit id makes a kill the user's.
+        var pilot = _game.Plane("Ridley", new Vector2(0f, 500f), Side.Pilot);
+        pilot.UnitId = "Ridley";
+        _game.Hub.plane!.UnitId = "me";
+        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = "Ridley";
+        var enemy = Enemy(kind);
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 5));
+        enemy.Destructable!.KillerFeed = null;
+        var feed = new KillerFeed(killer, shell);
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable, shell is null ? null : feed);
+        Assert.Equal(expected, _reports);
+    }
+
+    [Fact]
+    public void At_level_zero_enemy_kills_report_nothing_but_soldiers_do_and_a_squash_is_a_ram()
+    {
+        var enemy = Enemy("crate");
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 0));
+        enemy.StartGame();
+        _game.Frames(1);
+        enemy.Destructable!.AddDamage(100000f, "me", new SceneObject("bomb").AddComponent<Bomb>());
+        _game.Seconds(1f);
+        Assert.Empty(_reports);
+
+        scope.Reporter.OnInfantryDied(bySquash: true);
+        scope.Reporter.OnInfantryDied(bySquash: false);
+        Assert.Equal(["DestroyAnyEnemy", "RamInfantry", "DestroyAnyEnemy", "DestroySpecificEnemy Infantry"], _reports);
+    }
+
+    [Fact]
+    public void A_subscribed_enemy_killed_by_the_users_bomb_reports_through_its_killer_record()
+    {
+        var enemy = Enemy("crate");
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 3));
+        var bomb = new SceneObject("bomb").AddComponent<Bomb>();
+        enemy.StartGame();
+        _game.Frames(1);
+        enemy.Destructable!.AddDamage(100000f, _game.Hub.plane!.UnitId, bomb);
+        _game.Seconds(1f);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
+    }
+
+    [Fact]
+    public void In_a_match_nothing_is_reported()
+    {
+        WeaponsGame.Deathmatch();
+        var enemy = Enemy("plane");
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 5));
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb)));
+        scope.Reporter.OnInfantryDied(bySquash: true);
+        Assert.Empty(_reports);
+    }
+
+    private sealed class Disposer(KillChallengeReporter reporter) : IDisposable
+    {
+        public KillChallengeReporter Reporter { get; } = reporter;
+
+        public void Dispose() => Reporter.Dispose();
+    }
+}
