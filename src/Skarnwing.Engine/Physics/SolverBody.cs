@@ -75,9 +75,20 @@ internal sealed class SolverBody
     {
         var position = Body.Position;
         var angle = Body.Rotation;
-        if (position == WrittenPosition && angle == WrittenAngle && !TransformMoved())
+        if (position == WrittenPosition && angle == WrittenAngle)
         {
-            return;
+            if (!TransformMoved())
+            {
+                return;
+            }
+
+            // A kinematic body the solver left alone while a parent moved it (a gun on a ship's deck) rides
+            // along: it goes where its transform now is instead of pulling the transform back.
+            if (Body.BodyType == BodyType.Kinematic)
+            {
+                TeleportToTransform();
+                return;
+            }
         }
 
         var game = PhysicsUnits.ToGame(position);

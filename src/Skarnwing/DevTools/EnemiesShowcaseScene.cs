@@ -179,6 +179,10 @@ public static partial class EnemiesShowcaseScene
             case ArmourName:
                 BuildArmour(host, hub);
                 break;
+            case ShipsName:
+            case SinkingName:
+                BuildSea(host, hub, solidGround, name == SinkingName);
+                break;
             default:
                 BuildAir(host, hub, name);
                 break;

@@ -84,6 +84,26 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void Kinematic_child_rides_with_its_moving_dynamic_parent()
+    {
+        using var host = PhysicsScene.NewHost();
+        var hull = PhysicsScene.Box("hull", new Vector2(0, 10), new Vector2(20, 2), body: RigidbodyType2D.Dynamic);
+        hull.Body().GravityScale = 0f;
+        hull.Body().Velocity = new Vector2(6, 0);
+        var gun = PhysicsScene.Box("gun", new Vector2(4, 12), new Vector2(2, 2), body: RigidbodyType2D.Kinematic);
+        gun.Transform.SetParent(hull.Transform);
+        Physics2D.IgnoreCollision(hull.Collider(), gun.Collider());
+
+        host.Steps(50);
+
+        Assert.Equal(6f, hull.Transform.Position.X, 0.1f);
+        Assert.Equal(new Vector3(4f, 2f, 0f), gun.Transform.LocalPosition);
+        Assert.Equal(hull.Transform.Position.X + 4f, gun.Body().Position.X, 0.01f);
+        // Where the body is, queries find it.
+        Assert.Same(gun.Collider(), Physics2D.OverlapPoint(new Vector2(hull.Transform.Position.X + 4f, 12f)));
+    }
+
+    [Fact]
     public void Forces_and_impulses_follow_mass_and_a_static_body_ignores_them()
     {
         using var host = PhysicsScene.NewHost();

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Deathmatch;
 using Skarnwing.Enemies.Ships;
+using Skarnwing.Levels.Templates;
+using Skarnwing.Core.Player;
 using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Scenes;
@@ -17,9 +20,9 @@ public sealed class ShipTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private VesselController Boat(bool autoStart)
+    private VesselController Boat(bool autoStart, float y = 2f)
     {
-        var root = _game.Harness.Host.Templates.Instantiate(ShipTemplates.PatrolBoat, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var root = _game.Harness.Host.Templates.Instantiate(ShipTemplates.PatrolBoat, new Vector3(0f, y, 0f), Quaternion.Identity);
         root.GetComponent<ShipMovement>()!._autoStartMovement = autoStart;
         var ship = root.GetComponent<VesselController>()!;
         _game.Frames(2);
@@ -31,7 +34,9 @@ public sealed class ShipTests : IDisposable
     [Fact]
     public void A_patrolling_ship_floats_its_height_and_rotation_never_change_and_it_stays_near_its_anchor()
     {
-        var ship = Boat(autoStart: true);
+        // On the waterline of a sea, whose sinking rule must never take a live ship.
+        EnvironmentTemplates.BuildWater(new SceneObject("Water"), -200f, 200f, null);
+        var ship = Boat(autoStart: true, y: 0f);
         var y = ship.rBody!.Position.Y;
         var maxOff = 0f;
         var moved = false;
@@ -46,6 +51,8 @@ public sealed class ShipTests : IDisposable
 
         Assert.True(moved);
         Assert.InRange(maxOff, 5f, 35f + 10f);
+        Assert.True(ship.SceneObject.ActiveSelf);
+        Assert.False(ship.IsDestroyed);
     }
 
     [Fact]
@@ -114,11 +121,22 @@ public sealed class ShipTests : IDisposable
         ship.Destructable!.OnDamageReceived += (d, s) => shipHits.Add((d, s));
         var shipHealth = ship.Health;
         var partHealth = part.Health;
-        part.Destructable!.AddDamage(40f, "me");
+        var match = GameService.Instance.SetupDeathmatch(PlayerService.Instance.DeathmatchName, 0, 60);
+        try
+        {
+            part.Destructable!.AddDamage(40f, "me");
+        }
+        finally
+        {
+            GameService.Instance.ClearSession();
+        }
 
         Assert.Equal(partHealth - 40f, part.Health, 0.01f);
         Assert.Equal(shipHealth - 40f, ship.Health, 0.01f);
         Assert.Equal([(40f, "me")], shipHits);
+        // The match hears of the hit once, as a hit on the ship.
+        var record = Assert.Single(match.Result.Records);
+        Assert.Equal(("me", ship.UnitId ?? string.Empty, 40f, false), (record.OffenderId, record.DefenderId, record.DamageAmount, record.IsKilled));
     }
 
     [Fact]

@@ -267,23 +267,28 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void The_boss_templates_are_playable_ground_with_trucks_and_soldiers_and_only_the_carrier_level_has_its_ship()
+    public void The_carrier_level_keeps_its_trucks_and_soldiers_and_the_warship_levels_lie_at_sea_with_their_ship()
     {
         using var rig = new LevelRig(20);
         foreach (var name in new[] { LevelTemplates.BossCruiser, LevelTemplates.BossDestroyer, LevelTemplates.BossCarrier })
         {
             var root = rig.Host.Templates.Instantiate(name).GetComponent<Level>()!;
-            Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<TruckController>());
-            Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
             if (name == LevelTemplates.BossCarrier)
             {
+                Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<TruckController>());
+                Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
                 var carrier = root.SceneObject.GetComponentInChildren<CarrierController>()!;
                 Assert.Equal(4, carrier.allPlanesOnDeck.Count);
                 Assert.True(carrier.Health > 2400f);
             }
             else
             {
-                Assert.Null(root.SceneObject.GetComponentInChildren<VesselController>());
+                var ship = Assert.Single(root.SceneObject.GetComponentsInChildren<VesselController>());
+                Assert.True(ship.Health > 2400f);
+                Assert.Equal(0f, ship.Transform.Position.Y);
+                // Nothing but the ship and what it carries: no trucks left standing in the bay.
+                Assert.All(root.SceneObject.GetComponentsInChildren<TruckController>(), t => Assert.True(t.Transform.IsChildOf(ship.Transform)));
+                Assert.Empty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
             }
 
             Assert.NotNull(root.SceneObject.GetComponentInChildren<global::Skarnwing.Levels.Environment.Water>());

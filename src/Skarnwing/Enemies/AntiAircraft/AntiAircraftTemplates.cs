@@ -66,9 +66,21 @@ public static class AntiAircraftTemplates
     }
 
     /// <summary>Tier 0 of the gun truck: one shell every two seconds.</summary>
-    public static void BuildGunTruck(SceneObject root)
+    public static void BuildGunTruck(SceneObject root) => BuildGun(root, onBoard: false);
+
+    /// <summary>The volley gun on a ship's deck (no wheels; it rides with the ship).</summary>
+    public static void BuildDeckVolleyGun(SceneObject root)
     {
-        var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunAttack>(root, TruckTemplate.AASpec);
+        BuildGun(root, onBoard: true);
+        MakeVolleys(root.GetComponent<AAGunAttack>()!);
+    }
+
+    /// <summary>The heavy flak gun on a ship's deck.</summary>
+    public static void BuildDeckFlakGun(SceneObject root) => BuildFlak(root, onBoard: true);
+
+    private static void BuildGun(SceneObject root, bool onBoard)
+    {
+        var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AAGunAttack)truck.attack!;
         var turret = new SceneObject("Turret", root.Transform);
         turret.Transform.LocalPosition = TruckTemplate.MountPoint;
@@ -97,16 +109,22 @@ public static class AntiAircraftTemplates
     public static void BuildVolleyGunTruck(SceneObject root)
     {
         BuildGunTruck(root);
-        var attack = root.GetComponent<AAGunAttack>()!;
+        MakeVolleys(root.GetComponent<AAGunAttack>()!);
+    }
+
+    private static void MakeVolleys(AAGunAttack attack)
+    {
         attack.VolleyAmount = VolleyShots;
         attack.ShotDelay = VolleyShotDelay;
         attack.VolleyDelay = VolleyPause;
     }
 
     /// <summary>Tier 2 and up of the gun truck: the heavy flak gun on the same hull.</summary>
-    public static void BuildFlakTruck(SceneObject root)
+    public static void BuildFlakTruck(SceneObject root) => BuildFlak(root, onBoard: false);
+
+    private static void BuildFlak(SceneObject root, bool onBoard)
     {
-        var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunFixedAngleAttack>(root, TruckTemplate.AASpec);
+        var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunFixedAngleAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AAGunFixedAngleAttack)truck.attack!;
         var turret = new SceneObject("Turret", root.Transform);
         turret.Transform.LocalPosition = TruckTemplate.MountPoint;

@@ -63,12 +63,18 @@ public static class MissileTruckTemplates
     /// <summary>"AALauncher" tier 2 and up: salvoes of five aimed half a second ahead.</summary>
     public static void BuildHeavySalvoLauncherTruck(SceneObject root) => BuildLauncher(root, 5, 0.5f);
 
+    /// <summary>The rack with two homing missiles on a ship's deck (no wheels; it rides with the ship).</summary>
+    public static void BuildDeckRack(SceneObject root) => BuildRack<AAMissilesController, AAMissilesAttack>(root, RackMissileCount, onBoard: true);
+
+    /// <summary>The salvo launcher (salvoes of three) on a ship's deck.</summary>
+    public static void BuildDeckSalvoLauncher(SceneObject root) => BuildLauncher(root, 3, 0f, onBoard: true);
+
     /// <summary>Missiles on the plain rack truck's rail.</summary>
     public const int RackMissileCount = 2;
 
-    private static void BuildRack<T, TAttack>(SceneObject root, int count) where T : AATruckController, new() where TAttack : AAMissilesAttack, new()
+    private static void BuildRack<T, TAttack>(SceneObject root, int count, bool onBoard = false) where T : AATruckController, new() where TAttack : AAMissilesAttack, new()
     {
-        var truck = TruckTemplate.BuildAAHull<T, TAttack>(root, TruckTemplate.AASpec);
+        var truck = TruckTemplate.BuildAAHull<T, TAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (TAttack)truck.attack!;
         var turret = new SceneObject("Turret", root.Transform);
         turret.Transform.LocalPosition = TruckTemplate.MountPoint;
@@ -101,9 +107,9 @@ public static class MissileTruckTemplates
         truck.cannon = turret;
     }
 
-    private static void BuildLauncher(SceneObject root, int shots, float lead)
+    private static void BuildLauncher(SceneObject root, int shots, float lead, bool onBoard = false)
     {
-        var truck = TruckTemplate.BuildAAHull<AALauncherController, AALauncherAttack>(root, TruckTemplate.AASpec);
+        var truck = TruckTemplate.BuildAAHull<AALauncherController, AALauncherAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AALauncherAttack)truck.attack!;
         var mount = new SceneObject("Mount", root.Transform);
         mount.Transform.LocalPosition = TruckTemplate.MountPoint;

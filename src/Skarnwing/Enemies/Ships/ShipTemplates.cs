@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.Particles;
@@ -9,8 +10,8 @@ using Skarnwing.Engine.Scenes;
 namespace Skarnwing.Enemies.Ships;
 
 /// <summary>
-/// The patrol boat: a grey hull with a wheelhouse section of its own health, wakes fore and aft, patrolling
-/// from the start. Its keel line is the wreck's pivot, so the death's roll carries the superstructure under.
+/// The patrol boat: a grey hull with a wheelhouse section of its own health, a volley gun on its after deck,
+/// wakes fore and aft, patrolling from the start. Its keel line is the wreck's pivot, so the death's roll carries the superstructure under.
 /// </summary>
 public static class ShipTemplates
 {
@@ -28,6 +29,7 @@ public static class ShipTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(PatrolBoat, BuildPatrolBoat);
+        WarshipTemplates.Register(templates);
     }
 
     public static void BuildPatrolBoat(SceneObject root)
@@ -38,7 +40,8 @@ public static class ShipTemplates
         body.GravityScale = 0f;
         var hull = root.AddComponent<BoxCollider2D>();
         hull.Size = new Vector2(16f, 3f);
-        hull.Offset = new Vector2(0f, 1.5f);
+        // A hair above the waterline: the sea's trigger lies below it.
+        hull.Offset = new Vector2(0f, 1.55f);
         var wreck = new SceneObject("Wreck", root.Transform);
         new SceneObject("Hull", wreck.Transform).AddComponent<ModelRenderer>().Model = new Model("PatrolBoatHull")
             .AddWedge(Hull, new Vector3(3f, 3f, 4f), new Vector3(9.5f, 1.5f, 0f))
@@ -75,12 +78,15 @@ public static class ShipTemplates
         ship.forwardWakeParticles = Wake(root, "ForwardWake", new Vector3(9f, 0.2f, 0f));
         ship.backwardWakeParticles = Wake(root, "BackwardWake", new Vector3(-8f, 0.2f, 0f));
         movement._vesselController = ship;
+        WarshipTemplates.Weapon(ship, wreck, "Gun", 5f, 3.25f, AntiAircraftTemplates.BuildDeckVolleyGun);
     }
 
-    private static ParticleEmitter Wake(SceneObject root, string name, Vector3 at)
+    /// <summary>Foam thrown up at one end of a ship while it moves; <paramref name="size"/> scales it with the ship.</summary>
+    internal static ParticleEmitter Wake(SceneObject root, string name, Vector3 at, float size = 1f)
     {
         var holder = new SceneObject(name, root.Transform);
         holder.Transform.LocalPosition = at;
+        holder.Transform.LocalScale = new Vector3(size);
         var foam = ParticlePresets.WaterSplash();
         foam.Looping = true;
         foam.RateOverTime = 20f;

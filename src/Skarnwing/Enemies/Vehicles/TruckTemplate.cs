@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Attacks;
+using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
 
@@ -116,17 +117,29 @@ public static class TruckTemplate
     /// The flatbed hull of the anti-aircraft trucks with its weapon of kind <typeparamref name="TAttack"/> (reach
     /// 90, damage 5, one shot every 2 s); the weapon's own parts go on <see cref="MountPoint"/>.
     /// </summary>
-    public static T BuildAAHull<T, TAttack>(SceneObject root, VehicleTemplateBuilder.Spec spec) where T : AATruckController, new() where TAttack : Attack, new()
+    public static T BuildAAHull<T, TAttack>(SceneObject root, VehicleTemplateBuilder.Spec spec, bool onBoard = false) where T : AATruckController, new() where TAttack : Attack, new()
     {
         var attack = root.AddComponent<TAttack>();
         attack.Distance = 90f;
         attack.Damage = 5f;
         attack.ShotDelay = 2f;
-        var truck = VehicleTemplateBuilder.Build<T>(root, spec, Chassis("AATruck")
-            .AddBox(Dark, new Vector3(4.2f, 0.4f, 2.4f), new Vector3(-1.1f, -0.6f, 0f)), TruckWreck);
+        var truck = onBoard
+            ? VehicleTemplateBuilder.Build<T>(root, spec, DeckPlinth, DeckPlinthWreck, DeckMountHull)
+            : VehicleTemplateBuilder.Build<T>(root, spec, Chassis("AATruck")
+                .AddBox(Dark, new Vector3(4.2f, 0.4f, 2.4f), new Vector3(-1.1f, -0.6f, 0f)), TruckWreck);
         truck.attack = attack;
         return truck;
     }
+
+    /// <summary>A weapon on a ship's deck stands on a low plinth under <see cref="MountPoint"/> instead of a truck.</summary>
+    public static readonly Bounds2D DeckMountHull = new(new Vector2(-2.7f, -1.4f), new Vector2(0.5f, 1.6f));
+
+    private static readonly Model DeckPlinth = new Model("DeckPlinth")
+        .AddBox(Metal, new Vector3(3.2f, 1.2f, 2.8f), new Vector3(-1.1f, -0.8f, 0f))
+        .AddBox(Ink, new Vector3(3.4f, 0.15f, 3f), new Vector3(-1.1f, -0.25f, 0f));
+
+    private static readonly Model DeckPlinthWreck = new Model("DeckPlinthWreck")
+        .AddBox(Burnt, new Vector3(3.2f, 1f, 2.8f), new Vector3(-1.1f, -0.9f, 0f), new Vector3(0f, 0f, 5f));
 
     /// <summary>Where a weapon stands on the flatbed, about the hull centre.</summary>
     public static readonly Vector3 MountPoint = new(-1.1f, -0.2f, 0f);

@@ -10,10 +10,9 @@ namespace Skarnwing.Levels.Templates;
 
 /// <summary>
 /// The generator templates: "RandomLevel", whose ground the level number fills in, and the three boss
-/// levels. Until the ships exist the boss levels are authored ground with a low causeway where the ship
-/// will lie, holding a few trucks and soldiers, so every tenth level stays playable; their difficulty rules
-/// find no ship and change nothing. (When the ships come, author boss health above 2400, so the level-10
-/// reduction never starts a boss dead.)
+/// levels. The cruiser and destroyer levels are authored hills around a bay where the warship lies at sea;
+/// the carrier level keeps its low causeway with a few trucks and soldiers beside the carrier. The warships'
+/// health is authored above 2400, so the level-10 reduction never starts a boss dead.
 /// </summary>
 public static class LevelTemplates
 {
@@ -43,6 +42,12 @@ public static class LevelTemplates
         new(880f, 18f), new(920f, 5f),
     ];
 
+    /// <summary>The warship lies in the middle of the bay.</summary>
+    public const float WarshipX = 465f;
+    private const float BayDepth = -8f;
+
+    private static readonly Vector2[] BayGround = [.. BossGround.Select(p => p.Y == CausewayHeight ? p with { Y = BayDepth } : p)];
+
     private static readonly float[] BossTrucks = [395f, 460f, 540f];
     private static readonly float[] BossSoldiers = [372f, 430f, 447f, 500f, 515f];
 
@@ -54,8 +59,8 @@ public static class LevelTemplates
         SoldierTemplate.Register(templates);
         templates.Register(FieldHospitalTemplate.TemplateName, FieldHospitalTemplate.Build);
         templates.Register(RandomLevel, BuildRandomLevel);
-        templates.Register(BossCruiser, BuildBossLevel);
-        templates.Register(BossDestroyer, BuildBossLevel);
+        templates.Register(BossCruiser, root => BuildWarshipBossLevel(root, Enemies.Ships.WarshipTemplates.BuildCruiser));
+        templates.Register(BossDestroyer, root => BuildWarshipBossLevel(root, Enemies.Ships.WarshipTemplates.BuildDestroyer));
         Enemies.Carrier.CarrierTemplate.Register(templates);
         templates.Register(BossCarrier, root => BuildBossCarrierLevel(root, templates));
         Missions.Scenarios.ScenarioTemplates.Register(templates);
@@ -74,23 +79,16 @@ public static class LevelTemplates
         AddEnvironment(root, SeaEnd);
     }
 
-    /// <summary>A boss level's ground with the causeway, its trucks and soldiers, sea, ceiling and finish.</summary>
-    public static void BuildBossLevel(SceneObject root)
+    /// <summary>A warship boss level: the hills around the bay, the warship <paramref name="build"/> makes lying in it, sea, ceiling and finish.</summary>
+    public static void BuildWarshipBossLevel(SceneObject root, Func<SceneObject, Enemies.Ships.VesselController> build)
     {
         var level = root.AddComponent<Level>();
         level.enemyGroups = new EnemyGroups();
         level._config = new GeneratedLevelConfig();
-        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BossGround));
-        foreach (var x in BossTrucks)
-        {
-            Place(root, TruckTemplate.Build, "Truck", x);
-        }
-
-        foreach (var x in BossSoldiers)
-        {
-            Place(root, SoldierTemplate.Build, "Soldier", x);
-        }
-
+        TerrainPieceTemplate.Build(new SceneObject("Terrain", root.Transform), Densify(BayGround));
+        var ship = new SceneObject("Warship", root.Transform);
+        ship.Transform.LocalPosition = new Vector3(WarshipX, 0f, 0f);
+        build(ship);
         AddEnvironment(root, BossGround[^1].X);
     }
 
