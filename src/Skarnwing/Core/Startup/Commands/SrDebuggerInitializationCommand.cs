@@ -31,6 +31,8 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
                 host.AddModule(new DebugConsoleService());
             }
 
+            host.GetModule<DebugConsoleService>()?.Options.Add(new NetworkDebugOptions());
+
             RuntimeLogCapture.Start();
         }
 
