@@ -45,8 +45,7 @@ public sealed class DeathMatchResultPopup : BasePopup
     private readonly Action _goToHangar;
     private readonly Action _share;
     private int _filled;
-    private int _userReward;
-    private bool _rewardPaid;
+    private DMResultsRow? _userRow;
     private int _spGain;
     private int _spTotal;
 
@@ -161,7 +160,7 @@ public sealed class DeathMatchResultPopup : BasePopup
         _rows[_filled++].Fill(place, stats, reward, data.Config?.GetName() ?? string.Empty, flag, isUser);
         if (isUser)
         {
-            _userReward = reward;
+            _userRow = _rows[_filled - 1];
         }
     }
 
@@ -199,19 +198,13 @@ public sealed class DeathMatchResultPopup : BasePopup
         }
     }
 
-    /// <summary>The user's gem share goes into the wallet, once, as the gems fall.</summary>
+    /// <summary>The user's row lets its gem share fall; the share goes into the wallet once, as the fall starts.</summary>
     public IEnumerator ShowUserReward()
     {
-        if (!_rewardPaid)
+        if (_userRow is { } row)
         {
-            _rewardPaid = true;
-            if (_userReward > 0)
-            {
-                PlayerService.Instance.Gems += _userReward;
-            }
+            yield return row.ShowReward(Transform);
         }
-
-        yield return Wait.Seconds(GemFallSeconds);
     }
 
     /// <summary>The league counter runs up to the new total in 1.2 s; no points show a red "+0" for a second.</summary>
