@@ -107,6 +107,21 @@ public sealed class ResultPopupTests : IDisposable
         Assert.Equal(gems + 40, wallet.Gems);
     }
 
+    [Theory]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 1f)]
+    public void The_rank_bar_fills_by_the_points_won_and_a_rank_up_flashes_and_waits(bool rankUp, float to)
+    {
+        var popup = Open();
+        var took = Run(popup, popup.ShowRankUpdate(3, 4, 0.2f, to, rankUp, 0.1f));
+        var widget = popup.RankProgress!;
+        Assert.Equal(("3", "4"), (widget.RankFromText, widget.RankToText));
+        Assert.Equal(to, popup.RankFill, 3);
+        Assert.Equal(rankUp, widget.IsRankUpShown);
+        var expected = DeathMatchResultPopup.RankFillSeconds + (rankUp ? 2f * UiPLayerRankProgressWidget.RankUpWait : 0f);
+        Assert.InRange(took, expected, expected + 0.1f);
+    }
+
     [Fact]
     public void Sharing_in_a_headless_run_only_says_there_are_no_pixels()
     {
