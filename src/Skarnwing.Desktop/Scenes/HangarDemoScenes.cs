@@ -90,6 +90,18 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    public static void StartSkyArena(GameHost host, DesktopOptions options)
+    {
+        SkyArenaDemo.Attach(host, snap: false);
+        Start(host, steps: 0, seed: main => main.SetInt("skyArena", 1));
+    }
+
+    public static void StartSkyArenaSnap(GameHost host, DesktopOptions options)
+    {
+        SkyArenaDemo.Attach(host, snap: true);
+        Start(host, steps: 0, seed: main => main.SetInt("skyArena", 1));
+    }
+
     /// <summary>A returning player whose first daily check was yesterday: today's reward waits.</summary>
     public static void StartDailyReward(GameHost host, DesktopOptions options) => Start(host, steps: 0, seed: main =>
     {

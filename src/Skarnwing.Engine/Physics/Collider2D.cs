@@ -125,7 +125,9 @@ public abstract class Collider2D : Component
     /// <summary>The layer the solver filter was last set for.</summary>
     internal int FilterLayer { get; private set; } = -1;
 
-    internal List<Collider2D>? IgnorePartners { get; set; }
+    // Made with the collider, not at its first pass-by: a pooled shell's first ignore in the middle of play
+    // must not allocate.
+    internal List<Collider2D> IgnorePartners { get; } = new(4);
 
     internal int QueryStamp { get; set; }
 

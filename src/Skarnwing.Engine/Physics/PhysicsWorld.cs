@@ -376,21 +376,21 @@ internal sealed class PhysicsWorld
         {
             if (_ignored.Add(key))
             {
-                (a.IgnorePartners ??= []).Add(b);
-                (b.IgnorePartners ??= []).Add(a);
+                a.IgnorePartners.Add(b);
+                b.IgnorePartners.Add(a);
                 Refilter(a);
             }
         }
         else if (_ignored.Remove(key))
         {
-            a.IgnorePartners?.Remove(b);
-            b.IgnorePartners?.Remove(a);
+            a.IgnorePartners.Remove(b);
+            b.IgnorePartners.Remove(a);
             Refilter(a);
         }
     }
 
     public bool IsIgnored(Collider2D a, Collider2D b) =>
-        a.IgnorePartners is { Count: > 0 } && b.IgnorePartners is { Count: > 0 } && _ignored.Contains(Collider2D.PairKey(a, b));
+        a.IgnorePartners.Count > 0 && b.IgnorePartners.Count > 0 && _ignored.Contains(Collider2D.PairKey(a, b));
 
     public void Clear()
     {
@@ -527,15 +527,10 @@ internal sealed class PhysicsWorld
     private void DropIgnores(Collider2D collider)
     {
         var partners = collider.IgnorePartners;
-        if (partners is null)
-        {
-            return;
-        }
-
         foreach (var other in partners)
         {
             _ignored.Remove(Collider2D.PairKey(collider, other));
-            other.IgnorePartners?.Remove(collider);
+            other.IgnorePartners.Remove(collider);
         }
 
         partners.Clear();

@@ -41,6 +41,8 @@ public static class HangarScene
     public const string NoBombTerm = "hangar_no_bomb";
     public const string AssignYourselfTerm = "hangar_assign_yourself";
     public const string NoInternetTerm = "hangar_no_internet";
+    public const string DailyBonusTerm = "daily_bonus";
+    public const string PromoApplyTerm = "promo_apply";
     public const string BuyTerm = "buy";
     public const string UpgradesTerm = "hangar_upgrades";
 
@@ -147,6 +149,9 @@ public static class HangarScene
         offlineText.Bold = true;
         offline.SceneObject.SetActive(false);
         hud.noInternet = offline.SceneObject;
+        BuildDailyBonus(hudObject.Transform, gems.Transform);
+        hud.dailyRewardsHud = BuildDailyRewardsBadge(hudObject.Transform);
+        BuildPromoField(hudObject.Transform);
 
         // Right, under the counters: the consumables, each with its buy button.
         var rowWidth = Gameplay.Hud.ConsumableCounterTemplates.RowWidth(hangar: true);
@@ -168,6 +173,7 @@ public static class HangarScene
         // Beside Go: the deathmatch button.
         Deathmatch.UI.DeathmatchButtonTemplate.Build(hudObject.Transform, new Vector2(-440f, 240f));
         Deathmatch.UI.DeathmatchButtonTemplate.BuildFree(hudObject.Transform, new Vector2(-440f, 240f));
+        Deathmatch.UI.SkyArenaTemplates.BuildHangarButton(hudObject.Transform, new Vector2(-440f, 430f));
         var noAds = HiddenIconButton(hudObject.Transform, "NoAdsButton", UiIcon.Close, new Vector2(0f, 1f), new Vector2(500f, -76f));
 
         var old = UiFactory.CreateElement(hudObject.Transform, "GoOld", new Vector2(380f, 150f));
@@ -198,6 +204,98 @@ public static class HangarScene
         // Under the plane: who flies it; beside it, the panel that chooses.
         Pilots.UI.HangarPilotsBinder.Build(hudObject.Transform, selector);
         return hud;
+    }
+
+    // Under the badge: the promo code field and Apply, with the popup that tells the outcome (hidden while codes are off).
+    private static void BuildPromoField(Transform root)
+    {
+        var size = new Vector2(300f, 64f);
+        var holder = UiFactory.CreateElement(root, "PromoCode", size);
+        holder.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -380f), size);
+        var input = holder.SceneObject.AddComponent<LiveOps.Promo.PromoCodeInput>();
+        var field = UiFactory.CreateInputField(holder.Transform, "PromoCodeField", "Promo code");
+        field.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, 64f));
+        var apply = UiFactory.CreateButton(holder.Transform, "PromoApplyButton", "", ButtonVariant.Primary, new Vector2(100f, 64f));
+        apply.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 64f));
+        LocalizedText.Attach(apply.SceneObject.GetComponentInChildren<Label>()!, PromoApplyTerm);
+
+        var container = UiFactory.CreateElement(holder.Transform, "PromoContainer", new Vector2(420f, 260f));
+        container.Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -12f), new Vector2(420f, 260f));
+        var loading = UiFactory.CreateIcon(container.Transform, "Loading", UiIcon.Ring, Style.Primary, 64f);
+        loading.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(64f));
+        loading.SceneObject.AddComponent<LiveOps.Shop.SpinWheel>();
+        var panel = UiFactory.CreateImage(container.Transform, "PromoPopup", Style.Panel, new Vector2(420f, 260f), Style.CornerRadius);
+        panel.RectTransform.StretchToParent();
+        panel.OutlineColor = Style.PanelBorder;
+        panel.OutlineThickness = Style.BorderThickness;
+        var popup = panel.SceneObject.AddComponent<LiveOps.Promo.PromoPopup>();
+        var title = UiFactory.CreateLabel(panel.Transform, "Title", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(390f, 56f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(390f, 56f));
+        title.Bold = true;
+        var text = UiFactory.CreateLabel(panel.Transform, "Description", "", Style.SmallFontSize, TextAlignment.Center, new Vector2(390f, 100f));
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(390f, 100f));
+        text.WordWrap = true;
+        var ok = UiFactory.CreateButton(panel.Transform, "PromoOkButton", "OK", ButtonVariant.Secondary, new Vector2(160f, 60f));
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(160f, 60f));
+        popup.titleText = title;
+        popup.descriptionText = text;
+        popup.applyButton = ok;
+        panel.SceneObject.SetActive(false);
+        loading.SceneObject.SetActive(false);
+        container.SceneObject.SetActive(false);
+        input.codeInputField = field;
+        input.applyButton = apply;
+        input.promoContainer = container.SceneObject;
+        input.loading = loading.SceneObject;
+        input.promoPopup = popup;
+    }
+
+    // Under the bonus: tomorrow's daily reward ("+2" beside a gem), hidden until the HUD shows it.
+    private static LiveOps.DailyRewards.DailyRewardsHud BuildDailyRewardsBadge(Transform root)
+    {
+        var size = new Vector2(300f, 64f);
+        var plate = Plate(root, "DailyRewardsBadge", new Vector2(1f, 1f), new Vector2(-40f, -300f), size);
+        var caption = UiFactory.CreateLabel(plate.Transform, "Caption", "", Style.SmallFontSize, TextAlignment.Left, new Vector2(170f, 56f));
+        caption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(170f, 56f));
+        caption.Color = Style.TextMuted;
+        LocalizedText.Attach(caption, LiveOps.DailyRewards.DailyRewardWindow.TomorrowTerm);
+        var gem = UiFactory.CreateIcon(plate.Transform, "Gem", UiIcon.Gem, Style.Gem, 40f);
+        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(40f));
+        var amount = UiFactory.CreateLabel(plate.Transform, "Amount", "", Style.BodyFontSize, TextAlignment.Right, new Vector2(80f, 56f));
+        amount.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-66f, 0f), new Vector2(80f, 56f));
+        amount.Bold = true;
+        var badge = plate.SceneObject.AddComponent<LiveOps.DailyRewards.DailyRewardsHud>();
+        badge.tomorrowText = amount;
+        plate.SceneObject.SetActive(false);
+        return badge;
+    }
+
+    // Top right, under the counters: the timed free bonus, ready (a button) or counting down (a plate with the time left).
+    private static void BuildDailyBonus(Transform root, Transform gemsCounter)
+    {
+        var size = new Vector2(300f, 84f);
+        var holder = UiFactory.CreateElement(root, "DailyBonus", size);
+        holder.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -200f), size);
+        var bonus = holder.SceneObject.AddComponent<LiveOps.DailyRewards.DailyBonusButton>();
+        var ready = UiFactory.CreateButton(holder.Transform, "DailyBonusButton", "", ButtonVariant.Primary, size);
+        ready.GetComponent<RectTransform>()!.StretchToParent();
+        var label = ready.SceneObject.GetComponentInChildren<Label>()!;
+        LocalizedText.Attach(label, DailyBonusTerm);
+        label.RectTransform.StretchToParent(80f, 0f, 12f, 0f);
+        var prize = UiFactory.CreateIcon(ready.Transform, "Prize", UiIcon.Gem, Style.Gem, 56f);
+        prize.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(56f));
+        prize.RaycastTarget = false;
+        var waiting = Plate(holder.Transform, "DailyBonusWaiting", new Vector2(1f, 1f), Vector2.Zero, size);
+        var clock = UiFactory.CreateIcon(waiting.Transform, "Icon", UiIcon.Gem, Style.Gem.WithAlpha(0.5f), 48f);
+        clock.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(48f));
+        var timer = UiFactory.CreateLabel(waiting.Transform, "Timer", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(200f, 70f));
+        timer.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(200f, 70f));
+        timer.Bold = true;
+        bonus._activeStateButton = ready;
+        bonus._prizeIcon = prize;
+        bonus._passiveState = waiting.SceneObject;
+        bonus._timer = timer;
+        bonus._gemsCounter = gemsCounter;
     }
 
     // Top left, under the level: the caption and the row the manager fills with the three upgrade buttons.

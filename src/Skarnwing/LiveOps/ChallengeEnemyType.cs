@@ -1,16 +1,18 @@
 namespace Skarnwing.LiveOps;
 
-/// <summary>The enemy kinds the daily challenges count kills of.</summary>
+/// <summary>The enemy kinds a challenge can name. The numbers are fixed: assets store them.</summary>
 public enum ChallengeEnemyType
 {
-    None = 0,
-    Truck = 1,
-    AntiAir = 2,
-    FuelTruck = 3,
-    Plane = 4,
-    Helicopter = 5,
-    Ship = 6,
-    Building = 7,
-    Bunker = 8,
+    AAGun = 0,
+    AALauncher = 1,
+    AAMissile = 2,
+    AAUndergroundLauncher = 3,
+    AntiProjectileTruck = 4,
+    EnemyPlaneBi = 5,
+    EnemyPlaneMesser = 6,
+    FuelTruck = 7,
+    Helicopter = 8,
     Infantry = 9,
+    Jeep = 10,
+    Vessel = 11,
 }

@@ -1,9 +1,9 @@
 namespace Skarnwing.LiveOps;
 
-/// <summary>The game mode a daily challenge event is about.</summary>
+/// <summary>The game modes a challenge can name. The numbers are fixed: assets store them.</summary>
 public enum ChallengeModeType
 {
-    Regular = 0,
-    Mission = 1,
-    Deathmatch = 2,
+    Mission = 0,
+    Regular = 1,
+    DeathMatch = 2,
 }

@@ -1,6 +1,5 @@
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Weapons;
-using Skarnwing.Enemies.Buildings;
 using Skarnwing.Enemies.Ground;
 using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Infantry;
@@ -11,22 +10,27 @@ using Skarnwing.Enemies.Vehicles;
 namespace Skarnwing.LiveOps;
 
 /// <summary>
-/// Which challenge kind a weapon, a unit or a projectile counts as. Units and projectiles are looked up by
-/// class in fixed maps; a class not in the map counts as its nearest mapped base class, if any.
+/// Which challenge kind a weapon, a unit or a projectile counts as. A weapon counts by its store product (the
+/// machine gun has no kind: buying or upgrading it counts only for the any-weapon challenges); units and
+/// projectiles are looked up by class in fixed maps, a class not in the map counting as its nearest mapped base.
 /// </summary>
 public static class DailyChallengeMapperExtension
 {
-    // Most specific first: a fuel truck is a truck too.
+    // Most specific first: a fuel truck is a truck too, a fighter an enemy plane.
     private static readonly (Type Class, ChallengeEnemyType Kind)[] Units =
     [
         (typeof(FuelTruck), ChallengeEnemyType.FuelTruck),
-        (typeof(AATruckController), ChallengeEnemyType.AntiAir),
-        (typeof(TruckController), ChallengeEnemyType.Truck),
-        (typeof(EnemyPlaneController), ChallengeEnemyType.Plane),
+        (typeof(Jeep), ChallengeEnemyType.Jeep),
+        (typeof(AAGunController), ChallengeEnemyType.AAGun),
+        (typeof(AALauncherController), ChallengeEnemyType.AALauncher),
+        (typeof(AAMissilesController), ChallengeEnemyType.AAMissile),
+        (typeof(SmartLauncherController), ChallengeEnemyType.AAMissile),
+        (typeof(AAProjectilesGunController), ChallengeEnemyType.AntiProjectileTruck),
+        (typeof(AAUndergroundLauncherController), ChallengeEnemyType.AAUndergroundLauncher),
+        (typeof(EnemyPlaneFighterController), ChallengeEnemyType.EnemyPlaneMesser),
+        (typeof(EnemyPlaneControllerBi), ChallengeEnemyType.EnemyPlaneBi),
         (typeof(HelicopterController), ChallengeEnemyType.Helicopter),
-        (typeof(VesselController), ChallengeEnemyType.Ship),
-        (typeof(BunkerController), ChallengeEnemyType.Bunker),
-        (typeof(Building), ChallengeEnemyType.Building),
+        (typeof(VesselController), ChallengeEnemyType.Vessel),
         (typeof(InfantryController), ChallengeEnemyType.Infantry),
     ];
 
@@ -36,21 +40,45 @@ public static class DailyChallengeMapperExtension
         (typeof(ClusterBomb), ChallengeWeaponType.ClusterBomb),
         (typeof(MiniBomb), ChallengeWeaponType.ClusterBomb),
         (typeof(MiningBomb), ChallengeWeaponType.MiningBomb),
-        (typeof(AirToAirMissile), ChallengeWeaponType.AirToAirMissile),
-        (typeof(NonGuidedMissile), ChallengeWeaponType.Missile),
+        (typeof(AirToAirMissile), ChallengeWeaponType.HomingMissile),
+        (typeof(NonGuidedMissile), ChallengeWeaponType.NonGuidedMissile),
         (typeof(Bomb), ChallengeWeaponType.Bomb),
     ];
 
-    /// <summary>
-    /// The weapon's store product. The weapon configurations do not name their store product yet, so no
-    /// weapon maps for now and only the any-weapon challenges count.
-    /// </summary>
-    public static bool TryMapFromWeaponConfig(this WeaponConfig? config, out IAPType kind)
+    private static readonly Dictionary<IAPType, ChallengeWeaponType> IapTypeToWeaponTypeMap = new()
     {
-        kind = IAPType.None;
+        [IAPType.BasicCannon] = ChallengeWeaponType.BasicCannon,
+        [IAPType.Cannon] = ChallengeWeaponType.Cannon,
+        [IAPType.AutoCannon] = ChallengeWeaponType.AutoCannon,
+        [IAPType.BasicBomb] = ChallengeWeaponType.Bomb,
+        [IAPType.ClusterBomb] = ChallengeWeaponType.ClusterBomb,
+        [IAPType.MiningBomb] = ChallengeWeaponType.MiningBomb,
+        [IAPType.HeavyBomb] = ChallengeWeaponType.HeavyBomb,
+        [IAPType.HeatTrap] = ChallengeWeaponType.HeatTrap,
+        [IAPType.Missile] = ChallengeWeaponType.MissileLauncher,
+    };
+
+    // The kinds boxed once, so a report passes the same object every time and allocates nothing.
+    private static readonly Dictionary<ChallengeWeaponType, object> Boxed =
+        Enum.GetValues<ChallengeWeaponType>().ToDictionary(static k => k, static k => (object)k);
+
+    /// <summary>The nine store types with a challenge kind.</summary>
+    public static IReadOnlyDictionary<IAPType, ChallengeWeaponType> WeaponTypes => IapTypeToWeaponTypeMap;
+
+    /// <summary>The weapon's challenge kind, boxed once; false for a weapon whose store type has none.</summary>
+    public static bool TryMapFromWeaponConfig(this WeaponConfig? config, out object kind)
+    {
+        if (config is not null && IapTypeToWeaponTypeMap.TryGetValue(config.storeIAPType, out var weaponType))
+        {
+            kind = Boxed[weaponType];
+            return true;
+        }
+
+        kind = null!;
         return false;
     }
 
+    /// <summary>The challenge kind of a unit's class; false for kinds no challenge names (plain trucks, tanks).</summary>
     public static bool TryMapFromUnitType(Type? unitClass, out ChallengeEnemyType kind)
     {
         foreach (var (type, value) in Units)
@@ -62,10 +90,11 @@ public static class DailyChallengeMapperExtension
             }
         }
 
-        kind = ChallengeEnemyType.None;
+        kind = default;
         return false;
     }
 
+    /// <summary>The challenge kind of a projectile's class; false for gunfire and the rest.</summary>
     public static bool TryMapFromWeaponClass(Type? projectileClass, out ChallengeWeaponType kind)
     {
         foreach (var (type, value) in Projectiles)
@@ -77,7 +106,7 @@ public static class DailyChallengeMapperExtension
             }
         }
 
-        kind = ChallengeWeaponType.None;
+        kind = default;
         return false;
     }
 }

@@ -300,7 +300,7 @@ public sealed class DailyRewardService
     private static IFormatProvider Inv => System.Globalization.CultureInfo.InvariantCulture;
 
     /// <summary>A point of the screen given by an element, as a local point of the canvas transform.</summary>
-    private static Vector2 LocalPointOf(Transform? element, Transform canvasTransform)
+    internal static Vector2 LocalPointOf(Transform? element, Transform canvasTransform)
     {
         var canvasRect = canvasTransform.SceneObject.GetComponent<RectTransform>();
         if (element?.SceneObject.GetComponent<RectTransform>() is not { } rect || canvasRect is null)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Gameplay;
@@ -16,12 +18,21 @@ namespace Skarnwing.Tests.MainRoad;
 /// </summary>
 public sealed class ScriptedPilot(GameHarness game)
 {
-    /// <summary>Height over the highest ground just ahead that the pilot holds, in world units.</summary>
-    public const float Clearance = 6f;
+    /// <summary>
+    /// Height over the highest ground just ahead that the pilot holds, in world units: high enough that the blast
+    /// of a missile that strikes home (and the stun after it) does not put the plane into the ground.
+    /// </summary>
+    public const float DefaultClearance = 10f;
+
+    /// <summary>The height held over the ground ahead; <see cref="DefaultClearance"/> unless set.</summary>
+    public float Clearance { get; set; } = DefaultClearance;
 
     // How far ahead the ground is looked at, in steps of LookStep world units.
     private const int LookSteps = 8;
     private const float LookStep = 2.5f;
+
+    // How close to a unit a bomb must come down, along the ground, to be worth letting go.
+    private const float BombReach = 2.5f;
 
     // Screen pixels from the stick's centre at which the finger rests while steering.
     private const float StickReach = 90f;
@@ -283,7 +294,7 @@ public sealed class ScriptedPilot(GameHarness game)
         }
 
         var position = new Vector2(plane.Transform.Position.X, plane.Transform.Position.Y);
-        if (releaseAt is not null ? releaseAt(position) : GroundTargetBelow(hub, position, _westbound ? -1f : 1f))
+        if (releaseAt is not null ? releaseAt(position) : GroundTargetBelow(hub, position, plane.Velocity))
         {
             game.Input.Press(Key.Space);
             _spaceHeld = true;
@@ -291,21 +302,33 @@ public sealed class ScriptedPilot(GameHarness game)
         }
     }
 
-    /// <summary>A live ground unit ahead of the plane and below it, within a bomb's fall from this height.</summary>
-    private static bool GroundTargetBelow(LevelManager hub, Vector2 plane, float sign)
+    /// <summary>
+    /// A live ground unit that a bomb let go now would strike: the bomb keeps the plane's velocity and falls
+    /// freely, the unit drives on as it goes, and they meet within half a truck's length.
+    /// </summary>
+    private static bool GroundTargetBelow(LevelManager hub, Vector2 plane, Vector2 velocity)
     {
-        foreach (var unit in hub.UnitsOnLevel)
+        var units = hub.UnitsOnLevel;
+        var g = -Physics2D.Gravity.Y;
+        for (var i = 0; i < units.Count; i++)
         {
             // A wreck is no target: a dead unit stays on the level's list where it fell.
+            var unit = units[i];
             if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
             {
                 continue;
             }
 
             var at = unit.Transform.Position;
-            var ahead = (at.X - plane.X) * sign;
             var below = plane.Y - at.Y;
-            if (below > 1f && ahead > 0f && ahead < below * 1.5f + 2f)
+            if (below <= 1f)
+            {
+                continue;
+            }
+
+            var fall = (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2f * g * below)) / g;
+            var miss = plane.X + velocity.X * fall - (at.X + unit.Velocity.X * fall);
+            if (MathF.Abs(miss) < BombReach)
             {
                 return true;
             }

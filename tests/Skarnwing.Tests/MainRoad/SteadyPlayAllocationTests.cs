@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Effects;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.DevTools;
@@ -25,6 +26,9 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
     private const int WarmUpFrames = 12000;
 
     private const int SparksAtOnce = 96;
+
+    // A bomb a second, each throwing up to five fragments that live up to eight seconds.
+    private const int FragmentsAtOnce = 48;
 
     [Fact]
     public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
@@ -82,10 +86,22 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
             sparks[i] = Pools.Spawn(EffectTemplates.HitSparks, new Vector3(-5000f, 0f, 0f), Quaternion.Identity);
         }
 
+        // The same for the bombs' fragments, whose pool grows whenever more fly at once than ever before.
+        var fragments = new SceneObject[FragmentsAtOnce];
+        for (var i = 0; i < fragments.Length; i++)
+        {
+            fragments[i] = Pools.Spawn(ShellTemplates.BombFragment, new Vector3(-5000f, -500f, 0f), Quaternion.Identity);
+        }
+
         game.Host.RunFrames(1);
         foreach (var spark in sparks)
         {
             Pools.Despawn(spark);
+        }
+
+        foreach (var fragment in fragments)
+        {
+            Pools.Despawn(fragment);
         }
         Assert.False(pilot.FlyUntil(never, WarmUpFrames, everySecond), "The level ended during the warm-up.");
 

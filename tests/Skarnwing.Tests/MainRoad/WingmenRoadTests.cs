@@ -53,7 +53,8 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
 
         pilot.TapToStart();
 
-        Assert.True(pilot.FlyUntil(() => hub.gameOver, FrameCap), "The level did not end within the cap.");
+        // The user only flies and leaves the ground to the wingmen: its own bombs would clear the level first.
+        Assert.True(pilot.FlyUntil(() => hub.gameOver, FrameCap, static _ => false), "The level did not end within the cap.");
         foreach (var w in wingmen)
         {
             output.WriteLine($"{w.Name} destroyed={w.IsDestroyed} at {w.Position}");

@@ -26,7 +26,8 @@ public sealed class PilotGroundAttackTests(ITestOutputHelper output)
         var flyer = new ScriptedPilot(game.Harness);
         var service = PilotsService.Instance;
         var frames = (int)(60f * game.Harness.Host.Time.TargetFrameRate);
-        flyer.FlyUntil(() => service.GetAllSessionData().Any(r => r.killedEnemies.Count > 0), frames);
+        // The user only flies: its own bombs would take the targets the wingmen are after.
+        flyer.FlyUntil(() => service.GetAllSessionData().Any(r => r.killedEnemies.Count > 0), frames, static _ => false);
 
         foreach (var p in pilots)
         {

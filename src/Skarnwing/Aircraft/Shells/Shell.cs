@@ -56,7 +56,11 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
     public string? SourceId;
 
     /// <summary>Colliders this projectile no longer collides with (this use only).</summary>
-    protected readonly List<Collider2D> _ignoreCollider = [];
+    // Room for the shooter's colliders and a few siblings from the start: a pooled shell's first pass-by of a
+    // sibling (a fragment meeting another of its bomb's) must not grow the list in the middle of play.
+    protected readonly List<Collider2D> _ignoreCollider = new(IgnoredCapacity);
+
+    private const int IgnoredCapacity = 8;
 
     public TrailRenderer? trail;
 

@@ -29,8 +29,8 @@ public class MissileWeapon : AWeapon
     public const float DepthTweenSeconds = 0.5f;
 
     // The challenge report takes its target as an object: the kinds are boxed once.
-    private static readonly object RocketKind = ChallengeWeaponType.Missile;
-    private static readonly object AirMissileKind = ChallengeWeaponType.AirToAirMissile;
+    private static readonly object RocketKind = ChallengeWeaponType.NonGuidedMissile;
+    private static readonly object AirMissileKind = ChallengeWeaponType.HomingMissile;
 
     /// <summary>The missile model shown on the plane.</summary>
     public SceneObject? viewMissile;

@@ -196,14 +196,17 @@ public sealed class PlayerService
         set => SaveService.SaveLong(LastFreeDeathmatchTimeKey, value);
     }
 
-    /// <summary>When the daily bonus was last taken, in Unix seconds; the first read starts the timer now.</summary>
+    /// <summary>The device's local wall-clock time as whole seconds from 1970-01-01 00:00 (as if it were UTC).</summary>
+    public long LocalNowSeconds => TimeUtils.TotalSeconds(DateTime.SpecifyKind(_timeProvider.GetLocalNow().DateTime, DateTimeKind.Unspecified));
+
+    /// <summary>When the daily bonus was last taken, in local clock seconds; the first read starts the timer now.</summary>
     public long LastDailyBonusTime
     {
         get
         {
             if (!SaveService.HasKey(LastDailyBonusTimeKey) || SaveService.LoadLong(LastDailyBonusTimeKey, 0L) == 0L)
             {
-                LastDailyBonusTime = TimeUtils.TotalSeconds(_timeProvider.GetUtcNow().UtcDateTime);
+                LastDailyBonusTime = LocalNowSeconds;
             }
 
             return SaveService.LoadLong(LastDailyBonusTimeKey, 0L);

@@ -41,6 +41,8 @@ namespace Skarnwing.Core.Serialization;
 [JsonSerializable(typeof(BotsDifficultyConfig))]
 [JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration))]
 [JsonSerializable(typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData))]
+[JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase))]
+[JsonSerializable(typeof(Skarnwing.LiveOps.Challenges.ChallengeBalanceConfig))]
 internal sealed partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>The types listed above, in that order (what start-up builds contracts for ahead of time).</summary>
@@ -53,6 +55,7 @@ internal sealed partial class GameJsonContext : JsonSerializerContext
         typeof(MissionConfigsGroup), typeof(MissionLevelData), typeof(GeneratedLevelConfig),
         typeof(Configurations), typeof(CountryDataContainer), typeof(BotsDifficultyConfig),
         typeof(Skarnwing.Deathmatch.League.SkyArenaConfiguration), typeof(Skarnwing.Deathmatch.League.SkyArenaSessionData),
+        typeof(Skarnwing.LiveOps.Challenges.ChallengeDatabase), typeof(Skarnwing.LiveOps.Challenges.ChallengeBalanceConfig),
     ];
 
     /// <summary>This context first; a type it does not know (a test's own document) falls back to reflection.</summary>

@@ -31,6 +31,7 @@ public class ButtonBomb : Component
     private readonly Action _setInteractable;
     private Tween _recharge;
     private Sequence _pop;
+    private Tween _pulse;
 
     public ButtonBomb()
     {
@@ -79,10 +80,12 @@ public class ButtonBomb : Component
         }
 
         shaking = shake;
-        Transform.KillTweens();
+        // Only the pulse stops: killing every tween of the button's object would take the recharge with it, and
+        // the button would never take a press again.
+        _pulse.Kill();
         if (shake)
         {
-            Transform.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo)
+            _pulse = Transform.TweenScale(PulseScale, PulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo)
                 .SetTarget(Transform);
         }
         else

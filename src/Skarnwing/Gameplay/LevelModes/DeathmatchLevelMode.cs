@@ -146,7 +146,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         }
 
         _shared.RunCommonFinishTail(this);
-        DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlaySpecificGameMode, 1, ChallengeModeType.Deathmatch);
+        DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlaySpecificGameMode, 1, ChallengeModeType.DeathMatch);
         Runner.StartRoutine(ShowDMResultsPopUpCo());
         _cameraManager.LevelComplete();
         var planes = _ctx.Players.ToList();

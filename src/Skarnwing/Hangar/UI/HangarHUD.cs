@@ -39,6 +39,9 @@ public sealed class HangarHUD : Component
 
     public Button? noAdsButton;
 
+    /// <summary>Tomorrow's daily reward, shown while online with daily rewards on.</summary>
+    public LiveOps.DailyRewards.DailyRewardsHud? dailyRewardsHud;
+
     public Button? goButton;
 
     public SceneObject? goButtonOldContainer;
@@ -68,6 +71,8 @@ public sealed class HangarHUD : Component
     private readonly Action _onArmory;
     private readonly Action _onShop;
     private readonly Action _onNoAds;
+    private readonly Action<string> _onPromoHandled = LiveOps.SantaPromoMemento.TryMarkAsUsed;
+    private LiveOps.PromoService? _promo;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
 
@@ -138,6 +143,17 @@ public sealed class HangarHUD : Component
     public void HandleInternetStatusChanged(bool online)
     {
         noInternet?.SetActive(!online);
+        if (dailyRewardsHud is not null)
+        {
+            if (online && SaveService.LoadInt(LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 0) > 0)
+            {
+                dailyRewardsHud.Show();
+            }
+            else
+            {
+                dailyRewardsHud.SceneObject.SetActive(false);
+            }
+        }
     }
 
     protected override void OnCreated()
@@ -173,6 +189,13 @@ public sealed class HangarHUD : Component
     {
         GemsCounter = gemsCounter;
         UpdateLoc();
+        // A code the endpoint answered for is the seasonal one no more to announce.
+        _promo = ProjectInstance<LiveOps.PromoService>.Value;
+        if (_promo is not null)
+        {
+            _promo.OnPromoCodeHandledByServer += _onPromoHandled;
+        }
+
         _network = ProjectInstance<NetworkService>.Value;
         if (_network is not null)
         {
@@ -220,6 +243,11 @@ public sealed class HangarHUD : Component
         if (_network is not null)
         {
             _network.OnInternetStatusChanged -= _onInternet;
+        }
+
+        if (_promo is not null)
+        {
+            _promo.OnPromoCodeHandledByServer -= _onPromoHandled;
         }
     }
 

@@ -1,3 +1,4 @@
+using Skarnwing.Core.Player;
 using Skarnwing.Core.CloudSaves;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
@@ -33,6 +34,10 @@ public sealed class CloudSaveDocumentTests : IDisposable
         AssertAllZero(record.FloatParameters, PrefsIDFloat.Keys, 0f);
         AssertAllZero(record.StringParameters, PrefsIDString.Keys, "");
         AssertAllZero(record.BoolParameters, PrefsIDBool.Keys, false);
+        // The hangar's daily bonus stamps its clock on its first read (a new player waits one period), so
+        // that one long carries the start time.
+        Assert.Equal(PlayerService.Instance.LocalNowSeconds, record.LongParameters![PlayerService.LastDailyBonusTimeKey]);
+        record.LongParameters[PlayerService.LastDailyBonusTimeKey] = 0L;
         AssertAllZero(record.LongParameters, PrefsIDLong.Keys, 0L);
         AssertAllZero(record.ULongParameters, PrefsIDULong.Keys, 0UL);
         AssertAllZero(record.DoubleParameters, PrefsIDDouble.Keys, 0d);

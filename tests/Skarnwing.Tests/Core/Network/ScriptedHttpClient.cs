@@ -44,7 +44,21 @@ internal sealed class ScriptedHttpClient : IHttpClient
     public Task<HttpResult> GetAsync(string url, TimeSpan timeout, IReadOnlyDictionary<string, string>? headers = null,
         CancellationToken cancellationToken = default) => throw new NotSupportedException();
 
+    /// <summary>The answer to a POST (address, body); unset, a POST is not supported.</summary>
+    public Func<string, string, HttpResult>? PostAnswer { get; set; }
+
+    /// <summary>The bodies of the POSTs made, in order.</summary>
+    public List<string> PostBodies { get; } = [];
+
     public Task<HttpResult> PostAsync(string url, string jsonBody, TimeSpan timeout,
-        IReadOnlyDictionary<string, string>? headers = null, CancellationToken cancellationToken = default) =>
-        throw new NotSupportedException();
+        IReadOnlyDictionary<string, string>? headers = null, CancellationToken cancellationToken = default)
+    {
+        if (PostAnswer is not { } answer)
+        {
+            throw new NotSupportedException();
+        }
+
+        PostBodies.Add(jsonBody);
+        return Task.FromResult(answer(url, jsonBody));
+    }
 }

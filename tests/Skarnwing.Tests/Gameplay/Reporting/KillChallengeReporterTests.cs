@@ -55,10 +55,10 @@ public sealed class KillChallengeReporterTests : IDisposable
 
     public static TheoryData<string, string, Type?, string[]> Kills => new()
     {
-        { "me", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroySpecificEnemy Plane", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
+        { "me", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
         { "me", "crate", typeof(BulletPlane), ["DestroyAnyEnemy"] },
         { "enemy-sam", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
-        { "Ridley", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot Plane"] },
+        { "Ridley", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
         { "me", "plane", null, [] },
     };
 

@@ -65,6 +65,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_pulse_started_and_stopped_while_the_bomb_button_recharges_leaves_the_recharge_running()
+    {
+        var (game, _, hud) = Hud(level: 1);
+        using var _ = game;
+        hud.ShowGameStarted();
+        var bomb = hud.bombButton!;
+
+        bomb.OnTap(1f);
+        game.RunSeconds(0.3f);
+        bomb.Shake(true);
+        game.RunSeconds(0.2f);
+        bomb.Shake(false);
+        Assert.Equal(System.Numerics.Vector3.One, bomb.Transform.LocalScale);
+
+        game.RunSeconds(1f);
+        Assert.Equal(1f, bomb.circleBgr!.FillAmount);
+        Assert.True(bomb.IsInteractable);
+    }
+
+    [Fact]
     public void The_bomb_strip_shows_each_bomb_with_its_level_dims_it_while_cooling_and_pulses_it_when_ready()
     {
         var (game, hub, _) = Hud();

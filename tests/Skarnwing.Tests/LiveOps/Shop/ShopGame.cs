@@ -21,11 +21,11 @@ internal sealed class ShopGame : IDisposable
 {
     public const string Probe = "http://127.0.0.1:9/generate_204";
 
-    public ShopGame(Action<GameHarness>? seed = null)
+    public ShopGame(Action<GameHarness>? seed = null, Action<Skarnwing.Engine.Persistence.Settings.GameSettings>? settings = null)
     {
         try
         {
-            Start(seed);
+            Start(seed, settings);
         }
         catch
         {
@@ -35,13 +35,14 @@ internal sealed class ShopGame : IDisposable
         }
     }
 
-    private void Start(Action<GameHarness>? seed)
+    private void Start(Action<GameHarness>? seed, Action<Skarnwing.Engine.Persistence.Settings.GameSettings>? configure)
     {
         Harness.Preferences.SetInt("level", 9);
         seed?.Invoke(Harness);
         var settings = PilotsGame.InstantStandIns();
         settings.Network.ProbeUrls = [Probe];
         Http.Answer = _ => ScriptedHttpClient.NoContent;
+        configure?.Invoke(settings);
         Harness.Start(new GameStartupOptions
         {
             Settings = settings,

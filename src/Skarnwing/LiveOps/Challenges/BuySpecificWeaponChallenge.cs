@@ -1,0 +1,13 @@
+namespace Skarnwing.LiveOps.Challenges;
+
+/// <summary>Counts <see cref="ChallengeType.BuySpecificWeapon"/> for its <c>targetWeapon</c>.</summary>
+public sealed class BuySpecificWeaponChallenge : CountChallengeDefinition
+{
+    public ChallengeWeaponType? targetWeapon;
+
+    public override ChallengeType CountedEvent => ChallengeType.BuySpecificWeapon;
+
+    public override string? Problem() => base.Problem() ?? (targetWeapon is not { } value ? "no targetWeapon" : !Enum.IsDefined(value) ? "unknown targetWeapon " + (int)value : null);
+
+    protected override bool Accepts(object? target) => target is ChallengeWeaponType kind && kind == targetWeapon;
+}

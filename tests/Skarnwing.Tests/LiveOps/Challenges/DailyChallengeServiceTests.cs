@@ -1,0 +1,181 @@
+using Skarnwing.Core.Configs;
+using Skarnwing.Core.Player;
+using Skarnwing.Core.Saves;
+using Skarnwing.Core.Network;
+using Skarnwing.Engine.Maths;
+using Skarnwing.LiveOps;
+using Skarnwing.LiveOps.Challenges;
+using Skarnwing.Tests.Core.Network;
+using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.LiveOps.Shop;
+
+namespace Skarnwing.Tests.LiveOps.Challenges;
+
+/// <summary>The day's draw, the day decision, progress, claims and the bonus.</summary>
+[Collection(StaticsCollection.Name)]
+public sealed class DailyChallengeServiceTests
+{
+    private const string TimeUrl = "http://127.0.0.1:9/time";
+
+    [Fact]
+    public void Two_easy_kinds_and_a_medium_give_easy_medium_then_the_other_easy_by_fill_up()
+    {
+        var easyA = new DestroyAnyEnemyChallenge { ChallengeID = "easyA", Tier = ChallengeTier.Easy };
+        var easyB = new RamInfantryChallenge { ChallengeID = "easyB", Tier = ChallengeTier.Easy };
+        var medium = new UpgradeAnyPlaneChallenge { ChallengeID = "medium", Tier = ChallengeTier.Medium };
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            Rng.InitState(seed);
+            var picked = DailyChallengeService.SelectChallenges([easyA, easyB, medium], 3);
+            Assert.Equal(3, picked.Count);
+            Assert.Equal(ChallengeTier.Easy, picked[0].Tier);
+            Assert.Same(medium, picked[1]);
+            Assert.Equal(ChallengeTier.Easy, picked[2].Tier);
+            Assert.NotSame(picked[0], picked[2]);
+        }
+    }
+
+    [Fact]
+    public void Two_easy_of_one_kind_give_one_by_slot_and_one_by_fill_up_and_an_empty_pool_gives_none()
+    {
+        var first = new DestroyAnyEnemyChallenge { ChallengeID = "a", Tier = ChallengeTier.Easy };
+        var second = new DestroyAnyEnemyChallenge { ChallengeID = "b", Tier = ChallengeTier.Easy };
+        Rng.InitState(3);
+        Assert.Equal(2, DailyChallengeService.SelectChallenges([first, second], 3).Count);
+        Assert.Empty(DailyChallengeService.SelectChallenges([], 3));
+    }
+
+    [Theory]
+    // now (UTC), last generation (UTC), offset hours -> new day
+    [InlineData("2026-03-01T23:59:00Z", "2026-03-01T08:00:00Z", 0, false)]
+    [InlineData("2026-03-02T00:00:00Z", "2026-03-01T08:00:00Z", 0, true)]
+    [InlineData("2026-03-01T23:30:00Z", "2026-03-01T10:00:00Z", 1, true)]
+    [InlineData("2026-03-01T23:30:00Z", "2026-03-01T10:00:00Z", -2, false)]
+    [InlineData("2026-03-02T01:00:00Z", "2026-03-01T10:00:00Z", -2, false)]
+    [InlineData("2026-03-01T09:00:00Z", "2000-01-01T00:00:00Z", 5, true)]
+    public void A_new_day_begins_at_local_midnight_for_both_dates_alike(string now, string last, int offsetHours, bool expected) =>
+        Assert.Equal(expected, DailyChallengeService.IsNewDay(Utc(now), Utc(last), TimeSpan.FromHours(offsetHours)));
+
+    [Theory]
+    [InlineData(-1.0, 24.0)]
+    [InlineData(26.0, 24.0)]
+    [InlineData(3.5, 3.5)]
+    [InlineData(24.5, 24.5)]
+    public void The_time_remaining_is_never_negative_nor_past_a_day_and_a_bit(double hours, double expected) =>
+        Assert.Equal(TimeSpan.FromHours(expected), DailyChallengeService.ClampRemaining(TimeSpan.FromHours(hours)));
+
+    [Fact]
+    public void Reports_count_claims_pay_once_and_the_bonus_comes_when_all_are_claimed()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        Assert.Equal(["easy", "medium", "hard"], service.ActiveDefinitions.Select(d => d.ChallengeID));
+        var player = game.Harness.Resolve<PlayerService>();
+        var gems = player.Gems;
+        var progressEvents = 0;
+        service.OnChallengeProgressMade += (_, _) => progressEvents++;
+
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 1);
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 5);
+        Assert.Equal(2, progressEvents);
+        var stored = SaveService.LoadString(DailyChallengeData.CHALLENGE_SAVE_KEY, "");
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 1); // at its target: nothing changes, nothing saved
+        Assert.Equal(2, progressEvents);
+        Assert.Equal(stored, SaveService.LoadString(DailyChallengeData.CHALLENGE_SAVE_KEY, ""));
+
+        service.ClaimChallenge("easy");
+        service.ClaimChallenge("easy");
+        Assert.Equal(gems + 5, player.Gems);
+        Assert.Contains(game.Harness.LogLines(), l => l == "[DailyChallengeService] Challenge already claimed: easy");
+        service.ClaimChallenge("medium"); // not completed
+        Assert.Equal(gems + 5, player.Gems);
+        Assert.False(service.GetDailyBonusStatus().IsAvailable);
+
+        service.ReportEvent(ChallengeType.RamInfantry, null, 1);
+        service.ReportEvent(ChallengeType.UpgradeAnyPlane, null, 1);
+        service.ClaimChallenge("medium");
+        service.ClaimChallenge("hard");
+        Assert.Equal(gems + 35, player.Gems);
+        Assert.True(service.GetDailyBonusStatus().IsAvailable);
+        service.ClaimDailyBonus();
+        service.ClaimDailyBonus();
+        Assert.Equal(gems + 50, player.Gems);
+        Assert.True(new DailyChallengeRepository().Data.IsDailyBonusClaimed);
+    }
+
+    [Fact]
+    public void A_report_that_moves_nothing_allocates_nothing()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        object target = ChallengeEnemyType.Jeep;
+        service.ReportEvent(ChallengeType.DestroySpecificEnemy, target, 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            service.ReportEvent(ChallengeType.DestroySpecificEnemy, target, 1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Offline_or_switched_off_a_report_changes_nothing()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        SaveService.SaveInt("dailyChallenges", 0);
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 1);
+        SaveService.SaveInt("dailyChallenges", 1);
+        game.GoOffline();
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 1);
+        Assert.All(service.Repository!.Data.ActiveChallenges, e => Assert.Equal(0, e.CurrentCount));
+    }
+
+    [Fact]
+    public void A_re_initialisation_during_a_check_s_time_request_ends_with_a_generation()
+    {
+        using var game = Start(holdTime: true);
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        service.Repository!.Data.LastUpdateDate = "";
+        service.Repository.Data.ActiveChallenges.Clear();
+        service.ReInit();           // its check waits for the time
+        game.Harness.RunFrames(2);
+        service.ReInit();           // asked for while the check runs: remembered
+        game.Harness.RunFrames(2);
+        Assert.Empty(service.Repository.Data.ActiveChallenges);
+
+        game.Http.Release(TimeUrl, ScriptedHttpClient.NoContent);
+        game.Harness.RunUntil(() => service.Repository.Data.ActiveChallenges.Count == 3, 5f, "The generation");
+    }
+
+    private static DateTime Utc(string text) => DateTime.Parse(text, System.Globalization.CultureInfo.InvariantCulture,
+        System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+
+    private static ShopGame Start(bool holdTime = false)
+    {
+        var game = new ShopGame(h =>
+        {
+            h.Preferences.SetInt("level", 12);
+            h.Preferences.SetInt("dailyChallenges", 1);
+        }, settings => settings.Network.TrustedTimeUrl = TimeUrl);
+        var database = game.Harness.Resolve<ConfigProvider>().Get<ChallengeDatabase>();
+        database.AllChallenges =
+        [
+            new DestroyAnyEnemyChallenge { ChallengeID = "easy", LocalizationKey = "k", Tier = ChallengeTier.Easy, targetCount = 6 },
+            new RamInfantryChallenge { ChallengeID = "medium", LocalizationKey = "k", Tier = ChallengeTier.Medium, targetCount = 1 },
+            new UpgradeAnyPlaneChallenge { ChallengeID = "hard", LocalizationKey = "k", Tier = ChallengeTier.Hard, targetCount = 1 },
+        ];
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        if (holdTime)
+        {
+            game.Http.Hold(TimeUrl);
+            return game;
+        }
+
+        SaveService.SaveString(DailyChallengeData.CHALLENGE_SAVE_KEY, "");
+        service.ReInit();
+        game.Harness.RunUntil(() => service.ActiveDefinitions.Count == 3, 5f, "The day's challenges");
+        return game;
+    }
+}
