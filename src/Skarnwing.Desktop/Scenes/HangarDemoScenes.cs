@@ -101,6 +101,13 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    /// <summary>The hangar with the deathmatch button locked, with its requirement.</summary>
+    public static void StartDeathmatchLocked(GameHost host, DesktopOptions options)
+    {
+        DeathmatchLockedDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     public static void StartSkyArena(GameHost host, DesktopOptions options)
     {
         SkyArenaDemo.Attach(host, snap: false);

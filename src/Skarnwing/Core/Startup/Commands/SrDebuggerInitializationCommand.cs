@@ -28,6 +28,8 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
         {
             var host = GameHost.RequireCurrent();
             var console = host.GetModule<DebugConsoleService>() ?? host.AddModule(new DebugConsoleService());
+            console.Options.Add(new NetworkDebugOptions());
+
             RuntimeLogCapture.Start();
 
             // The game's own options appear only where the developer tools are allowed.
