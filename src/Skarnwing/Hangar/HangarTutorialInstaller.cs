@@ -15,7 +15,7 @@ public sealed class HangarTutorialInstaller : IInstaller
     public static readonly Type[] TutorialTypes =
     [
         typeof(MountWeaponTutorial), typeof(UpgradeEquipmentTutorial), typeof(BuyNewWeaponTutorial),
-        typeof(SwitchPlanesTutorial), typeof(PlaneUpgradeTutorial), typeof(BuyPlaneTutorial),
+        typeof(SwitchPlanesTutorial), typeof(PlaneUpgradeTutorial), typeof(PilotsAssignTutorial), typeof(BuyPlaneTutorial),
     ];
 
     public void Install(ContainerBuilder builder)

@@ -35,6 +35,7 @@ public sealed class MountWeaponTutorial : Tutorial
     private SceneObject? _destinationCopy;
     private bool _originClicked;
     private bool _destinationClicked;
+    private string? _preparedId;
 
     public MountWeaponTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
         : base(runner, analytics)
@@ -70,13 +71,34 @@ public sealed class MountWeaponTutorial : Tutorial
     {
         _slot1 = origin;
         _slot2 = destination;
+        _preparedId = origin?.Data?.id;
     }
 
-    public override bool CanExecute() =>
+    /// <summary>
+    /// Whether the prepared move can still be shown: the stock slot still shows the weapon it was prepared
+    /// with and the plane slot is still free. Once the weapon has been mounted (by hand, or by the pilots
+    /// tutorial's own guidance) there is nothing left to show.
+    /// </summary>
+    public bool CanGuide() =>
         _highlighter is not null && _slot1 is { SceneObject.IsDestroyed: false } && _slot2 is { SceneObject.IsDestroyed: false }
-        && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) < LastLevel;
+        && _preparedId is not null && string.Equals(_slot1.Data?.id, _preparedId, StringComparison.Ordinal)
+        && InventoryService.InstanceOrNull?.PlaneRepository?.GetItem(_slot2.slotId) is not { isEmpty: false };
+
+    public override bool CanExecute() => CanGuide() && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) < LastLevel;
 
     public override IEnumerator Execute()
+    {
+        yield return GuideSteps(numbered: true);
+        yield return _highlighter!.Undim();
+    }
+
+    /// <summary>The guided move without numbered steps or the fade-out, for a tutorial that ends with it.</summary>
+    public IEnumerator Guide() => GuideSteps(numbered: false);
+
+    /// <summary>Removes the hand and the copies.</summary>
+    public void CleanUpGuide() => CleanUp();
+
+    private IEnumerator GuideSteps(bool numbered)
     {
         _originClicked = false;
         _destinationClicked = false;
@@ -91,10 +113,11 @@ public sealed class MountWeaponTutorial : Tutorial
         _destinationCopy.SetActive(false);
         highlighter.Point(_originCopy.Transform, OriginRotation);
         yield return highlighter.Dim();
-        yield return RunStep(0, TutorialSteps.Until(() => _originClicked));
-        yield return RunStep(1, TutorialSteps.Until(() => _destinationClicked));
+        var origin = TutorialSteps.Until(() => _originClicked);
+        yield return numbered ? RunStep(0, origin) : origin;
+        var destination = TutorialSteps.Until(() => _destinationClicked);
+        yield return numbered ? RunStep(1, destination) : destination;
         CleanUp();
-        yield return highlighter.Undim();
     }
 
     public override void Abort()

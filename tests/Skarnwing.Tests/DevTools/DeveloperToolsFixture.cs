@@ -20,6 +20,7 @@ internal static class DeveloperToolsFixture
         var game = new GameHarness(null, null, developerBuild);
         game.Preferences.SetInt("level", level);
         game.Preferences.SetInt("gems", gems);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         try
         {
             game.Start(new GameStartupOptions { ConfigsFolder = configsFolder });

@@ -34,6 +34,7 @@ public sealed class FirstMissionTests
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
         game.Preferences.SetInt("level", 6);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
         game.RunUntilScene(SceneNames.Hangar, 10f);
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");

@@ -18,7 +18,8 @@ internal sealed class HangarTutorialRun : IDisposable
 {
     private readonly TempFolder _data = new();
 
-    public HangarTutorialRun(int level, int coins, int gems, bool rework, Action<PlaneSaves>? shape = null, params TutorialId[] done)
+    public HangarTutorialRun(int level, int coins, int gems, bool rework, Action<PlaneSaves>? shape = null, Action? reshape = null,
+        params TutorialId[] done)
     {
         Game = new GameHarness();
         try
@@ -44,6 +45,14 @@ internal sealed class HangarTutorialRun : IDisposable
             Game.RunUntilScene(SceneNames.Hangar, 10f);
             Game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
             Game.RunSeconds(1.2f);
+            if (reshape is not null)
+            {
+                // A save that needs the loaded game to be made: changed in place, then the hangar opens anew.
+                reshape();
+                Game.LoadScene(SceneNames.Hangar);
+                Game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show again");
+                Game.RunSeconds(1.2f);
+            }
         }
         catch
         {
