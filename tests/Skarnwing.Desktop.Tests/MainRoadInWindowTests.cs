@@ -55,8 +55,7 @@ public sealed class MainRoadInWindowTests
             });
             SeededSave.Write(game.Preferences, data.Path);
             // The hangar's tutorials would dim the screen over Go; this run is about the road, not them.
-            game.Preferences.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY,
-                "{\"completed\":[" + string.Join(",", Enum.GetNames<Skarnwing.Hangar.TutorialId>().Select(n => "\"" + n + "\"")) + "]}");
+            Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
             var shots = new List<string>();
             void Shot(string name)
             {

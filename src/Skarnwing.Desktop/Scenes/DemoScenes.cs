@@ -113,6 +113,8 @@ internal static class DemoScenes
             null, TutorialDemoScenes.StartUpgrade),
         new(TutorialDemoScenes.BuyPlaneName, "The seeded rework hangar with gems for the second plane: the buy tutorial's Buy step",
             null, TutorialDemoScenes.StartBuyPlane),
+        new(TutorialDemoScenes.PilotsName, "The seeded rework player flying a second plane: the pilot tutorial's free mercenary step",
+            null, TutorialDemoScenes.StartPilots),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
         new(WingmenDemo.SceneName, "Level 5 from the hangar with two hired wingmen flying and bombing beside the user", null,

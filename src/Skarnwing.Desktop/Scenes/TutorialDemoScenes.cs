@@ -16,6 +16,7 @@ internal static class TutorialDemoScenes
     public const string MountSlotName = "hangar-tutorial-mount-slot";
     public const string UpgradeName = "hangar-tutorial-upgrade";
     public const string BuyPlaneName = "hangar-tutorial-buy-plane";
+    public const string PilotsName = "hangar-tutorial-pilots";
 
     public static void StartHangar(GameHost host, DesktopOptions options)
     {
@@ -59,6 +60,30 @@ internal static class TutorialDemoScenes
         main.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY, "{\"completed\":[" + string.Join(",", done) + "]}");
         host.AddModule(new PreferencesModule(main, new InMemoryPreferenceStore()));
         PlaneTutorialsDemo.Attach(host);
+        GameStartup.Configure(host, new GameStartupOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
+    }
+
+    /// <summary>
+    /// The seeded rework player given a second plane to fly: the pilot tutorial's mercenary step (the balance
+    /// pinned in the data folder as for <see cref="StartBuyPlane"/>).
+    /// </summary>
+    public static void StartPilots(GameHost host, DesktopOptions options)
+    {
+        var main = new InMemoryPreferenceStore();
+        SeededSave.Write(main, DataFolder.Resolve(options.DataDir).Root, reworkBalance: true);
+        main.SetInt("level", 8);
+        var done = new List<string>();
+        foreach (var id in Enum.GetNames<Skarnwing.Hangar.TutorialId>())
+        {
+            if (id != nameof(Skarnwing.Hangar.TutorialId.PilotsAssignment))
+            {
+                done.Add("\"" + id + "\"");
+            }
+        }
+
+        main.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY, "{\"completed\":[" + string.Join(",", done) + "]}");
+        host.AddModule(new PreferencesModule(main, new InMemoryPreferenceStore()));
+        PilotsTutorialDemo.Attach(host);
         GameStartup.Configure(host, new GameStartupOptions { DataFolder = DataFolder.Resolve(options.DataDir) });
     }
 
