@@ -23,6 +23,7 @@ public sealed class DeathmatchButtonTests : IDisposable
     {
         SeededSave.Write(_game.Preferences, _data.Path);
         _game.Preferences.SetInt("level", 9);
+        Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
         _game.RunUntilScene(SceneNames.Hangar, 10f);
         _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
