@@ -28,7 +28,6 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
         {
             var host = GameHost.RequireCurrent();
             var console = host.GetModule<DebugConsoleService>() ?? host.AddModule(new DebugConsoleService());
-            console.Options.Add(new NetworkDebugOptions());
 
             RuntimeLogCapture.Start();
 
@@ -41,6 +40,7 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
                 }
 
                 console.Options.Add(new SROptions());
+                console.Options.Add(new NetworkDebugOptions());
             }
         }
 
