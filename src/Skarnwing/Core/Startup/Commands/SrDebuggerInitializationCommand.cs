@@ -28,7 +28,6 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
         {
             var host = GameHost.RequireCurrent();
             var console = host.GetModule<DebugConsoleService>() ?? host.AddModule(new DebugConsoleService());
-
             RuntimeLogCapture.Start();
 
             // The game's own options appear only where the developer tools are allowed.
