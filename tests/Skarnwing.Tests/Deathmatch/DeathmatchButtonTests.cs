@@ -24,6 +24,7 @@ public sealed class DeathmatchButtonTests : IDisposable
         SeededSave.Write(_game.Preferences, _data.Path);
         Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Preferences.SetInt("level", 9);
+        Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
         _game.RunUntilScene(SceneNames.Hangar, 10f);
         _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
@@ -106,6 +107,30 @@ public sealed class DeathmatchButtonTests : IDisposable
         Assert.False(_button.SceneObject.ActiveSelf);
         hub.inventoryInteractionManager.DeselectAll();
         Assert.True(_button.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_locked_click_fades_the_requirement_in_makes_the_lock_jump_and_takes_clicks_again_a_second_later()
+    {
+        GameService.Instance.DeathmatchConfiguration._unlockLevel = 20;
+        _button.SceneObject.SetActive(false);
+        _button.SceneObject.SetActive(true);
+        _game.RunFrames(1);
+        var group = _button._canvasGroup!;
+        var lockIcon = _button._lock!.Transform;
+        var rest = lockIcon.LocalPosition;
+        _button._startDeathmatchButton!.OnClick.Invoke();
+        Assert.True(_button.IsClickGuarded);
+        Assert.Equal(0f, group.Alpha);
+        _game.RunSeconds(0.56f);
+        Assert.InRange(group.Alpha, 0.3f, 0.95f);
+        Assert.True(lockIcon.LocalPosition.Y > rest.Y + 0.1f);
+        _game.RunSeconds(0.6f);
+        Assert.False(_button.IsClickGuarded);
+        Assert.Equal(rest.Y, lockIcon.LocalPosition.Y, 2);
+        _game.RunSeconds(1.1f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0, _button.Entries);
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public sealed class SkyArenaScreensTests : IDisposable
         Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Preferences.SetInt("level", 9);
         _game.Preferences.SetInt("skyArena", 1);
+        Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
         _game.RunUntilScene(SceneNames.Hangar, 10f);
         _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");

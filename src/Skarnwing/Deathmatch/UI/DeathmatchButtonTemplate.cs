@@ -83,6 +83,7 @@ public static class DeathmatchButtonTemplate
         var requirement = UiFactory.CreateElement(root, "Requirement", new Vector2(330f, 40f));
         requirement.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(330f, 40f));
         view._requirementContainer = requirement.SceneObject;
+        view._canvasGroup = requirement.SceneObject.AddComponent<CanvasGroup>();
         view.availableAfterTxt = UiFactory.CreateLabel(requirement.Transform, "AvailableAfter", "", 26f, TextAlignment.Center,
             new Vector2(330f, 40f), style);
         view.availableAfterTxt.RectTransform.StretchToParent();

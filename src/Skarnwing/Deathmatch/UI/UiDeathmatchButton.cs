@@ -8,6 +8,7 @@ using Skarnwing.Core.UI;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar;
@@ -40,6 +41,10 @@ public sealed class UiDeathmatchButton : UiView
     internal SceneObject? _timerContainer;
     internal Label? _timerValue;
     internal SceneObject? _noInternetConnectionButtonState;
+    internal CanvasGroup? _canvasGroup;
+
+    /// <summary>Seconds of each part of the locked click: the requirement fading in, the lock's jumps, the fade out.</summary>
+    public const float LockedClickSeconds = 1f;
 
     private bool _isClicked;
     private long _shownRemaining = long.MinValue;
@@ -269,7 +274,7 @@ public sealed class UiDeathmatchButton : UiView
 
         if (!Game.IsDeathmatchUnlocked)
         {
-            _requirementContainer?.SetActive(true);
+            PlayLockedClick();
             return;
         }
 
@@ -312,6 +317,39 @@ public sealed class UiDeathmatchButton : UiView
 
         ProjectInstance<AdvertisingService>.Value?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
     }
+
+    /// <summary>
+    /// A click while locked: the requirement fades in, the lock jumps in place, and a second later the
+    /// requirement fades out and clicks are taken again.
+    /// </summary>
+    private void PlayLockedClick()
+    {
+        _isClicked = true;
+        _requirementContainer?.SetActive(true);
+        if (_canvasGroup is { } group)
+        {
+            group.Alpha = 0f;
+            Tweens.Float(0f, 1f, LockedClickSeconds, v => group.Alpha = v).SetTarget(group);
+        }
+
+        if (_lock is { } lockIcon)
+        {
+            var t = lockIcon.Transform;
+            t.TweenLocalJump(t.LocalPosition, 2f, 4, LockedClickSeconds).SetTarget(lockIcon);
+        }
+
+        Tweens.DelayedCall(LockedClickSeconds, () =>
+        {
+            _isClicked = false;
+            if (_canvasGroup is { } fading)
+            {
+                Tweens.Float(fading.Alpha, 0f, LockedClickSeconds, v => fading.Alpha = v).SetTarget(fading);
+            }
+        }).SetTarget(SceneObject);
+    }
+
+    /// <summary>True while a click is being handled (or the locked click is playing).</summary>
+    public bool IsClickGuarded => _isClicked;
 
     private static bool UserPlaneArmed() =>
         HangarSceneContext.Instance?.planeInventory is not { } inventory || inventory.HasWeapon(PilotsConstants.PlayerPilotID);

@@ -39,9 +39,8 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
                 }
 
                 console.Options.Add(new SROptions());
+                console.Options.Add(new NetworkDebugOptions());
             }
-
-            console.Options.Add(new NetworkDebugOptions());
         }
 
         return Task.CompletedTask;
