@@ -27,7 +27,25 @@ public sealed class FirstStepsTests
     private const int LevelFrameCap = 60 * 120;
 
     [Fact]
-    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift()
+    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift_once()
+    {
+        var store = PlayTheFirstSteps();
+
+        // A second start on the same save goes straight to the hangar with nothing shown again.
+        using var again = new GameHarness(store);
+        again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        again.RunUntilScene(SceneNames.Hangar, 10f);
+        again.RunSeconds(3f);
+        Assert.False(again.Resolve<UIManagementService>().HasActiveViewsExcept(), "A window or popup opened on the second start.");
+        Assert.DoesNotContain(again.LogLines(), l => l.StartsWith("[Tutorial]", StringComparison.Ordinal));
+        Assert.Equal(["Scene 'Preloader' active.", "Scene 'Hangar' active."],
+            again.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)));
+        Assert.Empty(again.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+            .Select(e => e.PlainMessage));
+    }
+
+    // The fresh save played from start-up to the gift grabbed in the first hangar visit; the save it leaves.
+    private static Skarnwing.Engine.Persistence.InMemoryPreferenceStore PlayTheFirstSteps()
     {
         using var game = new GameHarness();
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
@@ -104,6 +122,7 @@ public sealed class FirstStepsTests
 
         Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
             .Select(e => e.PlainMessage));
+        return game.Preferences;
     }
 }
 
