@@ -1,6 +1,8 @@
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Persistence;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar.Popups;
@@ -26,14 +28,19 @@ public sealed class FirstStepsTests
     // Two minutes of game time for each of the first generated levels.
     private const int LevelFrameCap = 60 * 120;
 
-    [Fact]
-    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift_once(bool rework)
     {
-        var store = PlayTheFirstSteps();
+        // The balance is pinned by a remote-configuration override in the data folder, as a player's would be.
+        using var data = new TempFolder();
+        SeededSave.WriteBalanceOverride(data.Path, rework);
+        var store = PlayTheFirstSteps(data.Path, rework);
 
         // A second start on the same save goes straight to the hangar with nothing shown again.
         using var again = new GameHarness(store);
-        again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
         again.RunUntilScene(SceneNames.Hangar, 10f);
         again.RunSeconds(3f);
         Assert.False(again.Resolve<UIManagementService>().HasActiveViewsExcept(), "A window or popup opened on the second start.");
@@ -45,14 +52,15 @@ public sealed class FirstStepsTests
     }
 
     // The fresh save played from start-up to the gift grabbed in the first hangar visit; the save it leaves.
-    private static Skarnwing.Engine.Persistence.InMemoryPreferenceStore PlayTheFirstSteps()
+    private static InMemoryPreferenceStore PlayTheFirstSteps(string dataFolder, bool rework)
     {
         using var game = new GameHarness();
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(dataFolder) });
         game.RunUntilScene(SceneNames.Gameplay, 10f);
         var hub = LevelManager.Instance!;
         game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
         Assert.Equal(0, LevelManager.GetLevelId());
+        Assert.Equal(rework, Skarnwing.Core.AbTests.GameAbTests.IsReworkGameBalanceActive());
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The scene's fade-in");
 
         var pilot = new ScriptedPilot(game);
