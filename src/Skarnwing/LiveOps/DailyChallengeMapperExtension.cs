@@ -62,6 +62,7 @@ public static class DailyChallengeMapperExtension
     private static readonly Dictionary<ChallengeWeaponType, object> Boxed =
         Enum.GetValues<ChallengeWeaponType>().ToDictionary(static k => k, static k => (object)k);
 
+
     /// <summary>The nine store types with a challenge kind.</summary>
     public static IReadOnlyDictionary<IAPType, ChallengeWeaponType> WeaponTypes => IapTypeToWeaponTypeMap;
 
