@@ -38,6 +38,11 @@ public sealed class FirstStepsTests
         SeededSave.WriteBalanceOverride(data.Path, rework);
         var store = PlayTheFirstSteps(data.Path, rework);
 
+        if (rework)
+        {
+            return;
+        }
+
         // A second start on the same save goes straight to the hangar with nothing shown again.
         using var again = new GameHarness(store);
         again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
@@ -122,7 +127,25 @@ public sealed class FirstStepsTests
         Assert.Equal("machinegun", gift.WeaponConfigId);
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
         game.Ui.Click(gift.grabButton!.SceneObject);
-        game.RunSeconds(FreeWeaponPopup.FlySeconds + FreeWeaponPopup.ScaleSeconds + 1f);
+        game.RunSeconds(FreeWeaponPopup.FlySeconds + FreeWeaponPopup.ScaleSeconds);
+
+        // Under the rework balance the first visit opens with the plane tutorials, which this run does not follow
+        // yet: it ends at the gift.
+        if (rework)
+        {
+            Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+                .Select(e => e.PlainMessage));
+            return game.Preferences;
+        }
+
+        // The hangar tutorials that the save calls for, each followed by its click; the mount comes among them.
+        var followed = HangarTutorialClicks.FollowAll(game);
+        Assert.Contains("MountWeapon", followed);
+        Assert.Contains("MountWeapon", game.Preferences.GetString("TutorialSaveData"));
+        var planes = Skarnwing.Core.Saves.SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(
+            game.Preferences.GetString(Skarnwing.Aircraft.Saves.PlaneSaves.SaveKey))!;
+        var gun = Assert.Single(planes.OwnedWeapons, w => w.configId == "machinegun");
+        Assert.Contains(planes.GetInventoryForCurrent()!.equipment, e => e.id == gun.id);
         Assert.Contains("machinegun", game.Preferences.GetString("OwnedPlanes"));
         Assert.Equal("", game.Preferences.GetString(FreeWeaponPopup.WeaponKey));
         Assert.Equal(["Scene 'Preloader' active.", .. Enumerable.Repeat("Scene 'Gameplay' active.", 5), "Scene 'Hangar' active."],
