@@ -207,6 +207,25 @@ public sealed class SROptionsTests
         Assert.Contains("[SRDebug] CheatKeys value changed to True", game.LogLines());
     }
 
+    [Fact]
+    public void Complete_all_active_tasks_fills_every_unclaimed_challenge_to_its_target_and_open_ab_menu_opens_the_emulator()
+    {
+        using var game = DeveloperToolsFixture.InHangar();
+        var challenges = DailyChallengeService.Instance!;
+        game.RunUntil(() => challenges.GetActiveChallengesForUI().Count > 0, 10f, "Today's challenges");
+
+        Option(game, "Daily Challenges", "CHEAT: Complete All Active Tasks").Invoke();
+        foreach (var (definition, progress, _) in challenges.GetActiveChallengesForUI())
+        {
+            Assert.Equal(definition.GetTargetCount(), progress.CurrentCount);
+            Assert.Contains("CHEATED: Set progress for " + definition.ChallengeID + " to complete.", game.LogLines());
+        }
+
+        Option(game, "AB Tests", "Open AB Menu").Invoke();
+        game.RunFrames(1);
+        Assert.True(ABTestCheatsUI.IsActive);
+    }
+
     private static DebugOption CheatKeys(DebugConsoleService console) => console.Options.FindByLabel("Cheats", "Cheat keys")!;
 
     private static SROptions Options(GameHarness game) =>

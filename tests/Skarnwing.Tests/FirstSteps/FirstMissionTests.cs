@@ -33,6 +33,7 @@ public sealed class FirstMissionTests
         using var data = new TempFolder();
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
+        Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Preferences.SetInt("level", 6);
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
         game.RunUntilScene(SceneNames.Hangar, 10f);

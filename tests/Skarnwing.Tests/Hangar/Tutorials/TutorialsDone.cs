@@ -7,7 +7,7 @@ namespace Skarnwing.Tests.Hangar.Tutorials;
 /// Records every tutorial as done in a stored save, for tests of other hangar behaviour that a dimming
 /// tutorial would otherwise cover.
 /// </summary>
-internal static class TutorialsDone
+public static class TutorialsDone
 {
     public static void Seed(IPreferenceStore store) =>
         store.SetString(TutorialSaveData.TUTORIAL_SAVE_DATA_KEY,

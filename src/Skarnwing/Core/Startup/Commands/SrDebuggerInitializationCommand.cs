@@ -28,8 +28,6 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
         {
             var host = GameHost.RequireCurrent();
             var console = host.GetModule<DebugConsoleService>() ?? host.AddModule(new DebugConsoleService());
-            console.Options.Add(new NetworkDebugOptions());
-
             RuntimeLogCapture.Start();
 
             // The game's own options appear only where the developer tools are allowed.
@@ -42,6 +40,8 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
 
                 console.Options.Add(new SROptions());
             }
+
+            console.Options.Add(new NetworkDebugOptions());
         }
 
         return Task.CompletedTask;
