@@ -40,6 +40,7 @@ public sealed class FirstMissionTests
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
         WaitForTheFadeIn(game);
         var windows = game.Resolve<UIManagementService>();
+        HangarTutorialClicks.FollowAll(game);
 
         Press(game, Key.M);
         game.RunUntil(() => windows.GetView<MissionsWindow>(WindowNameConstants.Windows.MissionWindow) is { State: WindowState.Open },

@@ -1,6 +1,8 @@
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
+using Skarnwing.DevTools;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Persistence;
 using Skarnwing.Gameplay;
 using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar.Popups;
@@ -26,15 +28,44 @@ public sealed class FirstStepsTests
     // Two minutes of game time for each of the first generated levels.
     private const int LevelFrameCap = 60 * 120;
 
-    [Fact]
-    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift_once(bool rework)
+    {
+        // The balance is pinned by a remote-configuration override in the data folder, as a player's would be.
+        using var data = new TempFolder();
+        SeededSave.WriteBalanceOverride(data.Path, rework);
+        var store = PlayTheFirstSteps(data.Path, rework);
+
+        if (rework)
+        {
+            return;
+        }
+
+        // A second start on the same save goes straight to the hangar with nothing shown again.
+        using var again = new GameHarness(store);
+        again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
+        again.RunUntilScene(SceneNames.Hangar, 10f);
+        again.RunSeconds(3f);
+        Assert.False(again.Resolve<UIManagementService>().HasActiveViewsExcept(), "A window or popup opened on the second start.");
+        Assert.DoesNotContain(again.LogLines(), l => l.StartsWith("[Tutorial]", StringComparison.Ordinal));
+        Assert.Equal(["Scene 'Preloader' active.", "Scene 'Hangar' active."],
+            again.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)));
+        Assert.Empty(again.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+            .Select(e => e.PlainMessage));
+    }
+
+    // The fresh save played from start-up to the gift grabbed in the first hangar visit; the save it leaves.
+    private static InMemoryPreferenceStore PlayTheFirstSteps(string dataFolder, bool rework)
     {
         using var game = new GameHarness();
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns() });
+        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(dataFolder) });
         game.RunUntilScene(SceneNames.Gameplay, 10f);
         var hub = LevelManager.Instance!;
         game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
         Assert.Equal(0, LevelManager.GetLevelId());
+        Assert.Equal(rework, Skarnwing.Core.AbTests.GameAbTests.IsReworkGameBalanceActive());
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The scene's fade-in");
 
         var pilot = new ScriptedPilot(game);
@@ -96,7 +127,25 @@ public sealed class FirstStepsTests
         Assert.Equal("machinegun", gift.WeaponConfigId);
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
         game.Ui.Click(gift.grabButton!.SceneObject);
-        game.RunSeconds(FreeWeaponPopup.FlySeconds + FreeWeaponPopup.ScaleSeconds + 1f);
+        game.RunSeconds(FreeWeaponPopup.FlySeconds + FreeWeaponPopup.ScaleSeconds);
+
+        // Under the rework balance the first visit opens with the plane tutorials, which this run does not follow
+        // yet: it ends at the gift.
+        if (rework)
+        {
+            Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
+                .Select(e => e.PlainMessage));
+            return game.Preferences;
+        }
+
+        // The hangar tutorials that the save calls for, each followed by its click; the mount comes among them.
+        var followed = HangarTutorialClicks.FollowAll(game);
+        Assert.Contains("MountWeapon", followed);
+        Assert.Contains("MountWeapon", game.Preferences.GetString("TutorialSaveData"));
+        var planes = Skarnwing.Core.Saves.SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(
+            game.Preferences.GetString(Skarnwing.Aircraft.Saves.PlaneSaves.SaveKey))!;
+        var gun = Assert.Single(planes.OwnedWeapons, w => w.configId == "machinegun");
+        Assert.Contains(planes.GetInventoryForCurrent()!.equipment, e => e.id == gun.id);
         Assert.Contains("machinegun", game.Preferences.GetString("OwnedPlanes"));
         Assert.Equal("", game.Preferences.GetString(FreeWeaponPopup.WeaponKey));
         Assert.Equal(["Scene 'Preloader' active.", .. Enumerable.Repeat("Scene 'Gameplay' active.", 5), "Scene 'Hangar' active."],
@@ -104,6 +153,7 @@ public sealed class FirstStepsTests
 
         Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
             .Select(e => e.PlainMessage));
+        return game.Preferences;
     }
 }
 

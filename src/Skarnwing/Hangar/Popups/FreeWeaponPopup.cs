@@ -105,6 +105,9 @@ public sealed class FreeWeaponPopup : BasePopup
 
         _granted = true;
         SceneObject.SetActive(false);
+        // The gift is cleared before the weapon's save goes to the cloud: a cloud copy that still held it would
+        // hand the same weapon over again on the next start.
+        SaveService.SaveString(WeaponKey, "");
         if (ProjectContext.Instance?.planeSaves is { } saves)
         {
             saves.AddNewWeapon(_weaponData);
@@ -116,7 +119,6 @@ public sealed class FreeWeaponPopup : BasePopup
         stock?.TryAdd(_weaponData.ToShort(), -1);
         var n = stock?.repository?.GetItems()?.Count ?? 0;
         var s = stock?.slotViews.Count ?? 0;
-        SaveService.SaveString(WeaponKey, "");
         var target = n >= 1 && n - 1 < s ? stock!.slotViews[n - 1] : null;
         if (target is null || slot is null || Transform.Parent is not { } parent)
         {
