@@ -122,7 +122,10 @@ public sealed class DailyChallengeNotifier : UiBehaviour
         CurrentlyShowingChallengeID = null;
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => Tick();
+
+    /// <summary>One frame of the toast on the game clock.</summary>
+    public void Tick()
     {
         var dt = Host.Time.DeltaTime;
         if (checkmark is not null && _checkTime < CheckmarkPopDuration)
