@@ -139,21 +139,21 @@ public static class DailyChallengeTemplates
 
     private static DailyChallengeItemView BuildRow(Transform parent, int index)
     {
-        var size = new Vector2(1500f, 150f);
+        var size = new Vector2(1500f, 120f);
         var row = UiFactory.CreateImage(parent, "Task" + index, Style.Secondary.WithAlpha(0.6f), size, Style.SmallCornerRadius);
-        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f - index * 170f), size);
+        row.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f - index * 134f), size);
         row.RaycastTarget = false;
         var view = row.SceneObject.AddComponent<DailyChallengeItemView>();
         var name = UiFactory.CreateLabel(row.Transform, "Name", "", Style.HeadingFontSize, TextAlignment.Left, new Vector2(1000f, 60f));
-        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -14f), new Vector2(1000f, 60f));
+        name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -8f), new Vector2(1000f, 60f));
         name.Bold = true;
         var track = UiFactory.CreateImage(row.Transform, "Bar", Style.Track, new Vector2(860f, 30f), 15f);
-        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(860f, 30f));
+        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 22f), new Vector2(860f, 30f));
         var fill = UiFactory.CreateImage(track.Transform, "Fill", Style.Accent, Vector2.Zero, 15f);
         fill.RectTransform.StretchToParent();
         fill.FillMethod = ImageFillMethod.Horizontal;
         var progress = UiFactory.CreateLabel(row.Transform, "Progress", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(160f, 40f));
-        progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 25f), new Vector2(160f, 40f));
+        progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 17f), new Vector2(160f, 40f));
         var gem = UiFactory.CreateIcon(row.Transform, "Gem", UiIcon.Gem, Style.Gem, 44f);
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(44f));
         var reward = UiFactory.CreateLabel(row.Transform, "Reward", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(90f, 60f));
@@ -178,7 +178,7 @@ public static class DailyChallengeTemplates
 
     private static void BuildBonus(Transform parent, DailyChallengeWindow window)
     {
-        var size = new Vector2(1500f, 150f);
+        var size = new Vector2(1500f, 130f);
         var plate = UiFactory.CreateImage(parent, "Bonus", Style.Panel.WithAlpha(0.9f), size, Style.SmallCornerRadius);
         plate.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), size);
         plate.OutlineColor = Style.Gem;
@@ -189,13 +189,13 @@ public static class DailyChallengeTemplates
         caption.Bold = true;
         LocalizedText.Attach(caption, BonusTerm);
         var track = UiFactory.CreateImage(plate.Transform, "Bar", Style.Track, new Vector2(860f, 30f), 15f);
-        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(860f, 30f));
+        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 22f), new Vector2(860f, 30f));
         var fill = UiFactory.CreateImage(track.Transform, "Fill", Style.Gem, Vector2.Zero, 15f);
         fill.RectTransform.StretchToParent();
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0f;
         var progress = UiFactory.CreateLabel(plate.Transform, "Progress", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(160f, 40f));
-        progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 25f), new Vector2(160f, 40f));
+        progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 17f), new Vector2(160f, 40f));
         var gem = UiFactory.CreateIcon(plate.Transform, "Gem", UiIcon.Gem, Style.Gem, 44f);
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(44f));
         var reward = UiFactory.CreateLabel(plate.Transform, "Reward", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(90f, 60f));
