@@ -108,8 +108,9 @@ public sealed class ChallengesDemo : Component
 
         if (_done && _frames % 30 == 0)
         {
-            var first = service.ActiveDefinitions[0];
-            service.ReportEvent(first.CountedEvent, Target(first), 1);
+            // The day's challenges in turn, so the toast both counts up and queues.
+            var definition = service.ActiveDefinitions[_frames / 90 % service.ActiveDefinitions.Count];
+            service.ReportEvent(definition.CountedEvent, Target(definition), 1);
         }
     }
 

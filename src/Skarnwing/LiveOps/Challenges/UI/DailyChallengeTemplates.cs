@@ -109,12 +109,12 @@ public static class DailyChallengeTemplates
         return view;
     }
 
-    /// <summary>The toast at the top of the flight screen, clear until a challenge moves.</summary>
+    /// <summary>The toast at the top of the flight screen, under the level bar, clear until a challenge moves.</summary>
     public static DailyChallengeNotifier BuildNotifier(Transform canvasRoot)
     {
         var size = new Vector2(900f, 80f);
         var plate = UiFactory.CreateImage(canvasRoot, NotifierName, Style.Panel.WithAlpha(0.9f), size, size.Y / 2f);
-        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), size);
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -130f), size);
         plate.OutlineColor = Style.PanelBorder;
         plate.OutlineThickness = Style.BorderThickness;
         plate.RaycastTarget = false;
