@@ -54,6 +54,8 @@ public sealed class MainRoadInWindowTests
                 host.AddModule(new UiModule());
             });
             SeededSave.Write(game.Preferences, data.Path);
+            // The hangar's tutorials would dim the screen over Go; this run is about the road, not them.
+            Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
             var shots = new List<string>();
             void Shot(string name)
             {

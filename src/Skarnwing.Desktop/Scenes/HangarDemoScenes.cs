@@ -34,6 +34,17 @@ internal static class HangarDemoScenes
     public const string DailyRewardName = "hangar-daily-reward";
     public const string PremiumPackName = "hangar-premium-pack";
 
+    public const string RemoteConfigName = "hangar-remote-config";
+    public const string DebugPanelName = "hangar-debug-panel";
+    public const string ConsoleName = "hangar-console";
+
+    /// <summary>The same hangar with one of the developer tools open over it.</summary>
+    public static Action<GameHost, DesktopOptions> WithDevTool(string tool, string category = "Cheats") => (host, _) =>
+    {
+        DevToolsDemo.Attach(host, tool, category);
+        Start(host, steps: 0);
+    };
+
     public static void StartOwned(GameHost host, DesktopOptions options) => Start(host, steps: 0);
 
     /// <summary>The same hangar with one of <see cref="HangarViewsDemo"/>'s views open over it.</summary>
@@ -87,6 +98,13 @@ internal static class HangarDemoScenes
     public static void StartDeathmatch(GameHost host, DesktopOptions options)
     {
         DeathmatchDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
+    /// <summary>The hangar with the deathmatch button locked, with its requirement.</summary>
+    public static void StartDeathmatchLocked(GameHost host, DesktopOptions options)
+    {
+        DeathmatchLockedDemo.Attach(host);
         Start(host, steps: 0);
     }
 

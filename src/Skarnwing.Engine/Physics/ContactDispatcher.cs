@@ -32,9 +32,13 @@ internal sealed class ContactDispatcher
 {
     private const int MaxEventsPerDispatch = 1_000_000;
 
-    private readonly Dictionary<long, ContactPair> _pairs = [];
-    private readonly List<ContactPair> _active = [];
-    private readonly Stack<ContactPair> _pool = new();
+    // Touching pairs made with the world: a busy moment of play (a salvo of fragments landing among a convoy)
+    // touches more pairs at once than any before it, and the first pairs past the pool must not be made then.
+    private const int ReadyPairs = 128;
+
+    private readonly Dictionary<long, ContactPair> _pairs = new(ReadyPairs);
+    private readonly List<ContactPair> _active = new(ReadyPairs);
+    private readonly Stack<ContactPair> _pool = new(ReadyPairs);
     private readonly List<ContactEvent> _events = [];
     private readonly List<(ContactPair Pair, int Generation)> _stays = [];
     private readonly Collision2D _collision = new();
@@ -44,6 +48,10 @@ internal sealed class ContactDispatcher
     {
         Begin = OnBegin;
         End = OnEnd;
+        for (var i = 0; i < ReadyPairs; i++)
+        {
+            _pool.Push(new ContactPair());
+        }
     }
 
     public nkast.Aether.Physics2D.Dynamics.BeginContactDelegate Begin { get; }

@@ -86,7 +86,12 @@ internal sealed class SolverBody
             // along: it goes where its transform now is instead of pulling the transform back.
             if (Body.BodyType == BodyType.Kinematic)
             {
-                TeleportToTransform();
+                var p = Transform.Position;
+                var z = Transform.EulerAngles.Z * GameMath.Deg2Rad;
+                var follow = PhysicsUnits.ToSolver(p.X, p.Y);
+                // Contacts are found at the next step, as for any pose the solver itself reached.
+                Body.SetTransformIgnoreContacts(ref follow, angle + GameMath.DeltaAngle(angle * GameMath.Rad2Deg, z * GameMath.Rad2Deg) * GameMath.Deg2Rad);
+                RememberTransform();
                 return;
             }
         }

@@ -237,6 +237,11 @@ public sealed class ObjectPool
 
         var instance = new PooledInstance(this, root, objects, components, _poolableWalk.ToArray());
         _module.Register(instance);
+        // Room on the free stack for every instance now, while growing allocates anyway: a pool that grew with
+        // its instances out would otherwise grow the stack later, when they all come back at once.
+        // The same for the holder they wait under, which may be shared by several pools.
+        _free.EnsureCapacity(_free.Count + SpawnedCount + 1);
+        Holder.EnsureChildCapacity(Holder.ChildCount + SpawnedCount + 1);
         return instance;
     }
 

@@ -8,171 +8,199 @@ using Skarnwing.Core.Singletons;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
+using Skarnwing.Engine.Scenes;
+using Skarnwing.Engine.Services.Analytics;
+using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar.Inventory.UI;
 
 namespace Skarnwing.Hangar;
 
 /// <summary>
-/// Under the rework balance, a player with one plane and the gems for the second is shown the way to it: the
-/// right arrow first, then the Buy button, which is left to the player for 2.5 s; recorded either way.
+/// Under the rework balance, a player with one plane whose gems pay for the second: the right arrow is
+/// lifted above the dim until the carousel moves on (then both arrows rest), and the Buy button is lifted
+/// for 2.5 s or until tapped. It completes either way; the purchase is the button's own. The second plane
+/// must be on sale: not locked by level or by a plane still to buy, so the Buy button is there to point at.
 /// </summary>
 public sealed class BuyPlaneTutorial : Tutorial
 {
     public const float BuyStepTimeout = 2.5f;
-    public const float BuyHandOffset = 50f;
+    public const float BuyStepDelay = 0.5f;
+    public const float BuyHandRise = 50f;
+    public const float BuyHandRotation = 55f;
 
     private readonly TutorialOverlay? _overlay;
-    private readonly UiPlaneSelector? _selector;
     private readonly TutorialHighlighter? _highlighter;
-    private readonly Action _onSwitched;
+    private readonly Action _onCarouselChanged;
     private readonly Action _onBuy;
-    private UiPlaneSelector? _subscribed;
+    private UiPlaneSelector? _selector;
+    private Button? _buy;
+    private Transform? _liftedArrow;
+    private Transform? _liftedBuy;
     private bool _carouselSwitched;
     private bool _buyFinished;
 
-    public BuyPlaneTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, UiPlaneSelector? planeSelector = null)
-        : base(runner)
+    public BuyPlaneTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
+        : base(runner, analytics)
     {
         _overlay = overlay;
-        _selector = planeSelector;
         _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
-        _onSwitched = () => _carouselSwitched = true;
+        _onCarouselChanged = OnCarouselChanged;
         _onBuy = () => _buyFinished = true;
     }
 
     public override TutorialId Id => TutorialId.BuyPlane;
-
-    public override int Priority => 20;
 
     public override TutorialTrigger[] Triggers =>
         [TutorialTrigger.HangarOpened, TutorialTrigger.GemsCurrencyChanged, TutorialTrigger.UIViewClosed];
 
     public override bool RequiresCompletion => true;
 
+    public override int Priority => 20;
+
     public override bool CanExecute()
     {
-        var context = ProjectContext.Instance;
-        var group = context?.ActivePlaneConfigsGroup;
-        var second = group?.GetBy(1);
-        return GameHost.Current?.Scenes.ActiveScene.Name == SceneNames.Hangar
-               && IsDue(GameAbTests.IsReworkGameBalanceActive(), context?.planeSaves?.OwnedPlanes.Count ?? 0,
-                   group?.list.Count ?? 0, ProjectInstance<PlayerService>.Value?.Gems ?? 0, second?.price ?? int.MaxValue,
-                   second is not null && IsUnlocked(second));
-    }
+        if (_highlighter is null || GameHost.Current?.Scenes.ActiveScene.Name != SceneNames.Hangar
+            || !GameAbTests.IsReworkGameBalanceActive() || ProjectContext.Instance is not { planeSaves: { } saves } context
+            || saves.OwnedPlanes.Count != 1)
+        {
+            return false;
+        }
 
-    /// <summary>
-    /// Rework balance, exactly one owned plane, more than one in the group, the gems for the second, and (the
-    /// ruling) the second plane not locked by level or by a plane it needs, so its Buy button shows.
-    /// </summary>
-    public static bool IsDue(bool rework, int owned, int inGroup, int gems, int price, bool secondUnlocked) =>
-        rework && owned == 1 && inGroup > 1 && gems >= price && secondUnlocked;
+        var group = context.ActivePlaneConfigsGroup;
+        return group.list.Count > 1 && group.GetBy(1) is { } second
+               && (ProjectInstance<PlayerService>.Value?.Gems ?? 0) >= second.price
+               && second.IsRequiredLvlReachedToUnlock() && second.IsRequiredPlaneBoughtToUnlock();
+    }
 
     public override IEnumerator Execute()
     {
-        yield return RunStep(0, Step0());
-        yield return RunStep(1, Step1());
+        yield return RunStep(0, SwitchToNextPlane());
+        yield return RunStep(1, ClickBuy());
     }
 
     public override void Abort()
     {
         base.Abort();
-        if (_overlay is not null)
+        if (_highlighter is not null)
         {
-            Runner.StartManagedCoroutine(_overlay.FadeOut(0.3f));
+            Runner.StartManagedCoroutine(_highlighter.Undim());
         }
     }
 
     protected override void OnEnd()
     {
         _overlay?.HideHandPointer();
-        if (_subscribed is not null)
+        if (_selector is not null)
         {
-            _subscribed.OnCorouselChanged -= _onSwitched;
-            SetArrowsInteractable(_subscribed, true);
-            _subscribed.buyBtn?.OnClick.RemoveListener(_onBuy);
-            _subscribed = null;
+            _selector.OnCorouselChanged -= _onCarouselChanged;
+            SetArrowsInteractable(_selector, true);
         }
 
-        _highlighter?.RestoreAll();
+        RestoreArrow();
+        UnsubscribeBuy();
+        RestoreBuy();
+        _selector = null;
     }
 
-    private IEnumerator Step0()
+    private IEnumerator SwitchToNextPlane()
     {
-        var selector = _selector ?? UiPlaneSelector.Instance;
-        if (selector is null || _overlay is null || _highlighter is null)
+        var highlighter = _highlighter!;
+        if (UiPlaneSelector.Instance is not { switchPlanesArrowRight: { } arrow } selector)
         {
             yield break;
         }
 
-        _subscribed = selector;
+        _selector = selector;
         _carouselSwitched = false;
-        selector.OnCorouselChanged += _onSwitched;
-        if (selector.switchPlanesArrowRight is { } arrow)
-        {
-            _highlighter.Lift(arrow.Transform);
-            var at = arrow.Transform.Position;
-            _overlay.ShowHandPointer(new Vector3(at.X + SwitchPlanesTutorial.ArrowHandOffset, at.Y, 0f), SwitchPlanesTutorial.ArrowHandRotation);
-        }
-
-        yield return _overlay.FadeIn(0.3f, 0.7f);
-        while (!_carouselSwitched)
-        {
-            yield return null;
-        }
-
-        // The carousel stays on the plane it now shows.
-        SetArrowsInteractable(selector, false);
-        selector.OnCorouselChanged -= _onSwitched;
-        if (selector.switchPlanesArrowRight is { } lifted)
-        {
-            _highlighter.Restore(lifted.Transform);
-        }
-
+        selector.OnCorouselChanged += _onCarouselChanged;
+        _liftedArrow = arrow.Transform;
+        highlighter.Lift(_liftedArrow);
+        _overlay!.ShowHandPointer(PlaneTutorialPoints.RightArrow(arrow.Transform), PlaneTutorialPoints.RightArrowRotation);
+        yield return highlighter.Dim();
+        yield return Wait.Until(() => _carouselSwitched);
+        selector.OnCorouselChanged -= _onCarouselChanged;
+        RestoreArrow();
         _overlay.HideHandPointer();
-        yield return _overlay.FadeOut(0.3f);
+        yield return highlighter.Undim();
     }
 
-    private IEnumerator Step1()
+    private IEnumerator ClickBuy()
     {
-        var selector = _subscribed;
-        if (selector?.buyBtn is not { } buy || _overlay is null || _highlighter is null)
+        var highlighter = _highlighter!;
+        yield return Wait.Seconds(BuyStepDelay);
+        if (_selector?.buyBtn is not { } buy)
         {
             yield break;
         }
 
-        yield return new WaitForSeconds(0.5f);
         _buyFinished = false;
+        _buy = buy;
         buy.OnClick.AddListener(_onBuy);
-        _highlighter.Lift(buy.Transform);
-        var at = buy.Transform.Position;
-        _overlay.ShowHandPointer(new Vector3(at.X, at.Y + BuyHandOffset, 0f), SwitchPlanesTutorial.ArrowHandRotation);
-        yield return _overlay.FadeIn(0.3f, 0.7f);
+        _liftedBuy = buy.Transform;
+        highlighter.Lift(_liftedBuy);
+        _overlay!.ShowHandPointer(buy.Transform.Position + new Vector3(0f, BuyHandRise, 0f), BuyHandRotation);
+        yield return highlighter.Dim();
         var waited = 0f;
+        var time = GameHost.Current?.Time;
         while (!_buyFinished && waited < BuyStepTimeout)
         {
-            waited += GameHost.RequireCurrent().Time.DeltaTime;
             yield return null;
+            waited += time?.DeltaTime ?? 0f;
         }
 
-        buy.OnClick.RemoveListener(_onBuy);
-        _highlighter.Restore(buy.Transform);
+        UnsubscribeBuy();
+        RestoreBuy();
         _overlay.HideHandPointer();
-        yield return _overlay.FadeOut(0.3f);
+        yield return highlighter.Undim();
     }
 
-    private static bool IsUnlocked(Aircraft.Planes.PlaneConfig second) =>
-        second.IsRequiredLvlReachedToUnlock() && second.IsRequiredPlaneBoughtToUnlock();
-
-    private static void SetArrowsInteractable(UiPlaneSelector selector, bool interactable)
+    // Once the carousel has moved on it stays on the plane now shown.
+    private void OnCarouselChanged()
     {
-        if (selector.switchPlanesArrowRight is { } right)
+        _carouselSwitched = true;
+        if (_selector is not null)
         {
-            right.Interactable = interactable;
+            SetArrowsInteractable(_selector, false);
         }
+    }
 
+    private static void SetArrowsInteractable(UiPlaneSelector selector, bool on)
+    {
         if (selector.switchPlanesArrowLeft is { } left)
         {
-            left.Interactable = interactable;
+            left.Interactable = on;
+        }
+
+        if (selector.switchPlanesArrowRight is { } right)
+        {
+            right.Interactable = on;
+        }
+    }
+
+    private void UnsubscribeBuy()
+    {
+        if (_buy is not null)
+        {
+            _buy.OnClick.RemoveListener(_onBuy);
+            _buy = null;
+        }
+    }
+
+    private void RestoreArrow()
+    {
+        if (_liftedArrow is not null)
+        {
+            _highlighter?.Restore(_liftedArrow);
+            _liftedArrow = null;
+        }
+    }
+
+    private void RestoreBuy()
+    {
+        if (_liftedBuy is not null)
+        {
+            _highlighter?.Restore(_liftedBuy);
+            _liftedBuy = null;
         }
     }
 }

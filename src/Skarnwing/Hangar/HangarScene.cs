@@ -95,6 +95,7 @@ public static class HangarScene
         hub.weaponUpgrade = WeaponUpgradePanelBuilder.Build(root);
         BuildToasts(root);
         TutorialOverlayTemplates.Build();
+        DevTools.UIDebugPanelTemplate.Build();
     }
 
     private static void BuildBay(GameHost host)

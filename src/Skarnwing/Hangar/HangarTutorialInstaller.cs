@@ -12,7 +12,11 @@ namespace Skarnwing.Hangar;
 public sealed class HangarTutorialInstaller : IInstaller
 {
     /// <summary>The hangar tutorials in their registration order.</summary>
-    public static readonly Type[] TutorialTypes = [typeof(SwitchPlanesTutorial), typeof(BuyPlaneTutorial)];
+    public static readonly Type[] TutorialTypes =
+    [
+        typeof(MountWeaponTutorial), typeof(UpgradeEquipmentTutorial), typeof(BuyNewWeaponTutorial),
+        typeof(SwitchPlanesTutorial), typeof(PlaneUpgradeTutorial), typeof(BuyPlaneTutorial),
+    ];
 
     public void Install(ContainerBuilder builder)
     {

@@ -1,34 +1,34 @@
 using System.Collections;
+using System.Numerics;
 using Skarnwing.Core.AbTests;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
+using Skarnwing.Engine.Routines;
+using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Hangar.Inventory.UI;
 
 namespace Skarnwing.Hangar;
 
 /// <summary>
-/// Shows a player of the ordinary balance with several planes that the carousel switches planes: the hand
-/// points at the right arrow until the player moves the carousel. Nothing is dimmed; it is recorded at start.
+/// A player of the ordinary balance far along who never switched planes is shown the carousel's right arrow
+/// on every third level, without dimming: the hangar stays usable. It is recorded as it starts, so it shows once.
 /// </summary>
 public sealed class SwitchPlanesTutorial : Tutorial
 {
-    public const int FromLevelAbove = 21;
-    public const float ArrowHandRotation = 55f;
-    public const float ArrowHandOffset = 50f;
+    /// <summary>The tutorial waits for a saved level above this one.</summary>
+    public const int AfterLevel = 21;
 
     private readonly TutorialOverlay? _overlay;
-    private readonly UiPlaneSelector? _selector;
     private readonly Action _onSwitched;
     private UiPlaneSelector? _subscribed;
     private bool _switched;
 
-    public SwitchPlanesTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, UiPlaneSelector? planeSelector = null)
-        : base(runner)
+    public SwitchPlanesTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
+        : base(runner, analytics)
     {
         _overlay = overlay;
-        _selector = planeSelector;
         _onSwitched = () => _switched = true;
     }
 
@@ -38,49 +38,48 @@ public sealed class SwitchPlanesTutorial : Tutorial
 
     public override bool RequiresCompletion => false;
 
-    /// <summary>Ordinary balance, a level above 21 and a multiple of 3, and no switch yet.</summary>
-    public override bool CanExecute() => IsDue(GameAbTests.IsReworkGameBalanceActive(),
-        ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0, SaveService.LoadBool(UiPlaneSelector.SwitchedBetweenPlanesKey, false));
-
-    public static bool IsDue(bool rework, int level, bool switched) =>
-        !rework && level > FromLevelAbove && !switched && level % 3 == 0;
+    public override bool CanExecute()
+    {
+        var level = ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0;
+        return _overlay is not null && !GameAbTests.IsReworkGameBalanceActive() && level > AfterLevel
+               && !SaveService.LoadBool(UiPlaneSelector.SwitchedBetweenPlanesKey, false) && level % 3 == 0;
+    }
 
     public override IEnumerator Execute()
     {
-        yield return RunStep(0, Step0());
+        yield return RunStep(0, SwitchCarousel());
     }
 
     protected override void OnEnd()
+    {
+        Unsubscribe();
+        _overlay?.HideHandPointer();
+    }
+
+    private IEnumerator SwitchCarousel()
+    {
+        _switched = false;
+        if (UiPlaneSelector.Instance is not { } selector)
+        {
+            yield break;
+        }
+
+        _subscribed = selector;
+        selector.OnCorouselChanged += _onSwitched;
+        if (selector.switchPlanesArrowRight is { } arrow)
+        {
+            _overlay!.ShowHandPointer(PlaneTutorialPoints.RightArrow(arrow.Transform), PlaneTutorialPoints.RightArrowRotation);
+        }
+
+        yield return Wait.Until(() => _switched);
+    }
+
+    private void Unsubscribe()
     {
         if (_subscribed is not null)
         {
             _subscribed.OnCorouselChanged -= _onSwitched;
             _subscribed = null;
-        }
-
-        _overlay?.HideHandPointer();
-    }
-
-    private IEnumerator Step0()
-    {
-        var selector = _selector ?? UiPlaneSelector.Instance;
-        _switched = false;
-        if (selector is null)
-        {
-            yield break;
-        }
-
-        selector.OnCorouselChanged += _onSwitched;
-        _subscribed = selector;
-        if (selector.switchPlanesArrowRight is { } arrow)
-        {
-            var at = arrow.Transform.Position;
-            _overlay?.ShowHandPointer(new System.Numerics.Vector3(at.X + ArrowHandOffset, at.Y, 0f), ArrowHandRotation);
-        }
-
-        while (!_switched)
-        {
-            yield return null;
         }
     }
 }

@@ -1,6 +1,5 @@
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Core.Composition;
-using Skarnwing.Core.Saves;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Tweening;
@@ -72,7 +71,9 @@ public static class LevelRewardTargets
         var coins = hub.Coins.OnLevel;
         if (coins > 0)
         {
-            SaveService.SaveInt(CoinsKey, SaveService.LoadInt(CoinsKey, 0) + coins);
+            // Through the wallet, so the counters and the currency events follow the balance.
+            var wallet = Core.Player.PlayerService.Instance;
+            wallet.Coins = (int)Math.Min(int.MaxValue, (long)wallet.Coins + coins);
         }
     }
 

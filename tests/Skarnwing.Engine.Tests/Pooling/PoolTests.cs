@@ -11,6 +11,36 @@ public class PoolTests
     private const string Bullet = "Bullet";
 
     [Fact]
+    public void APoolThatGrewWhileItsInstancesWereOutTakesThemAllBackWithoutAllocating()
+    {
+        using var host = NewHost(out var log);
+        const string plain = "Plain";
+        host.Templates.Register(plain, root => _ = new SceneObject("part", root.Transform));
+        var spawned = new SceneObject[40];
+        for (var i = 0; i < spawned.Length; i++)
+        {
+            spawned[i] = Pools.Spawn(plain, Vector3.Zero, Quaternion.Identity);
+        }
+
+        // Each one back and out again on its own, so only having them all back at once is new.
+        for (var i = 0; i < spawned.Length; i++)
+        {
+            Pools.Despawn(spawned[i]);
+            spawned[i] = Pools.Spawn(plain, Vector3.Zero, Quaternion.Identity);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var obj in spawned)
+        {
+            Pools.Despawn(obj);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(spawned, obj => Assert.False(obj.ActiveSelf));
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void ADelayedDespawnNeverEndsALaterLifeOfTheSameObject()
     {
         using var host = NewHost(out var log);

@@ -22,6 +22,7 @@ public sealed class DeathmatchButtonTests : IDisposable
     public DeathmatchButtonTests()
     {
         SeededSave.Write(_game.Preferences, _data.Path);
+        Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Preferences.SetInt("level", 9);
         _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
         _game.RunUntilScene(SceneNames.Hangar, 10f);
@@ -80,6 +81,31 @@ public sealed class DeathmatchButtonTests : IDisposable
         Assert.False(_button._startDeathmatchButton!.SceneObject.ActiveSelf);
         Assert.False(_button._unlockButton!.SceneObject.ActiveSelf);
         Assert.True(_button._noInternetConnectionButtonState!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_debug_console_network_switch_shows_the_no_internet_state_and_back()
+    {
+        var options = new NetworkDebugOptions { Offline = true };
+        _game.RunFrames(2);
+        Assert.True(_button._noInternetConnectionButtonState!.ActiveSelf);
+        Assert.False(_button._startDeathmatchButton!.SceneObject.ActiveSelf);
+        options.Offline = false;
+        _game.RunFrames(2);
+        Assert.False(_button._noInternetConnectionButtonState.ActiveSelf);
+        Assert.True(_button._startDeathmatchButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Picking_up_an_inventory_item_hides_the_button_and_putting_it_down_on_an_owned_plane_shows_it()
+    {
+        var hub = Skarnwing.Hangar.HangarSceneContext.Instance!;
+        var inventory = hub.planeInventory!;
+        var slot = Enumerable.Range(0, 8).First(i => inventory.GetItem(i) is { id.Length: > 0 });
+        hub.inventoryInteractionManager!.HandleItemSelected(inventory, slot);
+        Assert.False(_button.SceneObject.ActiveSelf);
+        hub.inventoryInteractionManager.DeselectAll();
+        Assert.True(_button.SceneObject.ActiveSelf);
     }
 
     [Fact]

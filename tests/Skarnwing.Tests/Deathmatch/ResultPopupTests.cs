@@ -84,6 +84,45 @@ public sealed class ResultPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_forty_gem_share_is_one_wallet_change_as_the_fall_starts_and_leaving_mid_fall_keeps_it()
+    {
+        var popup = Open();
+        var wallet = PlayerService.Instance;
+        var gems = wallet.Gems;
+        popup.AddPlayerResult(1, new PlayerStats("me", 3, 0, 10f), 40, new PlayerData("me", "UA", null, null, null, true, null, null), true);
+        var changes = 0;
+        Action<int> count = _ => changes++;
+        wallet.OnGemsChanged += count;
+        popup.StartRoutine(popup.ShowUserReward());
+        _game.Harness.RunSeconds(DMResultsRow.FallStartDelay - 0.1f);
+        Assert.Equal(0, changes);
+        _game.Harness.RunSeconds(0.5f);
+        Assert.Equal(1, changes);
+        Assert.Equal(gems + 40, wallet.Gems);
+
+        UIManagementService.Instance.HidePopup(WindowNameConstants.Popups.DeathMatchResultPopup);
+        _game.Harness.RunSeconds(3f);
+        wallet.OnGemsChanged -= count;
+        Assert.Equal(1, changes);
+        Assert.Equal(gems + 40, wallet.Gems);
+    }
+
+    [Theory]
+    [InlineData(false, 0.7f)]
+    [InlineData(true, 1f)]
+    public void The_rank_bar_fills_by_the_points_won_and_a_rank_up_flashes_and_waits(bool rankUp, float to)
+    {
+        var popup = Open();
+        var took = Run(popup, popup.ShowRankUpdate(3, 4, 0.2f, to, rankUp, 0.1f));
+        var widget = popup.RankProgress!;
+        Assert.Equal(("3", "4"), (widget.RankFromText, widget.RankToText));
+        Assert.Equal(to, popup.RankFill, 3);
+        Assert.Equal(rankUp, widget.IsRankUpShown);
+        var expected = DeathMatchResultPopup.RankFillSeconds + (rankUp ? 2f * UiPLayerRankProgressWidget.RankUpWait : 0f);
+        Assert.InRange(took, expected, expected + 0.1f);
+    }
+
+    [Fact]
     public void Sharing_in_a_headless_run_only_says_there_are_no_pixels()
     {
         var popup = Open();

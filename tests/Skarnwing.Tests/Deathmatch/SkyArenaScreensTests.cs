@@ -22,6 +22,7 @@ public sealed class SkyArenaScreensTests : IDisposable
     public SkyArenaScreensTests()
     {
         SeededSave.Write(_game.Preferences, _data.Path);
+        Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Preferences.SetInt("level", 9);
         _game.Preferences.SetInt("skyArena", 1);
         _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });

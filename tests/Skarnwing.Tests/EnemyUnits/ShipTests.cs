@@ -101,6 +101,32 @@ public sealed class ShipTests : IDisposable
     }
 
     [Fact]
+    public void After_an_evasion_of_80_the_next_patrol_keeps_within_35_of_the_new_anchor()
+    {
+        Rng.InitState(7);
+        var ship = Boat(autoStart: false);
+        var movement = ship.ShipMovement!;
+        movement.MoveBy(80f);
+        _game.Harness.RunUntil(() => !movement.IsEvading, 60f, "the evasive run");
+        var anchor = movement.startPosition.X;
+        Assert.InRange(anchor, 79.5f, 85f);
+
+        movement.StartMovement();
+        var farthest = 0f;
+        for (var i = 0; i < 3000; i++)
+        {
+            _game.Frames(1);
+            farthest = MathF.Max(farthest, MathF.Abs(ship.rBody!.Position.X - anchor));
+        }
+
+        Assert.True(movement.IsPatrolling);
+        // The legs are cut at 35 from the new anchor; only the coast after a cut (speed over damping, under 8
+        // here) goes past it. About the old anchor the ship would come back to x = 0.
+        Assert.InRange(farthest, 5f, 35f + 8f);
+        Assert.True(anchor - farthest > 35f);
+    }
+
+    [Fact]
     public void A_ship_that_patrols_on_its_own_never_evades()
     {
         var ship = Boat(autoStart: true);

@@ -130,4 +130,38 @@ public sealed class WarshipTests
             Assert.All(weapons, w => Assert.True(w.Transform.IsChildOf(ship.destroyed!.Transform)));
         }
     }
+
+    [Fact]
+    public void A_patrolling_warship_with_its_weapons_riding_along_allocates_nothing_once_warmed_up()
+    {
+        long Measure(bool withShip)
+        {
+            var (rig, _, ship) = Boss(10, cruiser: true);
+            using (rig)
+            {
+                if (withShip)
+                {
+                    ship.ShipMovement!.StartMovement();
+                }
+                else
+                {
+                    ship.SceneObject.DestroyImmediate();
+                }
+
+                rig.Host.RunFrames(1500, 0.02f);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                rig.Host.RunFrames(500, 0.02f);
+                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (withShip)
+                {
+                    Assert.True(ship.ShipMovement!.IsMoving || ship.ShipMovement.IsPatrolling);
+                }
+
+                return spent;
+            }
+        }
+
+        var bare = Measure(withShip: false);
+        Assert.InRange(Measure(withShip: true), 0, bare + 64);
+    }
 }

@@ -29,12 +29,13 @@ public sealed class GameHarness : IDisposable
     /// <summary>
     /// A harness whose host draws: <paramref name="drawingBackEnds"/> adds the render modules of a real window
     /// in place of the null renderer (the host is then not headless); input stays simulated.
+    /// <paramref name="developerBuild"/> false plays a build without the developer tools.
     /// </summary>
-    public GameHarness(Action<GameHost>? drawingBackEnds, InMemoryPreferenceStore? preferences = null)
+    public GameHarness(Action<GameHost>? drawingBackEnds, InMemoryPreferenceStore? preferences = null, bool developerBuild = true)
     {
         Preferences = preferences ?? new InMemoryPreferenceStore();
         Log = new LogCapture();
-        Host = new GameHost(new GameHostOptions { Headless = drawingBackEnds is null, Seed = 1234 });
+        Host = new GameHost(new GameHostOptions { Headless = drawingBackEnds is null, Seed = 1234, DeveloperBuild = developerBuild });
         Host.AddModule(new PreferencesModule(Preferences, PlainPreferences));
         Host.AddModule(new InputModule(Input));
         if (drawingBackEnds is null)

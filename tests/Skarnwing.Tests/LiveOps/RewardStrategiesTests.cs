@@ -49,10 +49,16 @@ public sealed class RewardStrategiesTests
         var gems = player.Gems;
         game.CountEveryEnemyDestroyed();
         game.Game.Scoped<LevelCompletionFlowCommand>().Present();
+        var coinEvents = 0;
+        Action<int> countCoins = _ => coinEvents++;
+        player.OnCoinsChanged += countCoins;
         game.CompletedWindow!.OnX2();
         game.CompletedWindow.OnX2();
 
         game.Game.Harness.RunSeconds(1.2f);
+        player.OnCoinsChanged -= countCoins;
+        Assert.Equal(1, coinEvents);
+        Assert.Equal(banked + 120, player.Coins);
         Assert.Equal(banked + 120, SaveService.LoadInt("coins", 0));
         Assert.Equal(240, game.Hub.Coins.OnLevel);
         Assert.Equal(240, game.Hub.Coins.Displayed);

@@ -24,6 +24,7 @@ public sealed class HangarPilotsRoadTests
         using var data = new TempFolder();
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
         game.RunUntilScene(SceneNames.Hangar, 10f);
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");

@@ -34,6 +34,7 @@ public sealed class MainRoadTests
         using var data = new TempFolder();
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         var document = SeededSave.PlanesDocument();
 
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
@@ -206,6 +207,7 @@ public sealed class MainRoadTests
         using var data = new TempFolder();
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
         game.RunUntilScene(SceneNames.Hangar, 10f);
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");

@@ -62,6 +62,14 @@ public sealed class ScriptedPilot(GameHarness game)
     /// <summary>The farthest back it goes after a ground unit left behind, so a straggler far off does not hold it.</summary>
     public const float MaxReturnDepth = 500f;
 
+    /// <summary>Ends a patrol and heads east again, as a player does to fly out of a finished mission.</summary>
+    public void FlyEast()
+    {
+        Patrol = null;
+        _westbound = false;
+        _goingBack = false;
+    }
+
     /// <summary>Frames flown by <see cref="FlyUntil"/> so far.</summary>
     public int FramesFlown { get; private set; }
 
@@ -147,6 +155,60 @@ public sealed class ScriptedPilot(GameHarness game)
 
         Lift();
         return done();
+    }
+
+    /// <summary>
+    /// Flies the first-flight level: each frame it drags the finger toward the ring that is up now (read from
+    /// the level's list of rings still to take), so the plane goes through them in order; with no ring left it
+    /// flies on as <see cref="FlyUntil"/> does. True when <paramref name="done"/> held within the cap.
+    /// </summary>
+    public bool FlyRingsUntil(Func<bool> done, int maxFrames)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        var rings = game.Find<Skarnwing.Levels.Missions.LevelTutorial>()
+                    ?? throw new InvalidOperationException("This level has no rings.");
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (done())
+            {
+                Lift();
+                return true;
+            }
+
+            if (rings._checkpoints.Count > 0 && hub.plane is { } plane && hub.joystick is { } stick)
+            {
+                var to = rings._checkpoints[0].Transform.Position - plane.Transform.Position;
+                var heading = new Vector2(to.X, to.Y);
+                PutFinger(stick.ScreenCenter, heading.LengthSquared() > 0f ? Vector2.Normalize(heading) : Vector2.UnitX);
+            }
+            else
+            {
+                Steer(hub);
+            }
+
+            game.RunFrames(1);
+            FramesFlown++;
+        }
+
+        Lift();
+        return done();
+    }
+
+    // The finger at StickReach from the stick's centre along a heading (y up), wiggled a little so every frame
+    // reads as a move.
+    private void PutFinger(Vector2 stickCentre, Vector2 heading)
+    {
+        _wiggle = !_wiggle;
+        var finger = stickCentre + heading * StickReach + new Vector2(0f, _wiggle ? 0.5f : -0.5f);
+        if (!_fingerDown)
+        {
+            game.Input.PointerDown(finger);
+            _fingerDown = true;
+        }
+        else
+        {
+            game.Input.MoveMouse(finger);
+        }
     }
 
     /// <summary>Holds the finger straight down from the stick until <paramref name="done"/> holds or the cap passes.</summary>
@@ -314,7 +376,8 @@ public sealed class ScriptedPilot(GameHarness game)
         {
             // A wreck is no target: a dead unit stays on the level's list where it fell.
             var unit = units[i];
-            if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy)
+            if (unit is null || unit.IsDestroyed || unit.SceneObject.IsDestroyed || !unit.SceneObject.ActiveInHierarchy
+                || IsToKeep(hub, unit))
             {
                 continue;
             }
@@ -329,6 +392,25 @@ public sealed class ScriptedPilot(GameHarness game)
             var fall = (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2f * g * below)) / g;
             var miss = plane.X + velocity.X * fall - (at.X + unit.Velocity.X * fall);
             if (MathF.Abs(miss) < BombReach)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // What a mission asks to spare (a hospital on the convoy's road) is no target, though it stands among the units.
+    private static bool IsToKeep(LevelManager hub, UnitController unit)
+    {
+        if (hub.mission is not { } mission)
+        {
+            return false;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            if (ReferenceEquals(kept.SceneObject, unit.SceneObject))
             {
                 return true;
             }

@@ -36,6 +36,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         using var data = new TempFolder();
         using var game = new GameHarness();
         SeededSave.Write(game.Preferences, data.Path);
+        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
         // Rewarded ads filled at once: a stand-in with none retries its load every 30 s, and that allocates.
         var settings = PilotsGame.InstantStandIns();
         settings.SetSection(AdNetworkOptions.SectionName, Gameplay.Flow.LevelFlowGame.Instant());

@@ -13,6 +13,7 @@ public sealed class DebugOption
 {
     private readonly PropertyInfo? _property;
     private readonly MethodInfo? _method;
+    private readonly Func<IReadOnlyList<string>>? _choices;
 
     internal DebugOption(object container, PropertyInfo? property, MethodInfo? method, DebugOptionKind kind,
         string category, string displayName, int sortOrder, int declarationIndex, DebugRangeAttribute? range)
@@ -29,7 +30,9 @@ public sealed class DebugOption
         Maximum = range?.Maximum;
         Name = property?.Name ?? method!.Name;
         ValueType = property?.PropertyType;
-        Choices = kind == DebugOptionKind.Choice ? Enum.GetNames(property!.PropertyType) : [];
+        _choices = kind != DebugOptionKind.Choice ? null
+            : property!.PropertyType.IsEnum ? ConstantChoices(Enum.GetNames(property.PropertyType))
+            : NamedChoices(container, property);
     }
 
     /// <summary>The options object the option belongs to.</summary>
@@ -54,8 +57,11 @@ public sealed class DebugOption
 
     public double? Maximum { get; }
 
-    /// <summary>The names to choose from for an enumeration option; empty otherwise.</summary>
-    public IReadOnlyList<string> Choices { get; }
+    /// <summary>
+    /// The names to choose from: an enumeration's names, or those a text option's <see cref="DebugChoicesAttribute"/>
+    /// names (read anew each time); empty for other options.
+    /// </summary>
+    public IReadOnlyList<string> Choices => _choices?.Invoke() ?? [];
 
     internal int DeclarationIndex { get; }
 
@@ -156,9 +162,45 @@ public sealed class DebugOption
         }
     }
 
-    private static bool TryConvertChoice(Type type, object? value, out object? converted)
+    private static Func<IReadOnlyList<string>> ConstantChoices(string[] names) => () => names;
+
+    private static Func<IReadOnlyList<string>> NamedChoices(object container, PropertyInfo property)
+    {
+        var name = property.GetCustomAttribute<DebugChoicesAttribute>()!.MemberName;
+        var type = container.GetType();
+        var getter = type.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)
+            ?? type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance)?.GetMethod
+            ?? throw new ArgumentException("The debug option " + property.Name + " names no choices member '" + name + "'.");
+        return () =>
+        {
+            try
+            {
+                return getter.Invoke(container, null) as IReadOnlyList<string> ?? [];
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Exception(e.InnerException ?? e, container);
+                return [];
+            }
+        };
+    }
+
+    private bool TryConvertChoice(Type type, object? value, out object? converted)
     {
         converted = null;
+        if (type == typeof(string))
+        {
+            // A named list: an index picks from it, a name is passed on as it is (the options object decides).
+            var choices = Choices;
+            converted = value switch
+            {
+                int index when index >= 0 && index < choices.Count => choices[index],
+                string name => name,
+                _ => null,
+            };
+            return converted is not null;
+        }
+
         switch (value)
         {
             case string name when Enum.TryParse(type, name, ignoreCase: true, out var parsed) && Enum.IsDefined(type, parsed!):

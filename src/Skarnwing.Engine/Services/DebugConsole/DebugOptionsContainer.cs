@@ -7,7 +7,8 @@ namespace Skarnwing.Engine.Services.DebugConsole;
 /// The options the debug console lists. Each options object added here contributes its public properties
 /// (editable when they have a public setter) and its parameterless public methods (buttons), grouped by
 /// <see cref="CategoryAttribute"/>, labelled by <see cref="DisplayNameAttribute"/>, ordered by
-/// <see cref="DebugSortAttribute"/>, bounded by <see cref="DebugRangeAttribute"/>; members marked
+/// <see cref="DebugSortAttribute"/>, bounded by <see cref="DebugRangeAttribute"/>, a text one made a choice
+/// list by <see cref="DebugChoicesAttribute"/>; members marked
 /// <c>[Browsable(false)]</c> stay out. An object that implements <see cref="INotifyPropertyChanged"/>
 /// refreshes one option by name, or every option with an empty name.
 /// </summary>
@@ -50,7 +51,10 @@ public sealed class DebugOptionsContainer
                 continue;
             }
 
-            var kind = property.SetMethod is { IsPublic: true } ? KindOf(property.PropertyType) : DebugOptionKind.ReadOnly;
+            var kind = property.SetMethod is not { IsPublic: true } ? DebugOptionKind.ReadOnly
+                : property.PropertyType == typeof(string) && property.GetCustomAttribute<DebugChoicesAttribute>() is not null
+                    ? DebugOptionKind.Choice
+                    : KindOf(property.PropertyType);
             _options.Add(Create(options, property, null, kind, typeCategory));
         }
 

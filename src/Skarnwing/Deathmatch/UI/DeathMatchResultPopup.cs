@@ -34,8 +34,7 @@ public sealed class DeathMatchResultPopup : BasePopup
     public static readonly Vector2 PanelSize = new(1480f, 940f);
 
     internal readonly List<DMResultsRow> _rows = [];
-    internal Label? _rankText;
-    internal Image? _rankFill;
+    internal UiPLayerRankProgressWidget? _progress;
     internal SceneObject? _arenaSection;
     internal Label? _arenaGain;
     internal Label? _arenaTotal;
@@ -45,8 +44,7 @@ public sealed class DeathMatchResultPopup : BasePopup
     private readonly Action _goToHangar;
     private readonly Action _share;
     private int _filled;
-    private int _userReward;
-    private bool _rewardPaid;
+    private DMResultsRow? _userRow;
     private int _spGain;
     private int _spTotal;
 
@@ -72,7 +70,9 @@ public sealed class DeathMatchResultPopup : BasePopup
 
     public string ArenaTotalText => _arenaTotal?.Text ?? string.Empty;
 
-    public float RankFill => _rankFill?.FillAmount ?? 0f;
+    public float RankFill => _progress?.Fill ?? 0f;
+
+    public UiPLayerRankProgressWidget? RankProgress => _progress;
 
     public static void Build(SceneObject root)
     {
@@ -98,16 +98,9 @@ public sealed class DeathMatchResultPopup : BasePopup
             popup._rows.Add(row);
         }
 
-        var rank = UiFactory.CreateElement(content, "Rank", new Vector2(640f, 60f));
-        rank.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(80f, 14f), new Vector2(640f, 60f));
-        popup._rankText = UiFactory.CreateLabel(rank.Transform, "RankText", "Rank 1", 34f, TextAlignment.Left, new Vector2(180f, 60f), style);
-        popup._rankText.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(180f, 60f));
-        var track = UiFactory.CreateImage(rank.Transform, "Track", style.Track, new Vector2(440f, 26f), 13f);
-        track.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(440f, 26f));
-        popup._rankFill = UiFactory.CreateImage(track.Transform, "Fill", style.Accent, new Vector2(440f, 26f), 13f);
-        popup._rankFill.RectTransform.StretchToParent();
-        popup._rankFill.FillMethod = ImageFillMethod.Horizontal;
-        popup._rankFill.FillAmount = 0f;
+        var rank = UiPLayerRankProgressWidget.Build(content, new Vector2(640f, 60f));
+        rank.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(80f, 14f), new Vector2(640f, 60f));
+        popup._progress = rank;
 
         var arena = UiFactory.CreateElement(content, "ArenaPoints", new Vector2(520f, 60f));
         arena.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-80f, 14f), new Vector2(520f, 60f));
@@ -161,7 +154,7 @@ public sealed class DeathMatchResultPopup : BasePopup
         _rows[_filled++].Fill(place, stats, reward, data.Config?.GetName() ?? string.Empty, flag, isUser);
         if (isUser)
         {
-            _userReward = reward;
+            _userRow = _rows[_filled - 1];
         }
     }
 
@@ -182,36 +175,23 @@ public sealed class DeathMatchResultPopup : BasePopup
         }
     }
 
-    /// <summary>The rank bar runs from the old fraction to the new (to full on a rank-up, where it stays).</summary>
+    /// <summary>The rank bar runs from the old fraction to the new (to full on a rank-up, with its flash).</summary>
     public IEnumerator ShowRankUpdate(int rank, int nextRank, float from, float to, bool rankUp, float postRankProgress)
     {
-        if (_rankText is not null)
+        if (_progress is { } widget)
         {
-            _rankText.Text = "Rank " + (rankUp ? nextRank : rank).ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (_rankFill is { } fill)
-        {
-            fill.FillAmount = from;
-            var done = false;
-            Tweens.Float(from, to, RankFillSeconds, v => fill.FillAmount = v).SetTarget(fill).OnComplete(() => done = true);
-            yield return Wait.Until(() => done || fill.SceneObject.IsDestroyed);
+            widget.PROGRESS_UPDATE_TIME_S = RankFillSeconds;
+            yield return widget.ShowRankUpdate(rank, nextRank, from, to, rankUp);
         }
     }
 
-    /// <summary>The user's gem share goes into the wallet, once, as the gems fall.</summary>
+    /// <summary>The user's row lets its gem share fall; the share goes into the wallet once, as the fall starts.</summary>
     public IEnumerator ShowUserReward()
     {
-        if (!_rewardPaid)
+        if (_userRow is { } row)
         {
-            _rewardPaid = true;
-            if (_userReward > 0)
-            {
-                PlayerService.Instance.Gems += _userReward;
-            }
+            yield return row.ShowReward(Transform);
         }
-
-        yield return Wait.Seconds(GemFallSeconds);
     }
 
     /// <summary>The league counter runs up to the new total in 1.2 s; no points show a red "+0" for a second.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Core.Localization;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
@@ -15,6 +16,8 @@ namespace Skarnwing.Deathmatch.UI;
 public static class DeathmatchButtonTemplate
 {
     public const string ObjectName = "DeathmatchButton";
+    public const string TitleTerm = "deathmatch_title";
+    public const string FreeTerm = "deathmatch_free";
 
     public static readonly Vector2 Size = new(360f, 170f);
 
@@ -38,6 +41,7 @@ public static class DeathmatchButtonTemplate
 
         var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
         title.Bold = true;
+        LocalizedText.Attach(title, TitleTerm);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(96f, -18f), new Vector2(240f, 48f));
 
         var start = UiFactory.CreateButton(root, UiDeathmatchButton.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
@@ -88,6 +92,7 @@ public static class DeathmatchButtonTemplate
         offline.RaycastTarget = false;
         offline.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
         var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        LocalizedText.Attach(offlineText, Hangar.HangarScene.NoInternetTerm);
         offlineText.RectTransform.StretchToParent();
         offline.SceneObject.SetActive(false);
         view._noInternetConnectionButtonState = offline.SceneObject;
@@ -107,11 +112,13 @@ public static class DeathmatchButtonTemplate
         var root = plate.Transform;
         var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
         title.Bold = true;
+        LocalizedText.Attach(title, TitleTerm);
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(240f, 48f));
         var start = UiFactory.CreateButton(root, UiDeathmatchButtonFree.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
         start.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
         view._startDeathmatchButton = start;
         var freeLabel = UiFactory.CreateLabel(start.Transform, "Free", "Free", 32f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        LocalizedText.Attach(freeLabel, FreeTerm);
         freeLabel.RectTransform.StretchToParent();
         view._freeLabel = freeLabel.SceneObject;
         var costs = UiFactory.CreateElement(start.Transform, "Costs", new Vector2(200f, 72f));

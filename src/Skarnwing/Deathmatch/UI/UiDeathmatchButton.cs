@@ -48,9 +48,11 @@ public sealed class UiDeathmatchButton : UiView
     private readonly Action _start;
     private readonly Action _unlock;
     private readonly Action<int> _gemsChanged;
+    private readonly DeathmatchButtonVisibility _visibility;
 
     public UiDeathmatchButton()
     {
+        _visibility = new DeathmatchButtonVisibility(Show, Hide);
         _start = OnStartClicked;
         _unlock = OnUnlockClicked;
         _gemsChanged = _ => ColourFee();
@@ -76,8 +78,18 @@ public sealed class UiDeathmatchButton : UiView
 
     private long Now => TimeUtils.TotalSeconds(DateTime.SpecifyKind(Game.LocalNow, DateTimeKind.Unspecified));
 
+    /// <summary>Shown again only outside the rework balance, where this button is the one in use.</summary>
+    public override void Show()
+    {
+        if (!Core.AbTests.GameAbTests.IsReworkGameBalanceActive())
+        {
+            base.Show();
+        }
+    }
+
     protected override void OnStart()
     {
+        _visibility.Bind();
         _startDeathmatchButton?.OnClick.AddListener(_start);
         _unlockButton?.OnClick.AddListener(_unlock);
         Wallet.OnGemsChanged += _gemsChanged;
@@ -116,6 +128,7 @@ public sealed class UiDeathmatchButton : UiView
 
     protected override void OnDestroyed()
     {
+        _visibility.Unbind();
         _startDeathmatchButton?.OnClick.RemoveListener(_start);
         _unlockButton?.OnClick.RemoveListener(_unlock);
         if (ProjectInstance<PlayerService>.Value is { } wallet)

@@ -39,7 +39,24 @@ public sealed class UiDeathmatchButtonFree : UiView
     private bool _isClicked;
     private long _shownWait = long.MinValue;
 
-    public UiDeathmatchButtonFree() => _start = OnStartClicked;
+    private readonly DeathmatchButtonVisibility _visibility;
+
+    public UiDeathmatchButtonFree()
+    {
+        _start = OnStartClicked;
+        _visibility = new DeathmatchButtonVisibility(Show, Hide);
+    }
+
+    private static bool InUse => GameAbTests.IsReworkGameBalanceActive() && PlayerService.Instance.LevelsPassed > MinLevel;
+
+    /// <summary>Shown again only under the rework balance above level 10, where this button is the one in use.</summary>
+    public override void Show()
+    {
+        if (InUse)
+        {
+            base.Show();
+        }
+    }
 
     public int Entries { get; private set; }
 
@@ -54,8 +71,9 @@ public sealed class UiDeathmatchButtonFree : UiView
 
     protected override void OnStart()
     {
+        _visibility.Bind();
         _startDeathmatchButton?.OnClick.AddListener(_start);
-        if (!GameAbTests.IsReworkGameBalanceActive() || PlayerService.Instance.LevelsPassed <= MinLevel)
+        if (!InUse)
         {
             SceneObject.SetActive(false);
         }
@@ -72,7 +90,11 @@ public sealed class UiDeathmatchButtonFree : UiView
         _lock?.SetActive(!Game.IsDeathmatchUnlocked);
     }
 
-    protected override void OnDestroyed() => _startDeathmatchButton?.OnClick.RemoveListener(_start);
+    protected override void OnDestroyed()
+    {
+        _visibility.Unbind();
+        _startDeathmatchButton?.OnClick.RemoveListener(_start);
+    }
 
     protected override void OnUpdate()
     {

@@ -43,6 +43,7 @@ public sealed class FreeWeaponPopup : BasePopup
     private EquippablePersistantData? _weaponData;
     private WeaponConfig? _weaponConfig;
     private TutorialOrchestrator? _orchestrator;
+    private MountWeaponTutorial? _mountTutorial;
     private bool _granted;
     private readonly Action _onGrab;
 
@@ -58,7 +59,11 @@ public sealed class FreeWeaponPopup : BasePopup
 
     public EquippablePersistantData? WeaponData => _weaponData;
 
-    public void Construct(TutorialOrchestrator orchestrator) => _orchestrator = orchestrator;
+    public void Construct(TutorialOrchestrator orchestrator, MountWeaponTutorial? mountTutorial = null)
+    {
+        _orchestrator = orchestrator;
+        _mountTutorial = mountTutorial;
+    }
 
     public override void Initialize()
     {
@@ -169,7 +174,40 @@ public sealed class FreeWeaponPopup : BasePopup
             target.Emphasize();
         }
 
+        PrepareMountTutorial();
         _orchestrator?.FireTrigger(TutorialTrigger.FreeWeaponReceived);
         Hide();
+    }
+
+    /// <summary>
+    /// Hands the mounting tutorial the stock slot that shows the gift (turning the stock to its page when it
+    /// landed past the one on show) and the first free plane slot that takes its kind; no such plane slot,
+    /// nothing to guide.
+    /// </summary>
+    private void PrepareMountTutorial()
+    {
+        if (_mountTutorial is null || _weaponData is null || HangarSceneContext.Instance is not { } hangar
+            || hangar.hangarInventory is not { } stock || hangar.planeInventory is not { } plane)
+        {
+            return;
+        }
+
+        var destination = _weaponConfig is null ? null : plane.GetFirstEmptySlotForWeapon(_weaponConfig.type);
+        var items = stock.repository?.GetItems();
+        var index = items?.FindIndex(e => string.Equals(e.id, _weaponData.id, StringComparison.Ordinal)) ?? -1;
+        if (destination is null || index < 0)
+        {
+            _mountTutorial.PrepareSlots(null, null);
+            return;
+        }
+
+        var page = index / HangarInventory.itemsPerPage;
+        if (stock.currentPage != page)
+        {
+            stock.currentPage = page;
+            stock.RefreshContentInSlots();
+        }
+
+        _mountTutorial.PrepareSlots(stock.GetSlotBy(stock.CalculateLocalIndex(index)), destination);
     }
 }

@@ -29,6 +29,7 @@ public sealed class ConsumableCountersTests
         public Hangar(Action<GameHarness>? seed = null)
         {
             SeededSave.Write(Harness.Preferences, null);
+            Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(Harness.Preferences);
             seed?.Invoke(Harness);
             Harness.Start(new GameStartupOptions { Settings = Pilots.PilotsGame.InstantStandIns() });
             Harness.RunUntilScene(SceneNames.Hangar, 10f);

@@ -319,6 +319,7 @@ public sealed class PlaneUpgradeTests
         audio = new NullAudioBackend();
         game.Host.AddModule(new AudioModule(audio));
         game.Preferences.SetInt("level", 9);
+        Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Preferences.SetInt("gems", gems);
         game.Preferences.SetInt("coins", coins);
         game.Start();

@@ -173,6 +173,7 @@ public sealed class WeaponUpgradePanelTests
     {
         var game = new GameHarness();
         game.Preferences.SetInt("level", 9);
+        Tutorials.TutorialsDone.Seed(game.Preferences);
         game.Preferences.SetInt("gems", gems);
         game.Preferences.SetInt("coins", coins);
         game.Start();

@@ -5,7 +5,8 @@ using Skarnwing.Engine.Services.DebugConsole;
 namespace Skarnwing.Core.Startup.Commands;
 
 /// <summary>
-/// Starts the runtime log capture and, outside release builds, the in-game debug console. Completes at once.
+/// Starts the runtime log capture and, outside release builds, the in-game debug console, which lists the
+/// game's developer options where the developer tools are available. Completes at once.
 /// </summary>
 public sealed class SrDebuggerInitializationCommand : IInitializationCommand
 {
@@ -26,12 +27,21 @@ public sealed class SrDebuggerInitializationCommand : IInitializationCommand
         if (!IsReleaseBuild)
         {
             var host = GameHost.RequireCurrent();
-            if (host.GetModule<DebugConsoleService>() is null)
+            var console = host.GetModule<DebugConsoleService>() ?? host.AddModule(new DebugConsoleService());
+            RuntimeLogCapture.Start();
+
+            // The game's own options appear only where the developer tools are allowed.
+            if (DevToolsGate.IsAvailable && console.IsAvailable)
             {
-                host.AddModule(new DebugConsoleService());
+                if (console.Presenter is HeadlessDebugConsolePresenter)
+                {
+                    console.Presenter = new DebugConsolePanel();
+                }
+
+                console.Options.Add(new SROptions());
             }
 
-            RuntimeLogCapture.Start();
+            console.Options.Add(new NetworkDebugOptions());
         }
 
         return Task.CompletedTask;
