@@ -111,6 +111,7 @@ public static class GameplayScene
         hud.message = UIMessage.Create(canvas.Transform);
 
         SecondChanceController.Create(canvas.Transform);
+        LiveOps.Challenges.UI.DailyChallengeTemplates.BuildNotifier(canvas.Transform);
 
         var rankUp = UiFactory.CreateElement(canvas.Transform, "PilotsRankUp").SceneObject;
         rankUp.AddComponent<PilotsRankUpShortProgression>();

@@ -204,6 +204,9 @@ public static class HangarScene
 
         // Under the plane: who flies it; beside it, the panel that chooses.
         Pilots.UI.HangarPilotsBinder.Build(hudObject.Transform, selector);
+
+        // Left of the plane: the daily challenges, shown with the feature.
+        LiveOps.Challenges.UI.DailyChallengeTemplates.BuildButton(hudObject.Transform, selector).Hook();
         return hud;
     }
 

@@ -145,10 +145,26 @@ public sealed class DailyChallengeService
         }
     }
 
-    /// <summary>Kept for the level modes' reports in the old form; they are counted by <see cref="ReportEvent"/>.</summary>
-    public void TrackEvent(DailyChallengeEvent challengeEvent, int amount, ChallengeModeType? mode = null)
+    /// <summary>The level modes' reports: the event's kind, with the mode as its target when it names one.</summary>
+    public void TrackEvent(DailyChallengeEvent challengeEvent, int amount, ChallengeModeType? mode = null) =>
+        ReportEvent(ToChallengeType(challengeEvent), mode is { } m ? BoxedMode(m) : null, amount);
+
+    /// <summary>The kind a level event counts for, by name (the two enumerations are numbered apart).</summary>
+    public static ChallengeType ToChallengeType(DailyChallengeEvent challengeEvent) => challengeEvent switch
     {
-    }
+        DailyChallengeEvent.PlaySpecificGameMode => ChallengeType.PlaySpecificGameMode,
+        DailyChallengeEvent.PlayAnyGameMode => ChallengeType.PlayAnyGameMode,
+        DailyChallengeEvent.WinSpecificGameMode => ChallengeType.WinSpecificGameMode,
+        DailyChallengeEvent.WinAnyGameMode => ChallengeType.WinAnyGameMode,
+        DailyChallengeEvent.WinRegularModeWithSurvivorPilot => ChallengeType.WinRegularModeWithSurvivorPilot,
+        _ => throw new ArgumentOutOfRangeException(nameof(challengeEvent), challengeEvent, "No challenge kind for this level event."),
+    };
+
+    // Each mode boxed once: a level's reports allocate nothing.
+    private static object BoxedMode(ChallengeModeType mode) =>
+        (uint)mode < (uint)BoxedModes.Length ? BoxedModes[(int)mode] : mode;
+
+    private static readonly object[] BoxedModes = [ChallengeModeType.Mission, ChallengeModeType.Regular, ChallengeModeType.DeathMatch];
 
     public void ClaimChallenge(string challengeID)
     {

@@ -213,14 +213,19 @@ public sealed class PilotsService
     public bool HasAnyHiredPilot() => _repository?.Data.hiredPilots.Count > 0;
 
     /// <summary>
-    /// Hires the pilot once: a second hire of the same pilot adds nothing, yet still saves and raises
-    /// <see cref="OnChanged"/>. True when the pilot was not hired before.
+    /// Hires the pilot once: a second hire of the same pilot adds nothing (nor counts for the daily challenges),
+    /// yet still saves and raises <see cref="OnChanged"/>. True when the pilot was not hired before.
     /// </summary>
     public bool HirePilot(string pilotId)
     {
         var isNew = !Repository.Data.hiredPilots.Contains(pilotId);
         Repository.AddHiredPilotByID(pilotId);
         Repository.SaveData();
+        if (isNew)
+        {
+            LiveOps.DailyChallengeService.Instance?.ReportEvent(LiveOps.ChallengeType.HireAnyPilot, null, 1);
+        }
+
         OnChanged?.Invoke();
         return isNew;
     }

@@ -36,6 +36,8 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
         GiveWingmen();
+        var reported = new List<Skarnwing.LiveOps.ChallengeType>();
+        game.Resolve<Skarnwing.LiveOps.DailyChallengeService>().EventReported += (type, _, _) => reported.Add(type);
 
         var pilot = new ScriptedPilot(game);
         pilot.ClickGo();
@@ -63,6 +65,10 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
 
         output.WriteLine("drops " + string.Join(",", drops) + " bays " + string.Join(",", wingmen.Select(w => w.bombManager!.weapons.Count)));
         Assert.All(wingmen, w => Assert.False(w.IsDestroyed, w.Name + " was lost."));
+        game.RunUntil(() => reported.Contains(Skarnwing.LiveOps.ChallengeType.WinAnyGameMode), 10f, "The win's reports");
+        Assert.Contains(Skarnwing.LiveOps.ChallengeType.PlayAnyGameModeWithPilot, reported);
+        Assert.Contains(Skarnwing.LiveOps.ChallengeType.WinAnyGameModeWithPilot, reported);
+        Assert.Contains(Skarnwing.LiveOps.ChallengeType.WinRegularModeWithSurvivorPilot, reported);
         Assert.Equal(SeededSave.Level + 1, game.Preferences.GetInt("level"));
         var records = PilotsService.Instance.GetAllSessionData();
         Assert.Contains(records, r => r.killedEnemies.Count > 0);

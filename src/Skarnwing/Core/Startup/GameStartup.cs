@@ -125,6 +125,7 @@ public static class GameStartup
         LiveOps.Shop.ShopTemplates.Register(host.Templates);
         LiveOps.Shop.OfferPopupTemplates.Register(host.Templates);
         LiveOps.DailyRewards.DailyRewardTemplates.Register(host.Templates);
+        LiveOps.Challenges.UI.DailyChallengeTemplates.Register(host.Templates);
         Deathmatch.UI.SkyArenaTemplates.Register(host.Templates);
         Levels.Missions.MissionsWindowTemplates.Register(host.Templates);
         host.Scenes.LoadScene(options.StartScene);

@@ -72,6 +72,10 @@ public class RegularLevelMode : ILevelMode, ITickable
         {
             challenges.TrackEvent(DailyChallengeEvent.PlaySpecificGameMode, 1, ChallengeModeType.Regular);
             challenges.TrackEvent(DailyChallengeEvent.PlayAnyGameMode, 1);
+            if (HasWingmen())
+            {
+                challenges.ReportEvent(ChallengeType.PlayAnyGameModeWithPilot, null, 1);
+            }
         }
 
         _prohibitedAltitudeController.ConfigureDangerHeightForLevel(_ctx.Level, _shared.UnitsOnLevel);
@@ -126,10 +130,18 @@ public class RegularLevelMode : ILevelMode, ITickable
 
         challenges.TrackEvent(DailyChallengeEvent.WinSpecificGameMode, 1, ChallengeModeType.Regular);
         challenges.TrackEvent(DailyChallengeEvent.WinAnyGameMode, 1);
+        if (HasWingmen())
+        {
+            challenges.ReportEvent(ChallengeType.WinAnyGameModeWithPilot, null, 1);
+        }
+
         if (Core.Composition.ProjectInstance<PilotsService>.Value is { } pilots &&
             pilots.PilotInstances.Exists(p => !p.IsDestroyed))
         {
             challenges.TrackEvent(DailyChallengeEvent.WinRegularModeWithSurvivorPilot, 1);
         }
     }
+
+    // A pilot flew the level beside the user (the wingmen are in the list from the level's start).
+    private static bool HasWingmen() => Core.Composition.ProjectInstance<PilotsService>.Value is { PilotInstances.Count: > 0 };
 }

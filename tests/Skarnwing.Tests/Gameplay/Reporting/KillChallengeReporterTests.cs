@@ -117,6 +117,7 @@ public sealed class KillChallengeReporterTests : IDisposable
         WeaponsGame.Deathmatch();
         var enemy = Enemy("plane");
         _game.Frames(2);
+        _reports.Clear(); // the match's own start is reported by its mode; the kills are what is looked at
         using var scope = new Disposer(Reporter(level: 5));
         scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb)));
         scope.Reporter.OnInfantryDied(bySquash: true);
