@@ -37,24 +37,11 @@ public class TankBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions { Seed = 11, FrameSeconds = 1f / 60f });
-        _host.AddModule(new RenderModule(new NullRenderBackend()));
-        _host.AddModule(new WorldRenderModule());
-        PhysicsModule.For(_host);
-        SaveService.Initialize(new InMemoryPreferenceStore(), new InMemoryPreferenceStore(), _host.Clock);
-        UnitTemplates.Register(_host.Templates);
-        LevelTemplates.Register(_host.Templates);
+        _host = EnemyBenchStage.Host(11, 1f / 60f);
 
-        var ground = new SceneObject("Ground") { Layer = LayerUtils.GroundMask };
-        ground.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-        ground.AddComponent<EdgeCollider2D>().SetPoints([new Vector2(-3000f, GroundY), new Vector2(6000f, GroundY)]);
-        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        hub.gameStarted = true;
-        _plane = _host.Templates.Instantiate(PlayerPlaneTemplates.Wren, new Vector3(40f, GroundY + 30f, 0f), Quaternion.Identity)
-            .GetComponent<PlayerAirplaneController>()!;
-        _plane.SetupPlayerData(new PlayerData("me", "", null, null, null, true, null, null));
-        _plane.rBody!.BodyType = RigidbodyType2D.Kinematic;
-        hub.plane = _plane;
+        EnemyBenchStage.Ground(GroundY, 6000f);
+        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(40f, GroundY + 30f, 0f));
+        _plane = plane;
 
         var units = new List<UnitControllerBase>();
         CombatMode[] modes = [CombatMode.DefendOnly, CombatMode.AttackKeepDistance, CombatMode.AttackCloseCombat];

@@ -34,22 +34,11 @@ public class WarshipBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions { Seed = 13, FrameSeconds = 1f / 60f });
-        _host.AddModule(new RenderModule(new NullRenderBackend()));
-        _host.AddModule(new WorldRenderModule());
-        PhysicsModule.For(_host);
-        SaveService.Initialize(new InMemoryPreferenceStore(), new InMemoryPreferenceStore(), _host.Clock);
-        UnitTemplates.Register(_host.Templates);
-        LevelTemplates.Register(_host.Templates);
+        _host = EnemyBenchStage.Host(13, 1f / 60f);
 
         EnvironmentTemplates.BuildWater(new SceneObject("Water"), -400f, 400f, null);
-        var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
-        hub.gameStarted = true;
-        _plane = _host.Templates.Instantiate(PlayerPlaneTemplates.Wren, new Vector3(0f, 60f, 0f), Quaternion.Identity)
-            .GetComponent<PlayerAirplaneController>()!;
-        _plane.SetupPlayerData(new PlayerData("me", "", null, null, null, true, null, null));
-        _plane.rBody!.BodyType = RigidbodyType2D.Kinematic;
-        hub.plane = _plane;
+        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, 60f, 0f));
+        _plane = plane;
 
         var cruiser = new SceneObject("Cruiser");
         cruiser.Transform.Position = new Vector3(-40f, 0f, 0f);
