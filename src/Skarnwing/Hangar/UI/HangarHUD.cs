@@ -75,6 +75,7 @@ public sealed class HangarHUD : Component
     private LiveOps.PromoService? _promo;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
+    private readonly Action _onPilotPanel;
 
     public HangarHUD()
     {
@@ -85,10 +86,20 @@ public sealed class HangarHUD : Component
         _onNoAds = NoAdsButtonClickedHandle;
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
+        _onPilotPanel = HidePilotPanelCovered;
     }
 
     /// <summary>Where the gem fly animations end: the gem counter of the last hangar HUD.</summary>
     public static Transform? GemsCounter { get; private set; }
+
+    /// <summary>
+    /// Raised when the pilot assignment panel opens; the hangar's side buttons and badges hide on it so the
+    /// panel has the screen to itself.
+    /// </summary>
+    public static event Action? OnPilotAssignedOpened;
+
+    /// <summary>Tells everyone listening that the pilot assignment panel has just opened.</summary>
+    public static void RaisePilotAssignedOpened() => OnPilotAssignedOpened?.Invoke();
 
     public void GoButtonClickedHandle()
     {
@@ -156,9 +167,13 @@ public sealed class HangarHUD : Component
         }
     }
 
+    /// <summary>The daily-reward badge sits where the pilot panel opens, so it goes while the panel is up.</summary>
+    public void HidePilotPanelCovered() => dailyRewardsHud?.SceneObject.SetActive(false);
+
     protected override void OnCreated()
     {
         GemsCounter = gemsCounter;
+        OnPilotAssignedOpened += _onPilotPanel;
         goButton?.OnClick.AddListener(_onGo);
         settingsButton?.OnClick.AddListener(_onSettings);
         armoryButton?.OnClick.AddListener(_onArmory);
@@ -229,6 +244,7 @@ public sealed class HangarHUD : Component
 
     protected override void OnDestroyed()
     {
+        OnPilotAssignedOpened -= _onPilotPanel;
         goButton?.OnClick.RemoveListener(_onGo);
         settingsButton?.OnClick.RemoveListener(_onSettings);
         armoryButton?.OnClick.RemoveListener(_onArmory);

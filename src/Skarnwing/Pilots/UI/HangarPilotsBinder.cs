@@ -5,6 +5,7 @@ using Skarnwing.Core.Context;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.UI;
 
 namespace Skarnwing.Pilots.UI;
 
@@ -115,6 +116,7 @@ public sealed class HangarPilotsBinder : Component
         else
         {
             panel.Show();
+            HangarHUD.RaisePilotAssignedOpened();
         }
 
         SfxManager.Instance?.PlayUISound(PilotAssignmentItem.ClickSound);
