@@ -8,6 +8,9 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.LiveOps;
 using Skarnwing.LiveOps.Challenges;
 using Skarnwing.LiveOps.Challenges.UI;
+using Skarnwing.Hangar;
+using Skarnwing.Pilots.UI;
+using Skarnwing.Tests.Hangar.Tutorials;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.LiveOps.Shop;
 
@@ -145,6 +148,23 @@ public sealed class DailyChallengeWindowTests
         Assert.Equal(expected, UIButtonChallenges.CountUnclaimed(rows, bonus, bonusClaimed));
     }
 
+    [Fact]
+    public void The_pilot_panel_puts_the_button_away_until_the_selection_is_dropped()
+    {
+        using var game = Start(tutorialsDone: true);
+        var button = Button(game);
+        Assert.True(button.SceneObject.ActiveSelf);
+        var binder = game.Harness.Find<HangarPilotsBinder>()!;
+        binder.TogglePanel();
+        game.Harness.RunFrames(2);
+        Assert.True(binder.panel!.SceneObject.ActiveSelf);
+        Assert.False(button.SceneObject.ActiveSelf);
+
+        HangarSceneContext.Instance!.inventoryInteractionManager!.DeselectAll();
+        game.Harness.RunFrames(2);
+        Assert.True(button.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, "00:00:00")]
     [InlineData(7, 4, 5, "07:04:05")]
@@ -162,10 +182,15 @@ public sealed class DailyChallengeWindowTests
     private static UIButtonChallenges Button(ShopGame game) =>
         game.Harness.Find<UIButtonChallenges>(includeInactive: true) ?? throw new InvalidOperationException("No challenges button.");
 
-    private static ShopGame Start()
+    private static ShopGame Start(bool tutorialsDone = false)
     {
         var game = new ShopGame(h =>
         {
+            if (tutorialsDone)
+            {
+                TutorialsDone.Seed(h.Preferences);
+            }
+
             h.Preferences.SetInt("level", 12);
             h.Preferences.SetInt("dailyChallenges", 1);
         }, settings => settings.Network.TrustedTimeUrl = TimeUrl);
