@@ -29,8 +29,7 @@ public sealed class SeasonalPromoDemo : Component
         host.AddModule(new PreferencesModule(main, new InMemoryPreferenceStore()));
         var settings = new GameSettings();
         // A local endpoint nothing answers: enough for the hangar to offer codes; nothing is redeemed here.
-        settings.SetSection(LiveOps.PromoCodeSettings.SectionName,
-            new LiveOps.PromoCodeSettings { Endpoint = "http://127.0.0.1:9/promo", Secret = "demo-only-signing-secret-28ch" });
+        settings.PromoCode = new PromoCodeSettings { Endpoint = "http://127.0.0.1:9/promo", Secret = "demo-only-signing-secret-28ch" };
         host.Scenes.SceneBuilt += scene =>
         {
             if (scene.Name == HangarScene.Name)

@@ -1,6 +1,7 @@
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Net;
+using Skarnwing.Engine.Persistence.Settings;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.UI;
@@ -116,7 +117,7 @@ public sealed class SeasonalPromoTests
         {
             if (promoOn)
             {
-                settings.SetSection(PromoCodeSettings.SectionName, new PromoCodeSettings { Endpoint = Endpoint, Secret = Secret });
+                settings.PromoCode = new PromoCodeSettings { Endpoint = Endpoint, Secret = Secret };
             }
         });
         SaveService.SaveString(SantaPromoMemento.SantaCodeKey, code);
