@@ -95,6 +95,27 @@ public sealed class SeasonalPromoTests
     }
 
     [Fact]
+    public void Behind_the_camera_the_bubble_goes_transparent_and_in_front_it_follows_its_target()
+    {
+        using var game = Start("Winter26");
+        var bubble = Bubble(game);
+        var camera = Skarnwing.Core.Utils.CameraCache.Main!.Transform;
+        var target = new SceneObject("Target").Transform;
+        target.Position = camera.Position - camera.Forward * 10f;
+        bubble.TryShowPromocode(target, "Winter26");
+        game.Harness.RunFrames(2);
+        Assert.Equal(0f, bubble.canvasGroup!.Alpha);
+
+        target.Position = camera.Position + camera.Forward * 30f;
+        game.Harness.RunFrames(2);
+        Assert.Equal(1f, bubble.canvasGroup.Alpha);
+        var first = bubble.rectTransform!.AnchoredPosition;
+        target.Position += camera.Right * 3f;
+        game.Harness.RunFrames(2);
+        Assert.True(bubble.rectTransform.AnchoredPosition.X > first.X + 10f);
+    }
+
+    [Fact]
     public void The_cap_never_flies()
     {
         using var game = Start("Winter26");
