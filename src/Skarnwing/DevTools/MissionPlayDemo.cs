@@ -26,6 +26,10 @@ public sealed class MissionPlayDemo : Component
     private int _frames;
     private bool _started;
     private bool _moved;
+    private int _chaseFrames;
+
+    // Frames the plane is held on an air goal's tail, long enough for the camera to settle on the chase.
+    private const int ChaseFrames = 150;
 
     public static void Start(GameHost host)
     {
@@ -68,6 +72,10 @@ public sealed class MissionPlayDemo : Component
             _moved = true;
             PutShortOfTheGoal();
         }
+        else if (_started && _chaseFrames++ < ChaseFrames)
+        {
+            KeepBehindTheNearestFlyer();
+        }
 
         if (_started || _frames < 20)
         {
@@ -86,6 +94,32 @@ public sealed class MissionPlayDemo : Component
         {
             _started = true;
             flow.StartGame();
+        }
+    }
+
+    // An air goal (fighters, bombers) outruns or leaves a plane put down once: for the first frames the plane
+    // is held 35 behind the nearest one, at its height, so both are in the picture.
+    private static void KeepBehindTheNearestFlyer()
+    {
+        if (System.Environment.GetEnvironmentVariable("MISSION_AT") != "goal" ||
+            Gameplay.LevelManager.Instance is not { mission: { } mission, plane: { } plane })
+        {
+            return;
+        }
+
+        var flyer = mission.objectsToDestroy
+            .Where(g => !g.IsDestroyed && g.UnitController is { UnitType: Aircraft.Units.UnitType.Air })
+            .MinBy(g => g.Transform.Position.X);
+        if (flyer is null)
+        {
+            return;
+        }
+
+        var at = new System.Numerics.Vector2(flyer.Transform.Position.X - 35f, flyer.Transform.Position.Y);
+        plane.Transform.Position = new System.Numerics.Vector3(at, plane.Transform.Position.Z);
+        if (plane.rBody is { } body)
+        {
+            body.Position = at;
         }
     }
 
