@@ -269,7 +269,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
 
         if (overMinimum)
         {
-            KillerFeed = new KillerFeed(sourceId, shell?.GetType());
+            KillerFeed = new KillerFeed(sourceId, shell?.GetType(), shell?.Source);
             ShowHealthBar(true);
             Health -= damage;
             _healthBar?.UpdateProgress(Health);

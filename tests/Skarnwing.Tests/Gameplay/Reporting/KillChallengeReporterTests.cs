@@ -55,27 +55,41 @@ public sealed class KillChallengeReporterTests : IDisposable
 
     public static TheoryData<string, string, Type?, string[]> Kills => new()
     {
-        { "me", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
-        { "me", "crate", typeof(BulletPlane), ["DestroyAnyEnemy"] },
-        { "enemy-sam", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
-        { "Ridley", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
-        { "me", "plane", null, [] },
+        { "user", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
+        { "user", "crate", typeof(BulletPlane), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular"] },
+        { "enemy", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
+        { "pilot", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
+        { "pilot", "plane", typeof(SAMissileHoming), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
+        { "lone pilot", "plane", typeof(BulletPlane), [] },
+        { "user", "plane", null, [] },
     };
 
     [Theory]
     [MemberData(nameof(Kills))]
     public void Each_kill_reports_what_its_killer_and_projectile_earn(string killer, string kind, Type? shell, string[] expected)
     {
-        // The pilot carries the user's display name: only the unit id makes a kill the user's.
-        var pilot = _game.Plane("Ridley", new Vector2(0f, 500f), Side.Pilot);
-        pilot.UnitId = "Ridley";
-        _game.Hub.plane!.UnitId = "me";
-        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = "Ridley";
+        // The user is named like the pilot's plane, and the match name is the same: only the shooting plane
+        // itself tells whose kill it is.
+        var pilot = _game.Plane("Pilot_7", new Vector2(0f, 500f), Side.Pilot);
+        pilot.UnitId = "Pilot_7";
+        _game.Hub.plane!.UnitId = "Pilot_7";
+        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = "Pilot_7";
+        if (killer != "lone pilot")
+        {
+            _game.Pilots.Own(0, "", "Pilot_7");
+        }
+
         var enemy = Enemy(kind);
         _game.Frames(2);
         using var scope = new Disposer(Reporter(level: 5));
         enemy.Destructable!.KillerFeed = null;
-        var feed = new KillerFeed(killer, shell);
+        UnitControllerBase? source = killer switch
+        {
+            "user" => _game.Hub.plane,
+            "enemy" => enemy,
+            _ => pilot,
+        };
+        var feed = new KillerFeed("Pilot_7", shell, source);
         scope.Reporter.OnEnemyDestroyed(enemy.Destructable, shell is null ? null : feed);
         Assert.Equal(expected, _reports);
     }
@@ -88,13 +102,20 @@ public sealed class KillChallengeReporterTests : IDisposable
         using var scope = new Disposer(Reporter(level: 0));
         enemy.StartGame();
         _game.Frames(1);
-        enemy.Destructable!.AddDamage(100000f, "me", new SceneObject("bomb").AddComponent<Bomb>());
+        var bomb = new SceneObject("bomb").AddComponent<Bomb>();
+        bomb.Source = _game.Hub.plane;
+        enemy.Destructable!.AddDamage(100000f, "me", bomb);
         _game.Seconds(1f);
         Assert.Empty(_reports);
 
+        // A squashed soldier signals the squash and then his death: one soldier, one ram.
         scope.Reporter.OnInfantryDied(bySquash: true);
         scope.Reporter.OnInfantryDied(bySquash: false);
-        Assert.Equal(["DestroyAnyEnemy", "RamInfantry", "DestroyAnyEnemy", "DestroySpecificEnemy Infantry"], _reports);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "RamInfantry"], _reports);
+
+        _reports.Clear();
+        scope.Reporter.OnInfantryDied(bySquash: false);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy Infantry"], _reports);
     }
 
     [Fact]
@@ -104,11 +125,12 @@ public sealed class KillChallengeReporterTests : IDisposable
         _game.Frames(2);
         using var scope = new Disposer(Reporter(level: 3));
         var bomb = new SceneObject("bomb").AddComponent<Bomb>();
+        bomb.Source = _game.Hub.plane;
         enemy.StartGame();
         _game.Frames(1);
         enemy.Destructable!.AddDamage(100000f, _game.Hub.plane!.UnitId, bomb);
         _game.Seconds(1f);
-        Assert.Equal(["DestroyAnyEnemy", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
     }
 
     [Fact]
@@ -119,7 +141,7 @@ public sealed class KillChallengeReporterTests : IDisposable
         _game.Frames(2);
         _reports.Clear(); // the match's own start is reported by its mode; the kills are what is looked at
         using var scope = new Disposer(Reporter(level: 5));
-        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb)));
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb), _game.Hub.plane));
         scope.Reporter.OnInfantryDied(bySquash: true);
         Assert.Empty(_reports);
     }
