@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Carrier;
 using Skarnwing.Enemies.Planes;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.Registry;
@@ -31,10 +33,16 @@ public sealed class KillChallengeReporterTests : IDisposable
 
     private UnitController Enemy(string kind)
     {
-        UnitController unit = kind == "plane"
-            ? _game.Harness.Host.Templates.Instantiate(EnemyPlaneTemplates.Fighter, new Vector3(50f, 300f, 0f), Quaternion.Identity)
-                .GetComponent<EnemyPlaneFighterController>()!
-            : _game.Unit("crate", new Vector2(80f, 300f));
+        var template = kind switch
+        {
+            "plane" => EnemyPlaneTemplates.Fighter,
+            "aa truck" => TruckTemplate.AAGunName,
+            "carrier" => CarrierTemplate.TemplateName,
+            _ => null,
+        };
+        UnitController unit = template is null
+            ? _game.Unit("crate", new Vector2(80f, 300f))
+            : _game.Harness.Host.Templates.Instantiate(template, new Vector3(50f, 300f, 0f), Quaternion.Identity).GetComponent<UnitController>()!;
         if (unit.rBody is { } body)
         {
             body.BodyType = RigidbodyType2D.Kinematic;
@@ -57,6 +65,8 @@ public sealed class KillChallengeReporterTests : IDisposable
     {
         { "user", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
         { "user", "crate", typeof(BulletPlane), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular"] },
+        { "user", "aa truck", typeof(BulletPlane), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy AAGun", "DestroyEnemyVehicleByGunfire"] },
+        { "user", "carrier", typeof(HeavyBomb), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroyEnemyBySpecificWeapon HeavyBomb"] },
         { "enemy", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
         { "pilot", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
         { "pilot", "plane", typeof(SAMissileHoming), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
@@ -133,10 +143,20 @@ public sealed class KillChallengeReporterTests : IDisposable
         Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
     }
 
-    [Fact]
-    public void In_a_match_nothing_is_reported()
+    [Theory]
+    [InlineData("match")]
+    [InlineData("mission")]
+    public void In_a_match_or_a_mission_nothing_is_reported(string mode)
     {
-        WeaponsGame.Deathmatch();
+        if (mode == "match")
+        {
+            WeaponsGame.Deathmatch();
+        }
+        else
+        {
+            _game.Hub.mission = _levelRoot.AddComponent<Skarnwing.Levels.Missions.Mission>();
+        }
+
         var enemy = Enemy("plane");
         _game.Frames(2);
         _reports.Clear(); // the match's own start is reported by its mode; the kills are what is looked at
