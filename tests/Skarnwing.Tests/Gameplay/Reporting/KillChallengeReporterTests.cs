@@ -26,8 +26,11 @@ public sealed class KillChallengeReporterTests : IDisposable
     {
         _game.Hub.baseLevel = _levelRoot.AddComponent<LevelBase>();
         _game.Plane("me", new Vector2(0f, 300f), Side.User).UnitId = "me";
-        DailyChallengeService.Instance!.EventReported += (type, target, _) => _reports.Add(target is null ? type.ToString() : type + " " + target);
+        _listen = (type, target, _) => _reports.Add(target is null ? type.ToString() : type + " " + target);
+        DailyChallengeService.Instance!.EventReported += _listen;
     }
+
+    private readonly Action<ChallengeType, object?, int> _listen;
 
     public void Dispose() => _game.Dispose();
 
@@ -164,6 +167,44 @@ public sealed class KillChallengeReporterTests : IDisposable
         scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb), _game.Hub.plane));
         scope.Reporter.OnInfantryDied(bySquash: true);
         Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void Reporting_kills_and_soldiers_deaths_allocates_nothing()
+    {
+        var pilot = _game.Plane("Pilot_7", new Vector2(0f, 500f), Side.Pilot);
+        _game.Pilots.Own(0, "", "Pilot_7");
+        var enemy = Enemy("aa truck");
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 5));
+        var byUser = new KillerFeed("me", typeof(BulletPlane), _game.Hub.plane);
+        var byPilot = new KillerFeed("Pilot_7", typeof(HeavyBomb), pilot);
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byUser);
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byPilot);
+        scope.Reporter.OnInfantryDied(bySquash: true);
+        scope.Reporter.OnInfantryDied(bySquash: false);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy AAGun", "DestroyEnemyVehicleByGunfire",
+            "DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot AAGun",
+            "DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "RamInfantry"], _reports);
+
+        // Counted now without the test's own listener, which writes every report down as text.
+        var counted = 0;
+        DailyChallengeService.Instance!.EventReported -= _listen;
+        DailyChallengeService.Instance.EventReported += Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byUser);
+            scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byPilot);
+            scope.Reporter.OnInfantryDied(bySquash: true);
+            scope.Reporter.OnInfantryDied(bySquash: false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        DailyChallengeService.Instance.EventReported -= Count;
+        Assert.Equal(50 * 9, counted);
+
+        void Count(ChallengeType type, object? target, int amount) => counted++;
     }
 
     private sealed class Disposer(KillChallengeReporter reporter) : IDisposable
