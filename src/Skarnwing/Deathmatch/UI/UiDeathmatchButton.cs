@@ -66,6 +66,7 @@ public sealed class UiDeathmatchButton : UiView
     private readonly Action _released;
     private readonly DeathmatchButtonVisibility _visibility;
     private Core.Localization.LocalizationService? _localization;
+    private AdvertisingService? _advertisingService;
 
     public UiDeathmatchButton()
     {
@@ -76,6 +77,9 @@ public sealed class UiDeathmatchButton : UiView
         _languageChanged = SetText;
         _released = () => _isClicked = false;
     }
+
+    /// <summary>The hangar's container hands the ad service over when it builds the scene.</summary>
+    public void Construct(AdvertisingService advertisingService) => _advertisingService = advertisingService;
 
     /// <summary>Stands in for the network's internet flag in tests.</summary>
     public static Func<bool>? InternetOverride { get; set; }
@@ -90,6 +94,8 @@ public sealed class UiDeathmatchButton : UiView
     private static GameService Game => GameService.Instance;
 
     private static PlayerService Wallet => PlayerService.Instance;
+
+    private AdvertisingService? Ads => _advertisingService ?? ProjectInstance<AdvertisingService>.Value;
 
     private static bool HasNoAds => SaveService.LoadBool(NoAdsKey, false);
 
@@ -212,7 +218,7 @@ public sealed class UiDeathmatchButton : UiView
         var canPlay = Game.CanAffordDeathmatchesAmount;
         _startDeathmatchButton?.SceneObject.SetActive(canPlay);
         _unlockButton?.SceneObject.SetActive(!canPlay && unlocked);
-        var ready = ProjectInstance<AdvertisingService>.Value?.IsRewardedAdReady() ?? false;
+        var ready = Ads?.IsRewardedAdReady() ?? false;
         _timerContainer?.SetActive(ready);
         SetAdBadges(ready);
         _timerContainerNoAds?.SetActive(!ready);
@@ -371,7 +377,7 @@ public sealed class UiDeathmatchButton : UiView
             return;
         }
 
-        ProjectInstance<AdvertisingService>.Value?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
+        Ads?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
     }
 
     /// <summary>A click while locked: the requirement and the lock say why; clicks count again a second later.</summary>
