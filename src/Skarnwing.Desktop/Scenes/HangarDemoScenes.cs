@@ -108,6 +108,13 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    /// <summary>The hangar's side buttons in one of their states (the daily badge on, to see it make room).</summary>
+    public static void StartSideButtons(GameHost host, HangarSideButtonsDemo.Mode mode)
+    {
+        HangarSideButtonsDemo.Attach(host, mode);
+        Start(host, steps: 0, seed: main => main.SetInt(Skarnwing.LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 5));
+    }
+
     public static void StartSkyArena(GameHost host, DesktopOptions options)
     {
         SkyArenaDemo.Attach(host, snap: false);
