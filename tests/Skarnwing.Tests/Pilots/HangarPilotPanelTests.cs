@@ -142,6 +142,19 @@ public sealed class HangarPilotPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_premium_no_ads_owner_finds_the_mercenary_unlocked_in_the_hangar_but_on_no_plane()
+    {
+        Assert.False(PilotsService.Instance.Repository.Data.hasRvPilot);
+        Skarnwing.Core.Saves.SaveService.SaveBool(PilotsAssignmentHud.PremiumNoAdsKey, true);
+        _game.LoadScene(SceneNames.Hangar);
+        _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show again");
+        _game.RunFrames(2);
+        Assert.True(PilotsService.Instance.Repository.Data.hasRvPilot);
+        Assert.DoesNotContain(ProjectContext.Instance!.planeSaves!.OwnedPlanes,
+            p => p.assignedByPilotID.Contains(PilotsConstants.RvPilotID, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_hangar_left_behind_listens_to_none_of_the_hangar_signals()
     {
         OpenFromButton();

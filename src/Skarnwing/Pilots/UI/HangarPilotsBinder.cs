@@ -145,6 +145,12 @@ public sealed class HangarPilotsBinder : Component
 
     protected override void OnStart()
     {
+        // Premium no-ads owners have the mercenary for good: available, though on no plane until chosen.
+        if (Core.Saves.SaveService.LoadBool(PilotsAssignmentHud.PremiumNoAdsKey, false) && _pilots is { IsInitialized: true } pilots)
+        {
+            pilots.UnlockRvPilot(false);
+        }
+
         _hub = HangarSceneContext.Instance;
         if (_hub is not null)
         {
