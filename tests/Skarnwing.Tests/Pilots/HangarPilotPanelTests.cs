@@ -142,6 +142,27 @@ public sealed class HangarPilotPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_help_bubble_tapped_away_once_stays_away_after_a_restart()
+    {
+        OpenFromButton();
+        Assert.True(Panel.bubble!.ActiveSelf);
+        _game.Ui.Click(Panel.faderBtn!);
+        Assert.False(Panel.bubble.ActiveSelf);
+        _game.Dispose();
+
+        using var again = new GameHarness(_game.Preferences);
+        again.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
+        again.RunUntilScene(SceneNames.Hangar, 10f);
+        again.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show after the restart");
+        var panel = again.Find<HangarPilotsBinder>()!.panel!;
+        again.Find<HangarPilotsBinder>()!.TogglePanel();
+        again.RunSeconds(PilotsAssignmentHud.SlideSeconds + 0.1f);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.False(panel.bubble!.ActiveSelf);
+        Assert.False(panel.faderBtn!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_premium_no_ads_owner_finds_the_mercenary_unlocked_in_the_hangar_but_on_no_plane()
     {
         Assert.False(PilotsService.Instance.Repository.Data.hasRvPilot);
