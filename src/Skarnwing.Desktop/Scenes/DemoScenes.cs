@@ -95,6 +95,8 @@ internal static class DemoScenes
             static (host, _) => HangarDemoScenes.StartSideButtons(host, HangarSideButtonsDemo.Mode.Count)),
         new(HangarSideButtonsDemo.OutSceneName, "The deathmatch button out of matches: a rewarded ad ready to unlock one", null,
             static (host, _) => HangarDemoScenes.StartSideButtons(host, HangarSideButtonsDemo.Mode.OutOfMatches)),
+        new(HangarSideButtonsDemo.OutNoAdSceneName, "The deathmatch button out of matches with no rewarded ad to play: the lock and the wait", null,
+            static (host, _) => HangarDemoScenes.StartSideButtons(host, HangarSideButtonsDemo.Mode.OutOfMatchesNoAd)),
         new(HangarSideButtonsDemo.PilotPanelSceneName, "The pilot panel opened from the hangar's pilot button: side buttons and daily badge away", null,
             static (host, _) => HangarDemoScenes.StartSideButtons(host, HangarSideButtonsDemo.Mode.PilotPanel)),
         new(HangarSideButtonsDemo.FreeLockedSceneName, "The rework balance's free deathmatch button at level 12, still locked: its requirement", null,

@@ -12,13 +12,15 @@ namespace Skarnwing.DevTools;
 
 /// <summary>
 /// The hangar's side buttons for looking at: the deathmatch button with three of five matches left and the
-/// refill running, the same button out of matches with a rewarded ad ready, or the pilot panel opened from the
+/// refill running, the same button out of matches with a rewarded ad ready or without one, the free button
+/// still locked, or the pilot panel opened from the
 /// real pilot button (a second plane owned), with the side buttons and the daily badge out of its way.
 /// </summary>
 public sealed class HangarSideButtonsDemo : Component
 {
     public const string CountSceneName = "deathmatch-count";
     public const string OutSceneName = "deathmatch-out";
+    public const string OutNoAdSceneName = "deathmatch-out-no-ad";
     public const string PilotPanelSceneName = "hangar-pilot-panel";
     public const string FreeLockedSceneName = "deathmatch-free-locked";
 
@@ -30,6 +32,7 @@ public sealed class HangarSideButtonsDemo : Component
     {
         Count,
         OutOfMatches,
+        OutOfMatchesNoAd,
         PilotPanel,
         FreeLocked,
     }
@@ -66,7 +69,7 @@ public sealed class HangarSideButtonsDemo : Component
                 wallet.AvailableDeathmatchCount = 3;
                 wallet.LastDeathmatchTime = now - 7 * 60 - 25;
                 break;
-            case Mode.OutOfMatches:
+            case Mode.OutOfMatches or Mode.OutOfMatchesNoAd:
                 wallet.AvailableDeathmatchCount = 0;
                 wallet.LastDeathmatchTime = now - 4 * 60;
                 break;
