@@ -175,6 +175,9 @@ public static class DeathmatchButtonTemplate
         var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
         offline.RaycastTarget = false;
         offline.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        LocalizedText.Attach(offlineText, Hangar.HangarScene.NoInternetTerm);
+        offlineText.RectTransform.StretchToParent();
         offline.SceneObject.SetActive(false);
         view._noInternetConnectionButtonState = offline.SceneObject;
         return view;
