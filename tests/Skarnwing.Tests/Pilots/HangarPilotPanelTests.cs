@@ -84,6 +84,19 @@ public sealed class HangarPilotPanelTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_panel_puts_the_missions_and_the_league_buttons_away_too()
+    {
+        var missions = _game.Find<Skarnwing.Levels.Missions.UIButtonMissons>()!;
+        var league = _game.Find<Skarnwing.Deathmatch.UI.UiSkyArenaButton>()!;
+        league.SceneObject.SetActive(true);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, missions.Transform.LocalScale);
+
+        OpenFromButton();
+        Assert.Equal(System.Numerics.Vector3.Zero, missions.Transform.LocalScale);
+        Assert.False(league.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Picking_a_weapon_in_the_inventory_puts_the_panel_away()
     {
         OpenFromButton();
