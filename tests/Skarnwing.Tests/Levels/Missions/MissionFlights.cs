@@ -15,7 +15,6 @@ namespace Skarnwing.Tests.Levels.Missions;
 /// </summary>
 internal static class MissionFlights
 {
-
     /// <summary>Flies until the mission's goal is reached (true) or the flight is over or out of frames (false).</summary>
     public static bool FlyToTheGoal(GameplayGame game, ScriptedPilot pilot, Mission mission, int frames)
     {
@@ -24,7 +23,7 @@ internal static class MissionFlights
         {
             case MissionAirAlert:
                 // The raid's missiles are shot down as they come; the blocks are the patrol's field.
-                pilot.Chase = () => NearestMissile(game, pilot);
+                pilot.Chase = () => NearestMissile(game);
                 pilot.Patrol = Field(mission.objectsToKeep, 60f, 40f);
                 break;
             case MissionScenarioRocketShield:
@@ -35,8 +34,9 @@ internal static class MissionFlights
                 pilot.Patrol = Field(mission.objectsToDestroy, 60f, 20f);
                 break;
             case MissionScenarioDeathDance:
-                // No weapon may be used: the plane shows itself to the racks high over the masts, and with a
-                // missile on its tail runs back west and drops low behind the nearest mast, which takes the hit.
+                // No weapon may be used: the plane shows itself to the racks from high west of the masts and,
+                // with a missile on its tail, dives and runs west low, so the missile coming down after it
+                // meets a mast.
                 pilot.Clearance = 8f;
                 var eastbound = true;
                 pilot.Chase = () => DanceWaypoint(game, pilot, mission, ref eastbound);
@@ -48,7 +48,7 @@ internal static class MissionFlights
             default:
                 if (mission.objectsToDestroy.Any(IsPlane))
                 {
-                    pilot.Chase = () => NearestLive(game, pilot, mission.objectsToDestroy);
+                    pilot.Chase = () => NearestLive(game, mission.objectsToDestroy);
                     pilot.Patrol = Field(mission.objectsToDestroy, 60f, 40f);
                 }
                 else
@@ -165,7 +165,7 @@ internal static class MissionFlights
         return (xs.Min() - before, xs.Max() + after);
     }
 
-    private static (Vector2, Vector2)? NearestLive(GameplayGame game, ScriptedPilot pilot, List<Destructable> targets)
+    private static (Vector2, Vector2)? NearestLive(GameplayGame game, List<Destructable> targets)
     {
         var plane = game.Hub.plane;
         if (plane is null)
@@ -195,7 +195,7 @@ internal static class MissionFlights
         return best;
     }
 
-    private static (Vector2, Vector2)? NearestMissile(GameplayGame game, ScriptedPilot pilot)
+    private static (Vector2, Vector2)? NearestMissile(GameplayGame game)
     {
         var plane = game.Hub.plane;
         if (plane is null)
