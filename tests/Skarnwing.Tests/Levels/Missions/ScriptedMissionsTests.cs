@@ -101,6 +101,7 @@ public sealed class ScriptedMissionsTests
             Assert.Equal(progress.OrderBy(p => p), progress);
             // The raid's goal is its end, which may come with missiles still in the air: part of the bar.
             Assert.True(mission is MissionAirAlert ? progress[^1] > 0f : progress[^1] == 1f, "The bar ended at " + progress[^1]);
+            Assert.Equal(progress[^1], game.Hub.progressBar!.Progress, 3);
         }
 
         game.Harness.RunUntil(() => Windows(game).GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)
