@@ -87,6 +87,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartPilotResult),
         new(PilotResultDemo.UpgradeName, "The pilots' result window on a pilot's skill page", null,
             HangarDemoScenes.StartPilotUpgrade),
+        new(PilotResultDemo.InfoName, "The same skill page with a skill's description bubble popped up", null,
+            HangarDemoScenes.StartPilotSkillInfo),
         new(DeathmatchDemo.SceneName, "From the hangar into a 30-s deathmatch against five bots (the user's plane on the bot driver)",
             null, HangarDemoScenes.StartDeathmatch),
         new(DeathmatchLockedDemo.SceneName, "The hangar with the deathmatch button locked, with its requirement", null,

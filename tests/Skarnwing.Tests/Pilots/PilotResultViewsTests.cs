@@ -90,6 +90,48 @@ public sealed class PilotResultViewsTests
     }
 
     [Fact]
+    public void The_info_bubble_pops_up_with_the_skill_text_restarts_on_another_tap_and_its_cross_puts_it_away()
+    {
+        using var game = new PilotsGame();
+        PilotsService.Instance.HirePilot(Ridley);
+        var window = Window(game);
+        window.ShowUpgradeScreenForPilot(Ridley);
+        var tip = window.skillPointInfoTooltip!;
+        var bubble = tip.bubleRectTransform!.Transform;
+        var close = tip.closeButton!;
+        Assert.False(tip.SceneObject.ActiveSelf);
+
+        window.skillUpItems[(int)PilotSkillType.BombingAccuracy].infoButton!.Press();
+        Assert.True(tip.SceneObject.ActiveSelf);
+        Assert.Equal(Translate("bombing_accuracy_skill_description"), tip.skillPointDescritpionText!.Text);
+        Assert.NotEqual("bombing_accuracy_skill_description", tip.skillPointDescritpionText.Text);
+        Assert.Equal(0f, bubble.LocalScale.X);
+        Assert.Equal(0f, tip.canvasGroup!.Alpha);
+        game.Harness.RunSeconds(0.2f);
+        Assert.InRange(bubble.LocalScale.X, 0.05f, 1.2f);
+        Assert.InRange(tip.canvasGroup.Alpha, 0.05f, 0.99f);
+
+        // A second tap mid-way: the new text, and the show runs its whole time again before the cross goes live.
+        window.skillUpItems[(int)PilotSkillType.Missile].infoButton!.Press();
+        Assert.Equal(Translate("missile_skill_description"), tip.skillPointDescritpionText.Text);
+        game.Harness.RunSeconds(0.4f);
+        Assert.False(close.SceneObject.ActiveSelf);
+        Assert.Equal(1f, tip.canvasGroup.Alpha, 3);
+        game.Harness.RunSeconds(0.15f);
+        Assert.True(close.SceneObject.ActiveSelf);
+        Assert.Equal(1f, bubble.LocalScale.X, 3);
+
+        close.Press();
+        Assert.False(close.SceneObject.ActiveSelf);
+        game.Harness.RunSeconds(0.2f);
+        Assert.True(tip.SceneObject.ActiveSelf);
+        game.Harness.RunSeconds(0.25f);
+        Assert.False(tip.SceneObject.ActiveSelf);
+        Assert.Equal(0f, bubble.LocalScale.X, 3);
+        Assert.Equal(0f, tip.canvasGroup.Alpha, 3);
+    }
+
+    [Fact]
     public void The_short_panel_starts_three_bars_a_third_of_a_second_apart_and_leaves_after_the_last()
     {
         using var game = new PilotsGame();
@@ -144,6 +186,9 @@ public sealed class PilotResultViewsTests
             PilotsService.Instance.GetSessionData(id)!.sessionExperience = gain;
         }
     }
+
+    private static string Translate(string term) =>
+        Skarnwing.Core.Composition.ProjectInstance<Skarnwing.Core.Localization.LocalizationService>.Value!.GetTranslationText(term);
 
     private static PilotRankProgressItem Item(PilotsGame game)
     {

@@ -82,6 +82,38 @@ public static class PilotsResultTemplates
         return row;
     }
 
+    /// <summary>Size of the skill description bubble.</summary>
+    public static readonly Vector2 TooltipSize = new(340f, 170f);
+
+    /// <summary>
+    /// The skill description bubble at <paramref name="at"/> (its top left, under a top-left anchor): the plate
+    /// with the text and a close cross, scaling about its centre; put away until a skill's info button asks.
+    /// </summary>
+    public static SkillPointInfoTooltip InfoTooltip(Transform parent, Vector2 at)
+    {
+        var root = UiFactory.CreateElement(parent, "SkillInfoTooltip", TooltipSize);
+        root.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), at, TooltipSize);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        var bubble = UiFactory.CreateImage(root.Transform, "Bubble", Style.PanelBorder, TooltipSize, Style.CornerRadius);
+        bubble.RectTransform.StretchToParent();
+        bubble.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        bubble.RaycastTarget = false;
+        var text = UiFactory.CreateLabel(bubble.Transform, "Description", "", Style.SmallFontSize, TextAlignment.TopLeft, TooltipSize);
+        text.RectTransform.StretchToParent(14f, 12f, 46f, 12f);
+        text.Color = Style.Text;
+        text.WordWrap = true;
+        var close = UiFactory.CreateButton(bubble.Transform, "Close", "x", ButtonVariant.Secondary, new Vector2(36f, 36f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(36f, 36f));
+        close.SceneObject.SetActive(false);
+        var tooltip = root.SceneObject.AddComponent<SkillPointInfoTooltip>();
+        tooltip.canvasGroup = group;
+        tooltip.bubleRectTransform = bubble.RectTransform;
+        tooltip.skillPointDescritpionText = text;
+        tooltip.closeButton = close;
+        root.SceneObject.SetActive(false);
+        return tooltip;
+    }
+
     public static PilotCard Card(Transform parent, string name, float size)
     {
         var disc = UiFactory.CreateImage(parent, name, Style.Track, new Vector2(size), size * 0.5f);
