@@ -60,6 +60,32 @@ public sealed class PilotResultViewsTests
     }
 
     [Fact]
+    public void The_upgrade_button_pulses_only_while_its_pilot_has_a_point_to_spend()
+    {
+        using var game = new PilotsGame();
+        var pilots = PilotsService.Instance;
+        pilots.HirePilot(Ridley);
+        pilots.Repository.ForPilot(Ridley).AddSkillPoints(1).SaveChanges();
+        var item = Item(game);
+        item.Initialize(new PilotSessionData(Ridley, new PilotProgressData(Ridley) { rank = 1.5f }) { sessionExperience = 0.8f });
+        var button = item.UpgradeButton!;
+        Assert.False(item.animator!.Enabled);
+
+        item.RefreshUpgradeButton();
+        Assert.True(button.Interactable);
+        Assert.True(item.animator.Enabled);
+        game.Harness.RunSeconds(0.3f);
+        Assert.True(button.Transform.LocalScale.X > 1.01f, "The pulse did not play.");
+
+        pilots.Repository.ForPilot(Ridley).SpendSkillPoint(PilotSkillType.Missile).SaveChanges();
+        item.RefreshUpgradeButton();
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.False(button.Interactable);
+        Assert.False(item.animator.Enabled);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void Spending_the_last_point_disables_every_row_is_stored_at_once_and_the_pips_are_made_once()
     {
         using var game = new PilotsGame();

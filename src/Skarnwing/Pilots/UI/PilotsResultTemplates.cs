@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Core.Localization;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.Animation;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
@@ -13,6 +14,9 @@ namespace Skarnwing.Pilots.UI;
 public static class PilotsResultTemplates
 {
     public static readonly Vector2 RankItemSize = new(760f, 86f);
+
+    /// <summary>The upgrade button's looping attention pulse.</summary>
+    public const string AttentionState = "attention";
 
     private static readonly UiStyle Style = UiStyle.Default;
 
@@ -47,6 +51,12 @@ public static class PilotsResultTemplates
         item.rankUpEffect = effect.SceneObject;
         var upgrade = UiFactory.CreateButton(root.Transform, "UpgradeButton", "+", ButtonVariant.Primary, new Vector2(120f, 60f));
         upgrade.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(120f, 60f));
+        var pulse = upgrade.SceneObject.AddComponent<Animator>();
+        pulse.UseUnscaledTime = true;
+        pulse.AddState(AttentionState, new AnimationClip(AttentionState, loop: true)
+            .Track("", AnimatedProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.4f, 1.08f), new Keyframe(0.8f, 1f)), isDefault: true);
+        pulse.Enabled = false;
+        item.animator = pulse;
         upgrade.SceneObject.SetActive(false);
         item.upgradeButton = upgrade;
         return item;
