@@ -31,6 +31,9 @@ public sealed class WingmenDemo : Component
     /// </summary>
     public const float ViewDepth = 160f;
 
+    /// <summary>How far above the user the pulled-back view looks: the wingmen dive on the column from above.</summary>
+    public const float ViewLift = 20f;
+
     /// <summary>Where the demo's truck column starts along the level, and the gap between its trucks.</summary>
     public const float ColumnStartX = 125f;
 
@@ -133,7 +136,7 @@ public sealed class WingmenDemo : Component
         if (_pullViewBack && Host.Scenes.FindObjectOfType<Gameplay.Cameras.CameraManager>()?.GameplayView is { } view &&
             view.FollowOffset.Z != -ViewDepth)
         {
-            view.FollowOffset = view.FollowOffset with { Z = -ViewDepth };
+            view.FollowOffset = view.FollowOffset with { Y = ViewLift, Z = -ViewDepth };
             if (Host.GetModule<Engine.Rendering.World.WorldRenderModule>() is { } world)
             {
                 world.Fog = world.Fog with { Start = ViewDepth + 15f, End = MathF.Max(world.Fog.End, ViewDepth * 3f) };
