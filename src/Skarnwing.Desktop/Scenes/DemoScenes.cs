@@ -89,6 +89,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartPilotUpgrade),
         new(DeathmatchDemo.SceneName, "From the hangar into a 30-s deathmatch against five bots (the user's plane on the bot driver)",
             null, HangarDemoScenes.StartDeathmatch),
+        new(DeathmatchBotsDemo.SceneName, "The same deathmatch with the bots set round the user's plane: guns, a bot's missile and a bot's flares",
+            null, HangarDemoScenes.StartDeathmatchBots),
         new(DeathmatchLockedDemo.SceneName, "The hangar with the deathmatch button locked, with its requirement", null,
             HangarDemoScenes.StartDeathmatchLocked),
         new(SkyArenaDemo.SceneName, "The league window over the hangar: the board of fifty and the sticky user row", null,
