@@ -116,6 +116,24 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    /// <summary>The hangar's side buttons in one of their states (the daily badge on, to see it make room).</summary>
+    public static void StartSideButtons(GameHost host, HangarSideButtonsDemo.Mode mode)
+    {
+        HangarSideButtonsDemo.Attach(host, mode);
+        GameStartupOptions? startup = null;
+        if (mode == HangarSideButtonsDemo.Mode.OutOfMatchesNoAd)
+        {
+            // The ad stand-in never fills a rewarded ad, so the button shows its no-ad state.
+            var settings = new Skarnwing.Engine.Persistence.Settings.GameSettings();
+            settings.SetSection(Skarnwing.Engine.Services.Ads.AdNetworkOptions.SectionName,
+                new Skarnwing.Engine.Services.Ads.AdNetworkOptions { RewardedFillRate = 0f });
+            startup = new GameStartupOptions { Settings = settings };
+        }
+
+        Start(host, steps: 0, seed: main => main.SetInt(Skarnwing.LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 5),
+            startup: startup);
+    }
+
     public static void StartSkyArena(GameHost host, DesktopOptions options)
     {
         SkyArenaDemo.Attach(host, snap: false);
@@ -142,7 +160,7 @@ internal static class HangarDemoScenes
     });
 
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "",
-        Action<InMemoryPreferenceStore>? seed = null)
+        Action<InMemoryPreferenceStore>? seed = null, GameStartupOptions? startup = null)
     {
         var main = new InMemoryPreferenceStore();
         seed?.Invoke(main);
@@ -164,6 +182,6 @@ internal static class HangarDemoScenes
             HangarShowroomDemo.Attach(host, steps);
         }
 
-        GameStartup.Configure(host);
+        GameStartup.Configure(host, startup);
     }
 }

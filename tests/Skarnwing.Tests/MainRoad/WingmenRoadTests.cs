@@ -73,6 +73,9 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
         var records = PilotsService.Instance.GetAllSessionData();
         Assert.Contains(records, r => r.killedEnemies.Count > 0);
 
+        // The wingmen's kills, told by their planes, count for the pilot challenges.
+        Assert.Contains(Skarnwing.LiveOps.ChallengeType.DestroyAnyEnemyByPilot, reported);
+
         var stored = SerializationExtensions.TryRead<PilotsSaveData>(game.Preferences.GetString(PilotsSaveData.PILOTS_SAVE_DATA_KEY))!;
         foreach (var record in records.Where(r => r.sessionExperience > 0f))
         {
