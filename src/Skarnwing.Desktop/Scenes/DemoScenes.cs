@@ -91,6 +91,8 @@ internal static class DemoScenes
             HangarDemoScenes.StartPilotSkillInfo),
         new(DeathmatchDemo.SceneName, "From the hangar into a 30-s deathmatch against five bots (the user's plane on the bot driver)",
             null, HangarDemoScenes.StartDeathmatch),
+        new(DeathmatchBotsDemo.SceneName, "The same deathmatch with the bots set round the user's plane: guns, a bot's missile and a bot's flares",
+            null, HangarDemoScenes.StartDeathmatchBots),
         new(DeathmatchLockedDemo.SceneName, "The hangar with the deathmatch button locked, with its requirement", null,
             HangarDemoScenes.StartDeathmatchLocked),
         new(HangarSideButtonsDemo.CountSceneName, "The hangar's deathmatch button with 3 of 5 matches left and the refill timer running", null,

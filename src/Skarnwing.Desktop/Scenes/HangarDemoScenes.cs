@@ -107,6 +107,14 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    /// <summary>The same deathmatch with the bots brought round the user's plane to fire their guns, a missile and flares.</summary>
+    public static void StartDeathmatchBots(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        DeathmatchBotsDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     /// <summary>The hangar with the deathmatch button locked, with its requirement.</summary>
     public static void StartDeathmatchLocked(GameHost host, DesktopOptions options)
     {
