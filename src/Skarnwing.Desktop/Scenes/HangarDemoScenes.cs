@@ -83,13 +83,19 @@ internal static class HangarDemoScenes
     public static void StartPilotResult(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: false);
-        Start(host, steps: 0);
+        Start(host, steps: 0, seed: AllTutorialsDone);
     }
 
     public static void StartPilotUpgrade(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: true);
-        Start(host, steps: 0);
+        Start(host, steps: 0, seed: AllTutorialsDone);
+    }
+
+    public static void StartPilotSkillInfo(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: true, infoBubble: true);
+        Start(host, steps: 0, seed: AllTutorialsDone);
     }
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
@@ -98,6 +104,14 @@ internal static class HangarDemoScenes
     public static void StartDeathmatch(GameHost host, DesktopOptions options)
     {
         DeathmatchDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
+    /// <summary>The same deathmatch with the bots brought round the user's plane to fire their guns, a missile and flares.</summary>
+    public static void StartDeathmatchBots(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        DeathmatchBotsDemo.Attach(host);
         Start(host, steps: 0);
     }
 
@@ -150,6 +164,11 @@ internal static class HangarDemoScenes
         main.SetString(Skarnwing.LiveOps.DailyRewardData.DAILY_REWARD_SAVE_KEY,
             System.Text.Json.JsonSerializer.Serialize(data, Skarnwing.Core.Serialization.GameJson.Options));
     });
+
+    // The hangar's tutorials would dim a window the demo opens over the hangar (in play it opens over a level).
+    private static void AllTutorialsDone(InMemoryPreferenceStore main) =>
+        main.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY,
+            "{\"completed\":[" + string.Join(",", Enum.GetNames<Skarnwing.Hangar.TutorialId>().Select(n => "\"" + n + "\"")) + "]}");
 
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "",
         Action<InMemoryPreferenceStore>? seed = null, GameStartupOptions? startup = null)
