@@ -44,7 +44,8 @@ public static partial class EnemiesShowcaseScene
                 break;
             case PlanesName:
                 var plane = BuildPlane(host, hub, new Vector2(0f, GroundLift + 60f), PlaneSpeed);
-                BuildCamera(plane.Transform, new Vector3(10f, 0f, -90f));
+                // Framed behind the plane, where the fighter climbs and turns onto its tail.
+                BuildCamera(plane.Transform, new Vector3(-30f, -5f, -110f));
                 PlaceInAir(host, EnemyPlaneTemplates.FighterHoming, new Vector2(-70f, GroundLift + 40f));
                 PlaceInAir(host, EnemyPlaneTemplates.Biplane, new Vector2(60f, GroundLift + 75f));
                 break;
