@@ -236,6 +236,48 @@ public sealed class ScriptedPilot(GameHarness game)
         return done();
     }
 
+    /// <summary>
+    /// Points the nose at <paramref name="target"/> (read every frame) with the stick, as a player lines the guns
+    /// up on a ground unit, until <paramref name="done"/> holds or the plane comes within
+    /// <paramref name="floor"/> of the ground; true when <paramref name="done"/> held.
+    /// </summary>
+    public bool AimUntil(Func<Vector2> target, Func<bool> done, int maxFrames, float floor = 4f)
+    {
+        var hub = LevelManager.Instance ?? throw new InvalidOperationException("No level is loaded.");
+        for (var frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            if (hub.plane is not { } plane || hub.joystick is not { } stick)
+            {
+                break;
+            }
+
+            var position = new Vector2(plane.Transform.Position.X, plane.Transform.Position.Y);
+            if (position.Y - GroundAt(position.X) < floor)
+            {
+                break;
+            }
+
+            var direction = Vector2.Normalize(target() - position);
+            _wiggle = !_wiggle;
+            var finger = stick.ScreenCenter + direction * StickReach + new Vector2(0f, _wiggle ? 0.5f : -0.5f);
+            if (!_fingerDown)
+            {
+                game.Input.PointerDown(finger);
+                _fingerDown = true;
+            }
+            else
+            {
+                game.Input.MoveMouse(finger);
+            }
+
+            game.RunFrames(1);
+            FramesFlown++;
+        }
+
+        Lift();
+        return done();
+    }
+
     /// <summary>Lifts the finger and lets go of Space.</summary>
     public void Lift()
     {

@@ -55,6 +55,9 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
     /// <summary>The <c>UnitId</c> of the shooter.</summary>
     public string? SourceId;
 
+    /// <summary>The shooter itself, when a plane's weapon fired the projectile: kills are told apart by it.</summary>
+    public UnitControllerBase? Source;
+
     /// <summary>Colliders this projectile no longer collides with (this use only).</summary>
     // Room for the shooter's colliders and a few siblings from the start: a pooled shell's first pass-by of a
     // sibling (a fragment meeting another of its bomb's) must not grow the list in the middle of play.
@@ -337,6 +340,7 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
     {
         _ignoreCollider.Clear();
         SourceId = null;
+        Source = null;
         damage = _authoredDamage;
         exploRadius = _authoredExploRadius;
         // A user may have moved or enlarged the last flight (the bomber's stick does both).
