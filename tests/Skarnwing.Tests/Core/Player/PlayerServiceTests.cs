@@ -63,6 +63,23 @@ public sealed class PlayerServiceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(10, 4, true, 6, new[] { "gems 6", "currencies" })]
+    [InlineData(10, 10, true, 0, new[] { "gems 0", "currencies" })]
+    [InlineData(10, 11, false, 10, new string[0])]
+    [InlineData(10, 0, true, 10, new string[0])]
+    [InlineData(10, -1, false, 10, new string[0])]
+    [InlineData(0, 0, true, 0, new string[0])]
+    public void Trying_to_spend_gems_takes_only_a_covered_price(int balance, int price, bool spent, int left, string[] events)
+    {
+        _game.Preferences.SetInt("gems", balance);
+
+        Assert.Equal(spent, _player.TrySpendGems(price));
+
+        Assert.Equal(left, _game.Preferences.GetInt("gems"));
+        Assert.Equal(events, _events);
+    }
+
+    [Theory]
     [InlineData(3.4f, -1.0f, 3.0f)]
     [InlineData(3.4f, -0.2f, 3.2f)]
     [InlineData(1.1f, -5f, 1.0f)]
