@@ -29,17 +29,28 @@ public sealed class PurchaseRecordTests
         Assert.Equal("[\"LOCAL.other\"]", SaveService.LoadString(IAPService.ProcessedTransactionsKey, ""));
     }
 
-    [Fact]
-    public void An_unreadable_record_is_kept_aside_rather_than_overwritten()
+    [Theory]
+    [InlineData("{broken", true)]
+    [InlineData("null", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_an_unreadable_record_is_kept_aside(string? record, bool keptAside)
     {
         using var data = new TempFolder();
         var store = new InMemoryPreferenceStore();
-        store.SetString(IAPService.ProcessedTransactionsKey, "{broken");
+        if (record is not null)
+        {
+            store.SetString(IAPService.ProcessedTransactionsKey, record);
+        }
 
         using var game = new PurchaseGame(data.Path, store);
 
         Assert.False(IAPService.IsProcessed(Tx));
-        Assert.Equal("{broken", SaveService.LoadString(IAPService.ProcessedTransactionsKey + ".unreadable", ""));
+        Assert.Equal(keptAside, SaveService.HasKey(IAPService.ProcessedTransactionsKey + ".unreadable"));
+        if (keptAside)
+        {
+            Assert.Equal(record, SaveService.LoadString(IAPService.ProcessedTransactionsKey + ".unreadable", ""));
+        }
     }
 
     [Theory]
