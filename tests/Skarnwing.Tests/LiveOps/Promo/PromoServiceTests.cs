@@ -199,6 +199,70 @@ public sealed class PromoServiceTests : IDisposable
         Assert.Equal(gems + 2, Gems);
     }
 
+    [Theory]
+    [InlineData(200, "{\"ok\":true,\"amountAdded\":3}", true, true)]
+    [InlineData(200, "{\"ok\":false,\"error\":\"invalid_code\"}", true, false)]
+    [InlineData(200, "{\"ok\":\"yes\",\"amountAdded\":3}", false, false)]
+    [InlineData(200, "", false, false)]
+    [InlineData(400, "{\"ok\":true,\"amountAdded\":3}", false, false)]
+    [InlineData(503, "", false, false)]
+    public void Only_an_answer_of_the_endpoint_counts_as_handled_and_only_a_grant_as_redeemed(int status, string body, bool handled, bool redeemed)
+    {
+        var promo = Start();
+        var redeemedCodes = new List<string>();
+        promo.OnSpecificCodeSuccessfulRedeemed += redeemedCodes.Add;
+        _server.Scripted = _ => (status, body);
+        var gems = Gems;
+
+        promo.RedeemCode("XMAS");
+        _game.RunUntil(() => _results.Count > 0, 10f, "The answer");
+
+        Assert.Equal(handled ? ["XMAS"] : [], _handled);
+        Assert.Equal(redeemed ? ["XMAS"] : [], redeemedCodes);
+        Assert.Equal(redeemed, _results[0].success);
+        Assert.Equal(redeemed ? gems + 3 : gems, Gems);
+    }
+
+    [Fact]
+    public void A_grant_at_the_top_of_the_wallet_stays_at_the_top()
+    {
+        var promo = Start();
+        _game.Resolve<PlayerService>().Gems = int.MaxValue - 10;
+        _server.Scripted = _ => (200, "{\"ok\":true,\"amountAdded\":25}");
+
+        promo.RedeemCode("ABC");
+        _game.RunUntil(() => _results.Count > 0, 10f, "The answer");
+
+        Assert.Equal(int.MaxValue, Gems);
+    }
+
+    [Theory]
+    [InlineData("https://promo.example.com/redeem", true)]
+    [InlineData("http://127.0.0.1:8080/redeem", true)]
+    [InlineData("http://127.0.0.2/redeem", false)]
+    [InlineData("http://localhost/redeem", false)]
+    [InlineData("/redeem", false)]
+    [InlineData(null, false)]
+    public void Only_https_or_http_to_the_loopback_address_is_allowed(string? endpoint, bool allowed) =>
+        Assert.Equal(allowed, PromoService.IsAllowedEndpoint(endpoint));
+
+    [Theory]
+    [InlineData("auth_required")]
+    [InlineData("invalid_code")]
+    [InlineData("already_redeemed")]
+    [InlineData("expired")]
+    [InlineData("global_cap_reached")]
+    [InlineData("network_error")]
+    public void Each_known_error_has_its_own_texts(string error)
+    {
+        var (title, message) = PromoService.GetErrorInfo(error);
+        Assert.NotEqual(PromoService.UnknownErrorTitle, title);
+        Assert.NotEqual(PromoService.UnknownErrorMessage, message);
+        Assert.NotEqual(title, message);
+        Assert.Equal((PromoService.UnknownErrorTitle, PromoService.UnknownErrorMessage), PromoService.GetErrorInfo(error.ToUpperInvariant()));
+        Assert.Equal((PromoService.UnknownErrorTitle, PromoService.UnknownErrorMessage), PromoService.GetErrorInfo(null));
+    }
+
     private int Gems => _game.Resolve<PlayerService>().Gems;
 
     private PromoService Start(string? endpoint = null, string secret = Secret, GameSettings? settings = null)
