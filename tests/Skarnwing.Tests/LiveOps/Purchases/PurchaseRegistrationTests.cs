@@ -91,6 +91,21 @@ public sealed class PurchaseRegistrationTests
     }
 
     [Fact]
+    public void A_failed_initialisation_is_reported_with_its_reason_and_can_be_retried()
+    {
+        using var data = new TempFolder();
+        using var game = new PurchaseGame(data.Path, store: new StoreOptions { FailInitialization = true }, waitForStore: false);
+        game.Harness.RunSeconds(1f);
+        Assert.False(game.Service.IsInitialized);
+        Assert.Contains(game.AnalyticsLines(), l => l.Contains("IAP_FAIL: init_failed: PurchasingUnavailable:The store did not start."));
+
+        game.Store.Options.FailInitialization = false; // the connection is back
+        game.Service.Init();
+        game.Harness.RunUntil(() => game.Service.IsInitialized, 5f, "The retried initialisation");
+        Assert.StartsWith("$", game.Service.GetProductCost(IAPType.Gems50));
+    }
+
+    [Fact]
     public void A_null_purchase_is_refused()
     {
         using var data = new TempFolder();
