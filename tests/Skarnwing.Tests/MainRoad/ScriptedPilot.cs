@@ -393,6 +393,28 @@ public sealed class ScriptedPilot(GameHarness game)
             var miss = plane.X + velocity.X * fall - (at.X + unit.Velocity.X * fall);
             if (MathF.Abs(miss) < BombReach)
             {
+                return !FallsNearWhatToKeep(hub, plane.X + velocity.X * fall);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far along the ground from what a mission spares a bomb must come down, in world units.</summary>
+    public const float KeepClearance = 8f;
+
+    // A truck passing the hospital is let go by: the blast of an upgraded bomb reaches past the truck.
+    private static bool FallsNearWhatToKeep(LevelManager hub, float impactX)
+    {
+        if (hub.mission is not { } mission)
+        {
+            return false;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            if (!kept.IsDestroyed && MathF.Abs(kept.Transform.Position.X - impactX) < KeepClearance)
+            {
                 return true;
             }
         }
