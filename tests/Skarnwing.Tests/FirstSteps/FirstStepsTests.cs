@@ -39,12 +39,14 @@ public sealed class FirstStepsTests
             Assert.Contains("GameBasicsTutor", tutorials);
             Assert.All(run.TutorialsPerVisit.SelectMany(v => v), id => Assert.Contains(id, tutorials));
             Assert.Contains("MountWeapon", run.TutorialsPerVisit[0]);
-            if (rework)
-            {
-                // The rework balance meets the plane upgrade tutorial on the first visit, as the coins of five
-                // levels pay for one. The second plane's gems are far beyond a first hour: no buy-plane tutorial.
-                Assert.Equal(["PlaneUpgrade", "UpgradeEquipment", "MountWeapon"], run.TutorialsPerVisit[0]);
-            }
+            // The first visit's order, as the rules give it for the played save: the gift popup on screen holds
+            // the tutorials the hangar's opening asks for (the weapon upgrade the coins pay for, and under the
+            // rework the plane upgrade, priority 50 before 40) in the queue, and the gift's arrival queues the
+            // mount behind them. A first hour's gems pay for no weapon (no armory tutorial) and, under the
+            // rework, for no second plane (no buy-plane tutorial).
+            string[] firstVisit = rework ? ["PlaneUpgrade", "UpgradeEquipment", "MountWeapon"] : ["UpgradeEquipment", "MountWeapon"];
+            Assert.Equal(firstVisit, run.TutorialsPerVisit[0]);
+            Assert.Equal(["GameBasicsTutor", .. run.TutorialsPerVisit.SelectMany(v => v)], HangarTutorialClicks.Started(game));
 
             // The gift on the first plane, in the document the game saves.
             var planes = SerializationExtensions.TryRead<PlaneSaves>(prefs.GetString(PlaneSaves.SaveKey))!;

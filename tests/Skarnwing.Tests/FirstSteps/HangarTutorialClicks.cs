@@ -48,6 +48,7 @@ public static class HangarTutorialClicks
                     game.RunUntil(() => weapon.ToPersistantLevel() == before + 1, 2f, "The weapon upgraded by the click");
                     break;
                 case BuyNewWeaponTutorial:
+                    HandNear(game, HangarSceneContext.Instance!.buttonArmory!.Transform.Position, "the armory button");
                     shot?.Invoke(step + ".png");
                     game.Ui.Click(HangarSceneContext.Instance!.buttonArmory!);
                     game.RunUntil(() => UIManagementService.Instance.GetView<BaseUIView>(WindowNameConstants.Windows.WeaponsShopWindow)
