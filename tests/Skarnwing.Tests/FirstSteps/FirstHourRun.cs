@@ -35,6 +35,9 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
     // A minute of game time: the rings take under half of it when flown straight.
     private const int RingsFrameCap = 60 * 60;
 
+    // World units from the first ring at which it is photographed: ahead of the plane, well inside the screen.
+    private const float RingShotDistance = 25f;
+
     // Two minutes of game time for each level and for the mission (its convoy burns in under one).
     private const int FlightFrameCap = 60 * 120;
 
@@ -114,7 +117,10 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
         var taken = 0;
         rings.OnCheckpointReached += () => taken++;
         var pilot = new ScriptedPilot(game);
-        Assert.True(pilot.FlyRingsUntil(() => taken >= 1, RingsFrameCap), "The first ring was not flown through.");
+        // The first ring is photographed as the plane closes on it.
+        var first = rings._checkpoints[0];
+        Assert.True(pilot.FlyRingsUntil(() => taken >= 1 || System.Numerics.Vector3.Distance(first.Transform.Position, hub.plane!.Transform.Position) < RingShotDistance,
+            RingsFrameCap), "The plane did not near the first ring.");
         Shot("03-ring.png");
         Assert.True(pilot.FlyRingsUntil(() => hub.gameOver, RingsFrameCap), "Level 0 did not end within the cap.");
         Assert.Equal(4, taken);
@@ -222,6 +228,7 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
         Assert.Equal(level, game.Preferences.GetInt("level"));
         CloseTheAdApology(level);
         FollowTheTutorials();
+        Shot("08-hangar-level-" + level + ".png");
     }
 
     // The level interstitial ads begin on says so once, in a popup closed by its cross.
@@ -259,7 +266,11 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
 
     private void GoAndFlyLevel(int level, bool checkTheGift)
     {
-        Shot(level == 5 ? "06-hangar-before-go.png" : "08-hangar-level-" + level + ".png");
+        if (level == 5)
+        {
+            Shot("06-hangar-before-go.png");
+        }
+
         new ScriptedPilot(game).ClickGo();
         game.RunUntilScene(SceneNames.Gameplay, 10f);
         var hub = LevelManager.Instance!;
