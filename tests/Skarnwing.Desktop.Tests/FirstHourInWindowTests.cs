@@ -15,7 +15,7 @@ namespace Skarnwing.Desktop.Tests;
 /// A new player's first hour in a real window inside the test process: the same run as the headless one
 /// (fresh data folder, first flight, levels 1 to 5, the gift and its tutorials, "Supply Line"), drawn by the
 /// Raylib back-ends (one frame in four, see <see cref="SparseRenderBackend"/>). A PNG of each screen worth a
-/// look is left in the test output folder ("first-hour-window"): the briefing, the demonstration, a ring, the first result window, the gift, each
+/// look is left in the test output folder ("first-hour-window", "first-hour-window-rework"): the briefing, the demonstration, a ring, the first result window, the gift, each
 /// tutorial step, the missions window, the mission's briefing and its result window.
 /// </summary>
 [Collection("Statics")]
@@ -24,17 +24,18 @@ public sealed class FirstHourInWindowTests
     // The first hour is some twenty thousand frames: one in four is drawn (and every photographed one).
     private const int DrawEvery = 4;
 
-    private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "first-hour-window");
-
-    [InProcessWindowFact]
-    public void A_new_player_plays_the_first_hour_in_the_window_and_each_screen_is_drawn()
+    [InProcessWindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_plays_the_first_hour_in_the_window_and_each_screen_is_drawn(bool rework)
     {
-        if (Directory.Exists(Shots))
+        var shotsFolder = Path.Combine(AppContext.BaseDirectory, rework ? "first-hour-window-rework" : "first-hour-window");
+        if (Directory.Exists(shotsFolder))
         {
-            Directory.Delete(Shots, recursive: true);
+            Directory.Delete(shotsFolder, recursive: true);
         }
 
-        Directory.CreateDirectory(Shots);
+        Directory.CreateDirectory(shotsFolder);
         using var display = XvfbDisplay.Open();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(DesktopRunner.WindowWidth, DesktopRunner.WindowHeight, DesktopRunner.Title);
@@ -47,7 +48,7 @@ public sealed class FirstHourInWindowTests
             render.WorldRenderer = world;
             var window = new SparseRenderBackend(render, DrawEvery);
             using var data = new TempFolder();
-            SeededSave.WriteBalanceOverride(data.Path, false);
+            SeededSave.WriteBalanceOverride(data.Path, rework);
             using var game = new GameHarness(host =>
             {
                 host.AddModule(new RenderModule(window));
@@ -57,7 +58,7 @@ public sealed class FirstHourInWindowTests
             var shots = new List<string>();
             void Shot(string name)
             {
-                var path = Path.Combine(Shots, name);
+                var path = Path.Combine(shotsFolder, name);
                 window.CaptureNextFrame(path);
                 game.RunFrames(1);
                 Assert.True(File.Exists(path), "No screenshot " + name);
@@ -66,16 +67,21 @@ public sealed class FirstHourInWindowTests
                 shots.Add(name);
             }
 
-            var run = new FirstHourRun(game, rework: false, Shot);
+            var run = new FirstHourRun(game, rework, Shot);
             run.Play(data.Path);
 
-            Assert.Equal(6, game.Preferences.GetInt("level"));
+            Assert.Equal(rework ? 7 : 6, game.Preferences.GetInt("level"));
             Assert.True(game.Preferences.GetBool("MissionCompleted" + FirstHourRun.SupplyLineId, false));
             Assert.True(run.GiftShotsOnLevel5 > 0, "The machinegun did not fire on level 5.");
             Assert.Contains("05-gift.png", shots);
             Assert.Contains(shots, s => s.Contains("MountWeapon-a-stock", StringComparison.Ordinal));
             Assert.Contains(shots, s => s.Contains("MountWeapon-b-plane-slot", StringComparison.Ordinal));
             Assert.Contains("11-supply-line-result.png", shots);
+            if (rework)
+            {
+                Assert.Contains(shots, s => s.Contains("PlaneUpgrade-b-confirm", StringComparison.Ordinal));
+            }
+
             Assert.Empty(FirstHourRun.Faults(game));
         }
         finally

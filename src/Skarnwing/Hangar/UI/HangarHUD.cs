@@ -58,6 +58,9 @@ public sealed class HangarHUD : Component
 
     public Label? levelText;
 
+    /// <summary>The plate behind <see cref="levelText"/>, which goes with it under the rework layout.</summary>
+    public SceneObject? levelPlate;
+
     public Transform? gemsCounter;
 
     /// <summary>The keyboard walker of the hangar's slots; Enter is its own while a slot has the focus.</summary>
@@ -197,6 +200,7 @@ public sealed class HangarHUD : Component
             }
 
             levelText?.SceneObject.SetActive(false);
+            levelPlate?.SetActive(false);
         }
     }
 
