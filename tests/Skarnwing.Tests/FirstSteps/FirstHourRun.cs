@@ -317,11 +317,13 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
         var convoy = hub.UnitsOnLevel.Where(u => !mission.objectsToKeep.Any(k => ReferenceEquals(k.SceneObject, u.SceneObject)))
             .Select(u => u.Transform.Position.X).ToList();
         pilot.Patrol = (convoy.Min() - 60f, convoy.Max() + 20f);
+        // Each hit on what is to be spared is noted, so a failed run says what struck it and from where.
         var hits = new List<string>();
         foreach (var kept in mission.objectsToKeep)
         {
-            kept.OnDamageReceived += (d, src) => hits.Add($"{d} from {src} at plane {hub.plane?.Transform.Position} hospital {kept.Transform.Position} bombs {game.Find<Skarnwing.Aircraft.Shells.Bomb>()?.Transform.Position}");
+            kept.OnDamageReceived += (d, src) => hits.Add($"{d} from {src}, the plane at {hub.plane?.Transform.Position}");
         }
+
         Assert.True(pilot.FlyUntil(() => hub.gameOver || mission.isCompleted, FlightFrameCap), "The convoy was not destroyed within the cap.");
         Assert.False(hub.gameOver, "The mission ended before the convoy was destroyed.");
         pilot.FlyEast();
