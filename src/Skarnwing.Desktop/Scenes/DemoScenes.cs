@@ -117,6 +117,8 @@ internal static class DemoScenes
             null, TutorialDemoScenes.StartPilots),
         new(WorldDemoScene.Name, "The 3D world: terrain, water, decor, a rolling plane, a wreck, explosions", WorldDemoScene.Build),
         new(DemoStripScene.Name, "The demo strip: a plane on the flight model, steered by mouse drag, arrows or WASD", DemoStripScene.Build),
+        new(SeasonalPromoDemo.SceneName, "The hangar during the seasonal promo: the cap on the plane and the bubble with the code", null,
+            static (host, _) => SeasonalPromoDemo.Start(host)),
         new(ChallengesDemo.WindowSceneName, "The daily challenge window over a level-12 hangar: one challenge done, one claimed", null,
             static (host, _) => ChallengesDemo.Start(host, inLevel: false)),
         new(ChallengesDemo.WindowSceneName + "-offline", "The hangar's challenges button offline: the no-connection look", null,

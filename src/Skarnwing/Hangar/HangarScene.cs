@@ -154,6 +154,7 @@ public static class HangarScene
         BuildDailyBonus(hudObject.Transform, gems.Transform);
         hud.dailyRewardsHud = BuildDailyRewardsBadge(hudObject.Transform);
         BuildPromoField(hudObject.Transform);
+        hud.santaPromocode = LiveOps.Promo.SantaPromocodeTemplate.Build(hudObject.Transform);
 
         // Right, under the counters: the consumables, each with its buy button.
         var rowWidth = Gameplay.Hud.ConsumableCounterTemplates.RowWidth(hangar: true);

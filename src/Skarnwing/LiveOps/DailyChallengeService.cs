@@ -328,7 +328,10 @@ public sealed class DailyChallengeService
         }
     }
 
-    /// <summary>The trusted UTC time: the network's, else the last one fetched, else the device's.</summary>
+    /// <summary>
+    /// The trusted UTC time: the network's, else the last one fetched (in an earlier run) run on by this run's
+    /// real time, else the device's.
+    /// </summary>
     public DateTime GetTrustedTime()
     {
         try
@@ -341,7 +344,10 @@ public sealed class DailyChallengeService
             var cached = Store?.GetString(NETWORK_TIME_CACHE_KEY, "") ?? "";
             if (DateTime.TryParse(cached, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
             {
-                return parsed.Kind == DateTimeKind.Local ? parsed.ToUniversalTime() : DateTime.SpecifyKind(parsed, DateTimeKind.Utc);
+                // The stored time is an earlier run's (a fetch in this run answers above), so now is at least that
+                // plus this run's time: the countdown keeps moving while no network time comes.
+                var stored = parsed.Kind == DateTimeKind.Local ? parsed.ToUniversalTime() : DateTime.SpecifyKind(parsed, DateTimeKind.Utc);
+                return stored.AddSeconds(_host?.Time.RealtimeSinceStartup ?? 0f);
             }
 
             return _time.GetUtcNow().UtcDateTime;

@@ -51,7 +51,8 @@ public sealed class PromoService
     {
         _http = http;
         _auth = auth;
-        var section = settings?.GetSection<PromoCodeSettings>(PromoCodeSettings.SectionName) ?? new PromoCodeSettings();
+        // The "promoCode" section of settings.json, where the settings file keeps the endpoint and the secret.
+        var section = settings?.PromoCode ?? new PromoCodeSettings();
         _secretKey = section.Secret ?? "";
         _endpoint = IsAllowedEndpoint(section.Endpoint) ? section.Endpoint : "";
         if (!string.IsNullOrEmpty(section.Endpoint) && _endpoint.Length == 0)

@@ -22,7 +22,10 @@ public sealed class ManualTimeProvider(DateTimeOffset start) : TimeProvider
         return now;
     }
 
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    /// <summary>The device's time zone as the game reads it; UTC unless a test moves the device elsewhere.</summary>
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Utc;
+
+    public override TimeZoneInfo LocalTimeZone => Zone;
 
     public void Advance(TimeSpan by) => _now += by;
 }

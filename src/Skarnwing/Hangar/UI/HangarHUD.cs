@@ -5,7 +5,9 @@ using Skarnwing.Core.Localization;
 using Skarnwing.Core.Network;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
+using System.Collections;
 using Skarnwing.Engine.Input;
+using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
@@ -18,12 +20,18 @@ namespace Skarnwing.Hangar.UI;
 /// The hangar's main overlay: the level label, Go (in the old layout or the rework-balance one), the coin
 /// and gem counters, the settings gear and the no-internet marker. The buttons of the armory, the shops, the
 /// no-ads packages, the pilot card and the badges keep their places and stay hidden until their features
-/// exist. Enter presses Go while no window is open and no slot has the keyboard.
+/// exist. Enter presses Go while no window is open and no slot has the keyboard. While the remote
+/// configuration runs a seasonal promo code, the plane on show wears its seasonal cap and every 10 s a
+/// bubble with the code shows over it for 3 s (only over a bought plane, and only while codes can be redeemed).
 /// </summary>
 public sealed class HangarHUD : Component
 {
     public const string LevelTerm = "level_number";
     public const string ClickSound = "button-click";
+
+    /// <summary>How often the seasonal promo bubble comes back, and how long it stays.</summary>
+    public const float PromoLoopSeconds = 10f;
+    public const float PromoBubbleSeconds = 3f;
 
     /// <summary>Under the rework balance the armory shows from this many levels passed on.</summary>
     public const int ArmoryFromLevels = 6;
@@ -61,6 +69,9 @@ public sealed class HangarHUD : Component
     /// <summary>The plate behind <see cref="levelText"/>, which goes with it under the rework layout.</summary>
     public SceneObject? levelPlate;
 
+    /// <summary>The seasonal promo-code bubble over the plane on show.</summary>
+    public LiveOps.Promo.SantaPromocode? santaPromocode;
+
     public Transform? gemsCounter;
 
     /// <summary>The keyboard walker of the hangar's slots; Enter is its own while a slot has the focus.</summary>
@@ -74,7 +85,11 @@ public sealed class HangarHUD : Component
     private readonly Action _onArmory;
     private readonly Action _onShop;
     private readonly Action _onNoAds;
-    private readonly Action<string> _onPromoHandled = LiveOps.SantaPromoMemento.TryMarkAsUsed;
+    private readonly Action<string> _onPromoHandled;
+    private readonly Action _onCarousel;
+    private readonly WaitForSeconds _promoLoopWait = new(PromoLoopSeconds);
+    private readonly WaitForSeconds _promoBubbleWait = new(PromoBubbleSeconds);
+    private UiPlaneSelector? _selector;
     private LiveOps.PromoService? _promo;
     private readonly Action _updateLoc;
     private readonly Action<bool> _onInternet;
@@ -90,6 +105,8 @@ public sealed class HangarHUD : Component
         _updateLoc = UpdateLoc;
         _onInternet = HandleInternetStatusChanged;
         _onPilotPanel = HidePilotPanelCovered;
+        _onPromoHandled = PromocodeUsed;
+        _onCarousel = OnCorouselChangedHandle;
     }
 
     /// <summary>Where the gem fly animations end: the gem counter of the last hangar HUD.</summary>
@@ -170,6 +187,55 @@ public sealed class HangarHUD : Component
         }
     }
 
+    /// <summary>The endpoint answered for <paramref name="code"/>: the seasonal code is used when it is that one, and the bubble goes.</summary>
+    public void PromocodeUsed(string code)
+    {
+        LiveOps.SantaPromoMemento.TryMarkAsUsed(code);
+        santaPromocode?.HidePromocode();
+    }
+
+    /// <summary>Another plane comes on show: the bubble of the last one goes.</summary>
+    public void OnCorouselChangedHandle() => santaPromocode?.HidePromocode();
+
+    /// <summary>
+    /// One turn of the promo loop: the cap on the plane on show follows the seasonal event; during the event
+    /// the bubble shows the code when there is one to announce, the plane is bought and codes can be
+    /// redeemed. Returns whether the event runs on a plane with a cap (the loop then takes the bubble down
+    /// after a while).
+    /// </summary>
+    public bool RefreshSeasonalPromo()
+    {
+        var active = LiveOps.SantaPromoMemento.HasActivePromoEvent();
+        var selector = uiPlaneSelector ?? UiPlaneSelector.Instance;
+        var marker = selector?.CurrentPlaneOnSelector?.SceneObject
+            .GetComponentInChildren<LiveOps.Promo.SantaMarker>(includeInactive: true);
+        if (marker is null || !active)
+        {
+            if (marker is not null && marker.SceneObject.ActiveSelf)
+            {
+                marker.SceneObject.SetActive(false);
+            }
+
+            santaPromocode?.HidePromocode();
+            return false;
+        }
+
+        if (!marker.SceneObject.ActiveSelf)
+        {
+            marker.SceneObject.SetActive(true);
+        }
+
+        var code = LiveOps.SantaPromoMemento.GetAvailablePromoCode();
+        if (string.IsNullOrEmpty(code) || selector is not { isBought: true } || _promo is not { IsAvailable: true })
+        {
+            santaPromocode?.HidePromocode();
+            return true;
+        }
+
+        santaPromocode?.TryShowPromocode(marker.Transform, code);
+        return true;
+    }
+
     /// <summary>The daily-reward badge sits where the pilot panel opens, so it goes while the panel is up.</summary>
     public void HidePilotPanelCovered() => dailyRewardsHud?.SceneObject.SetActive(false);
 
@@ -221,6 +287,14 @@ public sealed class HangarHUD : Component
             _network.OnInternetStatusChanged += _onInternet;
             HandleInternetStatusChanged(_network.HasInternet);
         }
+
+        _selector = uiPlaneSelector;
+        if (_selector is not null)
+        {
+            _selector.OnCorouselChanged += _onCarousel;
+        }
+
+        StartRoutine(PromoLoop(), nameof(PromoLoop));
     }
 
     protected override void OnUpdate()
@@ -268,6 +342,25 @@ public sealed class HangarHUD : Component
         if (_promo is not null)
         {
             _promo.OnPromoCodeHandledByServer -= _onPromoHandled;
+        }
+
+        if (_selector is not null)
+        {
+            _selector.OnCorouselChanged -= _onCarousel;
+        }
+    }
+
+    // Runs while the HUD lives, one wait object each for the loop and the bubble's stay.
+    private IEnumerator PromoLoop()
+    {
+        while (true)
+        {
+            yield return _promoLoopWait;
+            if (RefreshSeasonalPromo())
+            {
+                yield return _promoBubbleWait;
+                santaPromocode?.HidePromocode();
+            }
         }
     }
 

@@ -19,6 +19,8 @@ namespace Skarnwing.LiveOps.DailyRewards;
 /// the bonus gems at once (one wallet change) and sends them flying to the gem counter for the show; leaving
 /// the hangar mid-flight loses nothing. Counting down, it shows the time left in whole hours ("27:04:05").
 /// A stored time later than now (the clock was set back) is brought back to now, so the wait is at most one period.
+/// It steps aside while an inventory item is selected or the pilot panel is open, and comes back on the deselection
+/// that closing the panel makes.
 /// </summary>
 public sealed class DailyBonusButton : UiBehaviour
 {
@@ -34,7 +36,7 @@ public sealed class DailyBonusButton : UiBehaviour
     private readonly Action _onTake;
     private readonly Action<AInventory, int> _onHide;
     private readonly Action<int> _onShow;
-    private readonly Action<bool> _onPilotPanel;
+    private readonly Action _onPilotPanel;
     private long _shownRemaining = long.MinValue;
     private bool _hidden;
 
@@ -43,7 +45,7 @@ public sealed class DailyBonusButton : UiBehaviour
         _onTake = TakeDailyBonus;
         _onHide = (_, _) => SetHidden(true);
         _onShow = _ => SetHidden(false);
-        _onPilotPanel = open => SetHidden(open);
+        _onPilotPanel = () => SetHidden(true);
     }
 
     /// <summary>Seconds until the bonus is ready again (0 or less: ready).</summary>
@@ -107,6 +109,7 @@ public sealed class DailyBonusButton : UiBehaviour
     {
         InventoryInteractionManager.OnItemSelected += _onHide;
         InventoryInteractionManager.OnItemDeselected += _onShow;
+        HangarHUD.OnPilotAssignedOpened += _onPilotPanel;
     }
 
     protected override void OnEnabled()
@@ -123,6 +126,7 @@ public sealed class DailyBonusButton : UiBehaviour
     {
         InventoryInteractionManager.OnItemSelected -= _onHide;
         InventoryInteractionManager.OnItemDeselected -= _onShow;
+        HangarHUD.OnPilotAssignedOpened -= _onPilotPanel;
     }
 
     private void SetHidden(bool hidden)

@@ -6,6 +6,7 @@ using Skarnwing.Engine.Maths;
 using Skarnwing.LiveOps;
 using Skarnwing.LiveOps.Challenges;
 using Skarnwing.Tests.Core.Network;
+using Skarnwing.Tests.Hangar.Tutorials;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.LiveOps.Shop;
 
@@ -55,6 +56,41 @@ public sealed class DailyChallengeServiceTests
     [InlineData("2026-03-01T09:00:00Z", "2000-01-01T00:00:00Z", 5, true)]
     public void A_new_day_begins_at_local_midnight_for_both_dates_alike(string now, string last, int offsetHours, bool expected) =>
         Assert.Equal(expected, DailyChallengeService.IsNewDay(Utc(now), Utc(last), TimeSpan.FromHours(offsetHours)));
+
+    [Fact]
+    public void On_a_device_clock_in_another_zone_the_day_turns_at_its_local_midnight_and_a_zone_change_moves_both_dates()
+    {
+        using var game = StartInZone(hoursFromUtc: 5, utcNow: "2025-03-14T18:30:00Z"); // 23:30 local
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var data = service.Repository!.Data;
+        var drawnAt = data.LastUpdateDate;
+        Assert.Equal(Utc("2025-03-14T18:30:00Z"), data.GetLastUpdateDateTime());
+        Assert.Equal(TimeSpan.FromMinutes(30), service.GetTimeRemaining());
+
+        game.Harness.Clock.Advance(TimeSpan.FromMinutes(29)); // 23:59 local
+        Check(game, service);
+        Assert.Equal(drawnAt, data.LastUpdateDate);
+        Assert.Equal(TimeSpan.FromMinutes(1), service.GetTimeRemaining());
+
+        // 00:00 local: a new day there, though it is still the same day in UTC.
+        game.Harness.Clock.Advance(TimeSpan.FromMinutes(1));
+        Check(game, service);
+        Assert.Equal(Utc("2025-03-14T19:00:00Z"), data.GetLastUpdateDateTime());
+        Assert.Equal(TimeSpan.FromHours(24), service.GetTimeRemaining());
+
+        // Moved to UTC+10 (05:00 the next day there): both the last draw and now shift, so still the same day.
+        drawnAt = data.LastUpdateDate;
+        game.Harness.Clock.Zone = Zone(10);
+        Check(game, service);
+        Assert.Equal(drawnAt, data.LastUpdateDate);
+        Assert.Equal(TimeSpan.FromHours(19), service.GetTimeRemaining());
+
+        // Moved to UTC-8 (11:00 the day before there): the same again.
+        game.Harness.Clock.Zone = Zone(-8);
+        Check(game, service);
+        Assert.Equal(drawnAt, data.LastUpdateDate);
+        Assert.Equal(TimeSpan.FromHours(13), service.GetTimeRemaining());
+    }
 
     [Theory]
     [InlineData(-1.0, 24.0)]
@@ -147,6 +183,53 @@ public sealed class DailyChallengeServiceTests
 
         game.Http.Release(TimeUrl, ScriptedHttpClient.NoContent);
         game.Harness.RunUntil(() => service.Repository.Data.ActiveChallenges.Count == 3, 5f, "The generation");
+    }
+
+    private static TimeZoneInfo Zone(int hoursFromUtc)
+    {
+        var name = "Test" + hoursFromUtc.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture);
+        return TimeZoneInfo.CreateCustomTimeZone(name, TimeSpan.FromHours(hoursFromUtc), name, name);
+    }
+
+    // One check of the day, as a hangar visit makes it; returns when it has reported.
+    private static void Check(ShopGame game, DailyChallengeService service)
+    {
+        var updates = 0;
+        void Count() => updates++;
+        service.OnChallengesUpdated += Count;
+        service.ReInit();
+        game.Harness.RunUntil(() => updates > 0, 5f, "The check");
+        service.OnChallengesUpdated -= Count;
+    }
+
+    // Trusted time is the device clock here (no time address), put in the zone before the game starts.
+    private static ShopGame StartInZone(int hoursFromUtc, string utcNow)
+    {
+        var game = new ShopGame(h =>
+        {
+            TutorialsDone.Seed(h.Preferences);
+            h.Preferences.SetInt("level", 12);
+            h.Preferences.SetInt("dailyChallenges", 1);
+            h.Clock.Zone = Zone(hoursFromUtc);
+            h.Clock.Advance(Utc(utcNow) - h.Clock.GetUtcNow().UtcDateTime);
+        });
+        game.Harness.Resolve<ConfigProvider>().Get<ChallengeDatabase>().AllChallenges =
+        [
+            new DestroyAnyEnemyChallenge { ChallengeID = "easy", LocalizationKey = "k", Tier = ChallengeTier.Easy, targetCount = 6 },
+            new RamInfantryChallenge { ChallengeID = "medium", LocalizationKey = "k", Tier = ChallengeTier.Medium, targetCount = 1 },
+            new UpgradeAnyPlaneChallenge { ChallengeID = "hard", LocalizationKey = "k", Tier = ChallengeTier.Hard, targetCount = 1 },
+        ];
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        SaveService.SaveString(DailyChallengeData.CHALLENGE_SAVE_KEY, "");
+        service.Repository?.Data.ActiveChallenges.Clear();
+        if (service.Repository is { } repository)
+        {
+            repository.Data.LastUpdateDate = "";
+        }
+
+        Check(game, service);
+        Assert.Equal(3, service.ActiveDefinitions.Count);
+        return game;
     }
 
     private static DateTime Utc(string text) => DateTime.Parse(text, System.Globalization.CultureInfo.InvariantCulture,

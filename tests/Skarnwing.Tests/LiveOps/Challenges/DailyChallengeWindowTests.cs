@@ -8,6 +8,9 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.LiveOps;
 using Skarnwing.LiveOps.Challenges;
 using Skarnwing.LiveOps.Challenges.UI;
+using Skarnwing.Hangar;
+using Skarnwing.Pilots.UI;
+using Skarnwing.Tests.Hangar.Tutorials;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.LiveOps.Shop;
 
@@ -146,6 +149,43 @@ public sealed class DailyChallengeWindowTests
     }
 
     [Theory]
+    [InlineData(true)]  // fetched in this run before the connection went
+    [InlineData(false)] // only the time stored by an earlier run
+    public void Offline_the_button_shows_no_connection_and_the_window_still_counts_down(bool fetched)
+    {
+        using var game = Start(tutorialsDone: true, timeFetched: fetched);
+        game.GoOffline();
+        var button = Button(game);
+        Assert.False(button.regularContainer!.ActiveSelf);
+        Assert.True(button.noInternetContainer!.ActiveSelf);
+        var buttonTimer = button.timerText!.Text;
+
+        var window = Open(game);
+        var before = Countdown(window);
+        game.Harness.RunSeconds(3f);
+        var after = Countdown(window);
+        Assert.InRange((before - after).TotalSeconds, 2.0, 4.0);
+        Assert.Equal(buttonTimer, button.timerText.Text);
+    }
+
+    [Fact]
+    public void The_pilot_panel_puts_the_button_away_until_the_selection_is_dropped()
+    {
+        using var game = Start(tutorialsDone: true);
+        var button = Button(game);
+        Assert.True(button.SceneObject.ActiveSelf);
+        var binder = game.Harness.Find<HangarPilotsBinder>()!;
+        binder.TogglePanel();
+        game.Harness.RunFrames(2);
+        Assert.True(binder.panel!.SceneObject.ActiveSelf);
+        Assert.False(button.SceneObject.ActiveSelf);
+
+        HangarSceneContext.Instance!.inventoryInteractionManager!.DeselectAll();
+        game.Harness.RunFrames(2);
+        Assert.True(button.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0, "00:00:00")]
     [InlineData(7, 4, 5, "07:04:05")]
     [InlineData(23, 59, 59, "23:59:59")]
@@ -159,16 +199,40 @@ public sealed class DailyChallengeWindowTests
         return window;
     }
 
+    private static TimeSpan Countdown(DailyChallengeWindow window) =>
+        TimeSpan.ParseExact(window.timerText!.Text, @"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+
     private static UIButtonChallenges Button(ShopGame game) =>
         game.Harness.Find<UIButtonChallenges>(includeInactive: true) ?? throw new InvalidOperationException("No challenges button.");
 
-    private static ShopGame Start()
+    /// <param name="timeFetched">
+    /// The time address answers with a date (the trusted time then runs on from it); else it answers without
+    /// one and the time stored by an earlier run, four hours before midnight, stands in.
+    /// </param>
+    private static ShopGame Start(bool tutorialsDone = false, bool? timeFetched = null)
     {
         var game = new ShopGame(h =>
         {
+            if (tutorialsDone)
+            {
+                TutorialsDone.Seed(h.Preferences);
+            }
+
+            if (timeFetched == false)
+            {
+                h.Preferences.SetString(DailyChallengeService.NETWORK_TIME_CACHE_KEY, "2025-03-14T20:00:00.0000000Z");
+            }
+
             h.Preferences.SetInt("level", 12);
             h.Preferences.SetInt("dailyChallenges", 1);
         }, settings => settings.Network.TrustedTimeUrl = TimeUrl);
+        if (timeFetched == true)
+        {
+            game.Http.Answer = url => url == TimeUrl
+                ? Skarnwing.Engine.Net.HttpResult.FromResponse(200, new Dictionary<string, string> { ["Date"] = "Fri, 14 Mar 2025 12:00:00 GMT" })
+                : Skarnwing.Tests.Core.Network.ScriptedHttpClient.NoContent;
+        }
+
         var database = game.Harness.Resolve<ConfigProvider>().Get<ChallengeDatabase>();
         database.AllChallenges =
         [

@@ -1,6 +1,9 @@
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Startup;
+using Skarnwing.Hangar;
 using Skarnwing.LiveOps.DailyRewards;
+using Skarnwing.Pilots.UI;
+using Skarnwing.Tests.Hangar.Tutorials;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.LiveOps.Shop;
 
@@ -69,6 +72,37 @@ public sealed class DailyBonusButtonTests
         Assert.InRange(bonus.Remaining, 1, 4 * 3600);
         Assert.Equal(now, player.LastDailyBonusTime);
         Assert.Equal("04:00:00", bonus._timer!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pilot_panel_puts_the_bonus_away_until_the_selection_is_dropped(bool ready)
+    {
+        using var game = new ShopGame(h => TutorialsDone.Seed(h.Preferences));
+        var (player, bonus) = Parts(game);
+        player.LastDailyBonusTime = ready ? player.LocalNowSeconds - 4 * 3600 : player.LocalNowSeconds;
+        game.Harness.RunFrames(2);
+        var shown = ready ? bonus._activeStateButton!.SceneObject : bonus._passiveState!;
+        Assert.True(shown.ActiveSelf);
+
+        var binder = game.Harness.Find<HangarPilotsBinder>()!;
+        Assert.NotNull(binder.panel);
+        binder.TogglePanel();
+        game.Harness.RunFrames(2);
+        Assert.True(binder.panel!.SceneObject.ActiveSelf);
+        Assert.False(bonus._activeStateButton!.SceneObject.ActiveSelf);
+        Assert.False(bonus._passiveState!.ActiveSelf);
+
+        // Closing the panel drops the selection, which brings the hangar's side buttons back.
+        HangarSceneContext.Instance!.inventoryInteractionManager!.DeselectAll();
+        game.Harness.RunFrames(2);
+        Assert.True(shown.ActiveSelf);
+
+        // Gone with the hangar, the button no longer listens.
+        game.Harness.LoadScene(SceneNames.Hangar);
+        game.Harness.RunFrames(5);
+        Skarnwing.Hangar.UI.HangarHUD.RaisePilotAssignedOpened();
     }
 
     private static (PlayerService Player, DailyBonusButton Bonus) Parts(ShopGame game) =>

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Net;
+using Skarnwing.Engine.Persistence.Settings;
 using Skarnwing.LiveOps;
 using Skarnwing.LiveOps.Promo;
 using Skarnwing.Tests.Harness;
@@ -90,14 +91,14 @@ public sealed class PromoFieldTests
     [Fact]
     public void Without_a_secret_the_field_is_not_offered()
     {
-        using var game = new ShopGame(settings: s => s.SetSection(PromoCodeSettings.SectionName, new PromoCodeSettings { Endpoint = Endpoint }));
+        using var game = new ShopGame(settings: s => s.PromoCode = new PromoCodeSettings { Endpoint = Endpoint });
         Assert.Null(game.Harness.Find<PromoCodeInput>());
     }
 
     private static ShopGame Start(Func<string, HttpResult> answer)
     {
-        var game = new ShopGame(settings: s => s.SetSection(PromoCodeSettings.SectionName,
-            new PromoCodeSettings { Endpoint = Endpoint, Secret = "t3st-secret-0f-28-characters" }));
+        var game = new ShopGame(settings: s => s.PromoCode =
+            new PromoCodeSettings { Endpoint = Endpoint, Secret = "t3st-secret-0f-28-characters" });
         game.Http.PostAnswer = (_, body) => answer(body);
         return game;
     }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Persistence.Settings;
 using Skarnwing.LiveOps;
 using Skarnwing.TestSupport;
 using Skarnwing.Tests.Harness;
@@ -178,12 +179,35 @@ public sealed class PromoServiceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_endpoint_and_the_secret_are_read_from_the_promo_section_of_the_settings_file()
+    {
+        var path = Path.Combine(_data.Path, SettingsStore.DefaultFileName);
+        File.WriteAllText(path, "{ \"promoCode\": { \"endpoint\": \"" + _server.Url("/scripted") + "\", \"secret\": \"" + Secret + "\" } }");
+        var fromFile = new SettingsStore(path, TimeProvider.System).Load();
+        var settings = PilotsGame.InstantStandIns();
+        settings.PromoCode = fromFile.PromoCode;
+        var promo = Start(settings: settings);
+        Assert.True(promo.IsAvailable);
+        Assert.DoesNotContain(Secret, fromFile.PromoCode.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("/scripted", fromFile.PromoCode.ToString(), StringComparison.Ordinal);
+
+        _server.Scripted = _ => (200, "{\"ok\":true,\"amountAdded\":2}");
+        var gems = Gems;
+        promo.RedeemCode("FILE");
+        _game.RunUntil(() => _results.Count > 0, 10f, "The answer");
+        Assert.Equal(gems + 2, Gems);
+    }
+
     private int Gems => _game.Resolve<PlayerService>().Gems;
 
-    private PromoService Start(string? endpoint = null, string secret = Secret)
+    private PromoService Start(string? endpoint = null, string secret = Secret, GameSettings? settings = null)
     {
-        var settings = PilotsGame.InstantStandIns();
-        settings.SetSection(PromoCodeSettings.SectionName, new PromoCodeSettings { Endpoint = endpoint ?? _server.Url("/scripted"), Secret = secret });
+        if (settings is null)
+        {
+            settings = PilotsGame.InstantStandIns();
+            settings.PromoCode = new PromoCodeSettings { Endpoint = endpoint ?? _server.Url("/scripted"), Secret = secret };
+        }
         _game.Start(new GameStartupOptions { Settings = settings, DataFolder = new DataFolder(_data.Path) });
         _game.RunUntilScene(SceneNames.Gameplay, 10f);
         var promo = _game.Resolve<PromoService>();

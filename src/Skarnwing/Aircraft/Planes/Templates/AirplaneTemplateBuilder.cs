@@ -32,6 +32,7 @@ public static class AirplaneTemplateBuilder
     public const string DynamicPartsName = "DynamicParts";
     public const string EngineSoundName = "EngineSound";
     public const string FallSoundName = "FallSound";
+    public const string SantaMarkerName = "SantaMarker";
 
     /// <summary>Length of the plane's main collider at scale 1.</summary>
     public const float BodyLength = 10f;
@@ -59,6 +60,8 @@ public static class AirplaneTemplateBuilder
     private static readonly Material PropDisc = new(Palette.Charcoal) { Name = "PlanePropDisc", Alpha = 0.35f };
     private static readonly Material Charred = new(Palette.Charcoal) { Name = "PlaneCharred" };
     private static readonly Material Burnt = new(Palette.Smoke) { Name = "PlaneBurnt" };
+    private static readonly Material CapRed = new(Palette.Red) { Name = "PlaneSeasonalCap" };
+    private static readonly Material CapTrim = new(Palette.Snow) { Name = "PlaneSeasonalCapTrim" };
 
     /// <summary>Builds a plane with controller <typeparamref name="T"/> on <paramref name="root"/>.</summary>
     public static T Build<T>(SceneObject root, AirplaneLook look) where T : AirplaneController, new()
@@ -90,6 +93,14 @@ public static class AirplaneTemplateBuilder
         intact.AddComponent<ModelRenderer>().Model = Intact(look);
         var switcher = model.AddComponent<PlaneMaterialSwitcher>();
         switcher.materials = [body, Charred];
+
+        // The seasonal cap over the cockpit: the hangar shows it, and hangs the promo-code bubble on it,
+        // while a seasonal code runs; it puts itself away everywhere else.
+        var cap = new SceneObject(SantaMarkerName, model.Transform);
+        cap.Transform.LocalPosition = new Vector3(0.3f, 0.42f * look.Girth + 0.3f, 0f);
+        cap.Transform.LocalScale = new Vector3(0.8f);
+        cap.AddComponent<ModelRenderer>().Model = SeasonalCap(look);
+        cap.AddComponent<LiveOps.Promo.SantaMarker>();
 
         // One disc in the nose, or one in front of each wing engine.
         var propeller = new SceneObject(PropellerName, model.Transform);
@@ -233,6 +244,12 @@ public static class AirplaneTemplateBuilder
             .AddBox(trim, new Vector3(0.3f, 0.25f, 0.16f), new Vector3(-3.1f, 1.2f, 0f));
         return m;
     }
+
+    /// <summary>A red cap with a white brim and bobble, tipped back over the tail.</summary>
+    private static Model SeasonalCap(AirplaneLook look) => new Model(look.Name + "SeasonalCap")
+        .AddCylinder(CapTrim, new Vector3(0.78f, 0.16f, 0.78f), default, default, 12)
+        .AddCone(CapRed, new Vector3(0.66f, 0.78f, 0.66f), new Vector3(-0.12f, 0.42f, 0f), new Vector3(0f, 0f, 24f), 12)
+        .AddSphere(CapTrim, new Vector3(0.24f, 0.24f, 0.24f), new Vector3(-0.3f, 0.8f, 0f), default, 8);
 
     /// <summary>What comes off in the crash: the canopy and the landing gear, which fly off as loose parts.</summary>
     private static Model Intact(AirplaneLook look)

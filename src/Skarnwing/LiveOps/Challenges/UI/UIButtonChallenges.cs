@@ -16,8 +16,8 @@ namespace Skarnwing.LiveOps.Challenges.UI;
 /// <summary>
 /// The hangar's side button to the daily challenges: the time left in the challenge day and a badge with the
 /// rewards waiting (each completed, unclaimed challenge and the bonus), or a no-connection look while offline.
-/// Shown with the feature; it steps aside while an inventory item is selected or the carousel shows a plane
-/// not bought.
+/// Shown with the feature; it steps aside while an inventory item is selected, while the pilot panel is open
+/// or while the carousel shows a plane not bought.
 /// </summary>
 public sealed class UIButtonChallenges : UiView
 {
@@ -33,6 +33,7 @@ public sealed class UIButtonChallenges : UiView
     private readonly Action<AInventory, int> _onItemSelected;
     private readonly Action<int> _onItemDeselected;
     private readonly Action _onCarouselChanged;
+    private readonly Action _onPilotPanel;
     private DailyChallengeService? _service;
     private UiPlaneSelector? _selector;
     private long _shownSeconds = long.MinValue;
@@ -44,6 +45,7 @@ public sealed class UIButtonChallenges : UiView
         _refresh = RefreshView;
         _onItemSelected = (_, _) => Hide();
         _onItemDeselected = _ => ShowWhenBought();
+        _onPilotPanel = Hide;
         _onCarouselChanged = () =>
         {
             if (_selector is { isBought: true })
@@ -78,6 +80,7 @@ public sealed class UIButtonChallenges : UiView
 
         InventoryInteractionManager.OnItemSelected += _onItemSelected;
         InventoryInteractionManager.OnItemDeselected += _onItemDeselected;
+        HangarHUD.OnPilotAssignedOpened += _onPilotPanel;
         _selector = planeSelector;
         if (_selector is not null)
         {
@@ -198,6 +201,7 @@ public sealed class UIButtonChallenges : UiView
 
         InventoryInteractionManager.OnItemSelected -= _onItemSelected;
         InventoryInteractionManager.OnItemDeselected -= _onItemDeselected;
+        HangarHUD.OnPilotAssignedOpened -= _onPilotPanel;
         if (_selector is not null)
         {
             _selector.OnCorouselChanged -= _onCarouselChanged;
