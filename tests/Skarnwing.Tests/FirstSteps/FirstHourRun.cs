@@ -325,7 +325,10 @@ public sealed class FirstHourRun(GameHarness game, bool rework, Action<string>? 
         }
 
         Assert.True(pilot.FlyUntil(() => hub.gameOver || mission.isCompleted, FlightFrameCap), "The convoy was not destroyed within the cap.");
-        Assert.False(hub.gameOver, "The mission ended before the convoy was destroyed.");
+        Assert.False(hub.gameOver, $"The mission ended before the convoy was destroyed: {mission.failureReason}; plane destroyed "
+                                   + $"{hub.plane is null or { IsDestroyed: true }} at {hub.plane?.Transform.Position}; trucks left "
+                                   + string.Join(",", mission.objectsToDestroy.Where(d => !d.IsDestroyed).Select(d => d.Transform.Position.X))
+                                   + "; hits " + string.Join(" | ", hits));
         pilot.FlyEast();
         Assert.True(pilot.FlyUntil(() => hub.gameOver, FlightFrameCap), "The plane did not fly out of the finished mission.");
         Assert.All(mission.objectsToKeep, kept => Assert.False(kept.IsDestroyed, "The hospital was hit. " + string.Join(" | ", hits)));
