@@ -289,6 +289,9 @@ public sealed class ScriptedPilot(GameHarness game)
             ground = MathF.Max(ground, GroundAt(position.X + sign * step * LookStep));
         }
 
+        // The guns fire on their own at whatever is on their line, a spared building too: one ahead within their
+        // reach is flown over at the clearance above its roof, so the line passes over it.
+        ground = MathF.Max(ground, KeptRoofAhead(hub, position.X, sign));
         var cruise = ground == float.MinValue ? position.Y : ground + Clearance;
         var error = cruise - position.Y;
         var pitch = Math.Clamp(error * 10f, -30f, 30f) * MathF.PI / 180f;
@@ -420,6 +423,30 @@ public sealed class ScriptedPilot(GameHarness game)
         }
 
         return false;
+    }
+
+    /// <summary>How far ahead a building a mission spares is looked for, in world units: about a gun's reach.</summary>
+    public const float KeepLookAhead = 120f;
+
+    // The highest roof among the spared buildings ahead within KeepLookAhead, or the lowest float when none.
+    private float KeptRoofAhead(LevelManager hub, float x, float sign)
+    {
+        var roof = float.MinValue;
+        if (hub.mission is not { } mission)
+        {
+            return roof;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            var ahead = (kept.Transform.Position.X - x) * sign;
+            if (!kept.IsDestroyed && ahead > 0f && ahead < KeepLookAhead)
+            {
+                roof = MathF.Max(roof, GroundAt(kept.Transform.Position.X));
+            }
+        }
+
+        return roof;
     }
 
     // What a mission asks to spare (a hospital on the convoy's road) is no target, though it stands among the units.
