@@ -83,13 +83,19 @@ internal static class HangarDemoScenes
     public static void StartPilotResult(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: false);
-        Start(host, steps: 0);
+        Start(host, steps: 0, seed: AllTutorialsDone);
     }
 
     public static void StartPilotUpgrade(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: true);
-        Start(host, steps: 0);
+        Start(host, steps: 0, seed: AllTutorialsDone);
+    }
+
+    public static void StartPilotSkillInfo(GameHost host, DesktopOptions options)
+    {
+        PilotResultDemo.Attach(host, upgradePage: true, infoBubble: true);
+        Start(host, steps: 0, seed: AllTutorialsDone);
     }
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
@@ -101,11 +107,37 @@ internal static class HangarDemoScenes
         Start(host, steps: 0);
     }
 
+    /// <summary>The same deathmatch with the bots brought round the user's plane to fire their guns, a missile and flares.</summary>
+    public static void StartDeathmatchBots(GameHost host, DesktopOptions options)
+    {
+        DeathmatchDemo.Attach(host);
+        DeathmatchBotsDemo.Attach(host);
+        Start(host, steps: 0);
+    }
+
     /// <summary>The hangar with the deathmatch button locked, with its requirement.</summary>
     public static void StartDeathmatchLocked(GameHost host, DesktopOptions options)
     {
         DeathmatchLockedDemo.Attach(host);
         Start(host, steps: 0);
+    }
+
+    /// <summary>The hangar's side buttons in one of their states (the daily badge on, to see it make room).</summary>
+    public static void StartSideButtons(GameHost host, HangarSideButtonsDemo.Mode mode)
+    {
+        HangarSideButtonsDemo.Attach(host, mode);
+        GameStartupOptions? startup = null;
+        if (mode == HangarSideButtonsDemo.Mode.OutOfMatchesNoAd)
+        {
+            // The ad stand-in never fills a rewarded ad, so the button shows its no-ad state.
+            var settings = new Skarnwing.Engine.Persistence.Settings.GameSettings();
+            settings.SetSection(Skarnwing.Engine.Services.Ads.AdNetworkOptions.SectionName,
+                new Skarnwing.Engine.Services.Ads.AdNetworkOptions { RewardedFillRate = 0f });
+            startup = new GameStartupOptions { Settings = settings };
+        }
+
+        Start(host, steps: 0, seed: main => main.SetInt(Skarnwing.LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 5),
+            startup: startup);
     }
 
     public static void StartSkyArena(GameHost host, DesktopOptions options)
@@ -133,8 +165,13 @@ internal static class HangarDemoScenes
             System.Text.Json.JsonSerializer.Serialize(data, Skarnwing.Core.Serialization.GameJson.Options));
     });
 
+    // The hangar's tutorials would dim a window the demo opens over the hangar (in play it opens over a level).
+    private static void AllTutorialsDone(InMemoryPreferenceStore main) =>
+        main.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY,
+            "{\"completed\":[" + string.Join(",", Enum.GetNames<Skarnwing.Hangar.TutorialId>().Select(n => "\"" + n + "\"")) + "]}");
+
     private static void Start(GameHost host, int steps, HangarUpgradesDemo.Mode? demo = null, int coins = 12500, string gift = "",
-        Action<InMemoryPreferenceStore>? seed = null)
+        Action<InMemoryPreferenceStore>? seed = null, GameStartupOptions? startup = null)
     {
         var main = new InMemoryPreferenceStore();
         seed?.Invoke(main);
@@ -156,6 +193,6 @@ internal static class HangarDemoScenes
             HangarShowroomDemo.Attach(host, steps);
         }
 
-        GameStartup.Configure(host);
+        GameStartup.Configure(host, startup);
     }
 }

@@ -11,26 +11,31 @@ namespace Skarnwing.DevTools;
 
 /// <summary>
 /// The pilots' result window over the hangar, as a won level leaves it: two wingmen, one ranked up twice.
-/// The upgrade variant opens that pilot's skill page after the bars have run.
+/// The upgrade variant opens that pilot's skill page after the bars have run; the info variant then taps the
+/// bombing-accuracy row's info button, so the description bubble pops up.
 /// </summary>
 public sealed class PilotResultDemo : Component
 {
     public const string ResultName = "pilots-result";
     public const string UpgradeName = "pilots-result-upgrade";
+    public const string InfoName = "pilots-result-info";
 
     public bool upgradePage;
+    public bool infoBubble;
 
     private int _frames;
     private PilotsSessionResultWindow? _window;
 
-    public static void Attach(GameHost host, bool upgradePage)
+    public static void Attach(GameHost host, bool upgradePage, bool infoBubble = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.SceneBuilt += scene =>
         {
             if (scene.Name == HangarScene.Name)
             {
-                new SceneObject(nameof(PilotResultDemo)).AddComponent<PilotResultDemo>().upgradePage = upgradePage;
+                var demo = new SceneObject(nameof(PilotResultDemo)).AddComponent<PilotResultDemo>();
+                demo.upgradePage = upgradePage || infoBubble;
+                demo.infoBubble = infoBubble;
             }
         };
     }
@@ -51,6 +56,10 @@ public sealed class PilotResultDemo : Component
         if (upgradePage && _window is { IsResultShown: true } window && window.CurrentPilotForUpgrade is null)
         {
             window.ShowUpgradeScreenForPilot(WingmenDemo.RidleyId);
+            if (infoBubble && window.skillUpItems.Find(r => r.SkillType == PilotSkillType.BombingAccuracy)?.infoButton is { } info)
+            {
+                info.Press();
+            }
         }
     }
 

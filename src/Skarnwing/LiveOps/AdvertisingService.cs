@@ -82,6 +82,8 @@ public sealed class AdvertisingService
         _analytics = analytics;
         _network = network;
         _timeProvider = timeProvider;
+        // Views built by hand (not from templates) find the service here, as they find the wallet.
+        Core.Composition.ProjectInstance<AdvertisingService>.Publish(this);
     }
 
     /// <summary>The rewarded-ad strategies in registration order.</summary>

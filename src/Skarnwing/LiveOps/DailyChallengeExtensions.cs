@@ -6,28 +6,42 @@ using Skarnwing.Pilots;
 
 namespace Skarnwing.LiveOps;
 
-/// <summary>Who made a kill and with what, as the daily challenges read a killer record.</summary>
+/// <summary>
+/// Who made a kill and with what, as the daily challenges read a killer record. The user and the pilots are
+/// told apart by the shooting plane itself, never by ids or names: a user named like a pilot's plane keeps
+/// the user's kills, and the pilot keeps the pilot's.
+/// </summary>
 public static class DailyChallengeExtensions
 {
     /// <summary>The projectile is gunfire: a plane's bullet or derived.</summary>
     public static bool IsGunfire(this Type? projectileClass) =>
         projectileClass is not null && typeof(BulletPlane).IsAssignableFrom(projectileClass);
 
-    /// <summary>The killer is the user's plane: its unit id, not its display name.</summary>
+    /// <summary>The killer is the user's plane.</summary>
     public static bool IsKilledByUser(this KillerFeed killer) =>
-        !string.IsNullOrEmpty(killer.SourceId) && LevelManager.Instance?.plane is { } user && user.UnitId == killer.SourceId;
+        killer.Source is { } source && LevelManager.Instance?.plane is { } user && ReferenceEquals(source, user);
 
-    /// <summary>The killer is one of the pilots flying in this level, when the pilots are available.</summary>
-    public static bool IsKilledByAnyPilots(this KillerFeed killer)
+    /// <summary>The killer is one of the pilots' planes of this level, while the pilots are available at all.</summary>
+    public static bool IsKilledByAnyPilots(this KillerFeed killer) =>
+        ProjectInstance<PilotsService>.Value is { } pilots && pilots.IsPilotFeatureAvailable() && IsPilotPlane(killer.Source, pilots);
+
+    /// <summary>Neither the user nor a pilot made the kill.</summary>
+    public static bool IsKilledByEnemy(this KillerFeed killer) =>
+        !killer.IsKilledByUser() && !(ProjectInstance<PilotsService>.Value is { } pilots && IsPilotPlane(killer.Source, pilots));
+
+    // Any pilot's plane of the level, whether or not the pilots count for challenges now: a pilot's missile is
+    // never an enemy's.
+    private static bool IsPilotPlane(UnitControllerBase? source, PilotsService pilots)
     {
-        if (string.IsNullOrEmpty(killer.SourceId) || ProjectInstance<PilotsService>.Value is not { } pilots)
+        if (source is null)
         {
             return false;
         }
 
-        foreach (var plane in pilots.PilotInstances)
+        var planes = pilots.PilotInstances;
+        for (var i = 0; i < planes.Count; i++)
         {
-            if (plane is not null && !plane.SceneObject.IsDestroyed && plane.UnitId == killer.SourceId)
+            if (ReferenceEquals(planes[i], source))
             {
                 return true;
             }
@@ -35,7 +49,4 @@ public static class DailyChallengeExtensions
 
         return false;
     }
-
-    /// <summary>Neither the user nor a pilot made the kill.</summary>
-    public static bool IsKilledByEnemy(this KillerFeed killer) => !killer.IsKilledByUser() && !killer.IsKilledByAnyPilots();
 }

@@ -12,38 +12,37 @@ namespace Skarnwing.LiveOps;
 /// <summary>
 /// Which challenge kind a weapon, a unit or a projectile counts as. A weapon counts by its store product (the
 /// machine gun has no kind: buying or upgrading it counts only for the any-weapon challenges); units and
-/// projectiles are looked up by class in fixed maps, a class not in the map counting as its nearest mapped base.
+/// projectiles by their exact class, so a class derived from a listed one (the carrier from the vessel) counts
+/// only for the any-enemy challenges. The tables are built once and read without allocating.
 /// </summary>
 public static class DailyChallengeMapperExtension
 {
-    // Most specific first: a fuel truck is a truck too, a fighter an enemy plane.
-    private static readonly (Type Class, ChallengeEnemyType Kind)[] Units =
-    [
-        (typeof(FuelTruck), ChallengeEnemyType.FuelTruck),
-        (typeof(Jeep), ChallengeEnemyType.Jeep),
-        (typeof(AAGunController), ChallengeEnemyType.AAGun),
-        (typeof(AALauncherController), ChallengeEnemyType.AALauncher),
-        (typeof(AAMissilesController), ChallengeEnemyType.AAMissile),
-        (typeof(SmartLauncherController), ChallengeEnemyType.AAMissile),
-        (typeof(AAProjectilesGunController), ChallengeEnemyType.AntiProjectileTruck),
-        (typeof(AAUndergroundLauncherController), ChallengeEnemyType.AAUndergroundLauncher),
-        (typeof(EnemyPlaneFighterController), ChallengeEnemyType.EnemyPlaneMesser),
-        (typeof(EnemyPlaneControllerBi), ChallengeEnemyType.EnemyPlaneBi),
-        (typeof(HelicopterController), ChallengeEnemyType.Helicopter),
-        (typeof(VesselController), ChallengeEnemyType.Vessel),
-        (typeof(InfantryController), ChallengeEnemyType.Infantry),
-    ];
+    private static readonly Dictionary<Type, ChallengeEnemyType> UnitTypeToEnemyTypeMap = new()
+    {
+        [typeof(AAGunController)] = ChallengeEnemyType.AAGun,
+        [typeof(AALauncherController)] = ChallengeEnemyType.AALauncher,
+        [typeof(AAMissilesController)] = ChallengeEnemyType.AAMissile,
+        [typeof(AAUndergroundLauncherController)] = ChallengeEnemyType.AAUndergroundLauncher,
+        [typeof(AAProjectilesGunController)] = ChallengeEnemyType.AntiProjectileTruck,
+        [typeof(EnemyPlaneControllerBi)] = ChallengeEnemyType.EnemyPlaneBi,
+        [typeof(EnemyPlaneFighterController)] = ChallengeEnemyType.EnemyPlaneMesser,
+        [typeof(FuelTruck)] = ChallengeEnemyType.FuelTruck,
+        [typeof(HelicopterController)] = ChallengeEnemyType.Helicopter,
+        [typeof(InfantryController)] = ChallengeEnemyType.Infantry,
+        [typeof(Jeep)] = ChallengeEnemyType.Jeep,
+        [typeof(VesselController)] = ChallengeEnemyType.Vessel,
+    };
 
-    private static readonly (Type Class, ChallengeWeaponType Kind)[] Projectiles =
-    [
-        (typeof(HeavyBomb), ChallengeWeaponType.HeavyBomb),
-        (typeof(ClusterBomb), ChallengeWeaponType.ClusterBomb),
-        (typeof(MiniBomb), ChallengeWeaponType.ClusterBomb),
-        (typeof(MiningBomb), ChallengeWeaponType.MiningBomb),
-        (typeof(AirToAirMissile), ChallengeWeaponType.HomingMissile),
-        (typeof(NonGuidedMissile), ChallengeWeaponType.NonGuidedMissile),
-        (typeof(Bomb), ChallengeWeaponType.Bomb),
-    ];
+    private static readonly Dictionary<Type, ChallengeWeaponType> ClassTypeToWeaponTypeMap = new()
+    {
+        [typeof(Bomb)] = ChallengeWeaponType.Bomb,
+        [typeof(ClusterBomb)] = ChallengeWeaponType.ClusterBomb,
+        [typeof(MiningBomb)] = ChallengeWeaponType.MiningBomb,
+        [typeof(HeavyBomb)] = ChallengeWeaponType.HeavyBomb,
+        [typeof(AirToAirMissile)] = ChallengeWeaponType.HomingMissile,
+        [typeof(NonGuidedMissile)] = ChallengeWeaponType.NonGuidedMissile,
+        [typeof(MiniBomb)] = ChallengeWeaponType.ClusterBomb,
+    };
 
     private static readonly Dictionary<IAPType, ChallengeWeaponType> IapTypeToWeaponTypeMap = new()
     {
@@ -79,35 +78,36 @@ public static class DailyChallengeMapperExtension
         return false;
     }
 
-    /// <summary>The challenge kind of a unit's class; false for kinds no challenge names (plain trucks, tanks).</summary>
+    /// <summary>The twelve unit classes with a challenge kind.</summary>
+    public static IReadOnlyDictionary<Type, ChallengeEnemyType> UnitTypes => UnitTypeToEnemyTypeMap;
+
+    /// <summary>The seven projectile classes with a challenge kind.</summary>
+    public static IReadOnlyDictionary<Type, ChallengeWeaponType> ShellTypes => ClassTypeToWeaponTypeMap;
+
+    /// <summary>The challenge kind of a unit's exact class; false for the rest (plain trucks, tanks, the carrier).</summary>
     public static bool TryMapFromUnitType(Type? unitClass, out ChallengeEnemyType kind)
     {
-        foreach (var (type, value) in Units)
+        if (unitClass is not null && UnitTypeToEnemyTypeMap.TryGetValue(unitClass, out kind))
         {
-            if (unitClass is not null && type.IsAssignableFrom(unitClass))
-            {
-                kind = value;
-                return true;
-            }
+            return true;
         }
 
         kind = default;
         return false;
     }
 
-    /// <summary>The challenge kind of a projectile's class; false for gunfire and the rest.</summary>
+    /// <summary>The challenge kind of a projectile's exact class; false for gunfire, heat traps and the rest.</summary>
     public static bool TryMapFromWeaponClass(Type? projectileClass, out ChallengeWeaponType kind)
     {
-        foreach (var (type, value) in Projectiles)
+        if (projectileClass is not null && ClassTypeToWeaponTypeMap.TryGetValue(projectileClass, out kind))
         {
-            if (projectileClass is not null && type.IsAssignableFrom(projectileClass))
-            {
-                kind = value;
-                return true;
-            }
+            return true;
         }
 
         kind = default;
         return false;
     }
+
+    /// <summary>The kind as a report's target, boxed once: reports allocate nothing.</summary>
+    public static object AsTarget(this ChallengeWeaponType kind) => Boxed[kind];
 }

@@ -47,7 +47,7 @@ public sealed class PilotsSessionResultWindow : BaseWindow
     public Label? pilotNameText;
     public Label? titleSkillPointsText;
     public Button? upgradeBackButton;
-    public Label? skillPointInfoTooltip;
+    public SkillPointInfoTooltip? skillPointInfoTooltip;
 
     internal Button? continueButton;
 
@@ -106,10 +106,7 @@ public sealed class PilotsSessionResultWindow : BaseWindow
             window.skillUpItems.Add(PilotsResultTemplates.SkillRow(upgrade.Transform, (PilotSkillType)i, new Vector2(10f, -110f - i * 52f)));
         }
 
-        var tip = PilotsResultTemplates.Text(upgrade.Transform, "SkillInfo", 26f, new Vector2(560f, -110f), new Vector2(340f, 160f));
-        tip.WordWrap = true;
-        tip.SceneObject.SetActive(false);
-        window.skillPointInfoTooltip = tip;
+        window.skillPointInfoTooltip = PilotsResultTemplates.InfoTooltip(upgrade.Transform, new Vector2(560f, -110f));
         window.upgradeBackButton = ViewLayout.AddButton(parts, BackButtonName, "<", ButtonVariant.Secondary);
         window.continueButton = ViewLayout.AddButton(parts, ContinueButtonName, GameplayViewKit.WithKey("Continue", "Enter"));
     }
@@ -248,11 +245,7 @@ public sealed class PilotsSessionResultWindow : BaseWindow
     {
         var index = (int)type;
         var term = index >= 0 && index < SkillDescriptionTerms.Length ? SkillDescriptionTerms[index] : "";
-        if (skillPointInfoTooltip is not null)
-        {
-            skillPointInfoTooltip.Text = ProjectInstance<LocalizationService>.Value?.GetTranslationText(term) ?? term;
-            skillPointInfoTooltip.SceneObject.SetActive(true);
-        }
+        skillPointInfoTooltip?.Show(term.Length == 0 ? "" : ProjectInstance<LocalizationService>.Value?.GetTranslationText(term) ?? term);
     }
 
     protected override void OnUpdate()

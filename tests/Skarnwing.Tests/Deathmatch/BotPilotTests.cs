@@ -1,8 +1,10 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
+using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Player;
 using Skarnwing.Deathmatch;
 using Skarnwing.Deathmatch.Bots;
+using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Tests.Gameplay;
 using Skarnwing.Tests.Harness;
@@ -190,6 +192,70 @@ public sealed class BotPilotTests
 
         Assert.Same(user, bot.AIController.AirPlaneAI!.Target);
         Assert.True(closest < 40f, "closest " + closest + " from " + start);
+    }
+
+    [Theory]
+    [InlineData(0f, 30f)]
+    [InlineData(45f, -30f)]
+    [InlineData(135f, 30f)]
+    [InlineData(180f, 30f)]
+    [InlineData(180f, -30f)]
+    [InlineData(-90f, -30f)]
+    [InlineData(530f, 30f)]
+    public void A_random_swerve_sweeps_across_the_wanted_heading_from_the_side_the_plane_points_to(float wanted, float pointing)
+    {
+        var (game, bot, _) = QuietBot();
+        using var _ = game;
+        bot.rBody!.SetPositionAndRotation(bot.Position, wanted + pointing);
+        bot.TargetRotation = wanted;
+        bot.Fsm!.Trigger(AIController.RANDOM_MOVEMENT_TRIGGER);
+        Assert.Equal(Random, bot.InternalFsm!.ActiveStateName);
+        var nearest = float.MaxValue;
+        while (bot.InternalFsm.ActiveStateName == Random)
+        {
+            game.Harness.RunFrames(1);
+            nearest = MathF.Min(nearest, MathF.Abs(GameMath.DeltaAngle(bot.TargetRotation, wanted)));
+        }
+
+        // It crossed the wanted heading on the way and ended a quarter turn past it, on the far side.
+        Assert.InRange(nearest, 0f, 15f);
+        Assert.Equal(0f, GameMath.DeltaAngle(wanted - MathF.Sign(pointing) * 90f, bot.TargetRotation), 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_bot_lines_up_a_shot_at_a_user_flying_straight_at_it(int seed)
+    {
+        using var game = ArenaTests.Match(opponents: 1);
+        game.Harness.RunFrames(3);
+        var arena = (DeathmatchArena)game.Hub.deathmatch!;
+        var c = new Vector2(arena.Center.X, arena.Center.Y);
+        var user = game.Hub.players[0];
+        var bot = (PlayerAirplaneController)game.Hub.players[1];
+        // The user holds its heading across the arena; the bot waits on the far side, facing it.
+        Place(user, c + new Vector2(-250f, 0f), 0f);
+        Place(bot, c + new Vector2(200f, 0f), 180f);
+        Rng.InitState(seed);
+        var guns = bot.SceneObject.GetComponentsInChildren<CannonWeapon>(includeInactive: true);
+        Assert.NotEmpty(guns);
+        var fired = -1f;
+        for (var frame = 0; frame < 60 * 20 && fired < 0f; frame++)
+        {
+            game.Harness.RunFrames(1);
+            if (guns.Any(g => g.lastShotTime > 0f))
+            {
+                fired = frame / 60f;
+            }
+        }
+
+        // The user is the bot's only enemy, so its guns fire only with the user in their line.
+        Assert.Same(user, bot.AIController!.AirPlaneAI!.Target);
+        Assert.True(fired >= 0f, "no shot in 20 s");
     }
 
     private static void Place(PlayerAirplaneControllerBase plane, Vector2 at, float heading)

@@ -6,6 +6,7 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.DevTools;
 using Skarnwing.Engine.Persistence;
+using Skarnwing.Engine.Services.Ads;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Tests.Harness;
 using Skarnwing.Tests.Pilots;
@@ -183,5 +184,106 @@ public sealed class DeathmatchButtonTests : IDisposable
         Assert.False(free.IsFreeAvailable);
         _game.Clock.Advance(TimeSpan.FromSeconds(30));
         Assert.True(free.IsFreeAvailable);
+    }
+
+    private AutoAdPresenter Presenter => (AutoAdPresenter)((LocalAdNetwork)_game.Resolve<IAdNetwork>()).Presenter;
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Out_of_matches_the_ad_badges_show_only_while_an_ad_is_ready(bool adReady, bool noAds)
+    {
+        Wallet.AvailableDeathmatchCount = 0;
+        Wallet.LastDeathmatchTime = Now;
+        SaveService.SaveBool(UiDeathmatchButton.NoAdsKey, noAds);
+        _game.RunFrames(2);
+        Assert.True(_game.Resolve<Skarnwing.LiveOps.AdvertisingService>().IsRewardedAdReady());
+        if (!adReady)
+        {
+            // An ad on screen is no ad ready: the unit loads the next one only after this one closes.
+            Presenter.NeverClose = true;
+            ((LocalAdNetwork)_game.Resolve<IAdNetwork>()).ShowRewardedAd(Skarnwing.LiveOps.AdvertisingService.AdUnitRV);
+        }
+
+        _game.RunFrames(3);
+        var b = _button;
+        Skarnwing.Engine.Scenes.SceneObject[] badges = [b._timerContainer!, b._unlockLabel!, b._unlockImage!, .. b._noAdsStateHide];
+        var withoutAd = new[] { b._timerContainerNoAds!, b._noAdsLock! };
+        Assert.All(badges, o => Assert.Equal(adReady && !noAds, o.ActiveSelf));
+        Assert.All(withoutAd, o => Assert.Equal(!adReady && !noAds, o.ActiveSelf));
+        Assert.Equal(!noAds, b._unlockButton!.SceneObject.ActiveSelf);
+        Assert.Equal(noAds, b._startDeathmatchButton!.SceneObject.ActiveSelf);
+        Assert.Equal(adReady, b._unlockButton.Interactable || noAds);
+        if (!noAds)
+        {
+            Assert.Equal(b.TimerText, b._timerValueNoAds!.Text);
+        }
+    }
+
+    [Fact]
+    public void The_pilot_panel_opening_hides_the_button_and_putting_everything_down_brings_it_back()
+    {
+        Assert.True(_button.SceneObject.ActiveSelf);
+        Skarnwing.Hangar.UI.HangarHUD.RaisePilotAssignedOpened();
+        Assert.False(_button.SceneObject.ActiveSelf);
+        Skarnwing.Hangar.HangarSceneContext.Instance!.inventoryInteractionManager!.DeselectAll();
+        Assert.True(_button.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_free_button_locked_plays_the_same_click_and_starts_nothing()
+    {
+        SaveService.SaveInt("reworkBalance", 1);
+        SaveService.SaveInt("level", 12);
+        GameService.Instance.DeathmatchConfiguration._unlockLevel = 20;
+        var free = _game.Find<UiDeathmatchButtonFree>(includeInactive: true)!;
+        free.Show();
+        _game.Resolve<Skarnwing.Core.Localization.LocalizationService>().OnLocalizationChanged();
+        _game.RunFrames(2);
+        Assert.True(free.SceneObject.ActiveSelf);
+        Assert.True(free._lock!.ActiveSelf);
+        Assert.True(free._requirementContainer!.ActiveSelf);
+        Assert.Equal("Available after level 20", free.availableAfterTxt!.Text);
+        var lockIcon = free._lock.Transform;
+        var rest = lockIcon.LocalPosition;
+
+        free._startDeathmatchButton!.OnClick.Invoke();
+        Assert.True(free.IsClickGuarded);
+        Assert.Equal(0f, free._canvasGroup!.Alpha);
+        _game.RunSeconds(0.56f);
+        Assert.InRange(free._canvasGroup.Alpha, 0.3f, 0.95f);
+        Assert.True(lockIcon.LocalPosition.Y > rest.Y + 0.1f);
+        free._startDeathmatchButton.OnClick.Invoke(); // ignored while the animation plays
+        _game.RunSeconds(0.6f);
+        Assert.False(free.IsClickGuarded);
+        _game.RunSeconds(1.1f);
+        Assert.Equal(0f, free._canvasGroup.Alpha);
+        Assert.Equal(0, free.Entries);
+        Assert.False(GameService.Instance.IsDeathmatchSelected);
+        SaveService.SaveInt("reworkBalance", 0);
+    }
+
+    [Fact]
+    public void Out_of_matches_a_rewarded_ad_watched_to_the_end_enters_a_match_for_the_fee_and_the_count_stays_at_0()
+    {
+        Wallet.AvailableDeathmatchCount = 0;
+        Wallet.LastDeathmatchTime = Now;
+        Wallet.Gems = 50;
+        var fee = GameService.Instance.DeathmatchConfiguration.Fee;
+        Presenter.NeverClose = true;
+        _game.RunUntil(() => Skarnwing.Core.Startup.TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "the hangar's fade-in");
+        _game.RunFrames(2);
+        _game.Click(UiDeathmatchButton.UnlockButtonName);
+        _game.RunUntil(() => Presenter.Current is not null, 2f, "the rewarded ad on screen");
+        var ad = Presenter.Current!;
+        Assert.EndsWith("UnlockDeathmatch", ad.Info.Placement, StringComparison.Ordinal);
+        _game.RunUntil(() => ad.Finished, 10f, "the ad's countdown");
+        ad.Close();
+        _game.RunUntil(() => Presenter.Current is null, 2f, "the ad closed");
+        _game.RunUntilScene(SceneNames.Gameplay, 15f);
+        Assert.True(GameService.Instance.IsDeathmatchSelected);
+        Assert.Equal(50 - fee, Wallet.Gems);
+        Assert.Equal(0, Wallet.AvailableDeathmatchCount);
     }
 }

@@ -66,6 +66,14 @@ public sealed class DeathmatchModeTests
     public void The_match_clock_completes_the_level_once_and_the_table_opens_a_second_later_in_place_order()
     {
         using var game = Match(duration: 5);
+        var places = new List<int>();
+        Skarnwing.LiveOps.DailyChallengeService.Instance!.EventReported += (type, target, amount) =>
+        {
+            if (type == Skarnwing.LiveOps.ChallengeType.TakePlaceInDeathMatchMode && target is null)
+            {
+                places.Add(amount);
+            }
+        };
         game.Harness.RunUntil(() => game.State.GameOver, 10f);
         var overAt = game.Harness.Host.Time.Time;
         game.Harness.RunUntil(() => game.Harness.Find<DeathMatchResultPopup>() is not null, 3f);
@@ -85,6 +93,10 @@ public sealed class DeathmatchModeTests
         game.Harness.Host.Scenes.FindObjectsOfType(popups, includeInactive: true);
         Assert.Single(popups);
         Assert.Single(game.Harness.LogLines(), l => l.Contains("[DMDDS] Match recorded."));
+
+        // The user's place counts for the daily challenges once, as the amount.
+        Assert.InRange(mode.LastPlace, 1, mode.LastRows.Count);
+        Assert.Equal([mode.LastPlace], places);
     }
 
     [Fact]

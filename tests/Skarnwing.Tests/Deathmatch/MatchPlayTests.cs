@@ -26,11 +26,13 @@ public sealed class MatchPlayTests
         return game;
     }
 
-    [Fact]
-    public void Four_bots_fight_for_a_minute_firing_dropping_and_launching_and_one_goes_after_the_user()
+    // The user either flies straight on (no input) or is on the bot driver too and joins the fight.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Four_bots_fight_for_a_minute_firing_dropping_and_launching_and_one_goes_after_the_user(bool userOnBotDriver)
     {
-        // The user's plane is on the bot driver too, so it takes part in the fight rather than flying off.
-        using var game = Match(opponents: 4, duration: 90, skill: 2, userOnBotDriver: true);
+        using var game = Match(opponents: 4, duration: 90, skill: 2, userOnBotDriver);
         var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
         var enabled = new HashSet<AirPlaneAI>();
         var userTargeted = false;

@@ -188,7 +188,7 @@ public sealed class HomingMissileTests : IDisposable
         _game.Frames(2);
         Assert.True(missile.IsArmed);
 
-        _game.Shoot<BulletPlane>(UserBullet, plane.UnitId, new Vector2(-8f, 0f), new Vector2(40f, 0f));
+        _game.Shoot<BulletPlane>(UserBullet, plane.UnitId, new Vector2(-8f, 0f), new Vector2(40f, 0f), source: plane);
         _game.Harness.RunUntil(() => !missile.SceneObject.ActiveSelf, 2f, "the bullet hitting the missile");
 
         Assert.Equal(reported, count);

@@ -166,6 +166,20 @@ public sealed class ShipTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_on_a_section_gives_the_ship_the_sections_killer_record_projectile_and_shooter_included()
+    {
+        var ship = Boat(autoStart: false);
+        var part = ship.SceneObject.GetComponentInChildren<VesselPart>()!;
+        var user = _game.Plane("me", new Vector2(0f, 60f), Side.User);
+        var bomb = new SceneObject("bomb").AddComponent<Skarnwing.Aircraft.Shells.Bomb>();
+        bomb.Source = user;
+
+        part.Destructable!.AddDamage(40f, "me", bomb);
+
+        Assert.Equal(new KillerFeed("me", typeof(Skarnwing.Aircraft.Shells.Bomb), user), ship.Destructable!.KillerFeed);
+    }
+
+    [Fact]
     public void At_its_death_everything_on_board_dies_the_wreck_rolls_to_70_in_10_s_and_four_explosions_sound_within_3_6_s()
     {
         var ship = Boat(autoStart: true);

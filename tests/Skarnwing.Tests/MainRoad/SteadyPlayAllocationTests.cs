@@ -31,7 +31,20 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
     private const int FragmentsAtOnce = 48;
 
     [Fact]
-    public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm()
+    public void Flying_and_bombing_over_level_5_allocates_nothing_per_frame_once_the_pools_are_warm() =>
+        Assert.Equal(0, MeasureSteadyPlay(withWingmen: false).InPlay);
+
+    [Fact]
+    public void Two_wingmen_bombing_beside_the_user_add_no_allocation_to_steady_play()
+    {
+        var (inPlay, wingmenDrops) = MeasureSteadyPlay(withWingmen: true);
+        Assert.True(wingmenDrops > 0, "The wingmen released no bomb while measuring.");
+        Assert.Equal(0, inPlay);
+    }
+
+    // Level 5 from the hangar, flown back and forth short of the finish line with a bomb each second; the
+    // bytes of every frame of play after the warm-up, and the bombs the wingmen released in those frames.
+    private (long InPlay, int WingmenDrops) MeasureSteadyPlay(bool withWingmen)
     {
         using var data = new TempFolder();
         using var game = new GameHarness();
@@ -44,6 +57,11 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         game.RunUntilScene(SceneNames.Hangar, 10f);
         game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
         game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        if (withWingmen)
+        {
+            WingmenRoadTests.GiveWingmen();
+        }
+
         var pilot = new ScriptedPilot(game);
         pilot.ClickGo();
         game.RunUntilScene(SceneNames.Gameplay, 10f);
@@ -104,7 +122,18 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         {
             Pools.Despawn(fragment);
         }
+
+        var wingmen = Skarnwing.Pilots.PilotsService.Instance.PilotInstances.ToList();
+        Assert.Equal(withWingmen ? 2 : 0, wingmen.Count);
+        var drops = 0;
+        var measuring = false;
+        foreach (var wingman in wingmen)
+        {
+            wingman.bombManager!.OnDropBomb += () => drops += measuring ? 1 : 0;
+        }
+
         Assert.False(pilot.FlyUntil(never, WarmUpFrames, everySecond), "The level ended during the warm-up.");
+        measuring = true;
 
         // Frame by frame: the network service's 30-s poll writes its log lines (which allocate their text) and
         // is no part of play, so its frames are counted apart; every other frame must allocate nothing.
@@ -130,9 +159,11 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
 
         var gen0 = GC.CollectionCount(0) - collections;
         output.WriteLine($"{inPlay} bytes in {MeasuredFrames - pollFrames} frames of play; {inPolls} bytes in {pollFrames} network-poll frames; " +
-                         $"{gen0} gen-0 collections in {MeasuredFrames / 60f} s of game time; {pilot.BombPresses} bomb presses");
-        Assert.Equal(0, inPlay);
+                         $"{gen0} gen-0 collections in {MeasuredFrames / 60f} s of game time; {pilot.BombPresses} bomb presses, " +
+                         $"{drops} wingmen drops");
+        Assert.All(wingmen, w => Assert.False(w.IsDestroyed, w.Name + " was lost."));
         Assert.InRange(pollFrames, 0, MeasuredFrames / (60 * 30) + 1);
+        return (inPlay, drops);
     }
 
     private static bool IsNetworkPoll(GameHarness game, int loggedBefore)

@@ -60,6 +60,32 @@ public sealed class PilotResultViewsTests
     }
 
     [Fact]
+    public void The_upgrade_button_pulses_only_while_its_pilot_has_a_point_to_spend()
+    {
+        using var game = new PilotsGame();
+        var pilots = PilotsService.Instance;
+        pilots.HirePilot(Ridley);
+        pilots.Repository.ForPilot(Ridley).AddSkillPoints(1).SaveChanges();
+        var item = Item(game);
+        item.Initialize(new PilotSessionData(Ridley, new PilotProgressData(Ridley) { rank = 1.5f }) { sessionExperience = 0.8f });
+        var button = item.UpgradeButton!;
+        Assert.False(item.animator!.Enabled);
+
+        item.RefreshUpgradeButton();
+        Assert.True(button.Interactable);
+        Assert.True(item.animator.Enabled);
+        game.Harness.RunSeconds(0.3f);
+        Assert.True(button.Transform.LocalScale.X > 1.01f, "The pulse did not play.");
+
+        pilots.Repository.ForPilot(Ridley).SpendSkillPoint(PilotSkillType.Missile).SaveChanges();
+        item.RefreshUpgradeButton();
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.False(button.Interactable);
+        Assert.False(item.animator.Enabled);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void Spending_the_last_point_disables_every_row_is_stored_at_once_and_the_pips_are_made_once()
     {
         using var game = new PilotsGame();
@@ -87,6 +113,48 @@ public sealed class PilotResultViewsTests
         window.ShowUpgradeScreenForPilot(Mara);
         Assert.Equal(pips, missile.Pips.ToList());
         Assert.Equal(1, missile.Pips.Count(p => p.IsGraded));
+    }
+
+    [Fact]
+    public void The_info_bubble_pops_up_with_the_skill_text_restarts_on_another_tap_and_its_cross_puts_it_away()
+    {
+        using var game = new PilotsGame();
+        PilotsService.Instance.HirePilot(Ridley);
+        var window = Window(game);
+        window.ShowUpgradeScreenForPilot(Ridley);
+        var tip = window.skillPointInfoTooltip!;
+        var bubble = tip.bubleRectTransform!.Transform;
+        var close = tip.closeButton!;
+        Assert.False(tip.SceneObject.ActiveSelf);
+
+        window.skillUpItems[(int)PilotSkillType.BombingAccuracy].infoButton!.Press();
+        Assert.True(tip.SceneObject.ActiveSelf);
+        Assert.Equal(Translate("bombing_accuracy_skill_description"), tip.skillPointDescritpionText!.Text);
+        Assert.NotEqual("bombing_accuracy_skill_description", tip.skillPointDescritpionText.Text);
+        Assert.Equal(0f, bubble.LocalScale.X);
+        Assert.Equal(0f, tip.canvasGroup!.Alpha);
+        game.Harness.RunSeconds(0.2f);
+        Assert.InRange(bubble.LocalScale.X, 0.05f, 1.2f);
+        Assert.InRange(tip.canvasGroup.Alpha, 0.05f, 0.99f);
+
+        // A second tap mid-way: the new text, and the show runs its whole time again before the cross goes live.
+        window.skillUpItems[(int)PilotSkillType.Missile].infoButton!.Press();
+        Assert.Equal(Translate("missile_skill_description"), tip.skillPointDescritpionText.Text);
+        game.Harness.RunSeconds(0.4f);
+        Assert.False(close.SceneObject.ActiveSelf);
+        Assert.Equal(1f, tip.canvasGroup.Alpha, 3);
+        game.Harness.RunSeconds(0.15f);
+        Assert.True(close.SceneObject.ActiveSelf);
+        Assert.Equal(1f, bubble.LocalScale.X, 3);
+
+        close.Press();
+        Assert.False(close.SceneObject.ActiveSelf);
+        game.Harness.RunSeconds(0.2f);
+        Assert.True(tip.SceneObject.ActiveSelf);
+        game.Harness.RunSeconds(0.25f);
+        Assert.False(tip.SceneObject.ActiveSelf);
+        Assert.Equal(0f, bubble.LocalScale.X, 3);
+        Assert.Equal(0f, tip.canvasGroup.Alpha, 3);
     }
 
     [Fact]
@@ -144,6 +212,9 @@ public sealed class PilotResultViewsTests
             PilotsService.Instance.GetSessionData(id)!.sessionExperience = gain;
         }
     }
+
+    private static string Translate(string term) =>
+        Skarnwing.Core.Composition.ProjectInstance<Skarnwing.Core.Localization.LocalizationService>.Value!.GetTranslationText(term);
 
     private static PilotRankProgressItem Item(PilotsGame game)
     {

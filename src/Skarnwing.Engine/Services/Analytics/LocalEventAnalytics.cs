@@ -16,4 +16,14 @@ public sealed class LocalEventAnalytics(AnalyticsLog log, string source) : IEven
 
         log.Write(Source, "event", [new("name", name), new("parameters", values)]);
     }
+
+    public void LogProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null,
+        string? progression03 = null, int? score = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(progression01);
+        log.Write(Source, "progression", [
+            new("status", status), new("progression01", progression01), new("progression02", progression02),
+            new("progression03", progression03), new("score", score),
+        ]);
+    }
 }

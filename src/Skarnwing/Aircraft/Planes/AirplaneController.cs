@@ -185,6 +185,10 @@ public abstract class AirplaneController : UnitController, IAirUnit, ICollisionE
         model?.KillTweens();
     }
 
+    // The pitch tween's ends, made once: every stun winds the engine down, and a fresh pair per stun allocated.
+    private Func<float>? _getPitch;
+    private Action<float>? _setPitch;
+
     /// <summary>The engine winds down.</summary>
     public void SetLowPitch()
     {
@@ -194,7 +198,15 @@ public abstract class AirplaneController : UnitController, IAirUnit, ICollisionE
             return;
         }
 
-        Tweens.To(() => source.Pitch, p => source.Pitch = p, LowPitch, LowPitchSeconds).SetTarget(source);
+        _getPitch ??= () => aSource?.Pitch ?? LowPitch;
+        _setPitch ??= p =>
+        {
+            if (aSource is { } engine)
+            {
+                engine.Pitch = p;
+            }
+        };
+        Tweens.To(_getPitch, _setPitch, LowPitch, LowPitchSeconds).SetTarget(source);
     }
 
     /// <summary>The plane bounces off what it hit: the engine winds down, the climb or dive reverses.</summary>

@@ -1,6 +1,5 @@
-using System.Collections;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.StateMachines;
+using Time = Skarnwing.Engine.Timing.Time;
 
 namespace Skarnwing.Aircraft.Planes;
 
@@ -8,13 +7,17 @@ namespace Skarnwing.Aircraft.Planes;
 /// An aircraft's outer machine gains the stun: a living plane hit by a blast or a collision drifts on its
 /// own momentum for <see cref="AirplaneController._stunnedTime"/>, nose following its path, then flies on.
 /// Its inner machine starts in the plain "ACTIVE_STATE", to which the drivers add their states.
+/// The stun runs on a game-time deadline checked each frame, not a routine: planes are stunned again and
+/// again in a long fight (every blast beside them), and a routine per stun allocated each time. Subclasses
+/// that update call <c>base.OnUpdate()</c>.
 /// </summary>
 public abstract class AirplaneFSMController : AirplaneController
 {
     public const string STUN_STATE = "STUN_STATE";
     public const string ACTIVE_STATE = "ACTIVE_STATE";
 
-    private Routine? _stunRoutine;
+    // When the running stun ends, in game seconds; NaN while none runs.
+    private float _stunEndsAt = float.NaN;
 
     protected override StateMachine CreateStateMachine()
     {
@@ -36,22 +39,26 @@ public abstract class AirplaneFSMController : AirplaneController
 
     private void EnterStun()
     {
-        StopRoutine(_stunRoutine);
-        _stunRoutine = StartRoutine(Stunned());
-    }
-
-    private IEnumerator Stunned()
-    {
         if (fly is not null)
         {
             fly.Enabled = false;
         }
 
         Stun();
-        yield return Wait.Seconds(_stunnedTime);
+        _stunEndsAt = Time.Now + _stunnedTime;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (float.IsNaN(_stunEndsAt) || Time.Now < _stunEndsAt)
+        {
+            return;
+        }
+
+        _stunEndsAt = float.NaN;
         if (IsDestroyed)
         {
-            yield break;
+            return;
         }
 
         IsStunned = false;
@@ -64,5 +71,12 @@ public abstract class AirplaneFSMController : AirplaneController
         {
             fly.Enabled = true;
         }
+    }
+
+    // A plane put away mid-stun drops the stun's ending, as the frame loop no longer sees it.
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        _stunEndsAt = float.NaN;
     }
 }

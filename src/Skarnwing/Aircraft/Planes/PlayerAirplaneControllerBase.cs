@@ -574,6 +574,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     protected override void OnUpdate()
     {
+        base.OnUpdate();
         var engine = engineSource ?? aSource;
         if (fsm?.ActiveStateName == INTERNAL_FSM || IsRevived)
         {

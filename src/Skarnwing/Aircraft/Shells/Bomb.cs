@@ -263,6 +263,7 @@ public class Bomb : Shell
                 }
 
                 piece.SourceId = SourceId;
+                piece.Source = Source;
                 piece.damage = damage * FragmentDamageShare;
                 if (piece.rBody is not null)
                 {

@@ -63,6 +63,7 @@ public class ClusterBomb : Bomb
                 }
 
                 sub.SourceId = SourceId;
+                sub.Source = Source;
                 sub.IgnoreColliders(_ignoreCollider);
                 Pools.Despawn(sub.SceneObject, MaxFlightSeconds);
                 if (sub is MiniBomb mini)

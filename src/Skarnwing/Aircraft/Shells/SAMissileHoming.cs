@@ -282,7 +282,8 @@ public class SAMissileHoming : SAMissile, IHomingMissile, ICollisionStayHandler
             return false;
         }
 
+        // The user's own gun by identity: a pilot's plane whose id looks like the user's does not count.
         var user = LevelManager.Instance?.plane;
-        return user is not null && !string.IsNullOrEmpty(bullet.SourceId) && bullet.SourceId == user.UnitId;
+        return user is not null && ReferenceEquals(bullet.Source, user);
     }
 }

@@ -55,6 +55,9 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
     /// <summary>The <c>UnitId</c> of the shooter.</summary>
     public string? SourceId;
 
+    /// <summary>The shooter itself, when a plane's weapon fired the projectile: kills are told apart by it.</summary>
+    public UnitControllerBase? Source;
+
     /// <summary>Colliders this projectile no longer collides with (this use only).</summary>
     // Room for the shooter's colliders and a few siblings from the start: a pooled shell's first pass-by of a
     // sibling (a fragment meeting another of its bomb's) must not grow the list in the middle of play.
@@ -175,6 +178,23 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
         for (var i = 0; i < colliders.Length; i++)
         {
             IgnoreOne(colliders[i]);
+        }
+    }
+
+    /// <summary>
+    /// Switches collisions off between <paramref name="own"/> and every collider this use ignores. A collider
+    /// that was off when they were named (a missile in its free fall) had no pairs to keep, so it takes them
+    /// when it comes on.
+    /// </summary>
+    protected void ApplyIgnores(Collider2D own)
+    {
+        for (var i = 0; i < _ignoreCollider.Count; i++)
+        {
+            var other = _ignoreCollider[i];
+            if (other is not null && !other.SceneObject.IsDestroyed && !ReferenceEquals(other, own))
+            {
+                Physics2D.IgnoreCollision(own, other);
+            }
         }
     }
 
@@ -320,6 +340,7 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
     {
         _ignoreCollider.Clear();
         SourceId = null;
+        Source = null;
         damage = _authoredDamage;
         exploRadius = _authoredExploRadius;
         // A user may have moved or enlarged the last flight (the bomber's stick does both).

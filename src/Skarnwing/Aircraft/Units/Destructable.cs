@@ -140,7 +140,14 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
     /// accepted call (a positive hit on a living unit) raises the damage events with the full value.
     /// </summary>
     public void AddDamage(float damage, string? sourceId, Shell? shell = null) =>
-        ApplyDamage(damage, sourceId, shell, overMinimum: damage > minDamage);
+        ApplyDamage(damage, new KillerFeed(sourceId, shell?.GetType(), shell?.Source), overMinimum: damage > minDamage);
+
+    /// <summary>
+    /// A hit passed on from another unit's health (a ship's section to the ship), with that hit's whole record,
+    /// so a kill made through it keeps its projectile and its shooter.
+    /// </summary>
+    public void AddDamage(float damage, KillerFeed record) =>
+        ApplyDamage(damage, record, overMinimum: damage > minDamage);
 
     /// <summary>
     /// Takes all remaining health as "SELF_DESTRUCTION": a crash, a blast, being squashed or sinking always
@@ -149,7 +156,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
     public void AddDestructionDamage()
     {
         KillerFeed = null;
-        ApplyDamage(Health, SelfDestructionSource, null, overMinimum: true);
+        ApplyDamage(Health, new KillerFeed(SelfDestructionSource, null), overMinimum: true);
     }
 
     /// <summary>Starts the end of the unit: at once, or half a second later for a building.</summary>
@@ -260,7 +267,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
         AddDamage(damage, shell.SourceId, shell);
     }
 
-    private void ApplyDamage(float damage, string? sourceId, Shell? shell, bool overMinimum)
+    private void ApplyDamage(float damage, KillerFeed record, bool overMinimum)
     {
         if (damage <= 0f || Health <= 0f)
         {
@@ -269,13 +276,13 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
 
         if (overMinimum)
         {
-            KillerFeed = new KillerFeed(sourceId, shell?.GetType());
+            KillerFeed = record;
             ShowHealthBar(true);
             Health -= damage;
             _healthBar?.UpdateProgress(Health);
         }
 
-        OnDamageReceived?.Invoke(damage, sourceId);
+        OnDamageReceived?.Invoke(damage, record.SourceId);
         OnDamaged?.Invoke(this);
     }
 

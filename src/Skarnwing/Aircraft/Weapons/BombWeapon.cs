@@ -74,6 +74,7 @@ public class BombWeapon : AWeapon
             }
 
             bomb.SourceId = plane?.UnitId;
+            bomb.Source = plane;
             bomb.IgnoreColliders(collidersIgnore);
             if (bomb.cldr is not null)
             {
@@ -98,7 +99,8 @@ public class BombWeapon : AWeapon
             body.Velocity = plane is null ? Vector2.Zero : plane.Velocity;
         }
 
-        if (plane is not null && bomb is not null && plane.UnitId == ProjectInstance<PlayerService>.Value?.DeathmatchName)
+        // The user's own plane by identity, not by name: a pilot's plane never counts for the user's challenges.
+        if (plane is { IsUserPlane: true } && bomb is not null)
         {
             ReportUse(bomb);
         }
@@ -126,25 +128,17 @@ public class BombWeapon : AWeapon
         }
     }
 
-    // The challenge report takes its target as an object: the kinds are boxed once, not at every drop.
-    private static readonly object HeavyBombKind = ChallengeWeaponType.HeavyBomb;
-    private static readonly object ClusterBombKind = ChallengeWeaponType.ClusterBomb;
-    private static readonly object MiningBombKind = ChallengeWeaponType.MiningBomb;
-    private static readonly object BombKind = ChallengeWeaponType.Bomb;
-
+    // A heavy-flagged bomb counts as the heavy bomb; any other by its exact class, so a bomb class with no
+    // challenge kind of its own reports nothing.
     private static void ReportUse(Shell bomb)
     {
-        var kind = bomb switch
+        if (bomb is Bomb { Heavy: true })
         {
-            Bomb { Heavy: true } => HeavyBombKind,
-            ClusterBomb => ClusterBombKind,
-            MiningBomb => MiningBombKind,
-            Bomb => BombKind,
-            _ => null,
-        };
-        if (kind is not null)
+            DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, ChallengeWeaponType.HeavyBomb.AsTarget(), 1);
+        }
+        else if (DailyChallengeMapperExtension.TryMapFromWeaponClass(bomb.GetType(), out var kind))
         {
-            DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind, 1);
+            DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind.AsTarget(), 1);
         }
     }
 }

@@ -90,6 +90,7 @@ public class CannonWeapon : AWeapon
         if (projectile is not null)
         {
             projectile.SourceId = _unit?.UnitId;
+            projectile.Source = _unit;
             if (projectile.cldr is { } bulletCollider)
             {
                 bulletCollider.Enabled = true;

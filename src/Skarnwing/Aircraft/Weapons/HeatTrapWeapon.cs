@@ -117,6 +117,7 @@ public class HeatTrapWeapon : AWeapon
 
         flare.damage = _data.damage;
         flare.SourceId = _plane?.UnitId;
+        flare.Source = _plane;
         flare.IgnoreColliders(collidersIgnore);
         if (flare.cldr is not null)
         {

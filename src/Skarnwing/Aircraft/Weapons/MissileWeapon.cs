@@ -28,10 +28,6 @@ public class MissileWeapon : AWeapon
     /// <summary>Seconds over which a launched missile slides from the rail's depth to the flight plane.</summary>
     public const float DepthTweenSeconds = 0.5f;
 
-    // The challenge report takes its target as an object: the kinds are boxed once.
-    private static readonly object RocketKind = ChallengeWeaponType.NonGuidedMissile;
-    private static readonly object AirMissileKind = ChallengeWeaponType.HomingMissile;
-
     /// <summary>The missile model shown on the plane.</summary>
     public SceneObject? viewMissile;
 
@@ -184,6 +180,7 @@ public class MissileWeapon : AWeapon
         }
 
         missile.SourceId = plane.UnitId;
+        missile.Source = plane;
         missile.IgnoreColliders(collidersIgnore);
         if (ProjectInstance<GameService>.Value?.Session is not { IsDeathmatch: true })
         {
@@ -199,10 +196,9 @@ public class MissileWeapon : AWeapon
 
         if (plane.IsUserPlane)
         {
-            var kind = missile is AirToAirMissile ? AirMissileKind : missile is NonGuidedMissile ? RocketKind : null;
-            if (kind is not null)
+            if (DailyChallengeMapperExtension.TryMapFromWeaponClass(missile.GetType(), out var kind))
             {
-                DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind, 1);
+                DailyChallengeService.Instance?.ReportEvent(ChallengeType.UseSpecificWeapon, kind.AsTarget(), 1);
             }
         }
 

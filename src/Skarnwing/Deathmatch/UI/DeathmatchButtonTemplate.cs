@@ -59,8 +59,26 @@ public static class DeathmatchButtonTemplate
 
         var unlock = UiFactory.CreateButton(root, UiDeathmatchButton.UnlockButtonName, "", ButtonVariant.Secondary, new Vector2(200f, 72f), style);
         unlock.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
-        var play = UiFactory.CreateIcon(unlock.Transform, "AdBadge", UiIcon.Play, Color.White, 44f);
-        play.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f));
+        // With an ad ready: play "+1"; without one: a lock in their place. The "AD" tag tells the button plays an ad.
+        var play = UiFactory.CreateIcon(unlock.Transform, "UnlockImage", UiIcon.Play, Color.White, 44f);
+        play.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(-34f, 0f), new Vector2(44f));
+        view._unlockImage = play.SceneObject;
+        var plusOne = UiFactory.CreateLabel(unlock.Transform, "UnlockLabel", "+1", 34f, TextAlignment.Left, new Vector2(80f, 72f), style);
+        plusOne.Bold = true;
+        plusOne.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(80f, 72f));
+        view._unlockLabel = plusOne.SceneObject;
+        var noAdLock = UiFactory.CreateIcon(unlock.Transform, "NoAdsLock", UiIcon.Lock, style.TextMuted, 44f);
+        noAdLock.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f));
+        noAdLock.SceneObject.SetActive(false);
+        view._noAdsLock = noAdLock.SceneObject;
+        var adTag = UiFactory.CreateImage(unlock.Transform, "AdTag", style.Warning, new Vector2(52f, 28f), 10f);
+        adTag.RaycastTarget = false;
+        adTag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-6f, -2f), new Vector2(52f, 28f));
+        var adText = UiFactory.CreateLabel(adTag.Transform, "Text", "AD", 20f, TextAlignment.Center, new Vector2(52f, 28f), style);
+        adText.Bold = true;
+        adText.Color = style.Panel;
+        adText.RectTransform.StretchToParent();
+        view._noAdsStateHide.Add(adTag.SceneObject);
         unlock.SceneObject.SetActive(false);
         view._unlockButton = unlock;
 
@@ -76,6 +94,16 @@ public static class DeathmatchButtonTemplate
         view._timerValue = UiFactory.CreateLabel(timer.Transform, "Value", "00:00", 26f, TextAlignment.Right, new Vector2(120f, 36f), style);
         view._timerValue.Color = style.TextMuted;
         view._timerValue.RectTransform.StretchToParent();
+
+        // Without an ad to unlock a match the wait is all there is: the same timer, in the warning colour.
+        var timerNoAds = UiFactory.CreateElement(root, "TimerNoAds", new Vector2(120f, 36f));
+        timerNoAds.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(120f, 36f));
+        view._timerContainerNoAds = timerNoAds.SceneObject;
+        view._timerValueNoAds = UiFactory.CreateLabel(timerNoAds.Transform, "Value", "00:00", 26f, TextAlignment.Right, new Vector2(120f, 36f), style);
+        view._timerValueNoAds.Color = style.Warning;
+        view._timerValueNoAds.Bold = true;
+        view._timerValueNoAds.RectTransform.StretchToParent();
+        timerNoAds.SceneObject.SetActive(false);
 
         var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
         lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
@@ -136,9 +164,20 @@ public static class DeathmatchButtonTemplate
         var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
         lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
         view._lock = lockIcon.SceneObject;
+        var requirement = UiFactory.CreateElement(root, "Requirement", new Vector2(330f, 40f));
+        requirement.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(330f, 40f));
+        view._requirementContainer = requirement.SceneObject;
+        view._canvasGroup = requirement.SceneObject.AddComponent<CanvasGroup>();
+        view.availableAfterTxt = UiFactory.CreateLabel(requirement.Transform, "AvailableAfter", "", 26f, TextAlignment.Center,
+            new Vector2(330f, 40f), style);
+        view.availableAfterTxt.RectTransform.StretchToParent();
+        view.availableAfterTxt.Color = style.Warning;
         var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
         offline.RaycastTarget = false;
         offline.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
+        LocalizedText.Attach(offlineText, Hangar.HangarScene.NoInternetTerm);
+        offlineText.RectTransform.StretchToParent();
         offline.SceneObject.SetActive(false);
         view._noInternetConnectionButtonState = offline.SceneObject;
         return view;

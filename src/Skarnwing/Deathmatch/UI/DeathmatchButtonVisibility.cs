@@ -1,11 +1,13 @@
 using Skarnwing.Hangar.Inventory;
 using Skarnwing.Hangar.Inventory.UI;
+using Skarnwing.Hangar.UI;
 
 namespace Skarnwing.Deathmatch.UI;
 
 /// <summary>
-/// The side buttons' shared visibility: hidden while an inventory item is picked up, back when it is put down
-/// on an owned plane, and following the carousel (shown for an owned plane, hidden for one in the shop).
+/// The side buttons' shared visibility: hidden while an inventory item is picked up or the pilot panel opens,
+/// back when the item is put down on an owned plane (closing the pilot panel puts everything down), and
+/// following the carousel (shown for an owned plane, hidden for one in the shop).
 /// </summary>
 internal sealed class DeathmatchButtonVisibility
 {
@@ -29,6 +31,7 @@ internal sealed class DeathmatchButtonVisibility
     {
         InventoryInteractionManager.OnItemSelected += _selected;
         InventoryInteractionManager.OnItemDeselected += _deselected;
+        HangarHUD.OnPilotAssignedOpened += _hide;
         _selector = UiPlaneSelector.Instance;
         if (_selector is not null)
         {
@@ -40,6 +43,7 @@ internal sealed class DeathmatchButtonVisibility
     {
         InventoryInteractionManager.OnItemSelected -= _selected;
         InventoryInteractionManager.OnItemDeselected -= _deselected;
+        HangarHUD.OnPilotAssignedOpened -= _hide;
         if (_selector is not null)
         {
             _selector.OnCorouselChanged -= _carousel;

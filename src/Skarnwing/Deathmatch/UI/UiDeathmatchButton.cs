@@ -8,7 +8,6 @@ using Skarnwing.Core.UI;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar;
@@ -39,12 +38,22 @@ public sealed class UiDeathmatchButton : UiView
     internal SceneObject? _availableCountContainer;
     internal Label? _avaliableCountValue;
     internal SceneObject? _timerContainer;
+    internal SceneObject? _timerContainerNoAds;
     internal Label? _timerValue;
+    internal Label? _timerValueNoAds;
+    internal SceneObject? _unlockLabel;
+    internal SceneObject? _unlockImage;
     internal SceneObject? _noInternetConnectionButtonState;
+
+    /// <summary>Shown only while a rewarded ad is ready (the ad badges).</summary>
+    internal List<SceneObject> _noAdsStateHide = [];
+
+    /// <summary>The lock over the unlock button while no rewarded ad is ready.</summary>
+    internal SceneObject? _noAdsLock;
     internal CanvasGroup? _canvasGroup;
 
     /// <summary>Seconds of each part of the locked click: the requirement fading in, the lock's jumps, the fade out.</summary>
-    public const float LockedClickSeconds = 1f;
+    public const float LockedClickSeconds = DeathmatchLockedClick.Seconds;
 
     private bool _isClicked;
     private long _shownRemaining = long.MinValue;
@@ -53,7 +62,11 @@ public sealed class UiDeathmatchButton : UiView
     private readonly Action _start;
     private readonly Action _unlock;
     private readonly Action<int> _gemsChanged;
+    private readonly Action _languageChanged;
+    private readonly Action _released;
     private readonly DeathmatchButtonVisibility _visibility;
+    private Core.Localization.LocalizationService? _localization;
+    private AdvertisingService? _advertisingService;
 
     public UiDeathmatchButton()
     {
@@ -61,7 +74,12 @@ public sealed class UiDeathmatchButton : UiView
         _start = OnStartClicked;
         _unlock = OnUnlockClicked;
         _gemsChanged = _ => ColourFee();
+        _languageChanged = SetText;
+        _released = () => _isClicked = false;
     }
+
+    /// <summary>The hangar's container hands the ad service over when it builds the scene.</summary>
+    public void Construct(AdvertisingService advertisingService) => _advertisingService = advertisingService;
 
     /// <summary>Stands in for the network's internet flag in tests.</summary>
     public static Func<bool>? InternetOverride { get; set; }
@@ -76,6 +94,8 @@ public sealed class UiDeathmatchButton : UiView
     private static GameService Game => GameService.Instance;
 
     private static PlayerService Wallet => PlayerService.Instance;
+
+    private AdvertisingService? Ads => _advertisingService ?? ProjectInstance<AdvertisingService>.Value;
 
     private static bool HasNoAds => SaveService.LoadBool(NoAdsKey, false);
 
@@ -98,12 +118,14 @@ public sealed class UiDeathmatchButton : UiView
         _startDeathmatchButton?.OnClick.AddListener(_start);
         _unlockButton?.OnClick.AddListener(_unlock);
         Wallet.OnGemsChanged += _gemsChanged;
-        Refill();
-        if (availableAfterTxt is not null)
+        _localization = ProjectInstance<Core.Localization.LocalizationService>.Value;
+        if (_localization is not null)
         {
-            availableAfterTxt.Text = Gameplay.Windows.GameplayViewKit.Term("available_after_level", "Available after level {0}")
-                .Replace("{0}", Game.DeathmatchConfiguration.UnlockLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            _localization.OnLanguageChanged += _languageChanged;
         }
+
+        Refill();
+        SetText();
 
         if (Core.AbTests.GameAbTests.IsReworkGameBalanceActive())
         {
@@ -140,7 +162,25 @@ public sealed class UiDeathmatchButton : UiView
         {
             wallet.OnGemsChanged -= _gemsChanged;
         }
+
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged -= _languageChanged;
+        }
     }
+
+    /// <summary>"Available after level N" in the language in force.</summary>
+    internal void SetText()
+    {
+        if (availableAfterTxt is not null)
+        {
+            availableAfterTxt.Text = RequirementText();
+        }
+    }
+
+    internal static string RequirementText() =>
+        Gameplay.Windows.GameplayViewKit.Term("available_after_level", "Available after level {0}")
+            .Replace("{0}", GameService.Instance.DeathmatchConfiguration.UnlockLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     protected override void OnUpdate()
     {
@@ -150,7 +190,10 @@ public sealed class UiDeathmatchButton : UiView
             _startDeathmatchButton?.SceneObject.SetActive(unlocked);
             _unlockButton?.SceneObject.SetActive(false);
             _timerContainer?.SetActive(false);
+            _timerContainerNoAds?.SetActive(false);
             _availableCountContainer?.SetActive(false);
+            SetAdBadges(false);
+            _noAdsLock?.SetActive(false);
             return;
         }
 
@@ -161,6 +204,10 @@ public sealed class UiDeathmatchButton : UiView
             // The text is made only when the shown second changes, so a standing clock allocates nothing.
             _shownRemaining = remaining;
             _timerValue.Text = PaidTimerText(remaining);
+            if (_timerValueNoAds is not null)
+            {
+                _timerValueNoAds.Text = _timerValue.Text;
+            }
         }
 
         if (remaining <= 0)
@@ -171,8 +218,11 @@ public sealed class UiDeathmatchButton : UiView
         var canPlay = Game.CanAffordDeathmatchesAmount;
         _startDeathmatchButton?.SceneObject.SetActive(canPlay);
         _unlockButton?.SceneObject.SetActive(!canPlay && unlocked);
-        var ready = ProjectInstance<AdvertisingService>.Value?.IsRewardedAdReady() ?? false;
-        _timerContainer?.SetActive(true);
+        var ready = Ads?.IsRewardedAdReady() ?? false;
+        _timerContainer?.SetActive(ready);
+        SetAdBadges(ready);
+        _timerContainerNoAds?.SetActive(!ready);
+        _noAdsLock?.SetActive(!ready);
         if (_unlockButton is not null)
         {
             _unlockButton.Interactable = ready;
@@ -188,6 +238,18 @@ public sealed class UiDeathmatchButton : UiView
                 _unlockButton?.SceneObject.SetActive(false);
             }
         }
+    }
+
+    /// <summary>True while a rewarded ad is ready: the ad badges, the unlock button's label and image.</summary>
+    private void SetAdBadges(bool shown)
+    {
+        for (var i = 0; i < _noAdsStateHide.Count; i++)
+        {
+            _noAdsStateHide[i].SetActive(shown);
+        }
+
+        _unlockLabel?.SetActive(shown);
+        _unlockImage?.SetActive(shown);
     }
 
     /// <summary>"mm:ss" of the span: minutes of the hour and seconds, the sign dropped.</summary>
@@ -315,37 +377,14 @@ public sealed class UiDeathmatchButton : UiView
             return;
         }
 
-        ProjectInstance<AdvertisingService>.Value?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
+        Ads?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
     }
 
-    /// <summary>
-    /// A click while locked: the requirement fades in, the lock jumps in place, and a second later the
-    /// requirement fades out and clicks are taken again.
-    /// </summary>
+    /// <summary>A click while locked: the requirement and the lock say why; clicks count again a second later.</summary>
     private void PlayLockedClick()
     {
         _isClicked = true;
-        _requirementContainer?.SetActive(true);
-        if (_canvasGroup is { } group)
-        {
-            group.Alpha = 0f;
-            Tweens.Float(0f, 1f, LockedClickSeconds, v => group.Alpha = v).SetTarget(group);
-        }
-
-        if (_lock is { } lockIcon)
-        {
-            var t = lockIcon.Transform;
-            t.TweenLocalJump(t.LocalPosition, 2f, 4, LockedClickSeconds).SetTarget(lockIcon);
-        }
-
-        Tweens.DelayedCall(LockedClickSeconds, () =>
-        {
-            _isClicked = false;
-            if (_canvasGroup is { } fading)
-            {
-                Tweens.Float(fading.Alpha, 0f, LockedClickSeconds, v => fading.Alpha = v).SetTarget(fading);
-            }
-        }).SetTarget(SceneObject);
+        DeathmatchLockedClick.Play(SceneObject, _canvasGroup, _lock, _requirementContainer, _released);
     }
 
     /// <summary>True while a click is being handled (or the locked click is playing).</summary>

@@ -27,15 +27,22 @@ public sealed class UiDeathmatchButtonFree : UiView
     public const int MinLevel = 10;
 
     internal Button? _startDeathmatchButton;
+    internal Label? availableAfterTxt;
     internal Label? _costs;
     internal SceneObject? _costsLabelContainer;
+    internal SceneObject? _requirementContainer;
     internal SceneObject? _lock;
+    internal CanvasGroup? _canvasGroup;
     internal SceneObject? _freeLabel;
     internal SceneObject? _freeCooldownContainer;
     internal Label? _freeCooldownValue;
     internal SceneObject? _noInternetConnectionButtonState;
 
     private readonly Action _start;
+    private readonly Action<int> _gemsChanged;
+    private readonly Action _languageChanged;
+    private readonly Action _released;
+    private Core.Localization.LocalizationService? _localization;
     private bool _isClicked;
     private long _shownWait = long.MinValue;
 
@@ -44,6 +51,9 @@ public sealed class UiDeathmatchButtonFree : UiView
     public UiDeathmatchButtonFree()
     {
         _start = OnStartClicked;
+        _gemsChanged = _ => ColourFee();
+        _languageChanged = SetText;
+        _released = () => _isClicked = false;
         _visibility = new DeathmatchButtonVisibility(Show, Hide);
     }
 
@@ -62,6 +72,9 @@ public sealed class UiDeathmatchButtonFree : UiView
 
     public string CooldownText => _freeCooldownValue?.Text ?? string.Empty;
 
+    /// <summary>True while a click is being handled (or the locked click is playing).</summary>
+    public bool IsClickGuarded => _isClicked;
+
     private static GameService Game => GameService.Instance;
 
     private long Now => TimeUtils.TotalSeconds(DateTime.SpecifyKind(Game.LocalNow, DateTimeKind.Unspecified));
@@ -73,6 +86,14 @@ public sealed class UiDeathmatchButtonFree : UiView
     {
         _visibility.Bind();
         _startDeathmatchButton?.OnClick.AddListener(_start);
+        PlayerService.Instance.OnGemsChanged += _gemsChanged;
+        _localization = ProjectInstance<Core.Localization.LocalizationService>.Value;
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged += _languageChanged;
+        }
+
+        SetText();
         if (!InUse)
         {
             SceneObject.SetActive(false);
@@ -81,19 +102,52 @@ public sealed class UiDeathmatchButtonFree : UiView
 
     protected override void OnEnabled()
     {
+        var unlocked = Game.IsDeathmatchUnlocked;
         if (_costs is not null)
         {
             _costs.Text = Game.DeathmatchConfiguration.Fee.ToString(CultureInfo.InvariantCulture);
-            _costs.Color = PlayerService.Instance.Gems >= Game.DeathmatchConfiguration.Fee ? Color.White : new Color(1f, 0f, 0f, 1f);
         }
 
-        _lock?.SetActive(!Game.IsDeathmatchUnlocked);
+        _lock?.SetActive(!unlocked);
+        _requirementContainer?.SetActive(!unlocked);
+        _costsLabelContainer?.SetActive(unlocked);
+        if (_startDeathmatchButton is not null)
+        {
+            _startDeathmatchButton.Interactable = unlocked;
+        }
+
+        ColourFee();
     }
 
     protected override void OnDestroyed()
     {
         _visibility.Unbind();
         _startDeathmatchButton?.OnClick.RemoveListener(_start);
+        if (ProjectInstance<PlayerService>.Value is { } wallet)
+        {
+            wallet.OnGemsChanged -= _gemsChanged;
+        }
+
+        if (_localization is not null)
+        {
+            _localization.OnLanguageChanged -= _languageChanged;
+        }
+    }
+
+    private void SetText()
+    {
+        if (availableAfterTxt is not null)
+        {
+            availableAfterTxt.Text = UiDeathmatchButton.RequirementText();
+        }
+    }
+
+    private void ColourFee()
+    {
+        if (_costs is not null)
+        {
+            _costs.Color = PlayerService.Instance.Gems >= Game.DeathmatchConfiguration.Fee ? Color.White : new Color(1f, 0f, 0f, 1f);
+        }
     }
 
     protected override void OnUpdate()
@@ -147,6 +201,8 @@ public sealed class UiDeathmatchButtonFree : UiView
 
         if (!Game.IsDeathmatchUnlocked)
         {
+            _isClicked = true;
+            DeathmatchLockedClick.Play(SceneObject, _canvasGroup, _lock, _requirementContainer, _released);
             return;
         }
 

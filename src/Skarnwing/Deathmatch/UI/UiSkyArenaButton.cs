@@ -39,6 +39,7 @@ public sealed class UiSkyArenaButton : UiView
     private readonly Action<AInventory, int> _itemSelected;
     private readonly Action<int> _itemDeselected;
     private readonly Action _carouselChanged;
+    private readonly Action _pilotPanelOpened;
     private UiPlaneSelector? _selector;
     private LocalizationService? _localization;
 
@@ -47,6 +48,7 @@ public sealed class UiSkyArenaButton : UiView
         _clicked = OnClicked;
         _refresh = Refresh;
         _itemSelected = (_, _) => Hide();
+        _pilotPanelOpened = Hide;
         _itemDeselected = _ =>
         {
             if (UiPlaneSelector.Instance is { isBought: true })
@@ -164,6 +166,7 @@ public sealed class UiSkyArenaButton : UiView
         }
 
         InventoryInteractionManager.OnItemSelected += _itemSelected;
+        HangarHUD.OnPilotAssignedOpened += _pilotPanelOpened;
         InventoryInteractionManager.OnItemDeselected += _itemDeselected;
         _selector = UiPlaneSelector.Instance;
         if (_selector is not null)
@@ -198,6 +201,7 @@ public sealed class UiSkyArenaButton : UiView
         }
 
         InventoryInteractionManager.OnItemSelected -= _itemSelected;
+        HangarHUD.OnPilotAssignedOpened -= _pilotPanelOpened;
         InventoryInteractionManager.OnItemDeselected -= _itemDeselected;
         if (_selector is not null)
         {

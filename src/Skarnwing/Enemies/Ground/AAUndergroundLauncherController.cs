@@ -175,7 +175,7 @@ public class AAUndergroundLauncherController : UnitController
                 SfxManager.Instance?.PlaySound(MissileBlownSound);
                 if (hit.Shell is BulletPlane)
                 {
-                    DailyChallengeService.Instance?.ReportEvent(ChallengeType.DestroyEnemyHomingMissileByGunfire, new object(), 1);
+                    DailyChallengeService.Instance?.ReportEvent(ChallengeType.DestroyEnemyHomingMissileByGunfire, null, 1);
                 }
 
                 return;

@@ -307,6 +307,7 @@ public class EnemyPlaneFighterController : EnemyPlaneController
 
     protected override void OnUpdate()
     {
+        base.OnUpdate();
         if (_wasVisible)
         {
             if (UserPlane is { } user && user.IsAlive() &&

@@ -23,8 +23,12 @@ public class VesselPart : UnitController
         FindShip();
     }
 
-    /// <summary>The part's hit, passed to the ship.</summary>
-    public void OnDamageReceived(float damage, string? offender) => _vesselDestructable?.AddDamage(damage, offender);
+    /// <summary>
+    /// The part's hit, passed to the ship with the part's record of it (the projectile and the shooter), so a
+    /// ship sunk through a section still tells who sank it and with what.
+    /// </summary>
+    public void OnDamageReceived(float damage, string? offender) =>
+        _vesselDestructable?.AddDamage(damage, _destructable?.KillerFeed is { } hit && hit.SourceId == offender ? hit : new KillerFeed(offender, null));
 
     protected override StateMachine CreateInternalFSM()
     {

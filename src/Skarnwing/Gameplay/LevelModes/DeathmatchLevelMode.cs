@@ -286,6 +286,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         if (place > 0)
         {
             DeathmatchDynamicDifficultyService.Current?.RecordMatchResult(place);
+            DailyChallengeService.Instance?.ReportEvent(ChallengeType.TakePlaceInDeathMatchMode, null, place);
         }
         else
         {

@@ -5,18 +5,22 @@ using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Gameplay.Registry;
 using Skarnwing.LiveOps;
+using Skarnwing.LiveOps.Challenges;
 
 namespace Skarnwing.Gameplay.Reporting;
 
 /// <summary>
 /// Reports the kills the daily challenges count in regular levels: every enemy destroyed with a killer record
 /// (by the user, by a pilot, or an enemy plane brought down by an enemy missile) and every soldier's death.
-/// A kill is the user's when the killer's id is the user's plane's unit id. Missions and matches report nothing.
+/// A kill is the user's when the user's plane fired the killing shot, a pilot's when a pilot's plane did (the
+/// planes themselves, not their ids or names). Every enemy-down report goes with the any-enemy-in-this-mode one.
+/// Missions and matches report nothing.
 /// </summary>
 public class KillChallengeReporter
 {
     private static readonly object[] EnemyKinds = Box<ChallengeEnemyType>();
     private static readonly object[] WeaponKinds = Box<ChallengeWeaponType>();
+    private static readonly object[] ModeKinds = Box<ChallengeModeType>();
 
     private readonly EnemyRegistry? _enemyRegistry;
     private readonly Action<Destructable, KillerFeed?> _onEnemyDestroyed;
@@ -24,6 +28,10 @@ public class KillChallengeReporter
     private readonly List<Destructable> _subscribed = [];
     private bool _subscribedToEnemies;
     private bool _isInitialized;
+
+    // A squashed soldier signals twice, the squash and then his death: the death that follows a squash is the
+    // same soldier's and is not counted again.
+    private int _squashedAwaitingDeath;
 
     public KillChallengeReporter(EnemyRegistry? enemyRegistry = null)
     {
@@ -49,6 +57,7 @@ public class KillChallengeReporter
             _subscribedToEnemies = true;
         }
 
+        _squashedAwaitingDeath = 0;
         _isInitialized = true;
     }
 
@@ -90,7 +99,7 @@ public class KillChallengeReporter
         var mapped = DailyChallengeMapperExtension.TryMapFromUnitType(unitClass, out var enemyKind);
         if (killer.IsKilledByUser())
         {
-            Report(ChallengeType.DestroyAnyEnemy, null);
+            ReportEnemyDown();
             if (mapped)
             {
                 Report(ChallengeType.DestroySpecificEnemy, EnemyKinds[(int)enemyKind]);
@@ -127,15 +136,26 @@ public class KillChallengeReporter
         }
     }
 
-    /// <summary>A soldier died, whoever killed him.</summary>
+    /// <summary>A soldier died, whoever killed him; squashed by a plane, he counts as rammed.</summary>
     public void OnInfantryDied(bool bySquash)
     {
+        if (!bySquash && _squashedAwaitingDeath > 0)
+        {
+            _squashedAwaitingDeath--;
+            return;
+        }
+
+        if (bySquash)
+        {
+            _squashedAwaitingDeath++;
+        }
+
         if (IsMissionOrMatch() || DailyChallengeService.Instance is null)
         {
             return;
         }
 
-        Report(ChallengeType.DestroyAnyEnemy, null);
+        ReportEnemyDown();
         if (bySquash)
         {
             Report(ChallengeType.RamInfantry, null);
@@ -144,6 +164,13 @@ public class KillChallengeReporter
         {
             Report(ChallengeType.DestroySpecificEnemy, EnemyKinds[(int)ChallengeEnemyType.Infantry]);
         }
+    }
+
+    private static void ReportEnemyDown()
+    {
+        Report(ChallengeType.DestroyAnyEnemy, null);
+        var mode = LevelManager.Instance?.CurrentMode ?? LevelModes.LevelMode.Regular;
+        Report(ChallengeType.DestroyAnyEnemyInGameMode, ModeKinds[(int)mode.ToChallengeMode()]);
     }
 
     private static bool IsMissionOrMatch() => LevelManager.Instance?.CurrentMode is not null and not LevelModes.LevelMode.Regular;

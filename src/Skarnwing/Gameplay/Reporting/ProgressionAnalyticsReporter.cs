@@ -2,21 +2,28 @@ using System.Globalization;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Saves;
 using Skarnwing.Engine.Services.Analytics;
+using Skarnwing.Engine.Services.Cloud;
 
 namespace Skarnwing.Gameplay.Reporting;
 
 /// <summary>
-/// Sends the start, completion and failure of every level, mission and match to analytics: the environment
-/// ("Level", "Mission" or "Deathmatch") and its id, read at the moment of the call (a completion is sent
-/// before the level counter moves on, so it carries the level just completed).
+/// Sends the start, completion and failure of every level, mission and match to both analytics services, the
+/// game analytics first, then the cloud backend's: the environment ("Level", "Mission" or "Deathmatch") and its
+/// id, read at the moment of the call (a completion is sent before the level counter moves on, so it carries
+/// the level just completed).
 /// </summary>
 public class ProgressionAnalyticsReporter
 {
     public const string MissionEnvironment = "Mission";
 
     private readonly IGameAnalytics? _analytics;
+    private readonly IEventAnalytics? _eventAnalytics;
 
-    public ProgressionAnalyticsReporter(IGameAnalytics? analytics = null) => _analytics = analytics;
+    public ProgressionAnalyticsReporter(IGameAnalytics? analytics = null, ICloudBackend? cloud = null)
+    {
+        _analytics = analytics;
+        _eventAnalytics = cloud?.Analytics;
+    }
 
     public virtual void ReportStarted(string environmentName) => Send(ProgressionStatus.Start, environmentName, null);
 
@@ -38,19 +45,13 @@ public class ProgressionAnalyticsReporter
 
     private void Send(ProgressionStatus status, string environmentName, int? seconds)
     {
-        if (_analytics is null)
+        if (_analytics is null && _eventAnalytics is null)
         {
             return;
         }
 
         var id = IdFor(environmentName);
-        if (seconds is { } value)
-        {
-            _analytics.AddProgressionEvent(status, environmentName, id, null, value);
-        }
-        else
-        {
-            _analytics.AddProgressionEvent(status, environmentName, id);
-        }
+        _analytics?.AddProgressionEvent(status, environmentName, id, null, seconds);
+        _eventAnalytics?.LogProgressionEvent(status, environmentName, id, null, seconds);
     }
 }

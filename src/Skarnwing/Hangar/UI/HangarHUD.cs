@@ -118,6 +118,13 @@ public sealed class HangarHUD : Component
     /// </summary>
     public static event Action? OnPilotAssignedOpened;
 
+    // A project that ends takes its hangar's listeners with it, even a hangar that was never destroyed.
+    static HangarHUD() => ProjectStatics.Register(static () =>
+    {
+        OnPilotAssignedOpened = null;
+        GemsCounter = null;
+    });
+
     /// <summary>Tells everyone listening that the pilot assignment panel has just opened.</summary>
     public static void RaisePilotAssignedOpened() => OnPilotAssignedOpened?.Invoke();
 

@@ -38,6 +38,7 @@ public sealed class UIButtonMissons : UiView
     private readonly Action<AInventory, int> _onItemSelected;
     private readonly Action<int> _onItemDeselected;
     private readonly Action _onCarouselChanged;
+    private readonly Action _onPilotPanel;
     private UiPlaneSelector? _selector;
     private bool _bound;
 
@@ -45,6 +46,7 @@ public sealed class UIButtonMissons : UiView
     {
         _onClick = OnMissionButtonClickedHandle;
         _onItemSelected = (_, _) => Hide();
+        _onPilotPanel = Hide;
         _onItemDeselected = _ =>
         {
             if (UiPlaneSelector.Instance is { isBought: true })
@@ -127,6 +129,7 @@ public sealed class UIButtonMissons : UiView
         missionConfigs ??= ProjectContext.Instance?.missionConfigsGroup;
         _missionButton?.OnClick.AddListener(_onClick);
         InventoryInteractionManager.OnItemSelected += _onItemSelected;
+        HangarHUD.OnPilotAssignedOpened += _onPilotPanel;
         InventoryInteractionManager.OnItemDeselected += _onItemDeselected;
         _bound = true;
         Show();
@@ -171,6 +174,7 @@ public sealed class UIButtonMissons : UiView
 
         _missionButton?.OnClick.RemoveListener(_onClick);
         InventoryInteractionManager.OnItemSelected -= _onItemSelected;
+        HangarHUD.OnPilotAssignedOpened -= _onPilotPanel;
         InventoryInteractionManager.OnItemDeselected -= _onItemDeselected;
         if (_selector is not null)
         {

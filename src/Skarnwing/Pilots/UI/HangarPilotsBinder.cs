@@ -4,6 +4,7 @@ using Skarnwing.Core.Composition;
 using Skarnwing.Core.Context;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
+using Skarnwing.Hangar;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.UI;
 
@@ -11,8 +12,9 @@ namespace Skarnwing.Pilots.UI;
 
 /// <summary>
 /// Puts the pilot button under the plane on show and the pilot panel beside it into the hangar's HUD, keeps
-/// the button telling who flies the plane, and opens and closes the panel from it. Everything it subscribed
-/// to is let go when the hangar goes.
+/// the button telling who flies the plane, and opens and closes the panel from it. A tap on the hangar's
+/// background or another plane on the carousel puts the panel away. Everything it subscribed to is let go
+/// when the hangar goes.
 /// </summary>
 public sealed class HangarPilotsBinder : Component
 {
@@ -29,15 +31,20 @@ public sealed class HangarPilotsBinder : Component
     private readonly Action _onButton;
     private readonly Action _onClosed;
     private readonly Action _onAppear;
+    private readonly Action _onBackground;
+    private readonly Action _onCarousel;
     private PilotsService? _pilots;
+    private HangarSceneContext? _hub;
 
     public HangarPilotsBinder()
     {
         _onChanged = Refresh;
         _onPlane = _ => Refresh();
         _onButton = TogglePanel;
-        _onClosed = Refresh;
+        _onClosed = PanelClosed;
         _onAppear = Refresh;
+        _onBackground = TryHidePanel;
+        _onCarousel = HidePanel;
     }
 
     /// <summary>Builds the button and the panel under <paramref name="hud"/>.</summary>
@@ -102,6 +109,11 @@ public sealed class HangarPilotsBinder : Component
         }
     }
 
+    /// <summary>
+    /// The pilot button: whatever was picked in the inventory is put down first; then an open panel goes (and
+    /// the selection is dropped again), a closed one opens and the hangar is told, so the side buttons and
+    /// badges make room for it.
+    /// </summary>
     public void TogglePanel()
     {
         if (panel is null)
@@ -109,9 +121,11 @@ public sealed class HangarPilotsBinder : Component
             return;
         }
 
+        DeselectAll();
         if (panel.SceneObject.ActiveSelf)
         {
-            panel.Close();
+            panel.Hide();
+            DeselectAll();
         }
         else
         {
@@ -120,6 +134,28 @@ public sealed class HangarPilotsBinder : Component
         }
 
         SfxManager.Instance?.PlayUISound(PilotAssignmentItem.ClickSound);
+    }
+
+    /// <summary>A tap on the hangar's background puts the panel away and brings the button up to date.</summary>
+    public void TryHidePanel()
+    {
+        panel?.Hide();
+        Refresh();
+    }
+
+    protected override void OnStart()
+    {
+        // Premium no-ads owners have the mercenary for good: available, though on no plane until chosen.
+        if (Core.Saves.SaveService.LoadBool(PilotsAssignmentHud.PremiumNoAdsKey, false) && _pilots is { IsInitialized: true } pilots)
+        {
+            pilots.UnlockRvPilot(false);
+        }
+
+        _hub = HangarSceneContext.Instance;
+        if (_hub is not null)
+        {
+            _hub.OnBackgroundClicked += _onBackground;
+        }
     }
 
     protected override void OnDestroyed()
@@ -141,6 +177,16 @@ public sealed class HangarPilotsBinder : Component
             panel.OnClosed -= _onClosed;
         }
 
+        if (_hub is not null)
+        {
+            _hub.OnBackgroundClicked -= _onBackground;
+        }
+
+        if (selector is not null)
+        {
+            selector.OnCorouselChanged -= _onCarousel;
+        }
+
         base.OnDestroyed();
     }
 
@@ -156,6 +202,7 @@ public sealed class HangarPilotsBinder : Component
         {
             selector.OnPlanePreviewChangedID += _onPlane;
             selector.OnPlaneAppear += _onAppear;
+            selector.OnCorouselChanged += _onCarousel;
         }
 
         pilotButton?.actionButton?.OnClick.AddListener(_onButton);
@@ -164,4 +211,15 @@ public sealed class HangarPilotsBinder : Component
             panel.OnClosed += _onClosed;
         }
     }
+
+    /// <summary>The panel's own close: the button shows who flies now, and nothing stays selected.</summary>
+    private void PanelClosed()
+    {
+        Refresh();
+        DeselectAll();
+    }
+
+    private void HidePanel() => panel?.Hide();
+
+    private static void DeselectAll() => HangarSceneContext.Instance?.inventoryInteractionManager?.DeselectAll();
 }

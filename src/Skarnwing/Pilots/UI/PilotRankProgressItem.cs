@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Skarnwing.Core.Audio;
+using Skarnwing.Engine.Rendering.Animation;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
@@ -29,9 +31,21 @@ public sealed class PilotRankProgressItem : Component
     public Image? progressFillImage;
     public Button? upgradeButton;
     public SceneObject? rankUpEffect;
+
+    /// <summary>The upgrade button's attention pulse, when the template gives one: it plays only while there is a point to spend.</summary>
+    public Animator? animator;
+
     public float progressAnimationTime = 1f;
 
     private PilotSessionData? _sessionData;
+    private readonly Func<float> _getFill;
+    private readonly Action<float> _setFill;
+
+    public PilotRankProgressItem()
+    {
+        _getFill = () => Fill;
+        _setFill = SetFill;
+    }
 
     public SceneObject? RankUpEffect => rankUpEffect;
 
@@ -121,20 +135,24 @@ public sealed class PilotRankProgressItem : Component
         var upgradable = progress.availableSkillPoints > 0 && config is not null && progress.CanUpgradeSkills(config);
         upgradeButton.SceneObject.SetActive(true);
         upgradeButton.Interactable = upgradable;
+        if (animator is not null)
+        {
+            animator.Enabled = upgradable;
+            if (!upgradable)
+            {
+                // A pulse stopped mid-beat would leave the button swollen.
+                animator.Transform.LocalScale = Vector3.One;
+            }
+        }
     }
 
+    // The fill from one point of the bar to another, a full bar taking progressAnimationTime, eased in and out.
     private IEnumerator FillTo(float from, float to)
     {
-        var seconds = (to - from) * progressAnimationTime;
-        var start = Host.Time.Time;
         SetFill(from);
-        while (Host.Time.Time - start < seconds)
-        {
-            var t = (Host.Time.Time - start) / seconds;
-            SetFill(from + (to - from) * Easing.Evaluate(Ease.InOutSine, t));
-            yield return null;
-        }
-
+        var fill = Tweens.To(_getFill, _setFill, to, (to - from) * progressAnimationTime)
+            .SetEase(Ease.InOutSine).SetFamily(TweenFamily.Ui).SetTarget(this);
+        yield return fill.WaitForCompletion();
         SetFill(to);
     }
 

@@ -16,7 +16,7 @@ namespace Skarnwing.Pilots.UI;
 /// <summary>
 /// The pilot panel beside the selected plane: the user, the mercenary and one row per roster pilot. It slides
 /// in from the right, rebuilds itself on every change of the pilots or the wallet, and shows a help bubble
-/// until the player has tapped it away once.
+/// until the player has tapped it away once. Picking up a weapon in the hangar's inventory puts it away.
 /// </summary>
 public sealed class PilotsAssignmentHud : UiView
 {
@@ -39,6 +39,7 @@ public sealed class PilotsAssignmentHud : UiView
 
     private readonly Action _onUpdate;
     private readonly Action _onFader;
+    private readonly Action<Hangar.Inventory.AInventory, int> _onItemSelected;
     private Vector3 _cachedPosition;
     private PilotsService? _subscribedPilots;
     private PlayerService? _subscribedPlayer;
@@ -47,6 +48,7 @@ public sealed class PilotsAssignmentHud : UiView
     {
         _onUpdate = UpdatePilotsAssignments;
         _onFader = MarkSeenBubbleHelp;
+        _onItemSelected = (_, _) => Hide();
     }
 
     public event Action? OnClosed;
@@ -70,6 +72,7 @@ public sealed class PilotsAssignmentHud : UiView
         }
 
         faderBtn?.OnClick.AddListener(_onFader);
+        Hangar.Inventory.InventoryInteractionManager.OnItemSelected += _onItemSelected;
         SceneObject.SetActive(false);
     }
 
@@ -178,6 +181,7 @@ public sealed class PilotsAssignmentHud : UiView
         }
 
         faderBtn?.OnClick.RemoveListener(_onFader);
+        Hangar.Inventory.InventoryInteractionManager.OnItemSelected -= _onItemSelected;
         base.OnDestroyed();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Core.Localization;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Rendering;
+using Skarnwing.Engine.Rendering.Animation;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
@@ -13,6 +14,9 @@ namespace Skarnwing.Pilots.UI;
 public static class PilotsResultTemplates
 {
     public static readonly Vector2 RankItemSize = new(760f, 86f);
+
+    /// <summary>The upgrade button's looping attention pulse.</summary>
+    public const string AttentionState = "attention";
 
     private static readonly UiStyle Style = UiStyle.Default;
 
@@ -47,6 +51,12 @@ public static class PilotsResultTemplates
         item.rankUpEffect = effect.SceneObject;
         var upgrade = UiFactory.CreateButton(root.Transform, "UpgradeButton", "+", ButtonVariant.Primary, new Vector2(120f, 60f));
         upgrade.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(120f, 60f));
+        var pulse = upgrade.SceneObject.AddComponent<Animator>();
+        pulse.UseUnscaledTime = true;
+        pulse.AddState(AttentionState, new AnimationClip(AttentionState, loop: true)
+            .Track("", AnimatedProperty.Scale, new Keyframe(0f, 1f), new Keyframe(0.4f, 1.08f), new Keyframe(0.8f, 1f)), isDefault: true);
+        pulse.Enabled = false;
+        item.animator = pulse;
         upgrade.SceneObject.SetActive(false);
         item.upgradeButton = upgrade;
         return item;
@@ -80,6 +90,38 @@ public static class PilotsResultTemplates
         row.maxLevelIndicator = max.SceneObject;
         row.Hook();
         return row;
+    }
+
+    /// <summary>Size of the skill description bubble.</summary>
+    public static readonly Vector2 TooltipSize = new(340f, 170f);
+
+    /// <summary>
+    /// The skill description bubble at <paramref name="at"/> (its top left, under a top-left anchor): the plate
+    /// with the text and a close cross, scaling about its centre; put away until a skill's info button asks.
+    /// </summary>
+    public static SkillPointInfoTooltip InfoTooltip(Transform parent, Vector2 at)
+    {
+        var root = UiFactory.CreateElement(parent, "SkillInfoTooltip", TooltipSize);
+        root.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), at, TooltipSize);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        var bubble = UiFactory.CreateImage(root.Transform, "Bubble", Style.PanelBorder, TooltipSize, Style.CornerRadius);
+        bubble.RectTransform.StretchToParent();
+        bubble.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        bubble.RaycastTarget = false;
+        var text = UiFactory.CreateLabel(bubble.Transform, "Description", "", Style.SmallFontSize, TextAlignment.TopLeft, TooltipSize);
+        text.RectTransform.StretchToParent(14f, 12f, 46f, 12f);
+        text.Color = Style.Text;
+        text.WordWrap = true;
+        var close = UiFactory.CreateButton(bubble.Transform, "Close", "x", ButtonVariant.Secondary, new Vector2(36f, 36f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(36f, 36f));
+        close.SceneObject.SetActive(false);
+        var tooltip = root.SceneObject.AddComponent<SkillPointInfoTooltip>();
+        tooltip.canvasGroup = group;
+        tooltip.bubleRectTransform = bubble.RectTransform;
+        tooltip.skillPointDescritpionText = text;
+        tooltip.closeButton = close;
+        root.SceneObject.SetActive(false);
+        return tooltip;
     }
 
     public static PilotCard Card(Transform parent, string name, float size)

@@ -51,6 +51,59 @@ public sealed class AirplaneControllerTests
         Assert.Equal(78f, left.Health);
     }
 
+    [Fact]
+    public void Stun_after_stun_allocates_nothing_and_each_ends_on_time_with_the_plane_flying_again()
+    {
+        using var p = new PlaneHost();
+        var plane = p.Plane(new Vector2(0f, 60f));
+        Assert.NotNull(plane.aSource);
+        p.Frames(2);
+
+        // One blast and its stun to the end; the first one warms the tween pool.
+        long StunCycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            plane.Explosion(1f, "Explosion");
+            var stunnedAt = p.Host.Time.Time;
+            p.Frames(1);
+            Assert.Equal(AirplaneFSMController.STUN_STATE, plane.Fsm!.ActiveStateName);
+            Assert.False(plane.fly!.Enabled);
+            while (plane.IsStunned)
+            {
+                p.Frames(1);
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(AirplaneController.DefaultStunSeconds, p.Host.Time.Time - stunnedAt, 0.05f);
+            p.Frames(1);
+            Assert.True(plane.IsActiveInternalState);
+            Assert.True(plane.fly.Enabled);
+            return bytes;
+        }
+
+        StunCycle();
+        p.Seconds(1f);
+        Assert.Equal(0L, StunCycle() + StunCycle());
+    }
+
+    [Fact]
+    public void A_plane_put_away_mid_stun_is_not_woken_by_the_old_stun_when_it_comes_back()
+    {
+        using var p = new PlaneHost();
+        var plane = p.Plane(new Vector2(0f, 60f));
+        p.Frames(2);
+        plane.Explosion(1f, "Explosion");
+        p.Frames(1);
+        Assert.Equal(AirplaneFSMController.STUN_STATE, plane.Fsm!.ActiveStateName);
+        plane.SceneObject.SetActive(false);
+        p.Seconds(2f);
+        plane.SceneObject.SetActive(true);
+        p.Frames(3);
+
+        Assert.True(plane.IsStunned);
+        Assert.False(plane.fly!.Enabled);
+    }
+
     [Theory]
     [InlineData(10f, 100f, 13f)]
     [InlineData(170f, -170f, 170f + 2f / 3f)]

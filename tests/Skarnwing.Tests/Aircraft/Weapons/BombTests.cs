@@ -181,6 +181,34 @@ public sealed class BombTests : IDisposable
         Assert.Equal(0f, bomb.Transform.Position.Z, 0.001f);
     }
 
+    [Theory]
+    [InlineData(Side.User, ShellTemplates.BasicBomb, "Bomb")]
+    [InlineData(Side.User, ShellTemplates.ClusterBomb, "ClusterBomb")]
+    [InlineData(Side.User, RecHeavyBomb, "HeavyBomb")]
+    [InlineData(Side.User, RecBomb, null)]
+    [InlineData(Side.Pilot, ShellTemplates.BasicBomb, null)]
+    public void A_released_bomb_counts_for_its_own_kind_only_from_the_users_plane(Side side, string shell, string? expected)
+    {
+        // A bomb class with no kind of its own (the recording bomb) and no heavy flag is not a plain bomb.
+        var uses = new List<string>();
+        Skarnwing.LiveOps.DailyChallengeService.Instance!.EventReported += (type, target, _) =>
+        {
+            if (type == Skarnwing.LiveOps.ChallengeType.UseSpecificWeapon)
+            {
+                uses.Add(target!.ToString()!);
+            }
+        };
+        var (plane, bay) = Bay(side);
+        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = plane.UnitId!;
+        var slot = Slot(bay, Config(0.1f));
+        slot.shell = shell;
+        _game.Frames(1);
+
+        Assert.NotNull(slot.SpawnShell([]));
+        Assert.Equal(expected is null ? [] : [expected], uses);
+        Assert.Same(plane, slot.SpawnShell([])!.GetComponent<Shell>()!.Source);
+    }
+
     [Fact]
     public void A_bomb_of_100_throws_three_fragments_of_15_upwards()
     {

@@ -112,12 +112,16 @@ public sealed class WeaponsGame : IDisposable
         return unit;
     }
 
-    /// <summary>A pooled shell spawned at <paramref name="at"/> for <paramref name="sourceId"/>, without gravity.</summary>
+    /// <summary>
+    /// A pooled shell spawned at <paramref name="at"/> for <paramref name="sourceId"/>, without gravity; with
+    /// <paramref name="source"/>, fired by that plane as its weapons do.
+    /// </summary>
     public T Shoot<T>(string template, string? sourceId, Vector2 at, Vector2 velocity, float damage = 10f,
-        IEnumerable<Collider2D>? ignore = null) where T : Shell
+        IEnumerable<Collider2D>? ignore = null, UnitControllerBase? source = null) where T : Shell
     {
         var shell = Pools.Spawn(template, new Vector3(at, 0f), Quaternion.Identity).GetComponent<T>()!;
         shell.SourceId = sourceId;
+        shell.Source = source;
         shell.damage = damage;
         shell.IgnoreColliders(ignore);
         shell.rBody!.GravityScale = 0f;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Units;
+using Skarnwing.Enemies.Carrier;
 using Skarnwing.Enemies.Planes;
+using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.Registry;
@@ -24,17 +26,26 @@ public sealed class KillChallengeReporterTests : IDisposable
     {
         _game.Hub.baseLevel = _levelRoot.AddComponent<LevelBase>();
         _game.Plane("me", new Vector2(0f, 300f), Side.User).UnitId = "me";
-        DailyChallengeService.Instance!.EventReported += (type, target, _) => _reports.Add(target is null ? type.ToString() : type + " " + target);
+        _listen = (type, target, _) => _reports.Add(target is null ? type.ToString() : type + " " + target);
+        DailyChallengeService.Instance!.EventReported += _listen;
     }
+
+    private readonly Action<ChallengeType, object?, int> _listen;
 
     public void Dispose() => _game.Dispose();
 
     private UnitController Enemy(string kind)
     {
-        UnitController unit = kind == "plane"
-            ? _game.Harness.Host.Templates.Instantiate(EnemyPlaneTemplates.Fighter, new Vector3(50f, 300f, 0f), Quaternion.Identity)
-                .GetComponent<EnemyPlaneFighterController>()!
-            : _game.Unit("crate", new Vector2(80f, 300f));
+        var template = kind switch
+        {
+            "plane" => EnemyPlaneTemplates.Fighter,
+            "aa truck" => TruckTemplate.AAGunName,
+            "carrier" => CarrierTemplate.TemplateName,
+            _ => null,
+        };
+        UnitController unit = template is null
+            ? _game.Unit("crate", new Vector2(80f, 300f))
+            : _game.Harness.Host.Templates.Instantiate(template, new Vector3(50f, 300f, 0f), Quaternion.Identity).GetComponent<UnitController>()!;
         if (unit.rBody is { } body)
         {
             body.BodyType = RigidbodyType2D.Kinematic;
@@ -55,27 +66,43 @@ public sealed class KillChallengeReporterTests : IDisposable
 
     public static TheoryData<string, string, Type?, string[]> Kills => new()
     {
-        { "me", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
-        { "me", "crate", typeof(BulletPlane), ["DestroyAnyEnemy"] },
-        { "enemy-sam", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
-        { "Ridley", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
-        { "me", "plane", null, [] },
+        { "user", "plane", typeof(Bomb), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy EnemyPlaneMesser", "DestroyEnemyBySpecificWeapon Bomb", "DestroyEnemyAirTargetByAnyBomb"] },
+        { "user", "crate", typeof(BulletPlane), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular"] },
+        { "user", "aa truck", typeof(BulletPlane), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy AAGun", "DestroyEnemyVehicleByGunfire"] },
+        { "user", "carrier", typeof(HeavyBomb), ["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroyEnemyBySpecificWeapon HeavyBomb"] },
+        { "enemy", "plane", typeof(SAMissileHoming), ["DestroyEnemyAirUnitByEnemyMissile"] },
+        { "pilot", "plane", typeof(BulletPlane), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
+        { "pilot", "plane", typeof(SAMissileHoming), ["DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot EnemyPlaneMesser"] },
+        { "lone pilot", "plane", typeof(BulletPlane), [] },
+        { "user", "plane", null, [] },
     };
 
     [Theory]
     [MemberData(nameof(Kills))]
     public void Each_kill_reports_what_its_killer_and_projectile_earn(string killer, string kind, Type? shell, string[] expected)
     {
-        // The pilot carries the user's display name: only the unit id makes a kill the user's.
-        var pilot = _game.Plane("Ridley", new Vector2(0f, 500f), Side.Pilot);
-        pilot.UnitId = "Ridley";
-        _game.Hub.plane!.UnitId = "me";
-        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = "Ridley";
+        // The user is named like the pilot's plane, and the match name is the same: only the shooting plane
+        // itself tells whose kill it is.
+        var pilot = _game.Plane("Pilot_7", new Vector2(0f, 500f), Side.Pilot);
+        pilot.UnitId = "Pilot_7";
+        _game.Hub.plane!.UnitId = "Pilot_7";
+        Skarnwing.Core.Player.PlayerService.Instance.DeathmatchName = "Pilot_7";
+        if (killer != "lone pilot")
+        {
+            _game.Pilots.Own(0, "", "Pilot_7");
+        }
+
         var enemy = Enemy(kind);
         _game.Frames(2);
         using var scope = new Disposer(Reporter(level: 5));
         enemy.Destructable!.KillerFeed = null;
-        var feed = new KillerFeed(killer, shell);
+        UnitControllerBase? source = killer switch
+        {
+            "user" => _game.Hub.plane,
+            "enemy" => enemy,
+            _ => pilot,
+        };
+        var feed = new KillerFeed("Pilot_7", shell, source);
         scope.Reporter.OnEnemyDestroyed(enemy.Destructable, shell is null ? null : feed);
         Assert.Equal(expected, _reports);
     }
@@ -88,13 +115,20 @@ public sealed class KillChallengeReporterTests : IDisposable
         using var scope = new Disposer(Reporter(level: 0));
         enemy.StartGame();
         _game.Frames(1);
-        enemy.Destructable!.AddDamage(100000f, "me", new SceneObject("bomb").AddComponent<Bomb>());
+        var bomb = new SceneObject("bomb").AddComponent<Bomb>();
+        bomb.Source = _game.Hub.plane;
+        enemy.Destructable!.AddDamage(100000f, "me", bomb);
         _game.Seconds(1f);
         Assert.Empty(_reports);
 
+        // A squashed soldier signals the squash and then his death: one soldier, one ram.
         scope.Reporter.OnInfantryDied(bySquash: true);
         scope.Reporter.OnInfantryDied(bySquash: false);
-        Assert.Equal(["DestroyAnyEnemy", "RamInfantry", "DestroyAnyEnemy", "DestroySpecificEnemy Infantry"], _reports);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "RamInfantry"], _reports);
+
+        _reports.Clear();
+        scope.Reporter.OnInfantryDied(bySquash: false);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy Infantry"], _reports);
     }
 
     [Fact]
@@ -104,24 +138,73 @@ public sealed class KillChallengeReporterTests : IDisposable
         _game.Frames(2);
         using var scope = new Disposer(Reporter(level: 3));
         var bomb = new SceneObject("bomb").AddComponent<Bomb>();
+        bomb.Source = _game.Hub.plane;
         enemy.StartGame();
         _game.Frames(1);
         enemy.Destructable!.AddDamage(100000f, _game.Hub.plane!.UnitId, bomb);
         _game.Seconds(1f);
-        Assert.Equal(["DestroyAnyEnemy", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroyEnemyBySpecificWeapon Bomb"], _reports);
     }
 
-    [Fact]
-    public void In_a_match_nothing_is_reported()
+    [Theory]
+    [InlineData("match")]
+    [InlineData("mission")]
+    public void In_a_match_or_a_mission_nothing_is_reported(string mode)
     {
-        WeaponsGame.Deathmatch();
+        if (mode == "match")
+        {
+            WeaponsGame.Deathmatch();
+        }
+        else
+        {
+            _game.Hub.mission = _levelRoot.AddComponent<Skarnwing.Levels.Missions.Mission>();
+        }
+
         var enemy = Enemy("plane");
         _game.Frames(2);
         _reports.Clear(); // the match's own start is reported by its mode; the kills are what is looked at
         using var scope = new Disposer(Reporter(level: 5));
-        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb)));
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, new KillerFeed(_game.Hub.plane!.UnitId, typeof(Bomb), _game.Hub.plane));
         scope.Reporter.OnInfantryDied(bySquash: true);
         Assert.Empty(_reports);
+    }
+
+    [Fact]
+    public void Reporting_kills_and_soldiers_deaths_allocates_nothing()
+    {
+        var pilot = _game.Plane("Pilot_7", new Vector2(0f, 500f), Side.Pilot);
+        _game.Pilots.Own(0, "", "Pilot_7");
+        var enemy = Enemy("aa truck");
+        _game.Frames(2);
+        using var scope = new Disposer(Reporter(level: 5));
+        var byUser = new KillerFeed("me", typeof(BulletPlane), _game.Hub.plane);
+        var byPilot = new KillerFeed("Pilot_7", typeof(HeavyBomb), pilot);
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byUser);
+        scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byPilot);
+        scope.Reporter.OnInfantryDied(bySquash: true);
+        scope.Reporter.OnInfantryDied(bySquash: false);
+        Assert.Equal(["DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "DestroySpecificEnemy AAGun", "DestroyEnemyVehicleByGunfire",
+            "DestroyAnyEnemyByPilot", "DestroySpecificEnemyByPilot AAGun",
+            "DestroyAnyEnemy", "DestroyAnyEnemyInGameMode Regular", "RamInfantry"], _reports);
+
+        // Counted now without the test's own listener, which writes every report down as text.
+        var counted = 0;
+        DailyChallengeService.Instance!.EventReported -= _listen;
+        DailyChallengeService.Instance.EventReported += Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byUser);
+            scope.Reporter.OnEnemyDestroyed(enemy.Destructable!, byPilot);
+            scope.Reporter.OnInfantryDied(bySquash: true);
+            scope.Reporter.OnInfantryDied(bySquash: false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        DailyChallengeService.Instance.EventReported -= Count;
+        Assert.Equal(50 * 9, counted);
+
+        void Count(ChallengeType type, object? target, int amount) => counted++;
     }
 
     private sealed class Disposer(KillChallengeReporter reporter) : IDisposable
