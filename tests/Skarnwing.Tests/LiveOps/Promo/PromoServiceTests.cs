@@ -154,6 +154,18 @@ public sealed class PromoServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_code_entered_while_promo_codes_are_off_ends_at_once_as_an_unknown_error()
+    {
+        var promo = Start(secret: "");
+        promo.RedeemCode("ABC");
+
+        var result = Assert.Single(_results);
+        Assert.False(result.success);
+        Assert.Equal((PromoService.UnknownErrorTitle, PromoService.UnknownErrorMessage), (result.title, result.message));
+        Assert.False(promo.IsRequestInProgress);
+    }
+
+    [Fact]
     public void An_empty_secret_turns_promo_codes_off()
     {
         var promo = Start(secret: "");

@@ -219,6 +219,15 @@ public sealed class PurchaseRewardTests
         Assert.Equal([PurchaseGrant.AlreadyOwned], Apply(game, P + "premiumnoads1"));
     }
 
+    [Fact]
+    public void Premium_no_ads_gives_the_mercenary_pilot()
+    {
+        using var game = new PilotsGame();
+        Assert.DoesNotContain("\"hasRvPilot\":true", SaveService.LoadString("PilotsSaveData", "").Replace(" ", ""));
+        Apply(game, P + "premiumnoads3");
+        Assert.Contains("\"hasRvPilot\":true", SaveService.LoadString("PilotsSaveData", "").Replace(" ", ""));
+    }
+
     /// <summary>Runs every strategy that takes the product, as the purchase service does.</summary>
     private static PurchaseGrant[] Apply(PilotsGame game, string productId) =>
     [
