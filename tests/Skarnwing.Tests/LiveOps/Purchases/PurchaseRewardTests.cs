@@ -220,12 +220,13 @@ public sealed class PurchaseRewardTests
     }
 
     [Fact]
-    public void Premium_no_ads_gives_the_mercenary_pilot()
+    public void Premium_no_ads_gives_the_mercenary_pilot_without_putting_it_on_a_plane()
     {
         using var game = new PilotsGame();
         Assert.DoesNotContain("\"hasRvPilot\":true", SaveService.LoadString("PilotsSaveData", "").Replace(" ", ""));
         Apply(game, P + "premiumnoads3");
         Assert.Contains("\"hasRvPilot\":true", SaveService.LoadString("PilotsSaveData", "").Replace(" ", ""));
+        Assert.DoesNotContain(game.Assignments(), a => a == Skarnwing.Pilots.PilotsConstants.RvPilotID);
     }
 
     /// <summary>Runs every strategy that takes the product, as the purchase service does.</summary>
