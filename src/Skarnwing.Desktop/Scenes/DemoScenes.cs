@@ -141,6 +141,8 @@ internal static class DemoScenes
             static (host, _) => ChallengesDemo.Start(host, inLevel: true)),
         new(WingmenDemo.SceneName, "Level 5 from the hangar with two hired wingmen flying and bombing beside the user", null,
             WingmenDemoScene.Start),
+        new(CarrierLevelDemo.SceneName, "Level 30 from the hangar: the plane holds beside the carrier while its deck fighters taxi and climb off", null,
+            CarrierLevelDemoScene.Start),
         new(GameplayDemoScene.Name, "A level's camera rig following the demo plane with look-ahead, the centre message and the pause",
             null, static (host, _) => GameplayDemoScene.Start(host, showPause: false)),
         new(WeaponsDemoScene.Name, "The first plane diving over crates: its gun fires on its own, its bomb bay drops what is ready",

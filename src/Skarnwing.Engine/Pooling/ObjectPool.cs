@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Engine.Audio;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Scenes;
 
@@ -11,11 +12,15 @@ namespace Skarnwing.Engine.Pooling;
 /// </summary>
 public sealed class ObjectPool
 {
+    /// <summary>Where <see cref="WarmUp"/> switches instances on for a moment: far below any play.</summary>
+    public static readonly Vector3 WarmUpPosition = new(0f, -100000f, 0f);
+
     private readonly PoolModule _module;
     private readonly Stack<PooledInstance> _free = new();
     private readonly List<SceneObject> _walk = [];
     private readonly List<Component> _componentWalk = [];
     private readonly List<IPoolable> _poolableWalk = [];
+    private readonly List<PooledInstance> _warmBatch = [];
     private Transform? _holder;
 
     internal ObjectPool(PoolModule module, string templateName, Transform? holder)
@@ -50,6 +55,67 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>
+    /// Takes every waiting instance that has never been out through one activation, all at once, at the scene
+    /// root (where shots and effects are spawned) far below play, and parks them again. Their creation and
+    /// enable hooks run now, so what an instance builds on its first activation (solver bodies and shapes,
+    /// draw buffers and meshes, cached look-ups) and the room the registries keep for that many live instances
+    /// are made here, at load, rather than at the first shot of a fight. No spawn or despawn hook runs, no
+    /// frame or physics step passes and no sound plays; the next spawn restores the template's state as
+    /// always. Returns how many instances were warmed.
+    /// </summary>
+    public int WarmUp()
+    {
+        _warmBatch.Clear();
+        foreach (var instance in _free)
+        {
+            if (!instance.IsDestroyed && !instance.IsWarm)
+            {
+                _warmBatch.Add(instance);
+            }
+        }
+
+        if (_warmBatch.Count == 0)
+        {
+            return 0;
+        }
+
+        // All at once at the root, so the lists that hold live objects (the scene's roots, the renderers, the
+        // solver's bodies) grow to room for all of them now.
+        foreach (var instance in _warmBatch)
+        {
+            instance.IsWarm = true;
+            // A sound that starts on enable would be cut off at once; the spawn puts the flag back.
+            foreach (var (component, _) in instance.Components)
+            {
+                if (component is AudioSource)
+                {
+                    component.Enabled = false;
+                }
+            }
+
+            var root = instance.Root;
+            root.Transform.SetParent(null, worldPositionStays: false);
+            root.Transform.Position = WarmUpPosition;
+            root.SetActive(true);
+        }
+
+        foreach (var instance in _warmBatch)
+        {
+            // Still on the free stack: only switched off and put back under the holder.
+            var root = instance.Root;
+            if (!instance.IsDestroyed && !root.IsDestroyed)
+            {
+                root.SetActive(false);
+                root.Transform.SetParent(Holder, worldPositionStays: false);
+            }
+        }
+
+        var count = _warmBatch.Count;
+        _warmBatch.Clear();
+        return count;
+    }
+
     internal void SetHolder(Transform holder) => _holder = holder;
 
     internal SceneObject Spawn(Transform? parent, Vector3? position, Quaternion? rotation)
@@ -70,6 +136,7 @@ public sealed class ObjectPool
 
         instance.Life++;
         instance.IsSpawned = true;
+        instance.IsWarm = true;
         SpawnedCount++;
         root.SetActive(true);
         foreach (var poolable in instance.Poolables)

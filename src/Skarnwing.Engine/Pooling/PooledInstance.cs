@@ -33,4 +33,7 @@ internal sealed class PooledInstance
     public bool IsSpawned { get; set; }
 
     public bool IsDestroyed { get; set; }
+
+    /// <summary>Has been active once (spawned or warmed up), so its first-activation work is done.</summary>
+    public bool IsWarm { get; set; }
 }

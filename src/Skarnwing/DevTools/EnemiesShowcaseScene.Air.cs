@@ -14,7 +14,7 @@ namespace Skarnwing.DevTools;
 /// "enemies-bomber", the mission bomber dropping its stick of heavy bombs; "enemies-helicopters", a parked
 /// helicopter taking off as the plane comes near and a rocket helicopter holding station beside it;
 /// "enemies-crash", a helicopter shot down over the strip spinning down and burning where it lands;
-/// "enemies-carrier", the aircraft carrier sending its deck fighters off as the plane comes within reach.
+/// and (with the sea, see the ships' part) "enemies-carrier".
 /// </summary>
 public static partial class EnemiesShowcaseScene
 {
@@ -44,7 +44,8 @@ public static partial class EnemiesShowcaseScene
                 break;
             case PlanesName:
                 var plane = BuildPlane(host, hub, new Vector2(0f, GroundLift + 60f), PlaneSpeed);
-                BuildCamera(plane.Transform, new Vector3(10f, 0f, -90f));
+                // Framed behind the plane, where the fighter climbs and turns onto its tail.
+                BuildCamera(plane.Transform, new Vector3(-30f, -5f, -110f));
                 PlaceInAir(host, EnemyPlaneTemplates.FighterHoming, new Vector2(-70f, GroundLift + 40f));
                 PlaceInAir(host, EnemyPlaneTemplates.Biplane, new Vector2(60f, GroundLift + 75f));
                 break;
@@ -70,15 +71,6 @@ public static partial class EnemiesShowcaseScene
                 watcher.Transform.Position = new Vector3(0f, GroundHeight(0f) + 22f, 0f);
                 BuildCamera(watcher.Transform, new Vector3(0f, 0f, -60f));
                 Tweens.DelayedCall(0.6f, () => doomed.Destructable?.AddDestructionDamage());
-                break;
-            case CarrierName:
-                var ship = new SceneObject("Carrier");
-                ship.Transform.Position = new Vector3(0f, GroundHeight(0f) + 2f, 0f);
-                Enemies.Carrier.CarrierTemplate.Build(ship, host.Templates);
-                BuildPlane(host, hub, new Vector2(220f, GroundLift + 70f), 0f);
-                var deckView = new SceneObject("DeckCamera");
-                deckView.Transform.Position = new Vector3(-5f, GroundHeight(0f) + 14f, 0f);
-                BuildCamera(deckView.Transform, new Vector3(0f, 12f, -95f));
                 break;
         }
     }

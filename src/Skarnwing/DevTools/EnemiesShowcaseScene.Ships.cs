@@ -12,16 +12,17 @@ namespace Skarnwing.DevTools;
 /// <summary>
 /// The showcase's sea: "enemies-ships", the cruiser lying off a patrol boat on its rounds, its guns and
 /// launchers firing at a plane passing over; "enemies-ships-sinking", the same cruiser killed a moment
-/// after the start, rolling over into the sea while its sections burn.
+/// after the start, rolling over into the sea while its sections burn; "enemies-carrier", the aircraft carrier
+/// at sea sending its deck fighters off as the plane comes within reach, its flak guns firing.
 /// </summary>
 public static partial class EnemiesShowcaseScene
 {
     public const string ShipsName = "enemies-ships";
     public const string SinkingName = "enemies-ships-sinking";
 
-    private static void BuildSea(GameHost host, LevelManager hub, SceneObject solidGround, bool sinking)
+    // Open water here: the strip's hills go.
+    private static void OpenSea(GameHost host, LevelManager hub, SceneObject solidGround)
     {
-        // Open water here: the strip's hills go.
         solidGround.DestroyImmediate();
         var hills = new List<TerrainRenderer>();
         host.Scenes.FindObjectsOfType(hills);
@@ -31,6 +32,22 @@ public static partial class EnemiesShowcaseScene
         }
 
         hub.water = EnvironmentTemplates.BuildWater(new SceneObject("Water"), -300f, 300f, null);
+    }
+
+    private static void BuildCarrierAtSea(GameHost host, LevelManager hub, SceneObject solidGround)
+    {
+        OpenSea(host, hub, solidGround);
+        var ship = new SceneObject("Carrier");
+        Enemies.Carrier.CarrierTemplate.Build(ship, host.Templates);
+        BuildPlane(host, hub, new Vector2(220f, 70f), 0f).Destructable!.Health = 1e6f;
+        var deckView = new SceneObject("DeckCamera");
+        deckView.Transform.Position = new Vector3(-5f, 12f, 0f);
+        BuildCamera(deckView.Transform, new Vector3(0f, 12f, -95f));
+    }
+
+    private static void BuildSea(GameHost host, LevelManager hub, SceneObject solidGround, bool sinking)
+    {
+        OpenSea(host, hub, solidGround);
         var boat = host.Templates.Instantiate(ShipTemplates.PatrolBoat, new Vector3(-55f, 0f, 0f), Quaternion.Identity);
         var cruiser = new SceneObject("Cruiser");
         cruiser.Transform.Position = new Vector3(15f, 0f, 0f);

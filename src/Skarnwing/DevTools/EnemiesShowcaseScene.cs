@@ -183,6 +183,9 @@ public static partial class EnemiesShowcaseScene
             case SinkingName:
                 BuildSea(host, hub, solidGround, name == SinkingName);
                 break;
+            case CarrierName:
+                BuildCarrierAtSea(host, hub, solidGround);
+                break;
             default:
                 BuildAir(host, hub, name);
                 break;

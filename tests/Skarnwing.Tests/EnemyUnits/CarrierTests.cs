@@ -174,4 +174,40 @@ public sealed class CarrierTests : IDisposable
         Assert.Equal((3f, 35f, 45f, 2.5f), (p.Damage, p.Health, p.Speed, p.RotationStep));
         Assert.True(_world.Game.Harness.Log.Contains(CarrierController.NoReferencePlaneWarning, LogType.Warning));
     }
+
+    [Fact]
+    public void The_carriers_two_flak_guns_fire_at_the_plane_overhead_pass_the_hull_by_and_die_with_the_ship()
+    {
+        // The plane hangs still over the deck, within both guns' reach.
+        var user = _world.User(new Vector2(4f, DeckY + 60f));
+        user.rBody!.GravityScale = 0f;
+        user.StartGame();
+        foreach (var fly in user.SceneObject.GetComponentsInChildren<Skarnwing.Aircraft.Flight.Fly>(includeInactive: true))
+        {
+            fly.Enabled = false;
+        }
+
+        user.rBody.Velocity = Vector2.Zero;
+        user.Destructable!.Health = 1e6f;
+        var hits = 0;
+        user.Destructable.OnDamageReceived += (_, _) => hits++;
+        var carrier = _world.Game.Harness.Host.Templates.Instantiate(CarrierTemplate.TemplateName, new Vector3(0f, DeckY, 0f), Quaternion.Identity)
+            .GetComponent<CarrierController>()!;
+        var guns = carrier.SceneObject.GetComponentsInChildren<Enemies.Vehicles.AATruckController>();
+        Assert.Equal(2, guns.Count);
+        _world.Game.Frames(1);
+        foreach (var unit in carrier.SceneObject.GetComponentsInChildren<UnitControllerBase>())
+        {
+            unit.StartGame();
+        }
+
+        var hull = carrier.GetComponent<Collider2D>()!;
+        Assert.All(guns, g => Assert.All(g.SceneObject.GetComponentsInChildren<Collider2D>(), c => Assert.True(Physics2D.GetIgnoreCollision(hull, c))));
+        _world.Game.Harness.RunUntil(() => guns.All(g => g.attack!.LastShotTime > 0f), 10f, "both guns fired");
+        _world.Game.Harness.RunUntil(() => hits > 0, 10f, "a flak shell reached the plane");
+
+        carrier.Destructable!.AddDestructionDamage();
+        _world.Game.Frames(3);
+        Assert.All(guns, g => Assert.True(g.IsDestroyed));
+    }
 }

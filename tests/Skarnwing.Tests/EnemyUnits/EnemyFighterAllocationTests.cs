@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Engine.Physics;
+using Skarnwing.Gameplay.Pooling;
 using Skarnwing.Tests.Harness;
 
 namespace Skarnwing.Tests.EnemyUnits;
@@ -24,7 +25,7 @@ public sealed class EnemyFighterAllocationTests
         Assert.Equal(bare, busy);
     }
 
-    [Fact(Skip = "The guns' bullets and hit sparks still grow their pools after a 1,500-frame warm-up (about 13 to 36 KB over 3,000 frames); the enemy weapons' own work sizes those pools.")]
+    [Fact]
     public void Ten_fighters_firing_at_the_user_allocate_nothing_per_frame_once_warmed_up()
     {
         var bare = Measure(withFighters: false, guns: true, out _);
@@ -37,9 +38,6 @@ public sealed class EnemyFighterAllocationTests
     private static long Measure(bool withFighters, bool guns, out int shots)
     {
         using var world = new EnemyPlaneGame();
-        // A level preloads its units' shots; ten guns keep up to about a hundred bullets in the air.
-        Skarnwing.Engine.Pooling.Pools.Preload(Skarnwing.Aircraft.Shells.Templates.ShellTemplates.BulletPlane, 160);
-        Skarnwing.Engine.Pooling.Pools.Preload(Skarnwing.Aircraft.Effects.EffectTemplates.HitSparks, 160);
         var user = world.User(new Vector2(0f, InfantryGame.GroundY + 400f), new Vector2(25f, 0f));
         var fighters = new List<EnemyPlaneFighterController>();
         if (withFighters)
@@ -53,6 +51,9 @@ public sealed class EnemyFighterAllocationTests
                 fighters.Add(f);
             }
         }
+
+        // As a level does at its start: the guns' shots and hit sparks are preloaded and warmed up.
+        new PoolPreloader().Preload(fighters.Select(f => (IContainPoolable)f.attack!));
 
         void Run(int frames)
         {

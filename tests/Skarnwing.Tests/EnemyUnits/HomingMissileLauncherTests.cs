@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skarnwing.Aircraft.Shells;
 using Skarnwing.Enemies.Helicopters;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Weapons;
@@ -88,6 +89,8 @@ public sealed class HomingMissileLauncherTests : IDisposable
         var launcher = fighter.GetComponent<HomingMissileLauncher>()!;
         var times = new List<float>();
         var carrierColliders = fighter.SceneObject.GetComponentsInChildren<Collider2D>().Where(c => c.Enabled).ToList();
+        var inFreeFall = new List<AirToAirMissile>();
+        var ignited = 0;
         for (var i = 0; i < 1500 && fighter.IsAlive() && !fighter.IsDestroyed; i++)
         {
             var before = launcher.Launched;
@@ -98,10 +101,20 @@ public sealed class HomingMissileLauncherTests : IDisposable
                 times.Add(Engine.Timing.Time.Now);
                 var missile = launcher.LastMissile!;
                 Assert.Equal(MathF.Max(60f, velocity.Length()), missile.maxSpeed, 0.5f);
-                Assert.All(carrierColliders, c => Assert.True(Physics2D.GetIgnoreCollision(missile.cldr!, c)));
                 Assert.Equal(fighter.UnitId, missile.SourceId);
+                inFreeFall.Add(missile);
+            }
+
+            // The nose comes on at ignition and passes the carrier by from then on.
+            foreach (var missile in inFreeFall.Where(m => m.IsLaunched && m.cldr!.Enabled).ToList())
+            {
+                Assert.All(carrierColliders, c => Assert.True(Physics2D.GetIgnoreCollision(missile.cldr!, c)));
+                inFreeFall.Remove(missile);
+                ignited++;
             }
         }
+
+        Assert.Equal(3, ignited);
 
         Assert.Equal(3, launcher.Launched);
         Assert.True(times[1] - times[0] >= 5f - 0.02f && times[2] - times[1] >= 5f - 0.02f, string.Join(", ", times));
@@ -125,5 +138,23 @@ public sealed class HomingMissileLauncherTests : IDisposable
 
         Assert.Equal(topSpeed, missile.maxSpeed, 0.01f);
         Assert.True(Vector2.Distance(new Vector2(carrierSpeed, 0f), missile.rBody!.Velocity) < 0.01f);
+    }
+
+    [Fact]
+    public void The_launcher_sends_the_shared_air_to_air_missile_which_the_users_missiles_take_for_an_air_target_once_lit()
+    {
+        var user = _world.User(new Vector2(300f, G + 300f));
+        var fighter = _world.Place<EnemyPlaneFighterController>(EnemyPlaneTemplates.FighterHoming, new Vector2(0f, G + 300f));
+        fighter.rBody!.BodyType = RigidbodyType2D.Kinematic;
+        fighter.fly!.IsActive = false;
+        var launcher = fighter.GetComponent<HomingMissileLauncher>()!;
+        launcher.LaunchMissile(user.Transform);
+        var missile = launcher.LastMissile!;
+
+        Assert.Equal(Skarnwing.Aircraft.Shells.Templates.PlayerMissileTemplates.AirToAirMissile, missile.SceneObject.TemplateName);
+        Assert.Same(user.Transform, missile.TargetProp);
+        Assert.False(Skarnwing.Aircraft.Weapons.MissileManager.IsAirTarget(missile.cldr!, user));
+        _world.Game.Harness.RunUntil(() => missile.IsLaunched, 2f, "the missile lit");
+        Assert.True(Skarnwing.Aircraft.Weapons.MissileManager.IsAirTarget(missile.cldr!, user));
     }
 }

@@ -22,6 +22,9 @@ namespace Skarnwing.Tests.Levels;
 [Collection(StaticsCollection.Name)]
 public sealed class EnemyPlacementTests
 {
+    /// <summary>The last authored tier of the shipped tier lists.</summary>
+    private const int LastTier = 3;
+
     private static Level Root(LevelRig rig) =>
         rig.Host.Templates.Instantiate(LevelTemplates.RandomLevel).GetComponent<Level>()!;
 
@@ -69,7 +72,7 @@ public sealed class EnemyPlacementTests
     [InlineData(25, "221 10126.620 932.000 | Biplane#0@0 120.165 Biplane#0@0 182.273 Tank#0@0 281.918 Truck#0@0 328.368 Tank#0@0 415.506 Jeep#0@0 495.094 Tank#0@0 560.681 AAGun#0@0 626.350 Tank#0@0 693.877 Tank#0@0 766.989 | 13 4866.450 0")]
     [InlineData(55, "124 4718.598 809.000 | Fighter#0@0 135.088 Fighter#0@0 197.245 AAGun#0@0 240.376 AAGun#0@0 320.343 FuelTruck#1@1 408.593 Biplane#0@0 440.094 AAGun#0@0 481.513 AALauncher#0@0 534.314 AAGun#0@0 570.236 Fighter#0@0 616.605 Fighter#0@0 657.210 Fighter#0@0 750.699 Biplane#0@0 768.472 | 16 5230.023 0")]
     [InlineData(123, "252 10216.860 1154.000 | AAHoming#2@2 130.225 Truck#2@2 292.718 Fighter#0@0 386.735 AAHoming#1@1 444.042 Truck#2@2 635.944 AAHoming#1@1 714.291 Tank#1@1 774.234 AAHoming#2@2 819.388 | 20 10241.390 11")]
-    [InlineData(140, "224 10321.400 1197.000 | AAGun#2@2 84.617 AAHoming#2@3 111.521 Fighter#1@1 220.462 AALauncher#2@2 253.223 AntiProjectile#1@1 297.412 Jeep#2@3 357.226 Fighter#0@0 403.606 Tank#2@2 465.673 Fighter#1@1 516.178 Jeep#2@3 604.181 AAGun#2@2 692.312 Jeep#2@2 724.570 Tank#2@3 821.687 Fighter#1@1 905.253 Fighter#1@1 1022.719 AAHoming#2@2 1117.285 Fighter#1@1 1148.624 | 19 8618.994 10")]
+    [InlineData(140, "224 10321.400 1197.000 | AAGun#2@2 84.617 AAHoming#3@3 111.521 Fighter#1@1 220.462 AALauncher#2@2 253.223 AntiProjectile#1@1 297.412 Jeep#3@3 357.226 Fighter#0@0 403.606 Tank#2@2 465.673 Fighter#1@1 516.178 Jeep#3@3 604.181 AAGun#2@2 692.312 Jeep#2@2 724.570 Tank#3@3 821.687 Fighter#1@1 905.253 Fighter#1@1 1022.719 AAHoming#2@2 1117.285 Fighter#1@1 1148.624 | 19 8618.994 10")]
     public void The_draw_order_matches_the_recorded_levels(int level, string recorded)
     {
         // Recorded from the generator as shipped: terrain, enemy kinds, tiers and spots, soldiers. A change
@@ -218,23 +221,41 @@ public sealed class EnemyPlacementTests
     }
 
     [Theory]
-    [InlineData(2, 0, 0)]
-    [InlineData(4, 0, 2)]
-    [InlineData(4, 3, 0)]
-    [InlineData(5, 1, 3)]
+    [InlineData(3, 0, 0)]
+    [InlineData(5, 0, 2)]
+    [InlineData(5, 3, 0)]
+    [InlineData(6, 1, 3)]
     public void A_unit_past_the_last_tier_gains_a_third_of_its_base_health_per_extra_tier(int tier, int balance, int gainedTiers)
     {
         var baseHealth = TruckTemplate.TruckSpec.Health;
-        var health = 2.2f * baseHealth + 0.33f * baseHealth * gainedTiers;
+        // The last authored tier (3) is 2.53 times as tough as tier 0.
+        var health = 2.53f * baseHealth + 0.33f * baseHealth * gainedTiers;
         using var rig = new LevelRig();
         SaveService.SaveInt("enemyBalance", balance);
         var root = Root(rig);
 
-        var enemy = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.TemplateName, 2), 0, 0, tier);
+        var enemy = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.TemplateName, LastTier), 0, 0, tier);
 
         Assert.Equal(health, enemy.Health, 0.001f);
         Assert.Equal(tier, enemy.GetComponent<UnitController>()!.level);
         Assert.Same(root.Transform, enemy.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(233)]
+    [InlineData(251)]
+    public void From_tier_3_the_generated_fighters_and_helicopters_carry_the_homing_missile_launcher(int level)
+    {
+        using var rig = new LevelRig(level);
+        var enemies = Enemies(Generate(rig));
+
+        var carriers = enemies.Where(u => u.GetComponent<Skarnwing.Enemies.Weapons.HomingMissileLauncher>() is not null).ToList();
+        Assert.NotEmpty(carriers);
+        Assert.All(carriers, u => Assert.True(u.level >= EnemyTierTemplates.HomingMissileTier, u.SceneObject.TemplateName));
+        Assert.All(carriers, u => Assert.True(u is EnemyPlaneFighterController or Skarnwing.Enemies.Helicopters.HelicopterController));
+        // Below tier 3 no aircraft carries it.
+        Assert.DoesNotContain(enemies, u => u.level < EnemyTierTemplates.HomingMissileTier &&
+                                            u.GetComponent<Skarnwing.Enemies.Weapons.HomingMissileLauncher>() is not null);
     }
 
     [Fact]
@@ -243,12 +264,12 @@ public sealed class EnemyPlacementTests
         using var rig = new LevelRig();
         var root = Root(rig);
 
-        var gun = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.AAGunName, 2), 5, 5, 4);
+        var gun = root.GetEnemyInstance(EnemyTierTemplates.Name(TruckTemplate.AAGunName, LastTier), 5, 5, LastTier + 2);
 
         var basic = rig.Host.Templates.Instantiate(TruckTemplate.AAGunName).GetComponent<Attack>()!;
         var (damage, distance) = (basic.Damage, basic.Distance);
         var attack = gun.GetComponent<Attack>()!;
-        Assert.Equal(damage * 1.6f + 0.06f * damage * 2f, attack.Damage, 0.0001f);
+        Assert.Equal(damage * 1.66f + 0.06f * damage * 2f, attack.Damage, 0.0001f);
         Assert.Equal(distance + distance * 0.03f * 2f, attack.Distance, 0.0001f);
     }
 

@@ -255,6 +255,23 @@ public sealed class LevelLoaderTests
         Assert.Equal(fighter.fly.Speed, fighter.fly.GetInitialSpeed(), 0.001f);
     }
 
+    [Theory]
+    [InlineData(30, 2)]
+    [InlineData(60, 3)]
+    [InlineData(90, 4)]
+    [InlineData(240, 4)]
+    public void The_carrier_levels_send_more_of_their_four_deck_fighters_as_they_get_harder_and_carry_two_flak_guns(int level, int launching)
+    {
+        using var rig = new LevelRig(level);
+        var carrier = LevelRig.LoadLevel().SceneObject.GetComponentInChildren<CarrierController>()!;
+
+        Assert.Equal(launching, carrier.planesToLaunchAmount);
+        Assert.Equal(4, carrier.allPlanesOnDeck.Count);
+        Assert.Equal(launching, carrier.allPlanesOnDeck.Count(p => p.SceneObject.ActiveSelf));
+        Assert.All(carrier.allPlanesOnDeck.Skip(4 - launching), p => Assert.True(p.SceneObject.ActiveSelf));
+        Assert.Equal(2, carrier.SceneObject.GetComponentsInChildren<AATruckController>().Count);
+    }
+
     [Fact]
     public void The_stored_carrier_damage_multiplier_replaces_the_default()
     {
@@ -275,9 +292,10 @@ public sealed class LevelLoaderTests
             var root = rig.Host.Templates.Instantiate(name).GetComponent<Level>()!;
             if (name == LevelTemplates.BossCarrier)
             {
-                Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<TruckController>());
-                Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
                 var carrier = root.SceneObject.GetComponentInChildren<CarrierController>()!;
+                // Trucks on the ground, besides the carrier's own deck guns.
+                Assert.Contains(root.SceneObject.GetComponentsInChildren<TruckController>(), t => !t.Transform.IsChildOf(carrier.Transform));
+                Assert.NotEmpty(root.SceneObject.GetComponentsInChildren<Enemies.Infantry.InfantryController>());
                 Assert.Equal(4, carrier.allPlanesOnDeck.Count);
                 Assert.True(carrier.Health > 2400f);
             }

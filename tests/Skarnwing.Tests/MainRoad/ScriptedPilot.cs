@@ -51,6 +51,18 @@ public sealed class ScriptedPilot(GameHarness game)
 
     private bool _westbound;
 
+    /// <summary>
+    /// When set and it gives a target (where it is and how it moves: an enemy plane, a missile), the pilot
+    /// chases it instead of flying its line: the nose on where the target will be when the guns' bullets
+    /// get there, so the guns that fire on their own find it; never lower than half the clearance.
+    /// </summary>
+    public Func<(Vector2 Position, Vector2 Velocity)?>? Chase { get; set; }
+
+    /// <summary>How fast the guns' bullets fly, in world units a second, for leading a chased target.</summary>
+    public float BulletSpeed { get; set; } = DefaultBulletSpeed;
+
+    public const float DefaultBulletSpeed = 120f;
+
     // Set when the plane crossed the finish line without enough of the level destroyed: it turns back over the
     // field, as a player would, to bomb what is left and cross again.
     private bool _goingBack;
@@ -308,6 +320,12 @@ public sealed class ScriptedPilot(GameHarness game)
             return;
         }
 
+        if (Chase?.Invoke() is { } target)
+        {
+            ChaseTarget(plane, stick, target);
+            return;
+        }
+
         // Heading: to the right, climbing or sinking to the clearance over the ground ahead (at most 30 deg).
         var position = plane.Transform.Position;
         if (Patrol is { } patrol)
@@ -357,6 +375,48 @@ public sealed class ScriptedPilot(GameHarness game)
         {
             game.Input.MoveMouse(finger);
         }
+    }
+
+    // The nose on the lead point; the ground ahead along the flight keeps the plane up.
+    private void ChaseTarget(PlayerAirplaneControllerBase plane, Skarnwing.Engine.Ui.RectTransform stick,
+        (Vector2 Position, Vector2 Velocity) target)
+    {
+        var at = new Vector2(plane.Transform.Position.X, plane.Transform.Position.Y);
+        var lead = target.Position;
+        for (var i = 0; i < 3; i++)
+        {
+            var time = Vector2.Distance(at, lead) / BulletSpeed;
+            lead = target.Position + target.Velocity * time;
+        }
+
+        var heading = lead - at;
+        heading = heading.LengthSquared() > 1e-6f ? Vector2.Normalize(heading) : Vector2.UnitX;
+        var along = plane.Velocity.LengthSquared() > 1e-6f ? Vector2.Normalize(plane.Velocity) : Vector2.UnitX;
+        var ground = float.MinValue;
+        for (var step = 0; step <= LookSteps; step++)
+        {
+            ground = MathF.Max(ground, GroundAt(at.X + along.X * step * LookStep));
+        }
+
+        // Turning back near the ground goes over the top, as on the line: while the nose still points the old
+        // way, climb. High up the plane may turn either way.
+        var height = at.Y - ground;
+        var nose = plane.Transform.EulerAngles.Z * MathF.PI / 180f;
+        if (height < 3f * Clearance && MathF.Cos(nose) * heading.X < 0f && MathF.Abs(heading.X) > 0.3f)
+        {
+            heading = Vector2.Normalize(new Vector2(MathF.Sign(heading.X), 1f));
+        }
+
+        if (height < Clearance * 0.5f)
+        {
+            heading = Vector2.Normalize(new Vector2(MathF.Sign(along.X == 0f ? 1f : along.X), 1f));
+        }
+        else if (height < Clearance && heading.Y < 0f)
+        {
+            heading = Vector2.Normalize(new Vector2(heading.X == 0f ? 1f : heading.X, 0.2f));
+        }
+
+        PutFinger(stick.ScreenCenter, heading);
     }
 
     private static float LeftmostGroundUnit(LevelManager hub)

@@ -146,6 +146,8 @@ public class TrailRenderer : Component
 
     protected internal override void OnEnabled()
     {
+        // The point buffers are made on the first switch-on (a pooled shot's warm-up), not on its first frame.
+        EnsureBuffers();
         _module = Host.GetModule<WorldRenderModule>();
         _module?.Register(this);
     }

@@ -146,6 +146,11 @@ public sealed class ModelRenderer : Component
     {
         _module = Host.GetModule<WorldRenderModule>();
         _module?.Register(this);
+        // The mesh is looked up on the first switch-on (a pooled object's warm-up), not when first drawn.
+        if (_module is not null)
+        {
+            ResolveMesh(_module.Meshes);
+        }
     }
 
     protected internal override void OnDisabled()

@@ -297,6 +297,7 @@ public class AirToAirMissile : Bomb, IHomingMissile, ICollisionStayHandler, IRea
         else if (boxCollider is { Enabled: false })
         {
             boxCollider.Enabled = true;
+            ApplyIgnores(boxCollider);
         }
 
         var toTarget = target.Position - Transform.Position;
@@ -317,6 +318,8 @@ public class AirToAirMissile : Bomb, IHomingMissile, ICollisionStayHandler, IRea
         {
             cldr.Enabled = true;
             cldr.IsTrigger = true;
+            // What the launcher named while the nose was off (its own plane) is passed by from now on.
+            ApplyIgnores(cldr);
             ActivateColliderIfNoOverlaps();
         }
 

@@ -181,6 +181,23 @@ public class Shell : Component, ICollisionEnterHandler, ITriggerExitHandler
         }
     }
 
+    /// <summary>
+    /// Switches collisions off between <paramref name="own"/> and every collider this use ignores. A collider
+    /// that was off when they were named (a missile in its free fall) had no pairs to keep, so it takes them
+    /// when it comes on.
+    /// </summary>
+    protected void ApplyIgnores(Collider2D own)
+    {
+        for (var i = 0; i < _ignoreCollider.Count; i++)
+        {
+            var other = _ignoreCollider[i];
+            if (other is not null && !other.SceneObject.IsDestroyed && !ReferenceEquals(other, own))
+            {
+                Physics2D.IgnoreCollision(own, other);
+            }
+        }
+    }
+
     /// <summary>The effect templates the pool preloads for this projectile; empty ones left out.</summary>
     public virtual List<string> GetShellExpolosionEffects()
     {

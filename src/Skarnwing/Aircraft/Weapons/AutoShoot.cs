@@ -166,7 +166,7 @@ public class AutoShoot : Component
     private void InsertByDistance(in RaycastHit2D hit)
     {
         var index = _filteredHits.Count;
-        while (index > 0 && DistanceComparison(_filteredHits[index - 1], hit) > 0)
+        while (index > 0 && _filteredHits[index - 1].Distance > hit.Distance)
         {
             index--;
         }

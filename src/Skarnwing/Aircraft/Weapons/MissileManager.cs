@@ -285,8 +285,9 @@ public class MissileManager : Component
             return true;
         }
 
+        // A launched enemy homing missile, of whatever make (the enemy jets fly the air-to-air missile too).
         return layer == LayerUtils.EnemyShellLayer &&
-               collider.GetComponentInParent<SAMissileHoming>(includeInactive: true) is { IsLaunched: true };
+               collider.GetComponentInParent<IHomingMissile>(includeInactive: true) is { IsLaunchedProp: true };
     }
 
     private void Regular(MissileButton? button)

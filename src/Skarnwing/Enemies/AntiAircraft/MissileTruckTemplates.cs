@@ -51,6 +51,9 @@ public static class MissileTruckTemplates
     /// <summary>"AAHoming" tier 0: the rack truck with two homing missiles.</summary>
     public static void BuildRackTruck(SceneObject root) => BuildRack<AAMissilesController, AAMissilesAttack>(root, RackMissileCount);
 
+    /// <summary>The rack truck with <paramref name="missiles"/> homing missiles on its rail (the missions' racks).</summary>
+    public static void BuildRackTruck(SceneObject root, int missiles) => BuildRack<AAMissilesController, AAMissilesAttack>(root, missiles);
+
     /// <summary>"AAHoming" tier 1 and up: the smart launcher with four.</summary>
     public static void BuildSmartLauncherTruck(SceneObject root) => BuildRack<SmartLauncherController, SmartLauncherAttack>(root, 4);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
+using Skarnwing.Enemies.AntiAircraft;
 using Skarnwing.Enemies.Planes;
 using Skarnwing.Enemies.Ships;
 using Skarnwing.Engine.Physics;
@@ -14,8 +15,9 @@ namespace Skarnwing.Enemies.Carrier;
 /// <summary>
 /// The aircraft carrier of the carrier boss levels: a long flat-topped grey hull with its island on the right,
 /// the bow to the left, deck markings along the taxi path from the parking row at the stern to the bow, four
-/// deck fighters parked on it, two anti-aircraft mounts and its wakes. Its origin is the waterline at the
-/// middle of the keel.
+/// deck fighters parked on it, two anti-aircraft flak guns on the near deck edge (units on board that fire at
+/// the plane and die with the ship) and its wakes. How many of the deck fighters take part grows with the
+/// carrier level's difficulty. Its origin is the waterline at the middle of the keel.
 /// </summary>
 public static class CarrierTemplate
 {
@@ -27,6 +29,17 @@ public static class CarrierTemplate
     public const int DeckPlanes = 4;
     public const int PlanesToLaunch = 2;
     public const int Cost = 400;
+
+    /// <summary>The flak guns on the near deck edge, fore and aft, clear of the taxi path and the island.</summary>
+    public static readonly float[] GunX = [-36f, 44f];
+
+    public const float GunZ = 5.5f;
+
+    /// <summary>
+    /// The deck fighters that take part, by difficulty: up to the first carrier level (30) two, up to the
+    /// second (60) three, beyond it all four.
+    /// </summary>
+    private static readonly (int UpToLevel, int Planes)[] PlanesByDifficulty = [(30, 2), (60, 3), (int.MaxValue, DeckPlanes)];
 
     /// <summary>Where the deck planes park along the path (its start is the parking row).</summary>
     private static readonly float[] ParkingT = [0.04f, 0.12f, 0.2f, 0.28f];
@@ -46,7 +59,6 @@ public static class CarrierTemplate
     private static readonly Material Dark = new(Palette.Charcoal) { Name = "CarrierDark" };
     private static readonly Material Glass = new(Palette.Glass) { Name = "CarrierGlass", Emission = new Color(0.08f, 0.12f, 0.14f) };
     private static readonly Material Wake = new(Palette.Snow) { Name = "CarrierWake", Alpha = 0.55f };
-    private static readonly Material Gun = new(Palette.Steel) { Name = "CarrierGun" };
 
     private static readonly Model HullModel = BuildHullModel();
 
@@ -56,7 +68,24 @@ public static class CarrierTemplate
         templates.Register(TemplateName, root => Build(root, templates));
     }
 
-    public static CarrierController Build(SceneObject root, TemplateRegistry templates)
+    /// <summary>How many deck fighters take part in the carrier level <paramref name="level"/>.</summary>
+    public static int PlanesToLaunchFor(int level)
+    {
+        foreach (var (upTo, planes) in PlanesByDifficulty)
+        {
+            if (level <= upTo)
+            {
+                return planes;
+            }
+        }
+
+        return DeckPlanes;
+    }
+
+    public static CarrierController Build(SceneObject root, TemplateRegistry templates) => Build(root, templates, PlanesToLaunch);
+
+    /// <summary>The carrier with <paramref name="planesToLaunch"/> of its deck fighters taking part.</summary>
+    public static CarrierController Build(SceneObject root, TemplateRegistry templates, int planesToLaunch)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(templates);
@@ -98,10 +127,19 @@ public static class CarrierTemplate
         carrier.rBody = body;
         carrier._destructable = destructable;
         carrier.deckSpline = path;
-        carrier.planesToLaunchAmount = PlanesToLaunch;
+        carrier.planesToLaunchAmount = Math.Clamp(planesToLaunch, 0, DeckPlanes);
         carrier.UnitType = UnitType.Ground;
         carrier.cost = Cost;
         carrier.placeOnGround = false;
+
+        // The guns stand on the deck and ride with the ship; it takes them along when it dies.
+        for (var i = 0; i < GunX.Length; i++)
+        {
+            var gun = WarshipTemplates.Weapon(carrier, root, i == 0 ? "GunFore" : "GunAft", GunX[i], DeckHeight, AntiAircraftTemplates.BuildDeckFlakGun);
+            var at = gun.Transform.LocalPosition;
+            gun.Transform.LocalPosition = new Vector3(at.X, at.Y, GunZ);
+        }
+
         return carrier;
     }
 
@@ -121,11 +159,6 @@ public static class CarrierTemplate
             .AddBox(Dark, new Vector3(4f, 0.3f, 0.3f), new Vector3(23f, DeckHeight + 12f, 4f))
             // The centre line of the deck.
             .AddBox(Line, new Vector3(HullLength - 6f, 0.04f, 0.25f), new Vector3(-2f, DeckHeight + 0.02f, 0f))
-            // Two anti-aircraft mounts on the deck edge, fore and aft.
-            .AddCylinder(Gun, new Vector3(2f, 1.2f, 2f), new Vector3(-36f, DeckHeight + 0.6f, 5.5f), default, 10)
-            .AddCylinder(Dark, new Vector3(0.35f, 3f, 0.35f), new Vector3(-36.8f, DeckHeight + 1.8f, 5.5f), new Vector3(0f, 0f, 55f), 6)
-            .AddCylinder(Gun, new Vector3(2f, 1.2f, 2f), new Vector3(44f, DeckHeight + 0.6f, 5.5f), default, 10)
-            .AddCylinder(Dark, new Vector3(0.35f, 3f, 0.35f), new Vector3(43.2f, DeckHeight + 1.8f, 5.5f), new Vector3(0f, 0f, 55f), 6)
             // Wakes at the waterline, spreading from the bow and trailing from the stern.
             .AddBox(Wake, new Vector3(18f, 0.1f, 3f), new Vector3(-half + 4f, 0.2f, 6f), new Vector3(0f, 12f, 0f))
             .AddBox(Wake, new Vector3(26f, 0.1f, 5f), new Vector3(half + 12f, 0.2f, 0f));

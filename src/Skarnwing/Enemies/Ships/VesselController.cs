@@ -120,10 +120,25 @@ public class VesselController : UnitController
         _shipMovement ??= SceneObject.GetComponentInChildren<ShipMovement>(includeInactive: true);
         _unitsOnBoard.Clear();
         SceneObject.GetComponentsInChildren(_unitsOnBoard, includeInactive: true);
+        IgnoreCarriedColliders();
+        forwardWakeParticles?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        // Made on creation the pairs held only for what was switched on before the ship: the carried units'
+        // colliders come on after it (children after their parent), so the pass runs again on the first frame.
+        IgnoreCarriedColliders();
+        base.OnStart();
+    }
+
+    // Carried units never collide with the hull.
+    private void IgnoreCarriedColliders()
+    {
         var hull = SceneObject.GetComponentsInChildren<Collider2D>(includeInactive: true);
         foreach (var unit in _unitsOnBoard)
         {
-            if (ReferenceEquals(unit, this))
+            if (ReferenceEquals(unit, this) || unit.SceneObject.IsDestroyed)
             {
                 continue;
             }
@@ -139,8 +154,6 @@ public class VesselController : UnitController
                 }
             }
         }
-
-        forwardWakeParticles?.SceneObject.SetActive(false);
     }
 
     protected override StateMachine CreateInternalFSM()

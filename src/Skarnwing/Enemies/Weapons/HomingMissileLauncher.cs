@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Shells;
 using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Aircraft.Units;
@@ -45,9 +46,6 @@ public class HomingMissileLauncher : UnitComponent
 
     public bool debugMode;
 
-    /// <summary>The homing missile's template.</summary>
-    public string missilePrefab = MissileTemplates.SAMissileHoming;
-
     public int _currentAmount;
 
     public UnitController? _unitController;
@@ -64,7 +62,10 @@ public class HomingMissileLauncher : UnitComponent
     public int Launched { get; private set; }
 
     /// <summary>The last missile sent, if any.</summary>
-    public SAMissileHoming? LastMissile { get; private set; }
+    public AirToAirMissile? LastMissile { get; private set; }
+
+    /// <summary>The shared air-to-air missile, as the game's registry of shared templates names it.</summary>
+    public static string MissileTemplate => PrefabManager.Instance?.AirToAirMissilePrefab ?? PlayerMissileTemplates.AirToAirMissile;
 
     public override void Initialize()
     {
@@ -112,7 +113,8 @@ public class HomingMissileLauncher : UnitComponent
     public void LaunchMissile(Transform target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (string.IsNullOrEmpty(missilePrefab) || !Host.Templates.Contains(missilePrefab))
+        var template = MissileTemplate;
+        if (string.IsNullOrEmpty(template) || !Host.Templates.Contains(template))
         {
             return;
         }
@@ -123,8 +125,10 @@ public class HomingMissileLauncher : UnitComponent
             rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         }
 
-        var obj = Pools.Spawn(missilePrefab, Transform.Position, rotation);
-        var missile = obj.GetComponent<SAMissileHoming>();
+        var obj = Pools.Spawn(template, Transform.Position, rotation);
+        // The player's side flies the same missile on its own shell layer; this one is the enemy's.
+        obj.Layer = LayerUtils.EnemyShellLayer;
+        var missile = obj.GetComponent<AirToAirMissile>();
         _carrierColliders.Clear();
         (_unitController?.SceneObject ?? SceneObject).GetComponentsInChildren(_carrierColliders, includeInactive: true);
         if (missile is not null)
@@ -134,7 +138,7 @@ public class HomingMissileLauncher : UnitComponent
             missile.rotationStep = rotationStep;
             missile.maxSpeed = MathF.Max(maxSpeed, CarrierSpeed());
             missile.SourceId = _unitController?.UnitId;
-            missile.Launch(target, damage);
+            missile.TargetProp = target;
             LastMissile = missile;
         }
 

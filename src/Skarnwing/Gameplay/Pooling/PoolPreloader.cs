@@ -8,9 +8,9 @@ namespace Skarnwing.Gameplay.Pooling;
 /// <summary>
 /// Fills the pools before a level starts: every component of the loaded scenes that knows what it will spawn
 /// says so, the counts are summed per template (two launchers sharing a missile want both their counts), and
-/// one pool per template is made under "--- POOLS ---". One template's preload stops at
-/// <see cref="MaxPreloadPerTemplate"/> (with a warning); its pool still grows on demand. Runs once at level
-/// start, so it may allocate.
+/// one pool per template is made under "--- POOLS ---" and warmed up (see <see cref="ObjectPool.WarmUp"/>).
+/// One template's preload stops at <see cref="MaxPreloadPerTemplate"/> (with a warning); its pool still grows
+/// on demand. Runs once at level start, so it may allocate.
 /// </summary>
 public sealed class PoolPreloader
 {
@@ -105,7 +105,8 @@ public sealed class PoolPreloader
             }
 
             var holder = new SceneObject(PoolName(entry.TemplateName), _poolsParent).Transform;
-            Pools.CreatePool(entry.TemplateName, Math.Max(0, count), holder);
+            // Warmed now, so a shot's first flight builds nothing in the middle of a fight.
+            Pools.CreatePool(entry.TemplateName, Math.Max(0, count), holder).WarmUp();
         }
     }
 }

@@ -94,7 +94,8 @@ public static class LevelTemplates
 
     /// <summary>
     /// The carrier boss level: the boss ground with the aircraft carrier lying on the causeway; the trucks and
-    /// soldiers that would stand under its hull stay away.
+    /// soldiers that would stand under its hull stay away. How many of its deck fighters take part follows the
+    /// saved level number.
     /// </summary>
     public static void BuildBossCarrierLevel(SceneObject root, TemplateRegistry templates)
     {
@@ -121,7 +122,9 @@ public static class LevelTemplates
 
         var carrier = new SceneObject("Carrier", root.Transform);
         carrier.Transform.LocalPosition = new Vector3(CarrierX, CausewayHeight, 0f);
-        Enemies.Carrier.CarrierTemplate.Build(carrier, templates);
+        // The level is built for the saved level number the loader plays: its difficulty sets the deck's fighters.
+        Enemies.Carrier.CarrierTemplate.Build(carrier, templates,
+            Enemies.Carrier.CarrierTemplate.PlanesToLaunchFor(Core.Saves.SaveService.LoadInt("level", 0)));
         AddEnvironment(root, BossGround[^1].X);
     }
 

@@ -7,6 +7,7 @@ using Skarnwing.Levels.Missions;
 using Skarnwing.Levels.Missions.Scenarios;
 using Skarnwing.Tests.Gameplay;
 using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.MainRoad;
 
 namespace Skarnwing.Tests.Levels.Missions;
 
@@ -40,7 +41,7 @@ public sealed class ScriptedMissionsTests
 
     private static UIManagementService Windows(GameplayGame game) => game.Harness.Resolve<UIManagementService>();
 
-    private static GameplayGame Briefed(string id)
+    internal static GameplayGame Briefed(string id)
     {
         var game = new GameplayGame(level: Config(id).GetUnlockLevelNum() + 1, missionIndex: AirAlertTests.IndexOf(id));
         try
@@ -65,42 +66,30 @@ public sealed class ScriptedMissionsTests
         }
     }
 
+    // Frames of flight a mission's goal may take (two minutes of play), and the way out after it.
+    private const int GoalFrames = 6000;
+    private const int OutFrames = 3000;
+
     [Theory]
     [MemberData(nameof(Missions))]
-    public void The_mission_is_won_from_its_configuration_and_pays_its_reward_once(string id)
+    public void The_mission_is_won_by_its_scripted_flight_and_pays_its_reward_once(string id)
     {
         using var game = Briefed(id);
         var mission = game.Hub.mission!;
         var gems = PlayerService.Instance.Gems;
         var progress = new List<float>();
         mission.OnProgressChanged += () => progress.Add(mission.GetMissionProgress());
+        var pilot = new ScriptedPilot(game.Harness);
 
-        if (mission is MissionAirAlert raid)
-        {
-            // The flight shoots down every missile of the raid as it comes.
-            raid._initialDelay = raid._ballisticToHomingDelay = raid._homingToNextBuildingDelay = 0.5f;
-            game.Harness.RunUntil(() =>
-            {
-                foreach (var missile in game.Harness.Host.Scenes.ActiveScene.RootObjects
-                             .SelectMany(r => r.GetComponentsInChildren<SAMissile>()).ToList())
-                {
-                    missile.Explode(null);
-                }
-
-                return raid.SequenceDone;
-            }, 30f, "The whole raid");
-        }
-        else
-        {
-            // The flight takes the objectives one by one (a shot-down plane counts once it has fallen).
-            foreach (var target in mission.objectsToDestroy.ToList())
-            {
-                target.AddDamage(100_000f, null);
-                game.Harness.RunSeconds(1f);
-            }
-        }
-
-        game.Harness.RunUntil(() => mission.isCompleted, 15f, "The goal");
+        // The plane flies to the goal and takes it with its own weapons; then out, as the finish asks.
+        Assert.True(MissionFlights.FlyToTheGoal(game, pilot, mission, GoalFrames),
+            "The goal was not reached in " + GoalFrames + " frames; progress " + mission.GetMissionProgress());
+        Assert.False(game.State.GameOver && !mission.isCompleted, "The flight was lost before the goal.");
+        pilot.Chase = null;
+        pilot.FlyEast();
+        Assert.True(pilot.FlyUntil(() => game.State.GameOver, OutFrames), "The plane did not fly out of the finished mission.");
+        Assert.True(game.Hub.plane!.Destructable is not { IsDestroyed: true }, "The plane was lost on the way.");
+        Assert.All(mission.objectsToKeep, kept => Assert.False(kept.IsDestroyed, kept.SceneObject.Name + " was lost."));
         if (mission is MissionTerror)
         {
             // The prison camp raises no progress event of its own; its goal reads full once the posts are gone.
@@ -110,10 +99,11 @@ public sealed class ScriptedMissionsTests
         {
             Assert.NotEmpty(progress);
             Assert.Equal(progress.OrderBy(p => p), progress);
-            Assert.True(progress[^1] > 0f);
+            // The raid's goal is its end, which may come with missiles still in the air: part of the bar.
+            Assert.True(mission is MissionAirAlert ? progress[^1] > 0f : progress[^1] == 1f, "The bar ended at " + progress[^1]);
+            Assert.Equal(progress[^1], game.Hub.progressBar!.Progress, 3);
         }
 
-        game.Flow.CompleteLevel();
         game.Harness.RunUntil(() => Windows(game).GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)
             is { State: WindowState.Open }, 10f, "The completed window");
         Assert.Equal(gems + Config(id).GetRewardCount(), PlayerService.Instance.Gems);
@@ -128,15 +118,11 @@ public sealed class ScriptedMissionsTests
     {
         using var game = Briefed(id);
         var mission = game.Hub.mission!;
-        if (mission.objectsToKeep.Count > 0)
-        {
-            mission.objectsToKeep[0].AddDamage(100_000f, null);
-        }
-        else
-        {
-            game.Hub.plane!.SceneObject.GetComponent<Skarnwing.Aircraft.Units.Destructable>()!.AddDamage(100_000f, null);
-        }
+        var pilot = new ScriptedPilot(game.Harness);
 
+        Assert.True(MissionFlights.FlyToLose(game, pilot, mission, GoalFrames), "The flight was not lost in " + GoalFrames + " frames.");
+        Assert.False(mission.isCompleted && game.Hub.plane!.Destructable is not { IsDestroyed: true },
+            "The mission was won on the losing flight.");
         game.Harness.RunUntil(() => Windows(game).GetView<LoseWindow>(WindowNameConstants.Windows.LoseWindow)
             is { State: WindowState.Open }, 20f, "The lose window");
         Assert.True(TimeMissionLocker.IsLocked(id));

@@ -27,9 +27,26 @@ public static class ScenarioTemplates
     public const string Depot = "Units/Depot";
     public const string PrisonerTemplate = "Units/Prisoner";
     public const string PrisonersSpawnerTemplate = "Units/PrisonersSpawner";
+    public const string WarheadTent = "Units/WarheadTent";
+    public const string RaidBomber = "Units/RaidBomber";
+    public const string FlyingFortress = "Units/FlyingFortress";
 
-    /// <summary>Missiles in a fresh rack.</summary>
-    public const int RackMissiles = MissileTruckTemplates.RackMissileCount;
+    /// <summary>
+    /// The bomber missions' bombers fly slower than the player's plane, so a chase from behind closes in, and
+    /// carry what a few bursts can take: the stream's bombers little, the fortress more.
+    /// </summary>
+    public const float RaidBomberSpeed = 10f;
+    public const float RaidBomberHealth = 60f;
+    public const float FortressHealth = 150f;
+
+    /// <summary>Height of a radar mast, in world units.</summary>
+    public const float MastHeight = 16f;
+
+    /// <summary>
+    /// Missiles in a fresh rack of the missions: more than the levels' trucks hold, so that a dance with a miss
+    /// or two can still be won.
+    /// </summary>
+    public const int RackMissiles = 4;
 
     private static readonly Material CruiseHull = new(Palette.Steel) { Name = "CruiseHull" };
     private static readonly Material CruiseBand = new(Palette.Orange) { Name = "CruiseBand" };
@@ -37,6 +54,9 @@ public static class ScenarioTemplates
     private static readonly Material Window = new(Palette.Gold) { Name = "BlockWindow" };
     private static readonly Material Olive = new(Palette.Olive) { Name = "MilitaryOlive" };
     private static readonly Material Steel = new(Palette.Steel) { Name = "MilitarySteel" };
+    private static readonly Material Canvas = new(Palette.Olive) { Name = "WarheadCanvas" };
+    private static readonly Material Hazard = new(Palette.Gold) { Name = "WarheadHazard" };
+    private static readonly Material HazardInk = new(Palette.Ink) { Name = "WarheadHazardInk" };
     private static readonly Model Cruise = MissileTemplates.MissileModel("AirAlertCruise", CruiseHull, CruiseBand, 2.6f, 0.34f);
 
     public static void Register(TemplateRegistry templates)
@@ -70,6 +90,9 @@ public static class ScenarioTemplates
         templates.Register(MissileRack, BuildRack);
         templates.Register(RadarMast, BuildRadarMast);
         templates.Register(Depot, root => BuildingTemplate.Build(root, health: 100f, minDamage: 0f, cost: 40));
+        templates.Register(WarheadTent, BuildWarheadTent);
+        templates.Register(RaidBomber, root => BuildMissionBomber(root, RaidBomberHealth));
+        templates.Register(FlyingFortress, root => BuildMissionBomber(root, FortressHealth));
         templates.Register(PrisonerTemplate, BuildPrisoner);
         templates.Register(PrisonersSpawnerTemplate, root =>
         {
@@ -112,8 +135,35 @@ public static class ScenarioTemplates
         root.AddComponent<AirAlertBallisticLauncher>()._muzzle = muzzle.Transform;
     }
 
+    private static void BuildMissionBomber(SceneObject root, float health)
+    {
+        Enemies.Planes.EnemyPlaneTemplates.BuildBomber(root);
+        var bomber = root.GetComponent<Enemies.Planes.BomberPlane>()!;
+        bomber.fly!.speed = RaidBomberSpeed;
+        bomber._destructable!.Health = health;
+    }
+
+    // The warhead (the objective: no body, only its blast ends it) inside the hospitals' field tent in army
+    // canvas with a hazard board on its side; the tent is what the bombs must bring down.
+    private static void BuildWarheadTent(SceneObject root)
+    {
+        root.AddComponent<Destructable>().Health = 10f;
+        var tent = new SceneObject("Tent", root.Transform);
+        FieldHospitalTemplate.Build(tent);
+        tent.Transform.Find("model")?.SceneObject.Destroy();
+        var size = FieldHospitalTemplate.Size;
+        Vector2[] gable = [new(-(size.X / 2f) - 0.4f, 0f), new((size.X / 2f) + 0.4f, 0f), new(0f, 2.2f)];
+        new SceneObject("model", tent.Transform).AddComponent<ModelRenderer>().Model = new Model("WarheadTent")
+            .AddBox(Canvas, new Vector3(size.X, size.Y - 2.2f, 5f), new Vector3(0f, (size.Y - 2.2f) / 2f, 0f))
+            .AddExtrusion(Canvas, gable, 5.4f, new Vector3(0f, size.Y - 2.2f, 0f))
+            .AddBox(Hazard, new Vector3(3.2f, 2.4f, 0.1f), new Vector3(0f, 1.9f, -2.55f))
+            .AddBox(HazardInk, new Vector3(0.9f, 0.9f, 0.1f), new Vector3(0f, 1.9f, -2.6f))
+            .AddBox(HazardInk, new Vector3(3.2f, 0.25f, 0.1f), new Vector3(0f, 0.8f, -2.6f));
+        root.AddComponent<Warhead>().tent = tent.GetComponent<Destructable>();
+    }
+
     // The missile rack of the scenarios is the anti-aircraft rack truck of the levels, its missiles on its rail.
-    private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root);
+    private static void BuildRack(SceneObject root) => MissileTruckTemplates.BuildRackTruck(root, RackMissiles);
 
     // A soldier figure that only runs and celebrates: its own soldier brain stays off.
     private static void BuildPrisoner(SceneObject root)
@@ -125,16 +175,25 @@ public static class ScenarioTemplates
         prisoner._runComponent = root.GetComponent<Enemies.Infantry.RunComponent>();
     }
 
+    // A tall lattice mast: a missile chasing a plane low over the field meets it on its way. One rack missile
+    // (10) brings it down; the two racks hold four missiles for the three masts.
     private static void BuildRadarMast(SceneObject root)
     {
-        BuildingTemplate.Build(root, health: 40f, minDamage: 0f, cost: 30);
+        BuildingTemplate.Build(root, health: 10f, minDamage: 0f, cost: 30);
         root.Transform.Find("model")?.SceneObject.Destroy();
         var collider = root.GetComponent<BoxCollider2D>()!;
-        collider.Size = new Vector2(3f, 12f);
-        collider.Offset = new Vector2(0f, 6f);
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = new Model("RadarMast")
-            .AddBox(Steel, new Vector3(0.8f, 11f, 0.8f), new Vector3(0f, 5.5f, 0f))
-            .AddBox(Concrete, new Vector3(4f, 1f, 4f), new Vector3(0f, 0.5f, 0f))
-            .AddBox(Olive, new Vector3(3.6f, 1.8f, 0.4f), new Vector3(0f, 11f, 0f));
+        collider.Size = new Vector2(3f, MastHeight);
+        collider.Offset = new Vector2(0f, MastHeight / 2f);
+        var model = new SceneObject("model", root.Transform);
+        model.AddComponent<ModelRenderer>().Model = new Model("RadarMastBase")
+            .AddBox(Concrete, new Vector3(4f, 1f, 4f), new Vector3(0f, 0.5f, 0f));
+        var lattice = new SceneObject("Lattice", model.Transform);
+        lattice.Transform.LocalPosition = new Vector3(0f, FallingMast.StumpHeight, 0f);
+        root.AddComponent<FallingMast>().lattice = lattice.Transform;
+        lattice.AddComponent<ModelRenderer>().Model = new Model("RadarMast")
+            .AddBox(Steel, new Vector3(0.8f, MastHeight - 2f, 0.8f), new Vector3(0f, (MastHeight - 2f) / 2f, 0f))
+            .AddBox(Steel, new Vector3(2.4f, 0.3f, 0.3f), new Vector3(0f, MastHeight * 0.35f, 0f))
+            .AddBox(Steel, new Vector3(2.0f, 0.3f, 0.3f), new Vector3(0f, MastHeight * 0.65f, 0f))
+            .AddBox(Olive, new Vector3(3.6f, 1.8f, 0.4f), new Vector3(0f, MastHeight - 2f, 0f));
     }
 }
