@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Weapons;
@@ -10,7 +9,6 @@ using Skarnwing.Deathmatch.Bots;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Pooling;
-using Skarnwing.Engine.Scenes;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Tests.Gameplay;
 using Skarnwing.Tests.Harness;
@@ -109,7 +107,7 @@ public sealed class MatchPlayTests
 
     private const int SteadyMeasuredFrames = 3000;
 
-    // Two minutes of the match from the start (kills and respawns included), then fifty seconds of the fight
+    // Three minutes of the match from the start (kills and respawns included), then fifty seconds of the fight
     // measured frame by frame on this thread. The planes shrug off every hit while measuring: a kill starts the
     // wreck and respawn routines, which allocate, so this holds the fight between kills to nothing. Frames that
     // wrote a log line (a rotation, the network poll) are events and are counted apart; with the level off they
@@ -126,23 +124,6 @@ public sealed class MatchPlayTests
         foreach (var plane in game.Hub.players)
         {
             plane.GetComponent<Destructable>()!.minDamage = float.MaxValue;
-        }
-
-        // The arena made its pools before the start; each instance is brought out once, out of sight, so its
-        // first-spawn set-up (solver body, draw data) is done too.
-        var spawned = new List<SceneObject>();
-        foreach (var pool in game.Harness.Find<DeathmatchArena>()!.GetPoolableObjects()!)
-        {
-            for (var i = 0; i < pool.Count; i++)
-            {
-                spawned.Add(Pools.Spawn(pool.TemplateName, new Vector3(-5000f - 10f * i, -5000f, 0f), Quaternion.Identity));
-            }
-        }
-
-        game.Harness.RunFrames(1);
-        foreach (var instance in spawned)
-        {
-            Pools.Despawn(instance);
         }
 
         game.Harness.RunSeconds(10f);

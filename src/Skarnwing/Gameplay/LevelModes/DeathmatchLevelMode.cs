@@ -92,7 +92,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         // The sound sources' pool outlives the level (it keeps its own holder), so it is only filled here.
         if (GameHost.Current is { } host && host.Templates.Contains(PooledAudioSource.TemplateName))
         {
-            Pools.Preload(PooledAudioSource.TemplateName, DeathmatchArena.AudioSourcesPerPlane * _ctx.Players.Count);
+            Pools.CreatePool(PooledAudioSource.TemplateName, DeathmatchArena.AudioSourcesPerPlane * _ctx.Players.Count).WarmUp();
         }
         DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlayAnyGameMode, 1);
 
