@@ -83,19 +83,19 @@ internal static class HangarDemoScenes
     public static void StartPilotResult(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: false);
-        Start(host, steps: 0, seed: AllTutorialsDone);
+        Start(host, steps: 0);
     }
 
     public static void StartPilotUpgrade(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: true);
-        Start(host, steps: 0, seed: AllTutorialsDone);
+        Start(host, steps: 0);
     }
 
     public static void StartPilotSkillInfo(GameHost host, DesktopOptions options)
     {
         PilotResultDemo.Attach(host, upgradePage: true, infoBubble: true);
-        Start(host, steps: 0, seed: AllTutorialsDone);
+        Start(host, steps: 0);
     }
 
     public static void StartGift(GameHost host, DesktopOptions options) => Start(host, steps: 0, gift: "machinegun");
@@ -165,7 +165,7 @@ internal static class HangarDemoScenes
             System.Text.Json.JsonSerializer.Serialize(data, Skarnwing.Core.Serialization.GameJson.Options));
     });
 
-    // The hangar's tutorials would dim a window the demo opens over the hangar (in play it opens over a level).
+    // Each of these scenes shows one feature of the hangar; its tutorials (shown by their own scenes) would dim it.
     private static void AllTutorialsDone(InMemoryPreferenceStore main) =>
         main.SetString(Skarnwing.Hangar.TutorialSaveData.TUTORIAL_SAVE_DATA_KEY,
             "{\"completed\":[" + string.Join(",", Enum.GetNames<Skarnwing.Hangar.TutorialId>().Select(n => "\"" + n + "\"")) + "]}");
@@ -174,6 +174,7 @@ internal static class HangarDemoScenes
         Action<InMemoryPreferenceStore>? seed = null, GameStartupOptions? startup = null)
     {
         var main = new InMemoryPreferenceStore();
+        AllTutorialsDone(main);
         seed?.Invoke(main);
         main.SetInt("level", 9);
         main.SetInt("gems", 3000);

@@ -128,6 +128,7 @@ public static class HangarScene
         level.Bold = true;
         level.Color = Style.Title;
         hud.levelText = level;
+        hud.levelPlate = levelPlate.SceneObject;
         hud.settingsButton = HiddenIconButton(hudObject.Transform, "SettingsButton", UiIcon.Gear, new Vector2(0f, 1f),
             new Vector2(390f, -76f));
         hud.settingsButton.SceneObject.SetActive(true);

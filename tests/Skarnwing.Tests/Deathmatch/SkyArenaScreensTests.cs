@@ -8,6 +8,7 @@ using Skarnwing.DevTools;
 using Skarnwing.Engine.Persistence;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.MainRoad;
 using Skarnwing.Tests.Pilots;
 
 namespace Skarnwing.Tests.Deathmatch;
@@ -26,10 +27,7 @@ public sealed class SkyArenaScreensTests : IDisposable
         _game.Preferences.SetInt("level", 9);
         _game.Preferences.SetInt("skyArena", 1);
         Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
-        _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
-        _game.RunUntilScene(SceneNames.Hangar, 10f);
-        _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        _game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "the hangar's fade-in");
+        _game.StartInHangar(_data.Path);
     }
 
     public void Dispose()

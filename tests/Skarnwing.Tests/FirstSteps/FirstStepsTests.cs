@@ -1,46 +1,74 @@
+using Skarnwing.Aircraft.Saves;
+using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
 using Skarnwing.DevTools;
-using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Persistence;
-using Skarnwing.Gameplay;
-using Skarnwing.Gameplay.Windows;
 using Skarnwing.Hangar.Popups;
-using Skarnwing.Levels.Missions;
 using Skarnwing.Tests.Harness;
-using Skarnwing.Tests.MainRoad;
 using Skarnwing.Tests.Pilots;
 
 namespace Skarnwing.Tests.FirstSteps;
 
 /// <summary>
-/// A new player's first steps, played on the headless host by the scripted pilot through synthetic input only:
-/// a fresh save opens the first flight, the pilot answers its briefing and demonstration and flies its rings,
-/// the mission's result window leads on to the first generated levels, and after level 4 the first hangar
-/// visit opens with the free weapon.
+/// A new player's first hour, played on the headless host by the scripted pilot through synthetic input only
+/// (see <see cref="FirstHourRun"/>): from a fresh save through the first flight, levels 1 to 5, the first hangar
+/// visit with the gift and its tutorials, to "Supply Line" and back to the hangar; then a second start on the
+/// same data folder, which shows nothing again.
 /// </summary>
 [Collection(StaticsCollection.Name)]
 public sealed class FirstStepsTests
 {
-    // A minute of game time: the rings take under half of it when flown straight.
-    private const int RingsFrameCap = 60 * 60;
-
-    // Two minutes of game time for each of the first generated levels.
-    private const int LevelFrameCap = 60 * 120;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_fresh_save_flies_the_rings_of_level_0_then_levels_1_to_4_and_the_first_hangar_visit_hands_over_the_gift_once(bool rework)
+    public void A_fresh_save_plays_the_first_hour_to_supply_line_and_a_second_start_shows_nothing_again(bool rework)
     {
         // The balance is pinned by a remote-configuration override in the data folder, as a player's would be.
         using var data = new TempFolder();
         SeededSave.WriteBalanceOverride(data.Path, rework);
-        var store = PlayTheFirstSteps(data.Path, rework);
-
-        if (rework)
+        InMemoryPreferenceStore store;
+        using (var game = new GameHarness())
         {
-            return;
+            var run = new FirstHourRun(game, rework);
+            run.Play(data.Path);
+            var prefs = game.Preferences;
+
+            Assert.Equal(rework ? 7 : 6, prefs.GetInt("level"));
+            var tutorials = prefs.GetString("TutorialSaveData");
+            Assert.Contains("GameBasicsTutor", tutorials);
+            Assert.All(run.TutorialsPerVisit.SelectMany(v => v), id => Assert.Contains(id, tutorials));
+            Assert.Contains("MountWeapon", run.TutorialsPerVisit[0]);
+            // The first visit's order, as the rules give it for the played save: the gift popup on screen holds
+            // the tutorials the hangar's opening asks for (the weapon upgrade the coins pay for, and under the
+            // rework the plane upgrade, priority 50 before 40) in the queue, and the gift's arrival queues the
+            // mount behind them. A first hour's gems pay for no weapon (no armory tutorial) and, under the
+            // rework, for no second plane (no buy-plane tutorial).
+            string[] firstVisit = rework ? ["PlaneUpgrade", "UpgradeEquipment", "MountWeapon"] : ["UpgradeEquipment", "MountWeapon"];
+            Assert.Equal(firstVisit, run.TutorialsPerVisit[0]);
+            Assert.Equal(["GameBasicsTutor", .. run.TutorialsPerVisit.SelectMany(v => v)], HangarTutorialClicks.Started(game));
+
+            // The gift on the first plane, in the document the game saves.
+            var planes = SerializationExtensions.TryRead<PlaneSaves>(prefs.GetString(PlaneSaves.SaveKey))!;
+            var gun = Assert.Single(planes.OwnedWeapons, w => w.configId == FirstHourRun.Gift);
+            var first = planes.OwnedPlanes[0].planeId;
+            Assert.Contains(planes.GetInventoryFor(first)!.equipment, e => e.id == gun.id);
+            Assert.Contains(FirstHourRun.Gift, prefs.GetString("OwnedPlanes"));
+            Assert.Equal("", prefs.GetString(FreeWeaponPopup.WeaponKey));
+            Assert.True(run.GiftShotsOnLevel5 > 0);
+
+            Assert.True(prefs.GetBool("MissionCompleted" + FirstHourRun.SupplyLineId, false));
+            Assert.True(run.GemsEarned >= 5 + (rework ? 6 : 5), "Too few gems earned: " + run.GemsEarned);
+            Assert.Equal(run.GemsAtStart + run.GemsEarned - run.GemsSpent, prefs.GetInt("gems"));
+
+            // Level 0 and levels 1 to 4 run on; then from the hangar level 5 (and 6 under the rework) and the mission.
+            var fromTheHangar = rework ? 3 : 2;
+            string[] scenes = ["Scene 'Preloader' active.", .. Enumerable.Repeat("Scene 'Gameplay' active.", 5),
+                .. Enumerable.Range(0, fromTheHangar).SelectMany(_ => new[] { "Scene 'Hangar' active.", "Scene 'Gameplay' active." }),
+                "Scene 'Hangar' active."];
+            Assert.Equal(scenes, game.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)));
+            Assert.Empty(FirstHourRun.Faults(game));
+            store = prefs;
         }
 
         // A second start on the same save goes straight to the hangar with nothing shown again.
@@ -52,108 +80,6 @@ public sealed class FirstStepsTests
         Assert.DoesNotContain(again.LogLines(), l => l.StartsWith("[Tutorial]", StringComparison.Ordinal));
         Assert.Equal(["Scene 'Preloader' active.", "Scene 'Hangar' active."],
             again.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)));
-        Assert.Empty(again.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
-            .Select(e => e.PlainMessage));
-    }
-
-    // The fresh save played from start-up to the gift grabbed in the first hangar visit; the save it leaves.
-    private static InMemoryPreferenceStore PlayTheFirstSteps(string dataFolder, bool rework)
-    {
-        using var game = new GameHarness();
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(dataFolder) });
-        game.RunUntilScene(SceneNames.Gameplay, 10f);
-        var hub = LevelManager.Instance!;
-        game.RunUntil(() => hub.LevelStepsDone, 5f, "The level-reading steps");
-        Assert.Equal(0, LevelManager.GetLevelId());
-        Assert.Equal(rework, Skarnwing.Core.AbTests.GameAbTests.IsReworkGameBalanceActive());
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The scene's fade-in");
-
-        var pilot = new ScriptedPilot(game);
-        pilot.TapToStart();
-        Assert.True(hub.gameStarted, "The briefing and the demonstration did not hand the plane over.");
-        var rings = game.Find<LevelTutorial>()!;
-        Assert.Equal(4, rings._checkpoints.Count);
-        var taken = 0;
-        rings.OnCheckpointReached += () => taken++;
-
-        Assert.True(pilot.FlyRingsUntil(() => hub.gameOver, RingsFrameCap), "Level 0 did not end within the cap.");
-        Assert.Equal(4, taken);
-        Assert.True(rings.isCompleted);
-
-        var windows = game.Resolve<UIManagementService>();
-        game.RunUntil(() => windows.GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)
-            is { SceneObject.ActiveInHierarchy: true }, 10f, "The mission's result window");
-        var result = windows.GetView<UIWinPanelMisssion>(WindowNameConstants.Windows.MissionCompletedWindow)!;
-        game.RunUntil(() => result.IsNextInteractable, 10f, "Next on the result window");
-        game.Click(UIWinPanelMisssion.NextButtonName);
-        game.RunUntil(() => LevelManager.Instance is { IsDestroyed: false } next && !ReferenceEquals(next, hub)
-                            && next.LevelStepsDone, 15f, "Level 1");
-        Assert.Equal(1, LevelManager.GetLevelId());
-        Assert.Equal(1, game.Preferences.GetInt("level"));
-        Assert.Contains("GameBasicsTutor", game.Preferences.GetString("TutorialSaveData"));
-
-        for (var level = 1; level <= 4; level++)
-        {
-            hub = LevelManager.Instance!;
-            game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The scene's fade-in");
-            pilot = new ScriptedPilot(game);
-            pilot.TapToStart();
-            Assert.True(pilot.FlyUntil(() => hub.gameOver, LevelFrameCap), "Level " + level + " did not end within the cap.");
-            game.RunUntil(() => windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)
-                is { SceneObject.ActiveInHierarchy: true }, 5f, "Level " + level + "'s completed window");
-            game.RunSeconds(1f);
-            pilot.AnswerRateUs();
-            var completed = windows.GetView<LevelCompletedWindow>(WindowNameConstants.Windows.LevelCompletedWindow)!;
-            if (level == 4)
-            {
-                // The first hangar visit comes after level 4: to-hangar leads there.
-                game.RunUntil(() => completed.IsButtonShown(LevelCompletedWindow.ToHangarButtonName), 5f, "To-hangar");
-                game.Click(LevelCompletedWindow.ToHangarButtonName);
-                game.RunUntilScene(SceneNames.Hangar, 15f);
-                break;
-            }
-
-            game.Click(LevelCompletedWindow.NextButtonName);
-            game.RunUntil(() => LevelManager.Instance is { IsDestroyed: false } next && !ReferenceEquals(next, hub)
-                                && next.LevelStepsDone, 15f, "Level " + (level + 1));
-            Assert.Equal(level + 1, game.Preferences.GetInt("level"));
-        }
-        Assert.Equal(5, game.Preferences.GetInt("level"));
-
-        // The first hangar visit opens with the gift; Grab it is clicked as the screen shows it.
-        game.RunUntil(() => windows.GetView<FreeWeaponPopup>(WindowNameConstants.Popups.FreeWeaponPopup)
-            is { State: WindowState.Open }, 10f, "The free weapon popup");
-        var gift = windows.GetView<FreeWeaponPopup>(WindowNameConstants.Popups.FreeWeaponPopup)!;
-        Assert.Equal("machinegun", gift.WeaponConfigId);
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
-        game.Ui.Click(gift.grabButton!.SceneObject);
-        game.RunSeconds(FreeWeaponPopup.FlySeconds + FreeWeaponPopup.ScaleSeconds);
-
-        // Under the rework balance the first visit opens with the plane tutorials, which this run does not follow
-        // yet: it ends at the gift.
-        if (rework)
-        {
-            Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
-                .Select(e => e.PlainMessage));
-            return game.Preferences;
-        }
-
-        // The hangar tutorials that the save calls for, each followed by its click; the mount comes among them.
-        var followed = HangarTutorialClicks.FollowAll(game);
-        Assert.Contains("MountWeapon", followed);
-        Assert.Contains("MountWeapon", game.Preferences.GetString("TutorialSaveData"));
-        var planes = Skarnwing.Core.Saves.SerializationExtensions.TryRead<Skarnwing.Aircraft.Saves.PlaneSaves>(
-            game.Preferences.GetString(Skarnwing.Aircraft.Saves.PlaneSaves.SaveKey))!;
-        var gun = Assert.Single(planes.OwnedWeapons, w => w.configId == "machinegun");
-        Assert.Contains(planes.GetInventoryForCurrent()!.equipment, e => e.id == gun.id);
-        Assert.Contains("machinegun", game.Preferences.GetString("OwnedPlanes"));
-        Assert.Equal("", game.Preferences.GetString(FreeWeaponPopup.WeaponKey));
-        Assert.Equal(["Scene 'Preloader' active.", .. Enumerable.Repeat("Scene 'Gameplay' active.", 5), "Scene 'Hangar' active."],
-            game.LogLines().Where(l => l.StartsWith("Scene '", StringComparison.Ordinal)));
-
-        Assert.Empty(game.Log.Entries.Where(e => e.Type is LogType.Error or LogType.Exception or LogType.Assert)
-            .Select(e => e.PlainMessage));
-        return game.Preferences;
+        Assert.Empty(FirstHourRun.Faults(again));
     }
 }
-

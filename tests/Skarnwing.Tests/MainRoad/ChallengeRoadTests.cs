@@ -32,12 +32,7 @@ public sealed class ChallengeRoadTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         using var game = new GameHarness();
-        SeededSave.Write(game.Preferences, data.Path);
-        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
-        game.RunUntilScene(SceneNames.Hangar, 10f);
-        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        game.StartInSeededHangar(data.Path);
         var reports = new List<string>();
         game.Resolve<DailyChallengeService>().EventReported += (type, target, _) => reports.Add(target is null ? type.ToString() : type + " " + target);
 

@@ -349,6 +349,9 @@ public sealed class ScriptedPilot(GameHarness game)
             ground = MathF.Max(ground, GroundAt(position.X + sign * step * LookStep));
         }
 
+        // The guns fire on their own at whatever is on their line, a spared building too: one ahead within their
+        // reach is flown over at the clearance above its roof, so the line passes over it.
+        ground = MathF.Max(ground, KeptRoofAhead(hub, position.X, sign));
         var cruise = ground == float.MinValue ? position.Y : ground + Clearance;
         var error = cruise - position.Y;
         var pitch = Math.Clamp(error * 10f, -30f, 30f) * MathF.PI / 180f;
@@ -495,11 +498,57 @@ public sealed class ScriptedPilot(GameHarness game)
             var miss = plane.X + velocity.X * fall - (at.X + unit.Velocity.X * fall);
             if (MathF.Abs(miss) < BombReach)
             {
+                return !FallsNearWhatToKeep(hub, plane.X + velocity.X * fall);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>How far along the ground from what a mission spares a bomb must come down, in world units.</summary>
+    public const float KeepClearance = 8f;
+
+    // A truck passing the hospital is let go by: the blast of an upgraded bomb reaches past the truck.
+    private static bool FallsNearWhatToKeep(LevelManager hub, float impactX)
+    {
+        if (hub.mission is not { } mission)
+        {
+            return false;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            if (!kept.IsDestroyed && MathF.Abs(kept.Transform.Position.X - impactX) < KeepClearance)
+            {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>How far ahead a building a mission spares is looked for, in world units: about a gun's reach.</summary>
+    public const float KeepLookAhead = 120f;
+
+    // The highest roof among the spared buildings ahead within KeepLookAhead, or the lowest float when none.
+    private float KeptRoofAhead(LevelManager hub, float x, float sign)
+    {
+        var roof = float.MinValue;
+        if (hub.mission is not { } mission)
+        {
+            return roof;
+        }
+
+        foreach (var kept in mission.objectsToKeep)
+        {
+            var ahead = (kept.Transform.Position.X - x) * sign;
+            if (!kept.IsDestroyed && ahead > 0f && ahead < KeepLookAhead)
+            {
+                roof = MathF.Max(roof, GroundAt(kept.Transform.Position.X));
+            }
+        }
+
+        return roof;
     }
 
     // What a mission asks to spare (a hospital on the convoy's road) is no target, though it stands among the units.

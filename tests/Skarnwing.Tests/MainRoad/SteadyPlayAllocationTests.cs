@@ -53,10 +53,7 @@ public sealed class SteadyPlayAllocationTests(ITestOutputHelper output)
         // Rewarded ads filled at once: a stand-in with none retries its load every 30 s, and that allocates.
         var settings = PilotsGame.InstantStandIns();
         settings.SetSection(AdNetworkOptions.SectionName, Gameplay.Flow.LevelFlowGame.Instant());
-        game.Start(new GameStartupOptions { Settings = settings, DataFolder = new DataFolder(data.Path) });
-        game.RunUntilScene(SceneNames.Hangar, 10f);
-        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        game.StartInHangar(data.Path, settings);
         if (withWingmen)
         {
             WingmenRoadTests.GiveWingmen();

@@ -30,12 +30,7 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         using var game = new GameHarness();
-        SeededSave.Write(game.Preferences, data.Path);
-        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
-        game.RunUntilScene(SceneNames.Hangar, 10f);
-        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        game.StartInSeededHangar(data.Path);
         GiveWingmen();
         var reported = new List<Skarnwing.LiveOps.ChallengeType>();
         game.Resolve<Skarnwing.LiveOps.DailyChallengeService>().EventReported += (type, _, _) => reported.Add(type);
@@ -97,12 +92,7 @@ public sealed class WingmenRoadTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
         using var game = new GameHarness();
-        SeededSave.Write(game.Preferences, data.Path);
-        Hangar.Tutorials.TutorialsDone.Seed(game.Preferences);
-        game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(data.Path) });
-        game.RunUntilScene(SceneNames.Hangar, 10f);
-        game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        game.StartInSeededHangar(data.Path);
         GiveWingmen();
 
         // Just short of the next rank, any kill ranks a wingman up. A kill is worth less at each rank, and at a

@@ -13,6 +13,7 @@ using Skarnwing.Hangar.UI;
 using Skarnwing.Pilots;
 using Skarnwing.Pilots.UI;
 using Skarnwing.Tests.Harness;
+using Skarnwing.Tests.MainRoad;
 
 namespace Skarnwing.Tests.Pilots;
 
@@ -34,10 +35,7 @@ public sealed class HangarPilotPanelTests : IDisposable
         Skarnwing.Tests.Hangar.Tutorials.TutorialsDone.Seed(_game.Preferences);
         _game.Preferences.SetInt("level", 9);
         _game.Preferences.SetInt(Skarnwing.LiveOps.DailyRewards.DailyRewardsHud.DailyRewardsKey, 5);
-        _game.Start(new GameStartupOptions { Settings = PilotsGame.InstantStandIns(), DataFolder = new DataFolder(_data.Path) });
-        _game.RunUntilScene(SceneNames.Hangar, 10f);
-        _game.RunUntil(() => UiPlaneSelector.Instance?.CurrentPlaneOnSelector is not null, 5f, "The plane on show");
-        _game.RunUntil(() => TransitionSceneFader.Instance is not { Alpha: > 0f }, 3f, "The hangar's fade-in");
+        _game.StartInHangar(_data.Path);
 
         // A second plane, armed and flown by nobody, on show.
         var context = ProjectContext.Instance!;

@@ -66,6 +66,9 @@ public sealed class HangarHUD : Component
 
     public Label? levelText;
 
+    /// <summary>The plate behind <see cref="levelText"/>, which goes with it under the rework layout.</summary>
+    public SceneObject? levelPlate;
+
     /// <summary>The seasonal promo-code bubble over the plane on show.</summary>
     public LiveOps.Promo.SantaPromocode? santaPromocode;
 
@@ -270,6 +273,7 @@ public sealed class HangarHUD : Component
             }
 
             levelText?.SceneObject.SetActive(false);
+            levelPlate?.SetActive(false);
         }
     }
 

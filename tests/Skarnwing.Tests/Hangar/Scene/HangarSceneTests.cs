@@ -259,6 +259,8 @@ public sealed class HangarSceneTests
         Assert.Equal(rework, hud.goReworkBalanceContainer!.ActiveSelf);
         Assert.Equal(!rework, hud.goButtonOldContainer!.ActiveSelf);
         Assert.Equal(!rework, hud.levelText!.SceneObject.ActiveSelf);
+        // The old layout's plate goes with its label: no empty plate over the settings gear's row.
+        Assert.Equal(!rework, hud.levelPlate!.ActiveInHierarchy);
         Assert.Equal(rework, hud.goButton!.SceneObject.Name == HangarScene.GoReworkButtonName);
         if (rework)
         {

@@ -82,6 +82,28 @@ public sealed class WeaponTutorialsTests
     }
 
     [Fact]
+    public void With_gems_for_a_weapon_the_first_visit_points_at_the_armory_which_its_click_opens()
+    {
+        // 150 gems pay for the cheapest weapon. The hangar's opening queues the weapon upgrade (40) and the
+        // armory (30) behind the gift popup, and the gift's arrival queues the mount behind both. The armory's
+        // click opens the armory as the tutorial ends, so the queue is processed under an open window and the
+        // mount, which has no trigger left to bring it back, is dropped: the gift waits in the stock.
+        using var game = StartInHangar(level: 5, coins: SeededSave.Coins, gems: 150);
+        GrabGift(game);
+        var home = HangarSceneContext.Instance!.buttonArmory!.Transform.Parent;
+        var followed = Skarnwing.Tests.FirstSteps.HangarTutorialClicks.FollowAll(game);
+
+        Assert.Equal(["UpgradeEquipment", "BuyNewWeapon"], followed);
+        Assert.Equal(followed, Started(game));
+        var repository = game.Resolve<TutorialRepository>();
+        Assert.True(repository.IsCompleted(TutorialId.BuyNewWeapon));
+        Assert.False(repository.IsCompleted(TutorialId.MountWeapon));
+        Assert.Equal(0f, Overlay(game).DimAlpha);
+        Assert.False(Overlay(game).IsBlocking);
+        Assert.Same(home, HangarSceneContext.Instance!.buttonArmory!.Transform.Parent);
+    }
+
+    [Fact]
     public void At_level_10_the_gift_brings_no_mount_tutorial()
     {
         using var game = StartInHangar(level: 10, coins: 0, gems: 0);
