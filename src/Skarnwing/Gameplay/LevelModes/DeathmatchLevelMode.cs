@@ -94,6 +94,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         {
             Pools.CreatePool(PooledAudioSource.TemplateName, DeathmatchArena.AudioSourcesPerPlane * _ctx.Players.Count).WarmUp();
         }
+
         DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlayAnyGameMode, 1);
 
         var session = GameService.Instance.Session ?? throw new InvalidOperationException("No match is set up.");
