@@ -15,6 +15,12 @@ public static class Log
     /// <summary>Lowest level passed on; messages below it are dropped (Log &lt; Warning &lt; Error in severity).</summary>
     public static LogType MinimumLevel { get; set; } = LogType.Log;
 
+    /// <summary>
+    /// Whether a line of <paramref name="type"/> is passed on. Code that builds a line's text in a running game
+    /// asks first, so a line whose level is off costs nothing.
+    /// </summary>
+    public static bool IsEnabled(LogType type) => Severity(type) >= Severity(MinimumLevel);
+
     public static void AddSink(ILogSink sink)
     {
         lock (SinkLock)

@@ -126,8 +126,11 @@ public abstract class Collider2D : Component
     internal int FilterLayer { get; private set; } = -1;
 
     // Made with the collider, not at its first pass-by: a pooled shell's first ignore in the middle of play
-    // must not allocate.
-    internal List<Collider2D> IgnorePartners { get; } = new(4);
+    // must not allocate. Room for a plane's parts (a shell ignores every collider of the plane that fired it)
+    // and for the shells a plane has in the air at once (each part ignores them back).
+    internal List<Collider2D> IgnorePartners { get; } = new(IgnorePartnersCapacity);
+
+    internal const int IgnorePartnersCapacity = 32;
 
     internal int QueryStamp { get; set; }
 

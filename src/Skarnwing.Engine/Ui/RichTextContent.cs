@@ -73,7 +73,9 @@ internal sealed class RichTextContent
         }
 
         Flush(ref runStart);
-        Plain = _plain.ToString();
+        // The plain text keeps the source's characters in order minus the tags: as long as the source, it is
+        // the source (a counter's digits), and a text without tags costs no new string.
+        Plain = _plain.Length == source.Length ? source : _plain.ToString();
         if (Runs.Count == 0)
         {
             Runs.Add(CurrentStyle(0, 0));

@@ -5,8 +5,13 @@ using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
+using Skarnwing.Aircraft.Effects;
+using Skarnwing.Aircraft.Shells.Templates;
 using Skarnwing.Gameplay;
+using Skarnwing.Gameplay.Hud;
+using Skarnwing.Gameplay.Pooling;
 using Skarnwing.Levels;
+using Skarnwing.Levels.Environment;
 
 namespace Skarnwing.Deathmatch;
 
@@ -15,7 +20,7 @@ namespace Skarnwing.Deathmatch;
 /// point, come back at a free spot of the disc round it after each death, and a plane flying outward past the
 /// arena's radius is slowed the more the farther out it is, so the soft wall turns everyone back.
 /// </summary>
-public class DeathmatchArena : LevelBase
+public class DeathmatchArena : LevelBase, IContainPoolable
 {
     public const string TemplateName = "LevelDeathmatch";
 
@@ -51,7 +56,49 @@ public class DeathmatchArena : LevelBase
         }
     }
 
+    // What a plane of the match has out at once, at most, of every pooled effect and shell the fight spawns:
+    // the peaks of ten-minute bot matches with a margin. A pool that grows mid-match builds a whole effect
+    // (some 13 KB for the sparks), so the arena has them made before the start.
+    private static readonly (string Template, int PerPlane)[] MatchPools =
+    [
+        (ShellTemplates.BulletPlane, 8),
+        (EffectTemplates.HitSparks, 8),
+        (ShellTemplates.BasicBomb, 4),
+        (ShellTemplates.ClusterBomb, 2),
+        (ShellTemplates.MiniBomb, 6),
+        (ShellTemplates.BombFragment, 8),
+        (EffectTemplates.ExploBombAir, 10),
+        (EffectTemplates.ExploBombGround, 2),
+        (Water.SplashTemplate, 6),
+        (PlayerMissileTemplates.AirToAirMissile, 2),
+        (MissileTemplates.MissileFire, 2),
+        (EffectTemplates.ExploMissileAir, 2),
+        (EffectTemplates.DebrisExploSmall, 2),
+        (FlareTemplates.Flare, 4),
+        (FlareTemplates.FlareSmoke, 4),
+        (EffectTemplates.SmokeTrail, 2),
+        (EffectTemplates.RespawnEffect, 1),
+        (HudTemplates.KillIcon, 1),
+    ];
+
+    /// <summary>Sound sources a plane of the match plays at once, at most; their pool lives across scenes.</summary>
+    public const int AudioSourcesPerPlane = 12;
+
     public Vector3 Center => _center?.Position ?? Transform.Position;
+
+    /// <summary>The match's effect and shell pools, sized by the planes in the arena; read once at the start.</summary>
+    public IEnumerable<PoolableRegistration>? GetPoolableObjects()
+    {
+        var planes = new List<PlayerAirplaneController>();
+        Host.Scenes.FindObjectsOfType(planes);
+        var result = new List<PoolableRegistration>(MatchPools.Length);
+        foreach (var (template, perPlane) in MatchPools)
+        {
+            result.Add(new PoolableRegistration(template, perPlane * Math.Max(1, planes.Count)));
+        }
+
+        return result;
+    }
 
     public float Distance => _distance;
 

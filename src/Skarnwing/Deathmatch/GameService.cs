@@ -104,7 +104,11 @@ public sealed class GameService
             session.Result.RegisterDamage(offender, defender, amount, isKilled);
             if (isKilled)
             {
-                Log.Info(new DamageRecord(offender, defender, amount, isKilled).ToString());
+                if (Log.IsEnabled(LogType.Log))
+                {
+                    Log.Info(new DamageRecord(offender, defender, amount, isKilled).ToString());
+                }
+
                 OnFragAdded?.Invoke(offender, defender);
             }
 

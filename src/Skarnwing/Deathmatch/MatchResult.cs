@@ -3,7 +3,11 @@ namespace Skarnwing.Deathmatch;
 /// <summary>The match's plain log of hits, in arrival order; every score of the match is read from it.</summary>
 public sealed class MatchResult
 {
-    private readonly List<DamageRecord> _damageStatistics = new(100);
+    // Room for the hits of a long match (a five-plane match counts about one a second), so the log does not
+    // grow its array while the match is played.
+    public const int ExpectedHits = 4096;
+
+    private readonly List<DamageRecord> _damageStatistics = new(ExpectedHits);
 
     public IReadOnlyList<DamageRecord> Records => _damageStatistics;
 

@@ -1,3 +1,5 @@
+using Skarnwing.Aircraft.Effects;
+using Skarnwing.Aircraft.Units;
 using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
@@ -5,6 +7,8 @@ using Skarnwing.Core.Startup;
 using Skarnwing.Deathmatch;
 using Skarnwing.Deathmatch.Bots;
 using Skarnwing.Deathmatch.UI;
+using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Pooling;
 using Skarnwing.Gameplay.LevelModes;
 using Skarnwing.Tests.Gameplay;
 using Skarnwing.Tests.Harness;
@@ -97,6 +101,83 @@ public sealed class MatchPlayTests
         }
 
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private const int SteadyWarmUpSeconds = 180;
+
+    private const int SteadyMeasuredFrames = 3000;
+
+    // Three minutes of the match from the start (kills and respawns included), then fifty seconds of the fight
+    // measured frame by frame on this thread. The planes shrug off every hit while measuring: a kill starts the
+    // wreck and respawn routines, which allocate, so this holds the fight between kills to nothing. Frames that
+    // wrote a log line (a rotation, the network poll) are events and are counted apart; with the level off they
+    // build no text (see the rotation test below).
+    [Fact]
+    public void Four_bots_fighting_after_the_warm_up_allocate_nothing_per_frame()
+    {
+        using var game = Match(opponents: 4, duration: 600, skill: 2);
+        game.Harness.RunSeconds(SteadyWarmUpSeconds);
+
+        // Every death of the warm-up brought out a smoke trail; each goes back once its wreck has blown up.
+        Assert.InRange(PoolModule.Current.GetPool(EffectTemplates.SmokeTrail).SpawnedCount, 0, 2);
+
+        foreach (var plane in game.Hub.players)
+        {
+            plane.GetComponent<Destructable>()!.minDamage = float.MaxValue;
+        }
+
+        game.Harness.RunSeconds(10f);
+        var bots = game.Hub.players.Skip(1).Select(p => p.GetComponent<AIController>()!).ToList();
+        var shotsBefore = bots.Sum(b => b.SceneObject.GetComponentsInChildren<CannonWeapon>(includeInactive: true).Sum(g => g.lastShotTime));
+        var entries = game.Harness.Log.Entries;
+        long inPlay = 0;
+        var eventFrames = 0;
+        for (var frame = 0; frame < SteadyMeasuredFrames; frame++)
+        {
+            var logged = entries.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Harness.RunFrames(1);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (entries.Count > logged)
+            {
+                eventFrames++;
+            }
+            else
+            {
+                inPlay += allocated;
+            }
+        }
+
+        Assert.False(GameService.Instance.IsDeathmatchFinished);
+        Assert.True(bots.Sum(b => b.SceneObject.GetComponentsInChildren<CannonWeapon>(includeInactive: true).Sum(g => g.lastShotTime)) > shotsBefore,
+            "No bot fired while measuring.");
+        // A rotation every 3.5 to 7 s and a network poll every 30 s.
+        Assert.InRange(eventFrames, 1, SteadyMeasuredFrames / (60 * 3) + 8);
+        Assert.Equal(0L, inPlay);
+    }
+
+    [Fact]
+    public void A_rotation_builds_no_line_when_its_level_is_off()
+    {
+        using var game = Match(opponents: 4, duration: 90, skill: 2);
+        game.Harness.RunSeconds(2f);
+        BotTargetCoordinator.RotateAttackers();
+        var level = Log.MinimumLevel;
+        long allocated;
+        try
+        {
+            Log.MinimumLevel = LogType.Warning;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            BotTargetCoordinator.RotateAttackers();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Log.MinimumLevel = level;
+        }
+
+        Assert.NotEmpty(BotTargetCoordinator.BotsTargetingPlayer);
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class DestructionEffector : DestructionEffectorBase
     protected Rigidbody2D? _rBody;
 
     private readonly List<Collider2D> _unitColliders = [];
+    private readonly List<Collider2D> _partColliders = [];
 
     public SceneObject? Destructable => destructable;
 
@@ -91,16 +92,20 @@ public class DestructionEffector : DestructionEffectorBase
         }
 
         // A part never knocks into what it came off: the wreck and the part fall apart, not through each other.
+        // The part's colliders are gathered once into a kept list: a plane dies many times in a match.
+        part.SceneObject.GetComponentsInChildren(_partColliders);
         foreach (var own in _unitColliders)
         {
             if (!own.Transform.IsChildOf(part))
             {
-                foreach (var partCollider in part.SceneObject.GetComponentsInChildren<Collider2D>())
+                foreach (var partCollider in _partColliders)
                 {
                     Physics2D.IgnoreCollision(own, partCollider);
                 }
             }
         }
+
+        _partColliders.Clear();
 
         body.IsKinematic = false;
         body.AddForce(direction * exploScale * 100000f);

@@ -185,9 +185,22 @@ public abstract class AirplaneController : UnitController, IAirUnit, ICollisionE
         model?.KillTweens();
     }
 
-    // The pitch tween's ends, made once: every stun winds the engine down, and a fresh pair per stun allocated.
-    private Func<float>? _getPitch;
-    private Action<float>? _setPitch;
+    // The pitch tween's ends, made with the plane: every stun winds the engine down, and making them at the
+    // first stun allocated in the middle of a fight.
+    private readonly Func<float> _getPitch;
+    private readonly Action<float> _setPitch;
+
+    protected AirplaneController()
+    {
+        _getPitch = () => aSource?.Pitch ?? LowPitch;
+        _setPitch = p =>
+        {
+            if (aSource is { } engine)
+            {
+                engine.Pitch = p;
+            }
+        };
+    }
 
     /// <summary>The engine winds down.</summary>
     public void SetLowPitch()
@@ -198,14 +211,6 @@ public abstract class AirplaneController : UnitController, IAirUnit, ICollisionE
             return;
         }
 
-        _getPitch ??= () => aSource?.Pitch ?? LowPitch;
-        _setPitch ??= p =>
-        {
-            if (aSource is { } engine)
-            {
-                engine.Pitch = p;
-            }
-        };
         Tweens.To(_getPitch, _setPitch, LowPitch, LowPitchSeconds).SetTarget(source);
     }
 

@@ -241,7 +241,10 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
                 emitter.Stop();
             }
 
+            // Left where the wreck blew up to thin out, then back to its pool: it comes from the pool on every
+            // death of the match.
             smoke.Transform.SetParent(null);
+            Pools.Despawn(smoke, Gameplay.Wrecks.EnemyPlaneCorpse.SmokeLingerSeconds);
         }
 
         SceneObject.SetActive(false);

@@ -284,7 +284,11 @@ public sealed class NetworkService : IDisposable
         while (true)
         {
             var previous = _hasInternet;
-            Info(Format("Polling: Starting check... (Interval: {0}s)", interval));
+            if (Log.IsEnabled(LogType.Log))
+            {
+                Info(Format("Polling: Starting check... (Interval: {0}s)", interval));
+            }
+
             var check = PerformInternetCheckAsync();
             while (!check.IsCompleted)
             {
@@ -298,11 +302,19 @@ public sealed class NetworkService : IDisposable
                 Warn("Polling: Check failed: " + check.Exception!.GetBaseException().Message);
             }
 
-            Info(Format("Polling: Check finished. Result: {0}", result));
+            if (Log.IsEnabled(LogType.Log))
+            {
+                Info(Format("Polling: Check finished. Result: {0}", result));
+            }
+
             Store(result, previous);
 
             interval = result ? minCheckInterval : Math.Min(interval * backoffMultiplier, maxCheckInterval);
-            Info(Format("Polling: Next check in {0} seconds.", interval));
+            if (Log.IsEnabled(LogType.Log))
+            {
+                Info(Format("Polling: Next check in {0} seconds.", interval));
+            }
+
             yield return SmartWait(interval);
         }
     }

@@ -20,6 +20,7 @@ public static class BotTargetCoordinator
     private static readonly List<AirPlaneAI> _allBots = [];
     private static readonly List<AirPlaneAI> _alive = [];
     private static readonly List<(float Key, AirPlaneAI Bot)> _keyed = [];
+    private static readonly StringBuilder _line = new(128);
     private static PlayerAirplaneControllerBase? _humanPlayer;
     private static float _lastRotationTime;
     private static float _nextRotationInterval;
@@ -93,21 +94,30 @@ public static class BotTargetCoordinator
 
         _keyed.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         var count = Math.Min(max, _alive.Count - 1);
-        var names = new StringBuilder();
         for (var i = 0; i < count; i++)
         {
-            var bot = _keyed[i].Bot;
-            _botsTargetingPlayer.Add(bot);
-            if (i > 0)
-            {
-                names.Append(", ");
-            }
-
-            names.Append(bot.Player.Data?.Name ?? "???");
+            _botsTargetingPlayer.Add(_keyed[i].Bot);
         }
 
-        Log.Info("<color=magenta>[BotCoordinator] Rotation: [" + names + "] targeting player, " +
-                 (_alive.Count - count) + " fighting each other</color>");
+        // A rotation comes every few seconds all match long: its line is only built when it is logged.
+        if (!Log.IsEnabled(LogType.Log))
+        {
+            return;
+        }
+
+        _line.Clear().Append("<color=magenta>[BotCoordinator] Rotation: [");
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+            {
+                _line.Append(", ");
+            }
+
+            _line.Append(_keyed[i].Bot.Player.Data?.Name ?? "???");
+        }
+
+        _line.Append("] targeting player, ").Append(_alive.Count - count).Append(" fighting each other</color>");
+        Log.Info(_line.ToString());
     }
 
     /// <summary>A bot is gone: it leaves the match's lists, and the first free live bot takes its place on the user.</summary>

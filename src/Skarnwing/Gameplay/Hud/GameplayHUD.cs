@@ -123,6 +123,9 @@ public class GameplayHUD : Component
 
     public void UpdateTimer(int timeLeft) => _timerWidget?.UpdateTime(timeLeft);
 
+    /// <inheritdoc cref="TimerWidget.PrepareTexts"/>
+    public void PrepareTimer(int maxSeconds) => _timerWidget?.PrepareTexts(maxSeconds);
+
     public void HideDeathmatchTimer() => _timerWidget?.SceneObject.SetActive(false);
 
     public void HideMessage() => message?.Hide();

@@ -14,8 +14,29 @@ public class TimerWidget : Component
     public Label? _ugui;
 
     private int _prevValue = int.MinValue;
+    private string[] _texts = [];
 
     public int LastValue => _prevValue;
+
+    /// <summary>
+    /// Makes the texts of every second from 0 to <paramref name="maxSeconds"/> before the match, so the ticking
+    /// clock sets a made string each second rather than formatting one.
+    /// </summary>
+    public void PrepareTexts(int maxSeconds)
+    {
+        if (maxSeconds < _texts.Length)
+        {
+            return;
+        }
+
+        var texts = new string[maxSeconds + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = i < _texts.Length ? _texts[i] : i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        _texts = texts;
+    }
 
     public void UpdateTime(int timeLeft)
     {
@@ -30,7 +51,7 @@ public class TimerWidget : Component
             return;
         }
 
-        _ugui.Text = timeLeft.ToString(CultureInfo.InvariantCulture);
+        _ugui.Text = (uint)timeLeft < (uint)_texts.Length ? _texts[timeLeft] : timeLeft.ToString(CultureInfo.InvariantCulture);
         var urgent = timeLeft <= PUNCH_TIME;
         _ugui.Color = urgent ? new Color(1f, 0f, 0f, 1f) : new Color(0f, 1f, 0f, 1f);
         var t = _ugui.Transform;

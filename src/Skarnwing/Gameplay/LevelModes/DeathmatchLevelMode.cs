@@ -1,6 +1,7 @@
 using System.Collections;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Weapons;
+using Skarnwing.Core.Audio;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Singletons;
@@ -9,7 +10,9 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Deathmatch.Bots;
 using Skarnwing.Deathmatch.UI;
 using Skarnwing.Engine.Diagnostics;
+using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Injection;
+using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Tweening;
@@ -85,12 +88,20 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         _arrow.SetActive(false);
         PauseController.Instance?.ToggleVisibility(false);
         _shared.RunCommonStartup(EnvironmentName, null);
+
+        // The sound sources' pool outlives the level (it keeps its own holder), so it is only filled here.
+        if (GameHost.Current is { } host && host.Templates.Contains(PooledAudioSource.TemplateName))
+        {
+            Pools.CreatePool(PooledAudioSource.TemplateName, DeathmatchArena.AudioSourcesPerPlane * _ctx.Players.Count).WarmUp();
+        }
+
         DailyChallengeService.Instance?.TrackEvent(DailyChallengeEvent.PlayAnyGameMode, 1);
 
         var session = GameService.Instance.Session ?? throw new InvalidOperationException("No match is set up.");
         _session = session;
         session.OnFinished += _onFinished;
         session.OnTimeLeft += _onTimeLeft;
+        _hud.PrepareTimer(session.DurationS);
         session.Start(Runner);
 
         PlayerAirplaneControllerBase? human = null;
