@@ -156,6 +156,43 @@ public sealed class MatchPlayTests
         Assert.Equal(0L, inPlay);
     }
 
+    // The same match with planes that can die, over five minutes: the frames without a log line stay within a
+    // measured cost per death. What is left per death is the bot's tasks restarted when the plane comes back (a
+    // routine each), the wreck's and the respawn's routines and the death's own handling, about 4 KB; the
+    // waits, glow fades, collider and emitter lists of the respawn are made once and reused.
+    private const int MortalMeasuredFrames = 18000;
+    private const long BytesPerDeathBound = 6 * 1024;
+
+    [Fact]
+    public void Four_bots_killing_and_respawning_after_the_warm_up_allocate_only_a_bounded_cost_per_death()
+    {
+        using var game = Match(opponents: 4, duration: 900, skill: 2);
+        game.Harness.RunSeconds(SteadyWarmUpSeconds);
+        var deaths = 0;
+        foreach (var plane in game.Hub.players)
+        {
+            plane.OnDie += (_, _, _) => deaths++;
+        }
+
+        var entries = game.Harness.Log.Entries;
+        long inPlay = 0;
+        for (var frame = 0; frame < MortalMeasuredFrames; frame++)
+        {
+            var logged = entries.Count;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Harness.RunFrames(1);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (entries.Count == logged)
+            {
+                inPlay += allocated;
+            }
+        }
+
+        Assert.False(GameService.Instance.IsDeathmatchFinished);
+        Assert.True(deaths >= 10, $"Only {deaths} deaths while measuring.");
+        Assert.True(inPlay <= deaths * BytesPerDeathBound, $"{inPlay} B over {deaths} deaths.");
+    }
+
     [Fact]
     public void A_rotation_builds_no_line_when_its_level_is_off()
     {

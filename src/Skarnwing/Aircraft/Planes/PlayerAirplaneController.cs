@@ -116,6 +116,12 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         _destructable?.ShowHealthBar(false);
     }
 
+    // Made once and reused at every death and respawn of the match.
+    private readonly WaitForSeconds _wreckWait = new(DeathmatchWreckSeconds);
+    private readonly List<ParticleEmitter> _smokeEmitters = [];
+    private SceneObject? _particlesToHide;
+    private Action? _hideParticles;
+
     public override IEnumerator Respawn() => RespawnAndClear();
 
     public override void DestroyedHandler(Destructable destructable)
@@ -133,10 +139,13 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
             Host.Templates.Contains(prefabs.SmokeTrail))
         {
             smoke = Pools.Spawn(prefabs.SmokeTrail, smokeParent);
-            foreach (var emitter in smoke.GetComponentsInChildren<ParticleEmitter>())
+            smoke.GetComponentsInChildren(_smokeEmitters);
+            foreach (var emitter in _smokeEmitters)
             {
                 emitter.Play();
             }
+
+            _smokeEmitters.Clear();
         }
 
         if (IsDeathmatch && !IsWaterCrash)
@@ -213,17 +222,19 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         return null;
     }
 
+    private void HideParticles() => _particlesToHide?.SetActive(false);
+
     private IEnumerator RespawnAndClear()
     {
         yield return base.Respawn();
-        var particlesToHide = _explosionParticles;
-        Tweens.DelayedCall(ExplosionParticlesHideDelay, () => particlesToHide?.SetActive(false)).SetTarget(SceneObject);
+        _particlesToHide = _explosionParticles;
+        Tweens.DelayedCall(ExplosionParticlesHideDelay, _hideParticles ??= HideParticles).SetTarget(SceneObject);
     }
 
     /// <summary>A deathmatch wreck is blown up in the air two seconds after the death and leaves the arena.</summary>
     private IEnumerator DeathmatchWreck(SceneObject? smoke)
     {
-        yield return Wait.Seconds(DeathmatchWreckSeconds);
+        yield return _wreckWait;
         var at = Transform.Position;
         var prefabs = PrefabManager.Instance;
         var explosion = SpawnAt(prefabs?.exploMissileAir, at);
@@ -236,10 +247,13 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
 
         if (smoke is not null)
         {
-            foreach (var emitter in smoke.GetComponentsInChildren<ParticleEmitter>())
+            smoke.GetComponentsInChildren(_smokeEmitters);
+            foreach (var emitter in _smokeEmitters)
             {
                 emitter.Stop();
             }
+
+            _smokeEmitters.Clear();
 
             // Left where the wreck blew up to thin out, then back to its pool: it comes from the pool on every
             // death of the match.

@@ -114,6 +114,14 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<TrailRenderer> _trails = [];
+
+    // The respawn's waits and glow fades are made once and reused at every respawn of the match.
+    private readonly WaitForSeconds _crashFallbackWait = new(CrashFallbackSeconds);
+    private readonly WaitForSeconds _respawnEffectWait = new(RespawnEffectSeconds);
+    private readonly List<ModelRenderer> _renderers = [];
+    private readonly List<RespawnGlow> _glows = [];
+    private WaitUntil? _respawnPointChosen;
+    private Action? _flyAgain;
     private Routine? _crashFallback;
     private bool _steeringSubscribed;
 
@@ -297,7 +305,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
             yield return arena.SetRespawnPoint(this);
         }
 
-        yield return Wait.Until(() => RespawnPoint.HasValue);
+        yield return _respawnPointChosen ??= new WaitUntil(() => RespawnPoint.HasValue);
 
         var point = RespawnPoint!.Value;
         Transform.Position = point;
@@ -363,8 +371,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         {
             animator.Enabled = true;
             animator.SetTrigger(FlyTrigger);
-            var animatorRef = animator;
-            Tweens.DelayedCall(1f, () => animatorRef.SetTrigger(FlyTrigger)).SetTarget(SceneObject);
+            Tweens.DelayedCall(1f, _flyAgain ??= FlyAgain).SetTarget(SceneObject);
         }
 
         if (_destructable is not null)
@@ -632,7 +639,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     private IEnumerator CrashFallback()
     {
-        yield return Wait.Seconds(CrashFallbackSeconds);
+        yield return _crashFallbackWait;
         _crashFallback = null;
         if (IsDestroyed)
         {
@@ -738,20 +745,54 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
             fly.Speed = 0f;
         }
 
-        var renderers = SceneObject.GetComponentsInChildren<ModelRenderer>();
-        foreach (var renderer in renderers)
+        SceneObject.GetComponentsInChildren(_renderers);
+        foreach (var renderer in _renderers)
         {
-            var target = renderer;
-            var earlier = target.Emission;
-            Tweens.Float(1f, 0f, RespawnEffectSeconds, v => target.Emission = new Engine.Rendering.Color(v, v, v, 0f))
-                .SetEase(Ease.OutQuad).SetTarget(target).OnComplete(() => target.Emission = earlier);
+            var glow = GlowOf(renderer);
+            glow.Earlier = renderer.Emission;
+            Tweens.Float(1f, 0f, RespawnEffectSeconds, glow.Fade).SetEase(Ease.OutQuad).SetTarget(renderer)
+                .OnComplete(glow.Restore);
         }
 
+        _renderers.Clear();
         fly?.TurnEffect();
-        yield return Wait.Seconds(RespawnEffectSeconds);
+        yield return _respawnEffectWait;
         if (effect is not null)
         {
             Pools.Despawn(effect);
+        }
+    }
+
+    private void FlyAgain() => animator?.SetTrigger(FlyTrigger);
+
+    private RespawnGlow GlowOf(ModelRenderer renderer)
+    {
+        foreach (var glow in _glows)
+        {
+            if (ReferenceEquals(glow.Renderer, renderer))
+            {
+                return glow;
+            }
+        }
+
+        var made = new RespawnGlow(renderer);
+        _glows.Add(made);
+        return made;
+    }
+
+    /// <summary>One renderer's respawn glow: its fade and its restore, made once with the renderer.</summary>
+    private sealed class RespawnGlow
+    {
+        public readonly ModelRenderer Renderer;
+        public readonly Action<float> Fade;
+        public readonly Action Restore;
+        public Engine.Rendering.Color Earlier;
+
+        public RespawnGlow(ModelRenderer renderer)
+        {
+            Renderer = renderer;
+            Fade = v => Renderer.Emission = new Engine.Rendering.Color(v, v, v, 0f);
+            Restore = () => Renderer.Emission = Earlier;
         }
     }
 }

@@ -234,6 +234,8 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
     private void Respawn(Collider2D? collider, PlayerAirplaneControllerBase plane, bool alreadyDead) =>
         Runner.StartRoutine(RespawnRoutine(plane));
 
+    private readonly WaitForSeconds _respawnWait = new(RespawnDelay);
+
     private IEnumerator RespawnRoutine(PlayerAirplaneControllerBase plane)
     {
         plane.ActivateTrails(false, false);
@@ -242,7 +244,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
             yield break;
         }
 
-        yield return Wait.Seconds(RespawnDelay);
+        yield return _respawnWait;
         if (plane.SceneObject.IsDestroyed)
         {
             yield break;
