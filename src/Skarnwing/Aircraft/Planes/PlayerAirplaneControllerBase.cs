@@ -100,6 +100,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     public Vector3 wingDefPos;
     public Quaternion wingDefRot = Quaternion.Identity;
+    public Vector3 wingDefScale = Vector3.One;
     public Transform? wingDefParent;
 
     /// <summary>Kept for the guns.</summary>
@@ -252,6 +253,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         {
             wingDefPos = wing.LocalPosition;
             wingDefRot = wing.LocalRotation;
+            wingDefScale = wing.LocalScale;
             wingDefParent = wing.Parent;
         }
 
@@ -713,9 +715,12 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
             wing.GetChild(0).LocalRotation = Quaternion.Identity;
         }
 
+        // Thrown off, the wing kept its size in the world, which its local scale now holds: put back as it is,
+        // it would grow by the model's scale at every death.
         wing.SetParent(wingDefParent, false);
         wing.LocalPosition = wingDefPos;
         wing.LocalRotation = wingDefRot;
+        wing.LocalScale = wingDefScale;
         if (wing.SceneObject.GetComponent<Wing>() is { } landed)
         {
             landed.hitGround = false;
