@@ -220,7 +220,9 @@ public sealed class PlayerAirplaneTests
         Assert.False(plane.SceneObject.ActiveSelf);
 
         var done = false;
-        h.Host.Routines.Start(Run());
+        plane.OnRespawned += _ => done = true;
+        plane.StartRespawn();
+        Assert.True(plane.IsRespawning);
         h.Seconds(1f);
         Assert.True(plane.SceneObject.ActiveSelf);
         Assert.True(plane.IsDestroyed == false);
@@ -244,16 +246,11 @@ public sealed class PlayerAirplaneTests
 
         h.Seconds(0.6f);
         Assert.True(done);
+        Assert.False(plane.IsRespawning);
         Assert.Equal(Skarnwing.Engine.Rendering.Color.Clear, hull.Emission);
         Assert.Equal(plane.fly!.speed, plane.Speed);
         Assert.Equal(0, PoolSpawned(h, EffectTemplates.RespawnEffect));
         Assert.Equal(!matchEnds, plane.SceneObject.ActiveSelf);
-
-        System.Collections.IEnumerator Run()
-        {
-            yield return plane.Respawn();
-            done = true;
-        }
     }
 
     [Fact]
