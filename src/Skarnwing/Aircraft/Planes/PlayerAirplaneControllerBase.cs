@@ -564,7 +564,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         var clips = source.Host.GetModule<AudioModule>()?.Clips;
         if (clips is not null && !clips.Contains(sound) && SoundLibrary.Contains(sound))
         {
-            clips.Register(sound, () => SoundLibrary.Create(sound));
+            Register(clips, sound);
         }
 
         var clip = clips?.Get(sound);
@@ -573,6 +573,9 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
             source.PlayOneShot(clip);
         }
     }
+
+    // Apart from PlayOn: the factory's capture of the name would otherwise be made at every sound played.
+    private static void Register(AudioClipLibrary clips, string sound) => clips.Register(sound, () => SoundLibrary.Create(sound));
 
     protected override void OnUpdate()
     {
