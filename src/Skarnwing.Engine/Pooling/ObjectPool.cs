@@ -60,7 +60,7 @@ public sealed class ObjectPool
     /// root (where shots and effects are spawned) far below play, and parks them again. Their creation and
     /// enable hooks run now, so what an instance builds on its first activation (solver bodies and shapes,
     /// draw buffers and meshes, cached look-ups) and the room the registries keep for that many live instances
-    /// are made here, at load, rather than at the first shot of a fight. No spawn or despawn hook runs, no
+    /// (the delayed-despawn queue included) are made here, at load, rather than at the first shot of a fight. No spawn or despawn hook runs, no
     /// frame or physics step passes and no sound plays; the next spawn restores the template's state as
     /// always. Returns how many instances were warmed.
     /// </summary>
@@ -111,6 +111,7 @@ public sealed class ObjectPool
             }
         }
 
+        _module.ReserveDelayedDespawns();
         var count = _warmBatch.Count;
         _warmBatch.Clear();
         return count;

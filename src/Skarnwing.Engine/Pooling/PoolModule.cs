@@ -217,6 +217,9 @@ public sealed class PoolModule : IEngineModule
 
     internal void Register(PooledInstance instance) => _instances.Add(instance.Root, instance);
 
+    /// <summary>Room in the delayed-despawn queue for every pooled instance out at once with a timed return.</summary>
+    internal void ReserveDelayedDespawns() => _pending.EnsureCapacity(_instances.Count);
+
     private static string TemplateOf(SceneObject template)
     {
         ArgumentNullException.ThrowIfNull(template);

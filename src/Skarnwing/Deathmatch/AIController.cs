@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
@@ -9,7 +8,6 @@ using Skarnwing.Core.Utils;
 using Skarnwing.Deathmatch.Bots;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Timing;
@@ -34,22 +32,57 @@ public sealed class AIController : Component
     public const float MissileRange = 150f;
     public const float MissileCone = 35f;
 
+    /// <summary>The sensing runs after the physics module's own step in the same phase.</summary>
+    private const int AfterSimulationOrder = 100;
+
     /// <summary>Orders obstacle results by distance, nearest first.</summary>
     public static readonly Comparison<ObstacleResult> ObstacleDistanceComparison = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly List<ObstacleResult> _obstacleResults = new(16);
-    private readonly List<Routine> _tasks = new(10);
+    private readonly Action _afterStep;
+    private TaskClock _groundTask;
+    private TaskClock _airTask;
+    private TaskClock _marginsTask;
+    private TaskClock _randomMovementTask;
+    private TaskClock _randomChaseTask;
+    private TaskClock _chaseTask;
+    private TaskClock _missileTask;
+    private BombTask[] _bombTasks = [];
+    private bool _afterStepHooked;
     private AirPlaneAI? _airPlaneAI;
     private DeathmatchArena? _level;
     private int _bombAmount;
     private bool _specialWeaponsReady;
+
+    public AIController()
+    {
+        _afterStep = SenseAfterStep;
+    }
 
     public AirPlaneAI? AirPlaneAI => _airPlaneAI;
 
     public int BombAmount => _bombAmount;
 
     /// <summary>Timed tasks running now.</summary>
-    public int RunningTasks => _tasks.Count(t => t.IsRunning);
+    public int RunningTasks
+    {
+        get
+        {
+            var n = 0;
+            foreach (var task in (ReadOnlySpan<TaskClock>)[_groundTask, _airTask, _marginsTask, _randomMovementTask,
+                         _randomChaseTask, _chaseTask, _missileTask])
+            {
+                n += task.IsRunning ? 1 : 0;
+            }
+
+            foreach (var bomb in _bombTasks)
+            {
+                n += bomb.Clock.IsRunning ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Switches the tasks a test does not want; all on unless set.</summary>
     public BotTaskSet EnabledTasks { get; set; } = BotTaskSet.All;
@@ -122,76 +155,173 @@ public sealed class AIController : Component
     }
 
     /// <summary>The level is over: every task stops.</summary>
-    public void FinishGame() => StopRoutines();
+    public void FinishGame() => StopTasks();
 
-    public void StopRoutines()
+    /// <summary>Stops every timed task; they start again with the next game start or respawn.</summary>
+    public void StopTasks()
     {
-        foreach (var task in _tasks)
+        _groundTask.Stop();
+        _airTask.Stop();
+        _marginsTask.Stop();
+        _randomMovementTask.Stop();
+        _randomChaseTask.Stop();
+        _chaseTask.Stop();
+        _missileTask.Stop();
+        for (var i = 0; i < _bombTasks.Length; i++)
         {
-            task.Stop();
+            _bombTasks[i].Clock.Stop();
         }
-
-        _tasks.Clear();
     }
 
     protected override void OnEnabled()
     {
-        if (LevelManager.Instance is { gameStarted: true, gameOver: false } && _airPlaneAI is not null && _tasks.Count == 0)
+        if (LevelManager.Instance is { gameStarted: true, gameOver: false } && _airPlaneAI is not null && RunningTasks == 0)
         {
             StartTasks();
         }
     }
 
-    protected override void OnDisabled() => StopRoutines();
+    protected override void OnDisabled() => StopTasks();
 
-    protected override void OnDestroyed() => StopRoutines();
+    protected override void OnDestroyed()
+    {
+        StopTasks();
+        if (_afterStepHooked)
+        {
+            _afterStepHooked = false;
+            Host.RemoveHook(LoopPhase.Simulate, _afterStep);
+        }
+    }
 
+    protected override void OnUpdate()
+    {
+        if (_airPlaneAI is not { } m)
+        {
+            return;
+        }
+
+        var now = Time.Now;
+        var frame = Time.FrameCount;
+        if (_randomMovementTask.IsDue(now, frame))
+        {
+            if (!m.Player.IsDestroyed)
+            {
+                m.Player.Fsm?.Trigger(RANDOM_MOVEMENT_TRIGGER);
+            }
+
+            RearmOrEnd(ref _randomMovementTask, m.Configurations.ChaseConfiguration.RandomMovementTime);
+        }
+
+        if (_randomChaseTask.IsDue(now, frame))
+        {
+            if (!m.Player.IsDestroyed)
+            {
+                m.IsAvoidAirObstacleEnable = !m.IsAvoidAirObstacleEnable;
+            }
+
+            RearmOrEnd(ref _randomChaseTask, m.Configurations.AirObstacleCollisionConfiguration.EnabledTime);
+        }
+
+        if (_chaseTask.IsDue(now, frame))
+        {
+            var chase = m.Configurations.ChaseConfiguration;
+            ChooseTarget(chase);
+            RearmOrEnd(ref _chaseTask, chase.ChaseChangeTime);
+        }
+
+        if (_missileTask.IsDue(now, frame))
+        {
+            RunMissileTick(m);
+        }
+
+        for (var i = 0; i < _bombTasks.Length; i++)
+        {
+            if (_bombTasks[i].Clock.IsDue(now, frame))
+            {
+                RunBombTick(m, ref _bombTasks[i]);
+            }
+        }
+    }
+
+    // The tasks are deadlines on the game clock rather than routines, so that a respawn, which starts them
+    // all again, allocates nothing. A timed task runs in the frame update once its time has come (never in
+    // the frame it was armed in); the sensing runs right after each physics step, on where the planes are
+    // now: the ground and the wall first, then the air, which yields to both.
     private void StartTasks()
     {
-        StopRoutines();
+        StopTasks();
+        if (!IsActiveAndEnabled)
+        {
+            // An inactive plane starts its tasks when it is enabled again.
+            return;
+        }
+
         var m = _airPlaneAI!;
         var configs = m.Configurations;
         var on = EnabledTasks;
+        var now = Time.Now;
+        var frame = Time.FrameCount;
+        if (!_afterStepHooked && (on & (BotTaskSet.AirObstacle | BotTaskSet.Ground | BotTaskSet.Margins)) != 0)
+        {
+            _afterStepHooked = true;
+            Host.AddHook(LoopPhase.Simulate, _afterStep, AfterSimulationOrder);
+        }
+
         if (on.HasFlag(BotTaskSet.AirObstacle))
         {
-            _tasks.Add(StartRoutine(AvoidAirObstacleCollisionTask(configs.AirObstacleCollisionConfiguration)));
+            _airTask.Arm(now, frame);
         }
 
         if (on.HasFlag(BotTaskSet.Ground))
         {
-            _tasks.Add(StartRoutine(AvoidGroundCollisionTask(configs.GroundCollisionConfiguraions)));
+            // The first look at the ground is taken at once, before any step.
+            _groundTask.Arm(now, frame);
+            SenseGround(m, configs.GroundCollisionConfiguraions);
+            EndOnLevelOver(ref _groundTask);
         }
 
         if (on.HasFlag(BotTaskSet.RandomMovement))
         {
-            _tasks.Add(StartRoutine(RandomTargetRotationTask()));
+            _randomMovementTask.Arm(now + configs.ChaseConfiguration.RandomMovementTime, frame);
         }
 
         if (on.HasFlag(BotTaskSet.Margins))
         {
-            _tasks.Add(StartRoutine(AvoidMarginsCollisionTask(configs.AvoidMarginsConfiguration)));
+            _marginsTask.Arm(now, frame);
         }
 
         if (on.HasFlag(BotTaskSet.RandomChase))
         {
-            _tasks.Add(StartRoutine(RandomChaseTask()));
+            _randomChaseTask.Arm(now + configs.AirObstacleCollisionConfiguration.EnabledTime, frame);
         }
 
         if (on.HasFlag(BotTaskSet.Chase))
         {
-            _tasks.Add(StartRoutine(ChaseTargetTask()));
+            if (m.GetNearestEnemy(out var first))
+            {
+                m.Target = first;
+            }
+
+            _chaseTask.Arm(now + configs.ChaseConfiguration.ChaseChangeTime, frame);
+            EndOnLevelOver(ref _chaseTask);
         }
 
         if (on.HasFlag(BotTaskSet.Weapons))
         {
             if (m.MissileWeapon is not null)
             {
-                _tasks.Add(StartRoutine(MissileFireTask()));
+                _missileTask.Arm(now + m.MissileFireRate, frame);
             }
 
-            for (var i = 0; i < _bombAmount; i++)
+            if (_bombTasks.Length != _bombAmount)
             {
-                _tasks.Add(StartRoutine(DropBombTask()));
+                _bombTasks = new BombTask[_bombAmount];
+            }
+
+            for (var i = 0; i < _bombTasks.Length; i++)
+            {
+                _bombTasks[i] = new BombTask { Stage = BombStage.Waiting };
+                _bombTasks[i].Clock.Arm(now + configs.BombDropConfiguration.DropBombTime, frame);
             }
         }
     }
@@ -221,47 +351,62 @@ public sealed class AIController : Component
 
     // ---- Sensing ----
 
-    private IEnumerator AvoidGroundCollisionTask(AvoidGroundCollisionConfiguration config)
+    /// <summary>Right after a physics step: the ground, the arena wall, then the air.</summary>
+    private void SenseAfterStep()
     {
-        var m = _airPlaneAI!;
-        var first = true;
-        while (true)
+        if (_airPlaneAI is not { } m)
         {
-            if (!first)
-            {
-                m.IsAvoidingGround = false;
-            }
+            return;
+        }
 
-            first = false;
+        var configs = m.Configurations;
+        if (_groundTask.IsRunning)
+        {
+            m.IsAvoidingGround = false;
             if (IsLevelOver)
             {
-                yield break;
+                _groundTask.Stop();
             }
-
-            var plane = m.Player;
-            if (!plane.IsDestroyed)
+            else
             {
-                var hit = Physics2D.Raycast(plane.Position, MathUtils.Angle2Vector(plane.Rotation), config.AvoidLayerCastDistance,
-                    config.AvoidLayer, hitTriggers: true);
-                var distance = hit.Collider is null ? 0f : hit.Distance;
-                m.IsAvoidingGround = distance > 0f && distance <= config.AvoidLayerDistance;
+                SenseGround(m, configs.GroundCollisionConfiguraions);
             }
+        }
 
-            yield return Wait.PhysicsStep;
+        if (_marginsTask.IsRunning)
+        {
+            SenseMargins(m, configs.AvoidMarginsConfiguration);
+            EndOnLevelOver(ref _marginsTask);
+        }
+
+        if (_airTask.IsRunning)
+        {
+            SenseAirObstacle(configs.AirObstacleCollisionConfiguration);
+            EndOnLevelOver(ref _airTask);
         }
     }
 
-    private IEnumerator AvoidAirObstacleCollisionTask(AvoidAirObstacleCollisionConfiguration config)
+    private static void SenseGround(AirPlaneAI m, AvoidGroundCollisionConfiguration config)
     {
-        var m = _airPlaneAI!;
-        while (true)
+        var plane = m.Player;
+        if (plane.IsDestroyed)
         {
-            yield return Wait.PhysicsStep;
-            SenseAirObstacle(config);
-            if (IsLevelOver)
-            {
-                yield break;
-            }
+            return;
+        }
+
+        var hit = Physics2D.Raycast(plane.Position, MathUtils.Angle2Vector(plane.Rotation), config.AvoidLayerCastDistance,
+            config.AvoidLayer, hitTriggers: true);
+        var distance = hit.Collider is null ? 0f : hit.Distance;
+        m.IsAvoidingGround = distance > 0f && distance <= config.AvoidLayerDistance;
+    }
+
+    private void SenseMargins(AirPlaneAI m, AvoidMarginsConfiguration config)
+    {
+        m.IsAvoidMargins = false;
+        if (!m.Player.IsDestroyed && _level is { } level)
+        {
+            var c = level.Center;
+            m.IsAvoidMargins = Vector2.Distance(m.Player.Position, new Vector2(c.X, c.Y)) > level.Distance * config.DistanceCoeff;
         }
     }
 
@@ -342,86 +487,6 @@ public sealed class AIController : Component
         return new ObstacleResult(e, false, 2147483648f);
     }
 
-    private IEnumerator AvoidMarginsCollisionTask(AvoidMarginsConfiguration config)
-    {
-        var m = _airPlaneAI!;
-        while (true)
-        {
-            yield return Wait.PhysicsStep;
-            m.IsAvoidMargins = false;
-            if (!m.Player.IsDestroyed && _level is { } level)
-            {
-                var c = level.Center;
-                m.IsAvoidMargins = Vector2.Distance(m.Player.Position, new Vector2(c.X, c.Y)) > level.Distance * config.DistanceCoeff;
-            }
-
-            if (IsLevelOver)
-            {
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerator RandomTargetRotationTask()
-    {
-        var m = _airPlaneAI!;
-        var wait = new GameTimeWait();
-        while (true)
-        {
-            yield return wait.For(m.Configurations.ChaseConfiguration.RandomMovementTime);
-            if (!m.Player.IsDestroyed)
-            {
-                m.Player.Fsm?.Trigger(RANDOM_MOVEMENT_TRIGGER);
-            }
-
-            if (IsLevelOver)
-            {
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerator RandomChaseTask()
-    {
-        var m = _airPlaneAI!;
-        var wait = new GameTimeWait();
-        while (true)
-        {
-            yield return wait.For(m.Configurations.AirObstacleCollisionConfiguration.EnabledTime);
-            if (!m.Player.IsDestroyed)
-            {
-                m.IsAvoidAirObstacleEnable = !m.IsAvoidAirObstacleEnable;
-            }
-
-            if (IsLevelOver)
-            {
-                yield break;
-            }
-        }
-    }
-
-    private IEnumerator ChaseTargetTask()
-    {
-        var m = _airPlaneAI!;
-        var chase = m.Configurations.ChaseConfiguration;
-        var wait = new GameTimeWait();
-        if (m.GetNearestEnemy(out var first))
-        {
-            m.Target = first;
-        }
-
-        while (true)
-        {
-            if (IsLevelOver)
-            {
-                yield break;
-            }
-
-            yield return wait.For(chase.ChaseChangeTime);
-            ChooseTarget(chase);
-        }
-    }
-
     /// <summary>One tick of the chase task: the user when assigned, else by chance the weakest near enemy or the nearest.</summary>
     public void ChooseTarget(ChaseConfiguration chase)
     {
@@ -477,72 +542,94 @@ public sealed class AIController : Component
         return angle <= MissileCone + 1e-3f;
     }
 
-    private IEnumerator MissileFireTask()
+    private void RunMissileTick(AirPlaneAI m)
     {
-        var m = _airPlaneAI!;
-        var wait = new GameTimeWait();
-        while (true)
+        if (IsMatchFinished)
         {
-            yield return wait.For(m.MissileFireRate);
-            if (IsMatchFinished)
+            _missileTask.Stop();
+            return;
+        }
+
+        var plane = m.Player;
+        if (!plane.IsDestroyed && plane.IsActiveInternalState && m.CanUseMissile && Time.Now >= m.NextMissileFireTime &&
+            ShouldFireMissile(out var target) && target is not null && !plane.IsDestroyed)
+        {
+            if (m.UseMissile(target.Transform))
             {
-                yield break;
+                MissilesFired++;
             }
 
-            var plane = m.Player;
-            if (!plane.IsDestroyed && plane.IsActiveInternalState && m.CanUseMissile && Time.Now >= m.NextMissileFireTime &&
-                ShouldFireMissile(out var target) && target is not null && !plane.IsDestroyed)
-            {
-                if (m.UseMissile(target.Transform))
+            m.NextMissileFireTime = Time.Now + m.MissileFireRate;
+        }
+
+        RearmOrEnd(ref _missileTask, m.MissileFireRate);
+    }
+
+    /// <summary>
+    /// One bomb task: wait its drop time, then for the plane to fly, then for the shared cooldown, then drop;
+    /// each wait lasts at least one frame, and the match ending at any point ends the task without a drop.
+    /// </summary>
+    private void RunBombTick(AirPlaneAI m, ref BombTask task)
+    {
+        var now = Time.Now;
+        var frame = Time.FrameCount;
+        if (IsMatchFinished)
+        {
+            task.Clock.Stop();
+            return;
+        }
+
+        switch (task.Stage)
+        {
+            case BombStage.Waiting:
+                task.Stage = BombStage.Flying;
+                task.Clock.Arm(now, frame);
+                return;
+            case BombStage.Flying:
+                if (m.Player.IsActiveInternalState)
                 {
-                    MissilesFired++;
+                    task.Stage = BombStage.Cooling;
+                    task.Clock.Arm(now, frame);
                 }
 
-                m.NextMissileFireTime = Time.Now + m.MissileFireRate;
-            }
+                return;
+        }
 
-            if (IsLevelOver)
-            {
-                yield break;
-            }
+        if (now <= m.NextDropBombTime)
+        {
+            return;
+        }
+
+        var bay = m.Player.bombManager ?? m.Player._bombManager;
+        if (bay is not null)
+        {
+            bay.DropBomb();
+            BombsDropped++;
+        }
+
+        var bombs = m.Configurations.BombDropConfiguration;
+        m.NextDropBombTime = now + bombs.Cooldown;
+        task.Stage = BombStage.Waiting;
+        RearmOrEnd(ref task.Clock, bombs.DropBombTime);
+    }
+
+    private static void EndOnLevelOver(ref TaskClock task)
+    {
+        if (IsLevelOver)
+        {
+            task.Stop();
         }
     }
 
-    private IEnumerator DropBombTask()
+    private static void RearmOrEnd(ref TaskClock task, float seconds)
     {
-        var m = _airPlaneAI!;
-        var bombs = m.Configurations.BombDropConfiguration;
-        var wait = new GameTimeWait();
-        Func<bool> flying = () => IsMatchFinished || m.Player.IsActiveInternalState;
-        Func<bool> due = () => IsMatchFinished || Time.Now > m.NextDropBombTime;
-        while (true)
+        if (IsLevelOver)
         {
-            yield return wait.For(bombs.DropBombTime);
-            if (IsMatchFinished)
-            {
-                yield break;
-            }
-
-            yield return wait.Until(flying);
-            yield return wait.Until(due);
-            if (IsMatchFinished)
-            {
-                yield break;
-            }
-
-            var bay = m.Player.bombManager ?? m.Player._bombManager;
-            if (bay is not null)
-            {
-                bay.DropBomb();
-                BombsDropped++;
-            }
-
-            m.NextDropBombTime = Time.Now + bombs.Cooldown;
-            if (IsLevelOver)
-            {
-                yield break;
-            }
+            task.Stop();
+            return;
         }
+
+        task.Arm(Time.Now + seconds, Time.FrameCount);
     }
 
     private static Vector2 Unit(Vector2 v) => v.LengthSquared() < 1e-12f ? Vector2.Zero : Vector2.Normalize(v);
@@ -551,5 +638,38 @@ public sealed class AIController : Component
     {
         var a = GameMath.Repeat(degrees + 180f, 360f) - 180f;
         return a <= -180f ? a + 360f : a;
+    }
+
+    /// <summary>When a timed task runs next; a task runs once its time has come, never in the frame it was armed in.</summary>
+    private struct TaskClock
+    {
+        private float _due;
+        private int _armedFrame;
+
+        public bool IsRunning { get; private set; }
+
+        public void Arm(float due, int frame)
+        {
+            _due = due;
+            _armedFrame = frame;
+            IsRunning = true;
+        }
+
+        public void Stop() => IsRunning = false;
+
+        public readonly bool IsDue(float now, int frame) => IsRunning && frame > _armedFrame && now >= _due;
+    }
+
+    private enum BombStage
+    {
+        Waiting,
+        Flying,
+        Cooling,
+    }
+
+    private struct BombTask
+    {
+        public TaskClock Clock;
+        public BombStage Stage;
     }
 }

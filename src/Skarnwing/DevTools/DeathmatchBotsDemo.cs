@@ -108,7 +108,7 @@ public sealed class DeathmatchBotsDemo : Component
             return;
         }
 
-        pilot.StopRoutines();
+        pilot.StopTasks();
         (brain.IsAvoidingGround, brain.IsAvoidAirObstacle, brain.IsAvoidMargins) = (false, false, false);
         brain.Target = target;
         brain.InitializeSpecialWeapons(1);

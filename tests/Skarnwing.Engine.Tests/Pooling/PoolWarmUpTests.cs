@@ -67,6 +67,31 @@ public sealed class PoolWarmUpTests
         Assert.Equal(0, warm);
     }
 
+    // A volley bigger than the despawn queue's first room: every shot out at once with a timed return, as a
+    // long burst of gunfire leaves them.
+    [Fact]
+    public void A_warmed_pool_s_shots_all_out_with_timed_returns_allocate_nothing()
+    {
+        using var host = PoolTests.NewHost(out _);
+        host.Templates.Register("Shot", _ => { });
+        const int shots = 300;
+        Pools.CreatePool("Shot", shots).WarmUp();
+        host.RunFrames(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < shots; i++)
+        {
+            Pools.Despawn(Pools.Spawn("Shot"), 1f + i * 0.001f);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.RunFrames(90);
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(0, PoolModule.Current.PendingDespawnCount);
+        Assert.Equal(shots, PoolModule.Current.GetPool("Shot").FreeCount);
+    }
+
     // Eight shots out at once, flying into the wall and back to the pool; returns what the flights allocated.
     private static long Volley(Skarnwing.Engine.Hosting.GameHost host, string template)
     {

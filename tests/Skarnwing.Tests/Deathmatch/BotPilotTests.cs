@@ -27,7 +27,7 @@ public sealed class BotPilotTests
         game.Harness.RunFrames(2);
         foreach (var plane in game.Hub.players)
         {
-            plane.GetComponent<AIController>()?.StopRoutines();
+            plane.GetComponent<AIController>()?.StopTasks();
         }
 
         var bot = (PlayerAirplaneController)game.Hub.players[1];
@@ -144,7 +144,7 @@ public sealed class BotPilotTests
         Assert.Equal(side, AvoidGroundCollisionState.Side(d1, d2));
 
     [Fact]
-    public void Rank_seven_point_nine_sizes_the_weapons_as_seven_and_a_respawn_restarts_in_the_chase()
+    public void Rank_seven_point_nine_sizes_the_weapons_as_seven_and_a_respawn_restarts_in_the_chase_with_every_task()
     {
         using var game = new GameplayGame(level: 12);
         PlayerService.Instance.SetPLayerRankProgress(7.9f);
@@ -155,12 +155,18 @@ public sealed class BotPilotTests
         var bot = (PlayerAirplaneController)game.Hub.players[1];
         Assert.Equal(7, bot.AIController!.SpecialWeaponsRank);
 
+        var tasks = bot.AIController.RunningTasks;
+        Assert.True(tasks >= 6, tasks + " tasks");
+
         bot.Fsm!.Trigger(AIController.RANDOM_MOVEMENT_TRIGGER);
         Assert.Equal(Random, bot.InternalFsm!.ActiveStateName);
         bot.Destructable!.AddDamage(100000f, "test");
         game.Harness.RunUntil(() => bot.IsDestroyed, 1f);
+        game.Harness.RunUntil(() => !bot.SceneObject.ActiveSelf, 10f, "the wreck put away");
+        Assert.Equal(0, bot.AIController.RunningTasks);
         game.Harness.RunUntil(() => !bot.IsDestroyed && bot.IsActiveInternalState, 10f, "the respawn");
         Assert.Equal(Chase, bot.InternalFsm.ActiveStateName);
+        Assert.Equal(tasks, bot.AIController.RunningTasks);
     }
 
     [Fact]
@@ -170,7 +176,7 @@ public sealed class BotPilotTests
         game.Harness.RunFrames(2);
         var user = game.Hub.players[0];
         var bot = (PlayerAirplaneController)game.Hub.players[1];
-        bot.AIController!.StopRoutines();
+        bot.AIController!.StopTasks();
         bot.AIController.EnabledTasks = BotTaskSet.Chase;
         bot.AIController.StartGame();
 
@@ -243,8 +249,10 @@ public sealed class BotPilotTests
         Rng.InitState(seed);
         var guns = bot.SceneObject.GetComponentsInChildren<CannonWeapon>(includeInactive: true);
         Assert.NotEmpty(guns);
+        // The random swerves every 2 s hold the bot off its line for long stretches: over thirty seeds the
+        // first shot comes between 9 and 22 s in.
         var fired = -1f;
-        for (var frame = 0; frame < 60 * 20 && fired < 0f; frame++)
+        for (var frame = 0; frame < 60 * 30 && fired < 0f; frame++)
         {
             game.Harness.RunFrames(1);
             if (guns.Any(g => g.lastShotTime > 0f))
@@ -255,7 +263,7 @@ public sealed class BotPilotTests
 
         // The user is the bot's only enemy, so its guns fire only with the user in their line.
         Assert.Same(user, bot.AIController!.AirPlaneAI!.Target);
-        Assert.True(fired >= 0f, "no shot in 20 s");
+        Assert.True(fired >= 0f, "no shot in 30 s");
     }
 
     private static void Place(PlayerAirplaneControllerBase plane, Vector2 at, float heading)

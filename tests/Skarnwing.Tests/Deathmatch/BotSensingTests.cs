@@ -31,7 +31,7 @@ public sealed class BotSensingTests : IDisposable
         var data = new PlayerData(name, "DE", ProjectContext.Instance!.ActivePlaneConfigsGroup.GetBy(0), null, null, isUser, null, null);
         var plane = (PlayerAirplaneController)PlaneFactory.Create(data, new Vector3(at, 0f));
         _game.Harness.RunFrames(1);
-        plane.GetComponent<AIController>()?.StopRoutines();
+        plane.GetComponent<AIController>()?.StopTasks();
         plane.rBody!.BodyType = RigidbodyType2D.Kinematic;
         plane.fly!.Enabled = false;
         plane.rBody.SetPositionAndRotation(at, heading);
@@ -235,7 +235,7 @@ public sealed class BotSensingTests : IDisposable
         foreach (var (plane, bombs) in new[] { (bomber, 2), (plain, 0) })
         {
             var controller = plane.AIController!;
-            controller.StopRoutines();
+            controller.StopTasks();
             controller.EnabledTasks = BotTaskSet.Weapons;
             controller.StartGame();
             Assert.Equal(bombs, controller.BombAmount);

@@ -43,7 +43,7 @@ public sealed class BotWeaponsInFlightTests : IDisposable
         _target = (PlayerAirplaneController)_game.Hub.players[2];
         foreach (var plane in _game.Hub.players)
         {
-            plane.GetComponent<AIController>()?.StopRoutines();
+            plane.GetComponent<AIController>()?.StopTasks();
         }
 
         // The user waits far off the fight, out of every zone and line of fire.

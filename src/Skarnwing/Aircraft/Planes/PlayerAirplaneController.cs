@@ -86,7 +86,7 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         base.FinishGame();
         if (AIController is { } ai)
         {
-            ai.StopRoutines();
+            ai.StopTasks();
         }
         else if (PilotController is { } pilot)
         {

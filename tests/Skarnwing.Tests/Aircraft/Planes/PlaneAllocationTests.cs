@@ -44,7 +44,7 @@ public sealed class PlaneAllocationTests
         {
             if (plane.GetComponent<Skarnwing.Deathmatch.AIController>() is { } pilot)
             {
-                pilot.StopRoutines();
+                pilot.StopTasks();
                 pilot.EnabledTasks = Skarnwing.Deathmatch.Bots.BotTaskSet.None;
                 pilot.AirPlaneAI!.Target = null;
             }
