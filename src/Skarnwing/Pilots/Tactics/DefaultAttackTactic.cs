@@ -96,10 +96,8 @@ public class DefaultAttackTactic : AttackRunTactic
         _currentPhase = AttackPhase.TurnAway;
     }
 
-    protected Vector2 NewRetreatPoint(float height)
-    {
-        return TacticMath.RetreatPoint(_brain!, PlaneAt, _config.RetreatHorizontalRange, height);
-    }
+    protected Vector2 NewRetreatPoint(float height) =>
+        TacticMath.RetreatPoint(_brain!, PlaneAt, _config.RetreatHorizontalRange, height);
 
     protected virtual void HandleTurnAway(AttackGroundTargetPilotState state)
     {
