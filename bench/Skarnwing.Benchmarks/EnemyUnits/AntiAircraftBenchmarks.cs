@@ -1,23 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Flight;
-using Skarnwing.Aircraft.Planes;
-using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Aircraft.Units.Templates;
-using Skarnwing.Core.Saves;
-using Skarnwing.Core.Utils;
-using Skarnwing.Deathmatch;
-using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
 using Skarnwing.Enemies.Weapons;
-using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
-using Skarnwing.Engine.Scenes;
-using Skarnwing.Gameplay;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
@@ -29,21 +14,12 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// every frame. Measured after 20 s of fire, when the shell pools have grown to their peak.
 /// </summary>
 [MemoryDiagnoser]
-public class AntiAircraftBenchmarks
+public class AntiAircraftBenchmarks : EnemyBenchStage
 {
-    private const float GroundY = 10f;
-
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(11, 1f / 60f);
-
-        EnemyBenchStage.Ground(GroundY, 3000f);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, GroundY + 45f, 0f));
-        _plane = plane;
+        StageOverGround(11, 1f / 60f, 3000f, new Vector3(0f, GroundY + 45f, 0f));
 
         string[] kinds =
         [
@@ -62,30 +38,9 @@ public class AntiAircraftBenchmarks
         units.Add(Stand(EnemyWeaponTemplates.HelicopterStand, new Vector3(60f, GroundY + 45f, 0f)));
         units.Add(Stand(EnemyWeaponTemplates.PlaneStand, new Vector3(-50f, GroundY + 45f, 0f)));
 
-        _host.RunFrames(2);
-        foreach (var unit in units)
-        {
-            unit.StartGame();
-        }
-
-        _plane.StartGame();
-        foreach (var fly in _plane.SceneObject.GetComponentsInChildren<Fly>(includeInactive: true))
-        {
-            fly.Enabled = false;
-        }
-
-        for (var i = 0; i < 1200; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        InfantryController.ClearStaticEvents();
-        SaveService.Reset();
-        _host.Dispose();
+        StartUnits(units);
+        HoldPlaneInPlay();
+        PlayWarm(1200, Frame);
     }
 
     [Benchmark]

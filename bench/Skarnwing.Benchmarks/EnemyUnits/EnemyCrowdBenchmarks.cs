@@ -1,22 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Planes;
-using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Aircraft.Units.Templates;
-using Skarnwing.Core.Saves;
-using Skarnwing.Core.Utils;
-using Skarnwing.Deathmatch;
 using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Vehicles;
-using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
-using Skarnwing.Engine.Scenes;
-using Skarnwing.Gameplay;
-using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
 
@@ -28,21 +14,12 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// made its first moves; the steady state allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class EnemyCrowdBenchmarks
+public class EnemyCrowdBenchmarks : EnemyBenchStage
 {
-    private const float GroundY = 10f;
-
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(11, 1f / 60f);
-
-        EnemyBenchStage.Ground(GroundY, 6000f);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, GroundY + 28f, 0f));
-        _plane = plane;
+        StageOverGround(11, 1f / 60f, 6000f, new Vector3(0f, GroundY + 28f, 0f));
 
         var units = new List<UnitControllerBase>();
         for (var i = 0; i < 40; i++)
@@ -61,24 +38,8 @@ public class EnemyCrowdBenchmarks
             units.Add(truck);
         }
 
-        _host.RunFrames(2);
-        foreach (var unit in units)
-        {
-            unit.StartGame();
-        }
-
-        for (var i = 0; i < 600; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        InfantryController.ClearStaticEvents();
-        SaveService.Reset();
-        _host.Dispose();
+        StartUnits(units);
+        PlayWarm(600, Frame);
     }
 
     [Benchmark]

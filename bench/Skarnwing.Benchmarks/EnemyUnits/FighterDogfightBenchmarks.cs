@@ -1,10 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Planes;
 using Skarnwing.Benchmarks.Gameplay;
-using Skarnwing.Core.Saves;
 using Skarnwing.Enemies.Planes;
-using Skarnwing.Engine.Hosting;
 using Skarnwing.Gameplay.Pooling;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
@@ -18,26 +15,17 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HeavyLevelStepBenchmarks.SingleStepConfig))]
-public class FighterDogfightBenchmarks
+public class FighterDogfightBenchmarks : EnemyBenchStage
 {
     public const int Fighters = 10;
-    private const float GroundY = 10f;
 
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
     private readonly List<EnemyPlaneFighterController> _fighters = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(11, 0.02f);
-
-        EnemyBenchStage.Ground(GroundY, 20000f);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, GroundY + 400f, 0f));
-        _plane = plane;
-        _plane.rBody!.Velocity = new Vector2(25f, 0f);
-        hub.plane = _plane;
-        hub.players.Add(_plane);
+        StageOverGround(11, 0.02f, 20000f, new Vector3(0f, GroundY + 400f, 0f));
+        PlaneFlies(new Vector2(25f, 0f));
 
         for (var i = 0; i < Fighters; i++)
         {
@@ -48,25 +36,9 @@ public class FighterDogfightBenchmarks
             _fighters.Add(fighter);
         }
 
-        _host.RunFrames(2);
-        foreach (var fighter in _fighters)
-        {
-            fighter.StartGame();
-            fighter.Destructable!.Health = 1e9f;
-        }
-
+        StartUnits(_fighters, fighter => fighter.Destructable!.Health = 1e9f);
         new PoolPreloader().Preload(_fighters.Select(f => (IContainPoolable)f.attack!));
-        for (var i = 0; i < 1500; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        SaveService.Reset();
-        _host.Dispose();
+        PlayWarm(1500, Frame);
     }
 
     [Benchmark]

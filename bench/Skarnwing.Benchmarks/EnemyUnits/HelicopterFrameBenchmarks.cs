@@ -1,21 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Planes;
-using Skarnwing.Aircraft.Planes.Templates;
-using Skarnwing.Aircraft.Units.Templates;
 using Skarnwing.Benchmarks.Gameplay;
-using Skarnwing.Core.Saves;
-using Skarnwing.Core.Utils;
-using Skarnwing.Deathmatch;
 using Skarnwing.Enemies.Helicopters;
-using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
-using Skarnwing.Engine.Scenes;
-using Skarnwing.Gameplay;
-using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
 
@@ -27,26 +13,17 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HeavyLevelStepBenchmarks.SingleStepConfig))]
-public class HelicopterFrameBenchmarks
+public class HelicopterFrameBenchmarks : EnemyBenchStage
 {
     public const int Helicopters = 20;
-    private const float GroundY = 10f;
 
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
     private readonly List<HelicopterController> _helicopters = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(11, 0.02f);
-
-        EnemyBenchStage.Ground(GroundY, 6000f);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, GroundY + 120f, 0f));
-        _plane = plane;
-        _plane.rBody!.Velocity = new Vector2(4f, 0f);
-        hub.plane = _plane;
-        hub.players.Add(_plane);
+        StageOverGround(11, 0.02f, 6000f, new Vector3(0f, GroundY + 120f, 0f));
+        PlaneFlies(new Vector2(4f, 0f));
 
         for (var i = 0; i < Helicopters; i++)
         {
@@ -57,25 +34,12 @@ public class HelicopterFrameBenchmarks
             _helicopters.Add(helicopter);
         }
 
-        _host.RunFrames(2);
-        foreach (var helicopter in _helicopters)
+        StartUnits(_helicopters, helicopter =>
         {
-            helicopter.StartGame();
             helicopter.Destructable!.Health = 1e9f;
             helicopter.attack!.ShotDelay = 1e9f;
-        }
-
-        for (var i = 0; i < 1500; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        SaveService.Reset();
-        _host.Dispose();
+        });
+        PlayWarm(1500, Frame);
     }
 
     [Benchmark]

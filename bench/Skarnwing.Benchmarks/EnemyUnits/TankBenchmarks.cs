@@ -1,23 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Planes;
-using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Aircraft.Units.Templates;
-using Skarnwing.Core.Saves;
-using Skarnwing.Core.Utils;
-using Skarnwing.Deathmatch;
-using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Tanks;
 using Skarnwing.Enemies.Vehicles;
-using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
-using Skarnwing.Engine.Scenes;
-using Skarnwing.Gameplay;
-using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
 
@@ -27,21 +12,12 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// them and is healed every frame. Measured after 60 s of play, so the shells' pools are warm.
 /// </summary>
 [MemoryDiagnoser]
-public class TankBenchmarks
+public class TankBenchmarks : EnemyBenchStage
 {
-    private const float GroundY = 10f;
-
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(11, 1f / 60f);
-
-        EnemyBenchStage.Ground(GroundY, 6000f);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(40f, GroundY + 30f, 0f));
-        _plane = plane;
+        StageOverGround(11, 1f / 60f, 6000f, new Vector3(40f, GroundY + 30f, 0f));
 
         var units = new List<UnitControllerBase>();
         CombatMode[] modes = [CombatMode.DefendOnly, CombatMode.AttackKeepDistance, CombatMode.AttackCloseCombat];
@@ -53,24 +29,8 @@ public class TankBenchmarks
             units.Add(tank.GetComponent<TruckController>()!);
         }
 
-        _host.RunFrames(2);
-        foreach (var unit in units)
-        {
-            unit.StartGame();
-        }
-
-        for (var i = 0; i < 3600; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        InfantryController.ClearStaticEvents();
-        SaveService.Reset();
-        _host.Dispose();
+        StartUnits(units);
+        PlayWarm(3600, Frame);
     }
 
     [Benchmark]

@@ -1,21 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnwing.Aircraft.Flight;
-using Skarnwing.Aircraft.Planes;
-using Skarnwing.Aircraft.Planes.Templates;
 using Skarnwing.Aircraft.Units;
-using Skarnwing.Aircraft.Units.Templates;
-using Skarnwing.Core.Saves;
-using Skarnwing.Deathmatch;
-using Skarnwing.Enemies.Infantry;
 using Skarnwing.Enemies.Ships;
-using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Persistence;
-using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Gameplay;
 using Skarnwing.Levels.Templates;
 
 namespace Skarnwing.Benchmarks.EnemyUnits;
@@ -26,19 +13,13 @@ namespace Skarnwing.Benchmarks.EnemyUnits;
 /// Measured after 20 s of fire, when the shell and missile pools have grown to their peak.
 /// </summary>
 [MemoryDiagnoser]
-public class WarshipBenchmarks
+public class WarshipBenchmarks : EnemyBenchStage
 {
-    private GameHost _host = null!;
-    private PlayerAirplaneController _plane = null!;
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = EnemyBenchStage.Host(13, 1f / 60f);
-
-        EnvironmentTemplates.BuildWater(new SceneObject("Water"), -400f, 400f, null);
-        var (hub, plane) = EnemyBenchStage.UserPlane(_host, new Vector3(0f, 60f, 0f));
-        _plane = plane;
+        Stage(13, 1f / 60f, () => EnvironmentTemplates.BuildWater(new SceneObject("Water"), -400f, 400f, null),
+            new Vector3(0f, 60f, 0f));
 
         var cruiser = new SceneObject("Cruiser");
         cruiser.Transform.Position = new Vector3(-40f, 0f, 0f);
@@ -47,33 +28,10 @@ public class WarshipBenchmarks
         ships[0].ShipMovement!._autoStartMovement = true;
         ships[1].ShipMovement!._autoStartMovement = true;
 
-        _host.RunFrames(2);
-        foreach (var ship in ships)
-        {
-            foreach (var unit in ship.SceneObject.GetComponentsInChildren<UnitControllerBase>())
-            {
-                unit.StartGame();
-            }
-        }
-
-        _plane.StartGame();
-        foreach (var fly in _plane.SceneObject.GetComponentsInChildren<Fly>(includeInactive: true))
-        {
-            fly.Enabled = false;
-        }
-
-        for (var i = 0; i < 1200; i++)
-        {
-            Frame();
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        InfantryController.ClearStaticEvents();
-        SaveService.Reset();
-        _host.Dispose();
+        // Read as the units start: each ship's units are gathered after the first frames have run.
+        StartUnits(ships.SelectMany(ship => ship.SceneObject.GetComponentsInChildren<UnitControllerBase>()));
+        HoldPlaneInPlay();
+        PlayWarm(1200, Frame);
     }
 
     [Benchmark]

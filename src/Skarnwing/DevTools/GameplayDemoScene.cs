@@ -1,14 +1,10 @@
 using System.Numerics;
-using Skarnwing.Aircraft.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
-using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
 
@@ -42,23 +38,7 @@ public static class GameplayDemoScene
 
     public static void Build(Scene scene, bool showPause)
     {
-        var host = GameHost.RequireCurrent();
-        var world = host.GetModule<WorldRenderModule>() ?? host.AddModule(new WorldRenderModule());
-        if (host.GetModule<RenderModule>() is { } render)
-        {
-            render.Frame.Background = Color.FromHex("#9BD3EA");
-        }
-
-        world.Lighting.AmbientColor = new Color(1f, 0.97f, 0.92f);
-        // Sky-coloured haze; the rig moves its start to just beyond the gameplay view's depth.
-        world.Fog = new WorldFog(true, Color.FromHex("#9BD3EA"), 0f, 420f);
-        DemoStripScene.BuildGround();
-        var (fly, steering) = DemoStripScene.BuildPlane(new Vector3(-30f, FlightHeight, 0f));
-
-        var rig = CameraRigTemplate.Build(fly.Transform);
-        rig.minBorder = -1150f;
-        rig.maxBorder = 1150f;
-        rig.planeSave = new InventorySave();
+        var rig = DemoStripLevel.Build(FlightHeight);
 
         var canvas = UiFactory.CreateCanvas("HUD");
         var joystick = UiFactory.CreateElement(canvas.Transform, "Joystick", new Vector2(160f, 160f));
@@ -70,10 +50,6 @@ public static class GameplayDemoScene
 
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();
         hub.joystick = joystick;
-
-        var autopilot = new SceneObject("Autopilot").AddComponent<DemoStripAutopilot>();
-        autopilot.Plane = fly;
-        autopilot.Steering = steering;
 
         // What the level start will do: the raid starts, the HUD appears and the welcome hint rises.
         Tweens.DelayedCall(StartViewSeconds, () =>

@@ -1,16 +1,11 @@
-using System.Numerics;
-using Skarnwing.Aircraft.Saves;
 using Skarnwing.Aircraft.Weapons;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
-using Skarnwing.Engine.Rendering;
-using Skarnwing.Engine.Rendering.World;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Gameplay;
-using Skarnwing.Gameplay.Cameras;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.Gameplay.Pause;
 
@@ -37,24 +32,7 @@ public static class GameplayHudDemoScene
 
     public static void Build(Scene scene, bool deathmatch)
     {
-        var host = GameHost.RequireCurrent();
-        var world = host.GetModule<WorldRenderModule>() ?? host.AddModule(new WorldRenderModule());
-        if (host.GetModule<RenderModule>() is { } render)
-        {
-            render.Frame.Background = Color.FromHex("#9BD3EA");
-        }
-
-        world.Lighting.AmbientColor = new Color(1f, 0.97f, 0.92f);
-        world.Fog = new WorldFog(true, Color.FromHex("#9BD3EA"), 0f, 420f);
-        DemoStripScene.BuildGround();
-        var (fly, steering) = DemoStripScene.BuildPlane(new Vector3(-30f, GameplayDemoScene.FlightHeight, 0f));
-        var rig = CameraRigTemplate.Build(fly.Transform);
-        rig.minBorder = -1150f;
-        rig.maxBorder = 1150f;
-        rig.planeSave = new InventorySave();
-        var autopilot = new SceneObject("Autopilot").AddComponent<DemoStripAutopilot>();
-        autopilot.Plane = fly;
-        autopilot.Steering = steering;
+        var rig = DemoStripLevel.Build(GameplayDemoScene.FlightHeight);
 
         SaveService.SaveInt("level", 12);
         var hub = new SceneObject("LevelManager").AddComponent<LevelManager>();

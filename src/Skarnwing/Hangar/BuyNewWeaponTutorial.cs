@@ -4,10 +4,7 @@ using Skarnwing.Core.Composition;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Singletons;
-using Skarnwing.Core.Startup;
-using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
-using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Ui.Controls;
 
@@ -17,25 +14,20 @@ namespace Skarnwing.Hangar;
 /// Once the gems pay for some weapon: the armory button is lifted above the dim and the hand taps it; its
 /// own click opens the armory as usual. Under the rework balance the first levels keep the armory to itself.
 /// </summary>
-public sealed class BuyNewWeaponTutorial : Tutorial
+public sealed class BuyNewWeaponTutorial : HighlightTutorial
 {
     public const float HandRotation = 55f;
 
     /// <summary>Under the rework balance the tutorial waits for this saved level.</summary>
     public const int ReworkFirstLevel = 6;
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly Action _onClicked;
     private Button? _armory;
-    private Transform? _lifted;
     private bool _clicked;
 
     public BuyNewWeaponTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _onClicked = () => _clicked = true;
     }
 
@@ -68,8 +60,7 @@ public sealed class BuyNewWeaponTutorial : Tutorial
     }
 
     public override bool CanExecute() =>
-        _highlighter is not null && GameHost.Current?.Scenes.ActiveScene.Name == SceneNames.Hangar
-        && !(GameAbTests.IsReworkGameBalanceActive() && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) < ReworkFirstLevel)
+        CanHighlightInHangar && !(GameAbTests.IsReworkGameBalanceActive() && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) < ReworkFirstLevel)
         && HasAffordableWeapon();
 
     public override IEnumerator Execute()
@@ -77,19 +68,9 @@ public sealed class BuyNewWeaponTutorial : Tutorial
         yield return RunStep(0, ClickArmory());
     }
 
-    public override void Abort()
-    {
-        base.Abort();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
-    }
-
     protected override void OnEnd()
     {
-        _overlay?.HideHandPointer();
-        Restore();
+        base.OnEnd();
         if (_armory is not null)
         {
             _armory.OnClick.RemoveListener(_onClicked);
@@ -99,30 +80,19 @@ public sealed class BuyNewWeaponTutorial : Tutorial
 
     private IEnumerator ClickArmory()
     {
-        var highlighter = _highlighter!;
         if (HangarSceneContext.Instance?.buttonArmory is not { } armory)
         {
             yield break;
         }
 
         _armory = armory;
-        _lifted = armory.Transform;
-        highlighter.Lift(_lifted);
         _clicked = false;
         armory.OnClick.AddListener(_onClicked);
-        highlighter.Point(armory.Transform, HandRotation);
-        yield return highlighter.Dim();
+        yield return Spotlight(armory.Transform, armory.Transform.Position, HandRotation);
         yield return Wait.Until(() => _clicked);
-        Restore();
-        yield return highlighter.Undim();
-    }
 
-    private void Restore()
-    {
-        if (_lifted is not null)
-        {
-            _highlighter?.Restore(_lifted);
-            _lifted = null;
-        }
+        // The hand stays on the armory while the dim fades; the tutorial's end takes it away.
+        Highlighter!.Restore(armory.Transform);
+        yield return Highlighter.Undim();
     }
 }

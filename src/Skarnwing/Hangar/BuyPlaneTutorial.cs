@@ -5,10 +5,8 @@ using Skarnwing.Core.Composition;
 using Skarnwing.Core.Context;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Singletons;
-using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
-using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar.Inventory.UI;
@@ -21,29 +19,23 @@ namespace Skarnwing.Hangar;
 /// for 2.5 s or until tapped. It completes either way; the purchase is the button's own. The second plane
 /// must be on sale: not locked by level or by a plane still to buy, so the Buy button is there to point at.
 /// </summary>
-public sealed class BuyPlaneTutorial : Tutorial
+public sealed class BuyPlaneTutorial : HighlightTutorial
 {
     public const float BuyStepTimeout = 2.5f;
     public const float BuyStepDelay = 0.5f;
     public const float BuyHandRise = 50f;
     public const float BuyHandRotation = 55f;
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly Action _onCarouselChanged;
     private readonly Action _onBuy;
     private UiPlaneSelector? _selector;
     private Button? _buy;
-    private Transform? _liftedArrow;
-    private Transform? _liftedBuy;
     private bool _carouselSwitched;
     private bool _buyFinished;
 
     public BuyPlaneTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _onCarouselChanged = OnCarouselChanged;
         _onBuy = () => _buyFinished = true;
     }
@@ -59,8 +51,7 @@ public sealed class BuyPlaneTutorial : Tutorial
 
     public override bool CanExecute()
     {
-        if (_highlighter is null || GameHost.Current?.Scenes.ActiveScene.Name != SceneNames.Hangar
-            || !GameAbTests.IsReworkGameBalanceActive() || ProjectContext.Instance is not { planeSaves: { } saves } context
+        if (!CanHighlightInHangar || !GameAbTests.IsReworkGameBalanceActive() || ProjectContext.Instance is not { planeSaves: { } saves } context
             || saves.OwnedPlanes.Count != 1)
         {
             return false;
@@ -78,33 +69,21 @@ public sealed class BuyPlaneTutorial : Tutorial
         yield return RunStep(1, ClickBuy());
     }
 
-    public override void Abort()
-    {
-        base.Abort();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
-    }
-
     protected override void OnEnd()
     {
-        _overlay?.HideHandPointer();
+        base.OnEnd();
         if (_selector is not null)
         {
             _selector.OnCorouselChanged -= _onCarouselChanged;
             SetArrowsInteractable(_selector, true);
         }
 
-        RestoreArrow();
         UnsubscribeBuy();
-        RestoreBuy();
         _selector = null;
     }
 
     private IEnumerator SwitchToNextPlane()
     {
-        var highlighter = _highlighter!;
         if (UiPlaneSelector.Instance is not { switchPlanesArrowRight: { } arrow } selector)
         {
             yield break;
@@ -113,20 +92,14 @@ public sealed class BuyPlaneTutorial : Tutorial
         _selector = selector;
         _carouselSwitched = false;
         selector.OnCorouselChanged += _onCarouselChanged;
-        _liftedArrow = arrow.Transform;
-        highlighter.Lift(_liftedArrow);
-        _overlay!.ShowHandPointer(PlaneTutorialPoints.RightArrow(arrow.Transform), PlaneTutorialPoints.RightArrowRotation);
-        yield return highlighter.Dim();
-        yield return Wait.Until(() => _carouselSwitched);
+        yield return SpotlightUntil(arrow.Transform, PlaneTutorialPoints.RightArrow(arrow.Transform), PlaneTutorialPoints.RightArrowRotation,
+            () => _carouselSwitched);
         selector.OnCorouselChanged -= _onCarouselChanged;
-        RestoreArrow();
-        _overlay.HideHandPointer();
-        yield return highlighter.Undim();
+        yield return Highlighter!.Undim();
     }
 
     private IEnumerator ClickBuy()
     {
-        var highlighter = _highlighter!;
         yield return Wait.Seconds(BuyStepDelay);
         if (_selector?.buyBtn is not { } buy)
         {
@@ -136,10 +109,7 @@ public sealed class BuyPlaneTutorial : Tutorial
         _buyFinished = false;
         _buy = buy;
         buy.OnClick.AddListener(_onBuy);
-        _liftedBuy = buy.Transform;
-        highlighter.Lift(_liftedBuy);
-        _overlay!.ShowHandPointer(buy.Transform.Position + new Vector3(0f, BuyHandRise, 0f), BuyHandRotation);
-        yield return highlighter.Dim();
+        yield return Spotlight(buy.Transform, buy.Transform.Position + new Vector3(0f, BuyHandRise, 0f), BuyHandRotation);
         var waited = 0f;
         var time = GameHost.Current?.Time;
         while (!_buyFinished && waited < BuyStepTimeout)
@@ -149,9 +119,8 @@ public sealed class BuyPlaneTutorial : Tutorial
         }
 
         UnsubscribeBuy();
-        RestoreBuy();
-        _overlay.HideHandPointer();
-        yield return highlighter.Undim();
+        Release(buy.Transform);
+        yield return Highlighter!.Undim();
     }
 
     // Once the carousel has moved on it stays on the plane now shown.
@@ -183,24 +152,6 @@ public sealed class BuyPlaneTutorial : Tutorial
         {
             _buy.OnClick.RemoveListener(_onBuy);
             _buy = null;
-        }
-    }
-
-    private void RestoreArrow()
-    {
-        if (_liftedArrow is not null)
-        {
-            _highlighter?.Restore(_liftedArrow);
-            _liftedArrow = null;
-        }
-    }
-
-    private void RestoreBuy()
-    {
-        if (_liftedBuy is not null)
-        {
-            _highlighter?.Restore(_liftedBuy);
-            _liftedBuy = null;
         }
     }
 }

@@ -17,7 +17,7 @@ namespace Skarnwing.Hangar;
 /// fits sit above the dim; the hand taps the weapon, then glides to the plane slot. Each tap on a copy is
 /// the real tap on the slot below, so the two-tap move mounts the weapon as it would without the tutorial.
 /// </summary>
-public sealed class MountWeaponTutorial : Tutorial
+public sealed class MountWeaponTutorial : HighlightTutorial
 {
     /// <summary>The hand's turn on the stock slot.</summary>
     public const float OriginRotation = 73f;
@@ -25,8 +25,6 @@ public sealed class MountWeaponTutorial : Tutorial
     /// <summary>From this saved level on the player is expected to know the move.</summary>
     public const int LastLevel = 10;
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly Action _onOrigin;
     private readonly Action _onDestination;
     private UiInventorySlot? _slot1;
@@ -38,10 +36,8 @@ public sealed class MountWeaponTutorial : Tutorial
     private string? _preparedId;
 
     public MountWeaponTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _onOrigin = OnOriginClicked;
         _onDestination = OnDestinationClicked;
     }
@@ -80,7 +76,7 @@ public sealed class MountWeaponTutorial : Tutorial
     /// tutorial's own guidance) there is nothing left to show.
     /// </summary>
     public bool CanGuide() =>
-        _highlighter is not null && _slot1 is { SceneObject.IsDestroyed: false } && _slot2 is { SceneObject.IsDestroyed: false }
+        CanHighlight && _slot1 is { SceneObject.IsDestroyed: false } && _slot2 is { SceneObject.IsDestroyed: false }
         && _preparedId is not null && string.Equals(_slot1.Data?.id, _preparedId, StringComparison.Ordinal)
         && InventoryService.InstanceOrNull?.PlaneRepository?.GetItem(_slot2.slotId) is not { isEmpty: false };
 
@@ -89,7 +85,7 @@ public sealed class MountWeaponTutorial : Tutorial
     public override IEnumerator Execute()
     {
         yield return GuideSteps(numbered: true);
-        yield return _highlighter!.Undim();
+        yield return Highlighter!.Undim();
     }
 
     /// <summary>The guided move without numbered steps or the fade-out, for a tutorial that ends with it.</summary>
@@ -102,7 +98,7 @@ public sealed class MountWeaponTutorial : Tutorial
     {
         _originClicked = false;
         _destinationClicked = false;
-        var highlighter = _highlighter!;
+        var highlighter = Highlighter!;
         _originCopy = CopySlot(_slot1!, _onOrigin);
         _destinationCopy = CopySlot(_slot2!, _onDestination);
         if (_slot2!.Transform.Parent is { } parent)
@@ -120,20 +116,16 @@ public sealed class MountWeaponTutorial : Tutorial
         CleanUp();
     }
 
-    public override void Abort()
+    protected override void OnEnd()
     {
-        base.Abort();
+        base.OnEnd();
         CleanUp();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
     }
 
     // A fresh slot view on the overlay over the real one, showing the same weapon; its tap comes here.
     private SceneObject CopySlot(UiInventorySlot slot, Action onClick)
     {
-        var view = HangarWidgetTemplates.BuildSlot(_overlay!.Transform, slot.SceneObject.Name + "Copy", slot.slotId, slot.type,
+        var view = HangarWidgetTemplates.BuildSlot(Overlay!.Transform, slot.SceneObject.Name + "Copy", slot.slotId, slot.type,
             Vector2.Zero, withConnector: false);
         if (view.SceneObject.GetComponent<RectTransform>() is { } rect && slot.SceneObject.GetComponent<RectTransform>() is { } source)
         {
@@ -166,7 +158,7 @@ public sealed class MountWeaponTutorial : Tutorial
 
         _destinationCopy.SetActive(true);
         _slot1?.OnClick();
-        _highlighter?.PointOnTo(_destinationCopy.Transform);
+        Highlighter?.PointOnTo(_destinationCopy.Transform);
     }
 
     private void OnDestinationClicked()
@@ -182,7 +174,7 @@ public sealed class MountWeaponTutorial : Tutorial
 
     private void CleanUp()
     {
-        _overlay?.HideHandPointer();
+        Overlay?.HideHandPointer();
         if (_originCopy is { IsDestroyed: false })
         {
             _originCopy.Destroy();

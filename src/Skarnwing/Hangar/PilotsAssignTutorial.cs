@@ -8,7 +8,6 @@ using Skarnwing.Core.Singletons;
 using Skarnwing.Core.UI;
 using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
-using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
@@ -22,14 +21,12 @@ namespace Skarnwing.Hangar;
 /// the first plane, the pilot button, the mercenary given for free onto that plane, then a gifted weapon and
 /// its mount guided through copies of the stock slot that shows it and the plane slot it fits.
 /// </summary>
-public sealed class PilotsAssignTutorial : Tutorial
+public sealed class PilotsAssignTutorial : HighlightTutorial
 {
     public const string MountFlagKey = "tut_MountWeapon";
     public const float PilotButtonDrop = 50f;
     public const float EntryDelay = 0.4f;
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly MountWeaponTutorial? _mount;
     private readonly Action _onNemo;
     private readonly Action<BaseUIView> _onPopupHidden;
@@ -40,10 +37,8 @@ public sealed class PilotsAssignTutorial : Tutorial
 
     public PilotsAssignTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, MountWeaponTutorial? mount = null,
         IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _mount = mount;
         _onNemo = () => _nemoClicked = true;
         _onPopupHidden = _ => _popupClosed = true;
@@ -63,7 +58,7 @@ public sealed class PilotsAssignTutorial : Tutorial
 
     public override bool CanExecute()
     {
-        if (_highlighter is null || ProjectInstance<PilotsService>.Value is not { IsInitialized: true } pilots
+        if (!CanHighlight || ProjectInstance<PilotsService>.Value is not { IsInitialized: true } pilots
             || ProjectContext.Instance is not { planeSaves: { } saves } context)
         {
             return false;
@@ -87,18 +82,10 @@ public sealed class PilotsAssignTutorial : Tutorial
         yield return RunStep(3, GiveFreeWeapon());
         yield return RunStep(4, EquipWeapon());
         CleanupAll();
-        yield return _highlighter!.Undim();
+        yield return Highlighter!.Undim();
     }
 
-    public override void Abort()
-    {
-        base.Abort();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
-    }
-
+    // The sequence's last step cleans up the same way before its fade-out; the shared end is part of it.
     protected override void OnEnd() => CleanupAll();
 
     private static HangarPilotsBinder? Binder()
@@ -131,12 +118,7 @@ public sealed class PilotsAssignTutorial : Tutorial
             yield break;
         }
 
-        _highlighter!.Lift(arrow.Transform);
-        _overlay!.ShowHandPointer(arrow.Transform.Position - new Vector3(50f, 0f, 0f), -55f);
-        yield return _highlighter.Dim();
-        yield return Wait.Until(static () => FirstSelected());
-        _overlay.HideHandPointer();
-        _highlighter.Restore(arrow.Transform);
+        yield return SpotlightUntil(arrow.Transform, arrow.Transform.Position - new Vector3(50f, 0f, 0f), -55f, static () => FirstSelected());
     }
 
     private IEnumerator OpenPilotsWindow()
@@ -146,12 +128,8 @@ public sealed class PilotsAssignTutorial : Tutorial
             yield break;
         }
 
-        _highlighter!.Lift(button.Transform);
-        _overlay!.ShowHandPointer(button.Transform.Position - new Vector3(0f, PilotButtonDrop, 0f), 55f);
-        yield return _highlighter.Dim();
-        yield return Wait.Until(() => panel.SceneObject.ActiveSelf);
-        _highlighter.Restore(button.Transform);
-        _overlay.HideHandPointer();
+        yield return SpotlightUntil(button.Transform, button.Transform.Position - new Vector3(0f, PilotButtonDrop, 0f), 55f,
+            () => panel.SceneObject.ActiveSelf);
     }
 
     private IEnumerator ClickNemo()
@@ -166,14 +144,9 @@ public sealed class PilotsAssignTutorial : Tutorial
         _nemoClicked = false;
         entry.EnableTutorialMode();
         entry.SetTutorialFreeAssignContainer();
-        _highlighter!.Lift(entry.Transform);
         entry.AddTutorialClickListener(_onNemo);
-        _overlay!.ShowHandPointer(entry.Transform.Position, 55f);
-        yield return _highlighter.Dim();
-        yield return Wait.Until(() => _nemoClicked);
+        yield return SpotlightUntil(entry.Transform, entry.Transform.Position, 55f, () => _nemoClicked);
         entry.RemoveTutorialClickListener(_onNemo);
-        _overlay.HideHandPointer();
-        _highlighter.Restore(entry.Transform);
         ProjectInstance<PilotsService>.Value?.UnlockRvPilot(true);
         panel.Hide();
         entry.DisableTutorialMode();
@@ -182,7 +155,7 @@ public sealed class PilotsAssignTutorial : Tutorial
 
     private IEnumerator GiveFreeWeapon()
     {
-        yield return _highlighter!.Undim();
+        yield return Highlighter!.Undim();
         SaveService.SaveInt(MountFlagKey, 1);
         var windows = ProjectInstance<UIManagementService>.Value;
         var weapon = ProjectContext.Instance?.ActiveWeaponsGroup.list is { Count: > 0 } list ? list[0].id : null;
@@ -223,9 +196,7 @@ public sealed class PilotsAssignTutorial : Tutorial
 
     private void CleanupAll()
     {
-        _overlay?.HideHandPointer();
-        _overlay?.HideTooltip();
-        _highlighter?.RestoreAll();
+        base.OnEnd();
         if (_entry is not null)
         {
             _entry.RemoveTutorialClickListener(_onNemo);

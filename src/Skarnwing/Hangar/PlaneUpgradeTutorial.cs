@@ -6,9 +6,7 @@ using Skarnwing.Core.AbTests;
 using Skarnwing.Core.Composition;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Singletons;
-using Skarnwing.Core.Startup;
 using Skarnwing.Core.UI;
-using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Analytics;
@@ -25,7 +23,7 @@ namespace Skarnwing.Hangar;
 /// opens the confirmation; then the confirmation's upgrade button is taken onto the overlay, which blocks
 /// everything else without dimming, until it is tapped.
 /// </summary>
-public sealed class PlaneUpgradeTutorial : Tutorial
+public sealed class PlaneUpgradeTutorial : HighlightTutorial
 {
     public const int NewbieMaxLevel = 15;
     public const int NewbieMinLevel = 3;
@@ -34,8 +32,6 @@ public sealed class PlaneUpgradeTutorial : Tutorial
 
     private static readonly UpgradeType[] UpgradeTypes = [UpgradeType.Armor, UpgradeType.Wings, UpgradeType.Engine];
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly Action _onCopyClicked;
     private readonly Action _onPopupClicked;
     private UIUpgradeButton? _target;
@@ -46,10 +42,8 @@ public sealed class PlaneUpgradeTutorial : Tutorial
     private bool _step2Clicked;
 
     public PlaneUpgradeTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _onCopyClicked = OnCopyClicked;
         _onPopupClicked = () => _step2Clicked = true;
     }
@@ -131,8 +125,7 @@ public sealed class PlaneUpgradeTutorial : Tutorial
     public override bool CanExecute()
     {
         var level = ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0;
-        return _highlighter is not null && GameHost.Current?.Scenes.ActiveScene.Name == SceneNames.Hangar
-               && GameAbTests.IsReworkGameBalanceActive() && level > NewbieMinLevel && level <= NewbieMaxLevel
+        return CanHighlightInHangar && GameAbTests.IsReworkGameBalanceActive() && level > NewbieMinLevel && level <= NewbieMaxLevel
                && HasAffordableUpgrade();
     }
 
@@ -144,18 +137,9 @@ public sealed class PlaneUpgradeTutorial : Tutorial
         yield return RunStep(2, ClickPopupUpgrade());
     }
 
-    public override void Abort()
-    {
-        base.Abort();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
-    }
-
     protected override void OnEnd()
     {
-        _overlay?.HideHandPointer();
+        base.OnEnd();
         DestroyCopy();
         UnsubscribePopupButton();
         if (_popupBtnTransform is { SceneObject.IsDestroyed: false } moved)
@@ -169,7 +153,8 @@ public sealed class PlaneUpgradeTutorial : Tutorial
 
     private IEnumerator ClickUpgradeButton()
     {
-        var highlighter = _highlighter!;
+        var highlighter = Highlighter!;
+        var overlay = highlighter.Overlay;
         _target = FindAffordableButton();
         if (_target is null)
         {
@@ -177,7 +162,7 @@ public sealed class PlaneUpgradeTutorial : Tutorial
         }
 
         var template = UpgradeManager.Instance?.buttonTemplate ?? UpgradeTemplates.UpgradeButtonName;
-        _upgradeBtnCopy = _overlay!.Host.Templates.Instantiate(template, _overlay.Transform);
+        _upgradeBtnCopy = overlay.Host.Templates.Instantiate(template, overlay.Transform);
         if (_upgradeBtnCopy.GetComponent<UIUpgradeButton>() is { } copy)
         {
             copy.Init(_target.type);
@@ -195,7 +180,7 @@ public sealed class PlaneUpgradeTutorial : Tutorial
         yield return highlighter.Dim();
         yield return Wait.Until(() => _step1Clicked);
         DestroyCopy();
-        _overlay.HideHandPointer();
+        overlay.HideHandPointer();
     }
 
     // The copy's tap is the real button's: the confirmation opens for that type.
@@ -212,7 +197,8 @@ public sealed class PlaneUpgradeTutorial : Tutorial
 
     private IEnumerator ClickPopupUpgrade()
     {
-        var highlighter = _highlighter!;
+        var highlighter = Highlighter!;
+        var overlay = highlighter.Overlay;
         yield return null;
         var windows = ProjectInstance<UIManagementService>.Value;
         yield return Wait.Until(() => windows?.GetView<UpgradePopup>(WindowNameConstants.Popups.UpgradePopup) is
@@ -228,11 +214,11 @@ public sealed class PlaneUpgradeTutorial : Tutorial
         var moved = button.Transform;
         if (moved.SceneObject.GetComponent<RectTransform>() is { } rect)
         {
-            rect.SetParent(_overlay!.Transform, worldPositionStays: true);
+            rect.SetParent(overlay.Transform, worldPositionStays: true);
         }
         else
         {
-            moved.SetParent(_overlay!.Transform, worldPositionStays: true);
+            moved.SetParent(overlay.Transform, worldPositionStays: true);
         }
 
         _popupBtnTransform = moved;
@@ -242,7 +228,7 @@ public sealed class PlaneUpgradeTutorial : Tutorial
         highlighter.Point(moved, PopupButtonRotation);
         yield return Wait.Until(() => _step2Clicked);
         UnsubscribePopupButton();
-        _overlay.HideHandPointer();
+        overlay.HideHandPointer();
         yield return null;
         if (_popupBtnTransform is { SceneObject.IsDestroyed: false })
         {

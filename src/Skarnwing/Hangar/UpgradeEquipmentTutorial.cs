@@ -6,10 +6,7 @@ using Skarnwing.Core.Context;
 using Skarnwing.Core.Localization;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Singletons;
-using Skarnwing.Core.Startup;
-using Skarnwing.Engine.Hosting;
 using Skarnwing.Engine.Routines;
-using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar.Inventory;
@@ -23,7 +20,7 @@ namespace Skarnwing.Hangar;
 /// the hand points at its upgrade button until an upgrade has been made. A weapon at its last level is
 /// never offered, since its panel shows no upgrade button.
 /// </summary>
-public sealed class UpgradeEquipmentTutorial : Tutorial
+public sealed class UpgradeEquipmentTutorial : HighlightTutorial
 {
     public const float SlotRotation = 73f;
     public const float TooltipDrop = 180f;
@@ -33,22 +30,16 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
     /// <summary>Up to this saved level the player is shown the upgrade.</summary>
     public const int LastLevel = 15;
 
-    private readonly TutorialOverlay? _overlay;
-    private readonly TutorialHighlighter? _highlighter;
     private readonly Action _onSlotClicked;
     private readonly Action _onUpgraded;
     private Button? _weaponSlotButton;
-    private Transform? _liftedSlot;
-    private Transform? _liftedPanel;
     private UiWeaponUpgrade? _subscribedPanel;
     private bool _slotClicked;
     private bool _upgraded;
 
     public UpgradeEquipmentTutorial(CoroutineRunner runner, TutorialOverlay? overlay = null, IGameAnalytics? analytics = null)
-        : base(runner, analytics)
+        : base(runner, overlay, analytics)
     {
-        _overlay = overlay;
-        _highlighter = overlay is null ? null : new TutorialHighlighter(overlay);
         _onSlotClicked = () => _slotClicked = true;
         _onUpgraded = () => _upgraded = true;
     }
@@ -89,8 +80,7 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
     }
 
     public override bool CanExecute() =>
-        _highlighter is not null && GameHost.Current?.Scenes.ActiveScene.Name == SceneNames.Hangar
-        && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) <= LastLevel && FindUpgradeable() is not null;
+        CanHighlightInHangar && (ProjectInstance<PlayerService>.Value?.LevelsPassed ?? 0) <= LastLevel && FindUpgradeable() is not null;
 
     public override IEnumerator Execute()
     {
@@ -98,21 +88,9 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
         yield return RunStep(2, ClickUpgrade());
     }
 
-    public override void Abort()
-    {
-        base.Abort();
-        if (_highlighter is not null)
-        {
-            Runner.StartManagedCoroutine(_highlighter.Undim());
-        }
-    }
-
     protected override void OnEnd()
     {
-        _overlay?.HideHandPointer();
-        _overlay?.HideTooltip();
-        RestoreSlot();
-        RestorePanel();
+        base.OnEnd();
         if (_weaponSlotButton is not null)
         {
             _weaponSlotButton.OnClick.RemoveListener(_onSlotClicked);
@@ -128,7 +106,7 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
 
     private IEnumerator ClickSlot()
     {
-        var highlighter = _highlighter!;
+        var highlighter = Highlighter!;
         var entry = FindUpgradeable();
         var views = HangarSceneContext.Instance?.planeInventory?.slotViews;
         var index = entry is null ? -1 : (int)entry.slotId - 1;
@@ -138,8 +116,7 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
         }
 
         var slot = views[index];
-        _liftedSlot = slot.Transform;
-        highlighter.Lift(_liftedSlot);
+        highlighter.Lift(slot.Transform);
         _slotClicked = false;
         _weaponSlotButton = button;
         button.OnClick.AddListener(_onSlotClicked);
@@ -147,54 +124,34 @@ public sealed class UpgradeEquipmentTutorial : Tutorial
             LocalizationKeys.Common.EnoughMoneyWeaponUpgradePopupDescription) ?? LocalizationKeys.Common.EnoughMoneyWeaponUpgradePopupDescription;
         var at = button.Transform.Position;
         highlighter.Point(button.Transform, SlotRotation);
-        _overlay!.ShowTooltip(text, new Vector3(at.X, at.Y - TooltipDrop, 0f));
+        Overlay!.ShowTooltip(text, new Vector3(at.X, at.Y - TooltipDrop, 0f));
         yield return highlighter.Dim();
         yield return Wait.Until(() => _slotClicked);
-        RestoreSlot();
-        _overlay.HideHandPointer();
-        _overlay.HideTooltip();
+        Release(slot.Transform);
+        Overlay.HideTooltip();
     }
 
     private IEnumerator ClickUpgrade()
     {
-        var highlighter = _highlighter!;
+        var highlighter = Highlighter!;
         yield return null;
         var panel = HangarSceneContext.Instance?.weaponUpgrade;
         if (panel is not null)
         {
-            _liftedPanel = panel.Transform;
-            highlighter.Lift(_liftedPanel);
+            highlighter.Lift(panel.Transform);
             _upgraded = false;
             _subscribedPanel = panel;
             panel.OnUpgraded += _onUpgraded;
             if (panel.UpgradeBtnTransform is { } upgrade)
             {
-                _overlay!.ShowHandPointer(upgrade.Position + UpgradeHandOffset, UpgradeHandRotation);
+                Overlay!.ShowHandPointer(upgrade.Position + UpgradeHandOffset, UpgradeHandRotation);
             }
 
             yield return Wait.Until(() => _upgraded);
-            RestorePanel();
+            highlighter.Restore(panel.Transform);
         }
 
         HangarSceneContext.Instance?.inventoryInteractionManager?.DeselectAll();
         yield return highlighter.Undim();
-    }
-
-    private void RestoreSlot()
-    {
-        if (_liftedSlot is not null)
-        {
-            _highlighter?.Restore(_liftedSlot);
-            _liftedSlot = null;
-        }
-    }
-
-    private void RestorePanel()
-    {
-        if (_liftedPanel is not null)
-        {
-            _highlighter?.Restore(_liftedPanel);
-            _liftedPanel = null;
-        }
     }
 }

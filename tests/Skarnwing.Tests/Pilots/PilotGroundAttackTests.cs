@@ -61,16 +61,7 @@ public sealed class PilotGroundAttackTests(ITestOutputHelper output)
         using var game = PilotExperienceTests.WingmenLevel(out var pilots);
         var c = pilots[0].GetComponent<PilotController>()!;
         var b = c.Brain!;
-        var bay = pilots[0].bombManager!;
-        var first = bay.weapons[0];
-        bay.weapons.Clear();
-        for (var i = 0; i < bombs; i++)
-        {
-            bay.weapons.Add(first);
-        }
-
-        b.IsAttachedBomb = bombs > 0;
-        b.IsAttachedAutoGun = gun;
+        Load(pilots[0], b, bombs, gun);
         var target = ship
             ? PilotFlightTests.Unit<VesselController>(game, pilots[0].Position + new Vector2(50f, -30f), kind)
             : PilotFlightTests.Unit<UnitController>(game, pilots[0].Position + new Vector2(50f, -30f), kind);
@@ -142,13 +133,7 @@ public sealed class PilotGroundAttackTests(ITestOutputHelper output)
         var b = c.Brain!;
         var gun = PilotFlightTests.Unit<UnitController>(game, plane.Position + new Vector2(80f, -40f), UnitType.AAGun);
         var attack = gun.SceneObject.AddComponent<Skarnwing.Enemies.Attacks.Attack>();
-        game.Harness.RunFrames(1);
-        b.Enemies = [gun];
-        b.Target = gun;
-        b.HasEnemyAttackInRange = true;
-        game.Harness.RunFrames(3);
-        var state = c.GetState<AttackGroundTargetPilotState>()!;
-        Assert.Equal(AttackGroundTargetPilotState.STATE_NAME, c.Machine!.ActiveStateName);
+        var state = IntoAttack(game, c, gun);
         var tactic = Assert.IsType<AAGunAttackTactic>(state.CurrentTactic);
 
         // Fly through the first turn-away until the approach, the gun looking elsewhere.
@@ -172,5 +157,56 @@ public sealed class PilotGroundAttackTests(ITestOutputHelper output)
 
         game.Harness.RunSeconds(0.3f);
         Assert.Equal(DefaultAttackTactic.AttackPhase.TurnAway, tactic.Phase);
+    }
+
+    [Theory]
+    [InlineData("guns only: strafing", 0, true, typeof(OnlyGunAttackTactic))]
+    [InlineData("one bomb: the plain run", 1, false, typeof(DefaultAttackTactic))]
+    public void Once_the_target_is_gone_the_run_asks_the_pilot_to_leave_the_attack(string what, int bombs, bool gun, Type expected)
+    {
+        using var game = PilotFlightTests.HighLevel(out var pilots);
+        var plane = pilots[0];
+        var c = plane.GetComponent<PilotController>()!;
+        var b = c.Brain!;
+        Load(plane, b, bombs, gun);
+        var target = PilotFlightTests.Unit<UnitController>(game, plane.Position + new Vector2(80f, -40f), UnitType.Ground);
+        var state = IntoAttack(game, c, target);
+        var tactic = state.CurrentTactic!;
+        Assert.True(expected == tactic.GetType(), what + ": " + tactic.GetType().Name);
+
+        tactic.OnLogic(state);
+        Assert.False(b.IsShouldExitFromAnyAttack, what);
+
+        target.SceneObject.DestroyImmediate();
+        tactic.OnLogic(state);
+        Assert.True(b.IsShouldExitFromAnyAttack, what);
+    }
+
+    // The plane carries this many bombs (copies of its first) and the brain knows what is mounted.
+    private static void Load(PlayerAirplaneControllerBase plane, PilotBrain b, int bombs, bool gun)
+    {
+        var bay = plane.bombManager!;
+        var first = bay.weapons[0];
+        bay.weapons.Clear();
+        for (var i = 0; i < bombs; i++)
+        {
+            bay.weapons.Add(first);
+        }
+
+        b.IsAttachedBomb = bombs > 0;
+        b.IsAttachedAutoGun = gun;
+    }
+
+    // The pilot is handed the one target and flies into the ground attack on it.
+    private static AttackGroundTargetPilotState IntoAttack(GameplayGame game, PilotController c, UnitController target)
+    {
+        game.Harness.RunFrames(1);
+        var b = c.Brain!;
+        b.Enemies = [target];
+        b.Target = target;
+        b.HasEnemyAttackInRange = true;
+        game.Harness.RunFrames(3);
+        Assert.Equal(AttackGroundTargetPilotState.STATE_NAME, c.Machine!.ActiveStateName);
+        return c.GetState<AttackGroundTargetPilotState>()!;
     }
 }

@@ -7,7 +7,6 @@ using Skarnwing.Core.Haptics;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
-using Skarnwing.Engine.Rendering.Particles;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Levels.Environment;
@@ -42,8 +41,6 @@ public class AirToAirMissile : Bomb, IHomingMissile, ICollisionStayHandler, IRea
     public HomingMissileSizeType homingMissileSizeType = HomingMissileSizeType.Big;
 
     public Transform? target;
-
-    private static readonly List<ParticleEmitter> Emitters = [];
 
     private bool _isGuidanceActive;
     private bool _falledOnWater;
@@ -130,7 +127,7 @@ public class AirToAirMissile : Bomb, IHomingMissile, ICollisionStayHandler, IRea
 
         // 2-4. Its sound, the flame left smoking behind, a pulse when the user is near.
         SfxManager.Instance?.PlaySoundAt(ExplosionSound, at, 1f);
-        ReleaseFlame(parent);
+        MissileFlame.Release(ref missileFire, parent, FlameLingerSeconds);
         PulseIfNear();
 
         // 5. The bomb's own explosion, without a contact: effect, sound, fragments, infantry, back to the pool.
@@ -324,25 +321,5 @@ public class AirToAirMissile : Bomb, IHomingMissile, ICollisionStayHandler, IRea
         }
 
         ActivateGuidance();
-    }
-
-    private void ReleaseFlame(Transform? parent)
-    {
-        if (missileFire is null)
-        {
-            return;
-        }
-
-        var flame = missileFire;
-        missileFire = null;
-        flame.Transform.SetParent(parent);
-        flame.GetComponentsInChildren(Emitters);
-        foreach (var emitter in Emitters)
-        {
-            emitter.Stop();
-        }
-
-        Emitters.Clear();
-        Pools.Despawn(flame, FlameLingerSeconds);
     }
 }

@@ -6,7 +6,6 @@ using Skarnwing.Core.Haptics;
 using Skarnwing.Core.Utils;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Pooling;
-using Skarnwing.Engine.Rendering.Particles;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Tweening;
 using Time = Skarnwing.Engine.Timing.Time;
@@ -43,9 +42,6 @@ public class SAMissile : Shell
 
     /// <summary>Told once when the missile explodes; the launcher that wants to know sets it after spawning.</summary>
     public Action? OnExploded;
-
-    // Shared by every missile; filled and cleared within one explosion.
-    private static readonly List<ParticleEmitter> Emitters = [];
 
     // Timed bursts get tween ids of their own, far from any other int id the game uses.
     private static int _nextBurstId = 0x5B_0000;
@@ -112,7 +108,7 @@ public class SAMissile : Shell
         }
 
         SfxManager.Instance?.PlaySoundAt(ExplosionSound, at, 1f);
-        ReleaseFlame(parent);
+        MissileFlame.Release(ref missileFire, parent, FlameLingerSeconds);
         EngineUtils.TryExplosionMarinesInCircleZone(at, exploRadius);
         if (cldr is { Enabled: true })
         {
@@ -176,26 +172,5 @@ public class SAMissile : Shell
             Tweens.KillById(_burstTweenId);
             _burstTweenId = -1;
         }
-    }
-
-    private void ReleaseFlame(Transform? parent)
-    {
-        if (missileFire is null)
-        {
-            return;
-        }
-
-        var flame = missileFire;
-        missileFire = null;
-        flame.Transform.SetParent(parent);
-        flame.GetComponentsInChildren(Emitters);
-        foreach (var emitter in Emitters)
-        {
-            emitter.Stop();
-        }
-
-        Emitters.Clear();
-
-        Pools.Despawn(flame, FlameLingerSeconds);
     }
 }

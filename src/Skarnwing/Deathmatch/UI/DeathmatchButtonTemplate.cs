@@ -24,13 +24,8 @@ public static class DeathmatchButtonTemplate
     public static UiDeathmatchButton Build(Transform parent, Vector2 position)
     {
         var style = ViewLayout.Style;
-        var plate = UiFactory.CreateImage(parent, ObjectName, style.Panel, Size, 22f);
-        plate.OutlineColor = style.PanelBorder;
-        plate.OutlineThickness = 3f;
-        plate.RaycastTarget = false;
-        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
-        var view = plate.SceneObject.AddComponent<UiDeathmatchButton>();
-        var root = plate.Transform;
+        var view = AddPlate<UiDeathmatchButton>(parent, ObjectName, position, style);
+        var root = view.Transform;
 
         for (var i = 0; i < 2; i++)
         {
@@ -39,14 +34,9 @@ public static class DeathmatchButtonTemplate
             missile.Transform.LocalEulerAngles = new Vector3(0f, 0f, i == 0 ? 45f : -45f);
         }
 
-        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
-        title.Bold = true;
-        LocalizedText.Attach(title, TitleTerm);
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(96f, -18f), new Vector2(240f, 48f));
+        AddTitle(root, 96f, style);
 
-        var start = UiFactory.CreateButton(root, UiDeathmatchButton.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
-        start.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
-        view._startDeathmatchButton = start;
+        var start = AddStartButton(view, UiDeathmatchButton.StartButtonName, style);
         var costs = UiFactory.CreateElement(start.Transform, "Costs", new Vector2(200f, 72f));
         costs.StretchToParent();
         var fee = UiFactory.CreateLabel(costs.Transform, "Fee", "10", 34f, TextAlignment.Right, new Vector2(100f, 72f), style);
@@ -82,49 +72,18 @@ public static class DeathmatchButtonTemplate
         unlock.SceneObject.SetActive(false);
         view._unlockButton = unlock;
 
-        var count = UiFactory.CreateElement(root, "AvailableCount", new Vector2(120f, 40f));
-        count.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 56f), new Vector2(120f, 40f));
-        view._availableCountContainer = count.SceneObject;
-        view._avaliableCountValue = UiFactory.CreateLabel(count.Transform, "Value", "5/5", 30f, TextAlignment.Right, new Vector2(120f, 40f), style);
-        view._avaliableCountValue.RectTransform.StretchToParent();
-
-        var timer = UiFactory.CreateElement(root, "Timer", new Vector2(120f, 36f));
-        timer.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(120f, 36f));
-        view._timerContainer = timer.SceneObject;
-        view._timerValue = UiFactory.CreateLabel(timer.Transform, "Value", "00:00", 26f, TextAlignment.Right, new Vector2(120f, 36f), style);
+        (view._availableCountContainer, view._avaliableCountValue) = AddCornerValue(root, "AvailableCount", new Vector2(120f, 40f), 56f, "5/5", 30f, style);
+        (view._timerContainer, view._timerValue) = AddCornerValue(root, "Timer", new Vector2(120f, 36f), 16f, "00:00", 26f, style);
         view._timerValue.Color = style.TextMuted;
-        view._timerValue.RectTransform.StretchToParent();
 
         // Without an ad to unlock a match the wait is all there is: the same timer, in the warning colour.
-        var timerNoAds = UiFactory.CreateElement(root, "TimerNoAds", new Vector2(120f, 36f));
-        timerNoAds.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(120f, 36f));
-        view._timerContainerNoAds = timerNoAds.SceneObject;
-        view._timerValueNoAds = UiFactory.CreateLabel(timerNoAds.Transform, "Value", "00:00", 26f, TextAlignment.Right, new Vector2(120f, 36f), style);
+        (view._timerContainerNoAds, view._timerValueNoAds) = AddCornerValue(root, "TimerNoAds", new Vector2(120f, 36f), 16f, "00:00", 26f, style);
         view._timerValueNoAds.Color = style.Warning;
         view._timerValueNoAds.Bold = true;
-        view._timerValueNoAds.RectTransform.StretchToParent();
-        timerNoAds.SceneObject.SetActive(false);
+        view._timerContainerNoAds.SetActive(false);
 
-        var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
-        lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
-        view._lock = lockIcon.SceneObject;
-        var requirement = UiFactory.CreateElement(root, "Requirement", new Vector2(330f, 40f));
-        requirement.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(330f, 40f));
-        view._requirementContainer = requirement.SceneObject;
-        view._canvasGroup = requirement.SceneObject.AddComponent<CanvasGroup>();
-        view.availableAfterTxt = UiFactory.CreateLabel(requirement.Transform, "AvailableAfter", "", 26f, TextAlignment.Center,
-            new Vector2(330f, 40f), style);
-        view.availableAfterTxt.RectTransform.StretchToParent();
-        view.availableAfterTxt.Color = style.Warning;
-
-        var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
-        offline.RaycastTarget = false;
-        offline.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16f, 14f), new Vector2(200f, 72f));
-        var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
-        LocalizedText.Attach(offlineText, Hangar.HangarScene.NoInternetTerm);
-        offlineText.RectTransform.StretchToParent();
-        offline.SceneObject.SetActive(false);
-        view._noInternetConnectionButtonState = offline.SceneObject;
+        AddLockAndRequirement(view, style);
+        AddOfflineState(view, style);
         return view;
     }
 
@@ -132,20 +91,10 @@ public static class DeathmatchButtonTemplate
     public static UiDeathmatchButtonFree BuildFree(Transform parent, Vector2 position)
     {
         var style = ViewLayout.Style;
-        var plate = UiFactory.CreateImage(parent, ObjectName + "Free", style.Panel, Size, 22f);
-        plate.OutlineColor = style.PanelBorder;
-        plate.OutlineThickness = 3f;
-        plate.RaycastTarget = false;
-        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
-        var view = plate.SceneObject.AddComponent<UiDeathmatchButtonFree>();
-        var root = plate.Transform;
-        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
-        title.Bold = true;
-        LocalizedText.Attach(title, TitleTerm);
-        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(240f, 48f));
-        var start = UiFactory.CreateButton(root, UiDeathmatchButtonFree.StartButtonName, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
-        start.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
-        view._startDeathmatchButton = start;
+        var view = AddPlate<UiDeathmatchButtonFree>(parent, ObjectName + "Free", position, style);
+        var root = view.Transform;
+        AddTitle(root, 24f, style);
+        var start = AddStartButton(view, UiDeathmatchButtonFree.StartButtonName, style);
         var freeLabel = UiFactory.CreateLabel(start.Transform, "Free", "Free", 32f, TextAlignment.Center, new Vector2(200f, 72f), style);
         LocalizedText.Attach(freeLabel, FreeTerm);
         freeLabel.RectTransform.StretchToParent();
@@ -161,6 +110,55 @@ public static class DeathmatchButtonTemplate
         view._freeCooldownValue = UiFactory.CreateLabel(cooldown.Transform, "Value", "", 24f, TextAlignment.Center, new Vector2(330f, 36f), style);
         view._freeCooldownValue.RectTransform.StretchToParent();
         view._freeCooldownValue.Color = style.TextMuted;
+        AddLockAndRequirement(view, style);
+        AddOfflineState(view, style);
+        return view;
+    }
+
+    // The panel plate both buttons stand on, at the side column's bottom right, with the button's view on it.
+    private static T AddPlate<T>(Transform parent, string name, Vector2 position, UiStyle style)
+        where T : UiDeathmatchButtonBase, new()
+    {
+        var plate = UiFactory.CreateImage(parent, name, style.Panel, Size, 22f);
+        plate.OutlineColor = style.PanelBorder;
+        plate.OutlineThickness = 3f;
+        plate.RaycastTarget = false;
+        plate.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), position, Size);
+        return plate.SceneObject.AddComponent<T>();
+    }
+
+    private static void AddTitle(Transform root, float left, UiStyle style)
+    {
+        var title = UiFactory.CreateLabel(root, "Title", "Deathmatch", 32f, TextAlignment.Left, new Vector2(240f, 48f), style);
+        title.Bold = true;
+        LocalizedText.Attach(title, TitleTerm);
+        title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left, -18f), new Vector2(240f, 48f));
+    }
+
+    // Bottom left; what it shows (the fee, the free label) goes on it.
+    private static Button AddStartButton(UiDeathmatchButtonBase view, string name, UiStyle style)
+    {
+        var start = UiFactory.CreateButton(view.Transform, name, "", ButtonVariant.Primary, new Vector2(200f, 72f), style);
+        start.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
+        view._startDeathmatchButton = start;
+        return start;
+    }
+
+    // A value in the bottom right corner, above the plate's edge by bottom: the matches left or a timer.
+    private static (SceneObject Container, Label Value) AddCornerValue(Transform root, string name, Vector2 size, float bottom, string text,
+        float fontSize, UiStyle style)
+    {
+        var container = UiFactory.CreateElement(root, name, size);
+        container.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, bottom), size);
+        var value = UiFactory.CreateLabel(container.Transform, "Value", text, fontSize, TextAlignment.Right, size, style);
+        value.RectTransform.StretchToParent();
+        return (container.SceneObject, value);
+    }
+
+    // The lock at the top right and, under the title, the requirement the locked click fades in.
+    private static void AddLockAndRequirement(UiDeathmatchButtonBase view, UiStyle style)
+    {
+        var root = view.Transform;
         var lockIcon = UiFactory.CreateIcon(root, "Lock", UiIcon.Lock, style.TextMuted, 56f);
         lockIcon.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-44f, -44f), new Vector2(56f));
         view._lock = lockIcon.SceneObject;
@@ -172,7 +170,12 @@ public static class DeathmatchButtonTemplate
             new Vector2(330f, 40f), style);
         view.availableAfterTxt.RectTransform.StretchToParent();
         view.availableAfterTxt.Color = style.Warning;
-        var offline = UiFactory.CreateImage(root, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
+    }
+
+    // Over the start button's place, hidden until the connection is gone.
+    private static void AddOfflineState(UiDeathmatchButtonBase view, UiStyle style)
+    {
+        var offline = UiFactory.CreateImage(view.Transform, "NoInternet", style.Danger.WithAlpha(0.85f), new Vector2(200f, 72f), 16f);
         offline.RaycastTarget = false;
         offline.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(16f, 14f), new Vector2(200f, 72f));
         var offlineText = UiFactory.CreateLabel(offline.Transform, "Text", "No internet", 24f, TextAlignment.Center, new Vector2(200f, 72f), style);
@@ -180,6 +183,5 @@ public static class DeathmatchButtonTemplate
         offlineText.RectTransform.StretchToParent();
         offline.SceneObject.SetActive(false);
         view._noInternetConnectionButtonState = offline.SceneObject;
-        return view;
     }
 }

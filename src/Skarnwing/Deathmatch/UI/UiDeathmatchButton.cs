@@ -1,19 +1,14 @@
 using System.Globalization;
 using Skarnwing.Core.Composition;
-using Skarnwing.Core.Network;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Singletons;
 using Skarnwing.Core.UI;
-using Skarnwing.Core.Utils;
-using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Hangar;
-using Skarnwing.Hangar.UI;
 using Skarnwing.LiveOps;
-using Skarnwing.Pilots;
 
 namespace Skarnwing.Deathmatch.UI;
 
@@ -22,19 +17,13 @@ namespace Skarnwing.Deathmatch.UI;
 /// the time to the next match, a rewarded ad that unlocks one when none is left, and "noads" lifting the count.
 /// A clock moved back never lowers the count; at the cap nothing is written.
 /// </summary>
-public sealed class UiDeathmatchButton : UiView
+public sealed class UiDeathmatchButton : UiDeathmatchButtonBase
 {
     public const string StartButtonName = "DeathmatchStartButton";
     public const string UnlockButtonName = "DeathmatchUnlockButton";
     public const string NoAdsKey = "noads";
 
-    internal Button? _startDeathmatchButton;
     internal Button? _unlockButton;
-    internal Label? availableAfterTxt;
-    internal Label? _costs;
-    internal SceneObject? _costsLabelContainer;
-    internal SceneObject? _requirementContainer;
-    internal SceneObject? _lock;
     internal SceneObject? _availableCountContainer;
     internal Label? _avaliableCountValue;
     internal SceneObject? _timerContainer;
@@ -43,55 +32,33 @@ public sealed class UiDeathmatchButton : UiView
     internal Label? _timerValueNoAds;
     internal SceneObject? _unlockLabel;
     internal SceneObject? _unlockImage;
-    internal SceneObject? _noInternetConnectionButtonState;
 
     /// <summary>Shown only while a rewarded ad is ready (the ad badges).</summary>
     internal List<SceneObject> _noAdsStateHide = [];
 
     /// <summary>The lock over the unlock button while no rewarded ad is ready.</summary>
     internal SceneObject? _noAdsLock;
-    internal CanvasGroup? _canvasGroup;
 
     /// <summary>Seconds of each part of the locked click: the requirement fading in, the lock's jumps, the fade out.</summary>
     public const float LockedClickSeconds = DeathmatchLockedClick.Seconds;
 
-    private bool _isClicked;
     private long _shownRemaining = long.MinValue;
     private int _shownCount = -1;
     private int _shownCap = -1;
-    private readonly Action _start;
     private readonly Action _unlock;
-    private readonly Action<int> _gemsChanged;
-    private readonly Action _languageChanged;
-    private readonly Action _released;
-    private readonly DeathmatchButtonVisibility _visibility;
-    private Core.Localization.LocalizationService? _localization;
     private AdvertisingService? _advertisingService;
 
     public UiDeathmatchButton()
     {
-        _visibility = new DeathmatchButtonVisibility(Show, Hide);
-        _start = OnStartClicked;
         _unlock = OnUnlockClicked;
-        _gemsChanged = _ => ColourFee();
-        _languageChanged = SetText;
-        _released = () => _isClicked = false;
     }
 
     /// <summary>The hangar's container hands the ad service over when it builds the scene.</summary>
     public void Construct(AdvertisingService advertisingService) => _advertisingService = advertisingService;
 
-    /// <summary>Stands in for the network's internet flag in tests.</summary>
-    public static Func<bool>? InternetOverride { get; set; }
-
-    /// <summary>Entries this button ran.</summary>
-    public int Entries { get; private set; }
-
     public string TimerText => _timerValue?.Text ?? string.Empty;
 
     public string CountText => _avaliableCountValue?.Text ?? string.Empty;
-
-    private static GameService Game => GameService.Instance;
 
     private static PlayerService Wallet => PlayerService.Instance;
 
@@ -99,88 +66,18 @@ public sealed class UiDeathmatchButton : UiView
 
     private static bool HasNoAds => SaveService.LoadBool(NoAdsKey, false);
 
-    private static bool HasInternet => InternetOverride?.Invoke() ?? ProjectInstance<NetworkService>.Value?.HasInternet ?? true;
+    /// <summary>In use outside the rework balance.</summary>
+    protected override bool InUse => !Core.AbTests.GameAbTests.IsReworkGameBalanceActive();
 
-    private long Now => TimeUtils.TotalSeconds(DateTime.SpecifyKind(Game.LocalNow, DateTimeKind.Unspecified));
-
-    /// <summary>Shown again only outside the rework balance, where this button is the one in use.</summary>
-    public override void Show()
+    protected override void OnButtonStart()
     {
-        if (!Core.AbTests.GameAbTests.IsReworkGameBalanceActive())
-        {
-            base.Show();
-        }
-    }
-
-    protected override void OnStart()
-    {
-        _visibility.Bind();
-        _startDeathmatchButton?.OnClick.AddListener(_start);
         _unlockButton?.OnClick.AddListener(_unlock);
-        Wallet.OnGemsChanged += _gemsChanged;
-        _localization = ProjectInstance<Core.Localization.LocalizationService>.Value;
-        if (_localization is not null)
-        {
-            _localization.OnLanguageChanged += _languageChanged;
-        }
-
         Refill();
-        SetText();
-
-        if (Core.AbTests.GameAbTests.IsReworkGameBalanceActive())
-        {
-            SceneObject.SetActive(false);
-        }
     }
 
-    protected override void OnEnabled()
-    {
-        var unlocked = Game.IsDeathmatchUnlocked;
-        if (_costs is not null)
-        {
-            _costs.Text = Game.DeathmatchConfiguration.Fee.ToString(CultureInfo.InvariantCulture);
-        }
+    protected override void OnButtonEnabled(bool unlocked) => _availableCountContainer?.SetActive(unlocked && !HasNoAds);
 
-        _lock?.SetActive(!unlocked);
-        _requirementContainer?.SetActive(!unlocked);
-        _costsLabelContainer?.SetActive(unlocked);
-        _availableCountContainer?.SetActive(unlocked && !HasNoAds);
-        if (_startDeathmatchButton is not null)
-        {
-            _startDeathmatchButton.Interactable = unlocked;
-        }
-
-        ColourFee();
-    }
-
-    protected override void OnDestroyed()
-    {
-        _visibility.Unbind();
-        _startDeathmatchButton?.OnClick.RemoveListener(_start);
-        _unlockButton?.OnClick.RemoveListener(_unlock);
-        if (ProjectInstance<PlayerService>.Value is { } wallet)
-        {
-            wallet.OnGemsChanged -= _gemsChanged;
-        }
-
-        if (_localization is not null)
-        {
-            _localization.OnLanguageChanged -= _languageChanged;
-        }
-    }
-
-    /// <summary>"Available after level N" in the language in force.</summary>
-    internal void SetText()
-    {
-        if (availableAfterTxt is not null)
-        {
-            availableAfterTxt.Text = RequirementText();
-        }
-    }
-
-    internal static string RequirementText() =>
-        Gameplay.Windows.GameplayViewKit.Term("available_after_level", "Available after level {0}")
-            .Replace("{0}", GameService.Instance.DeathmatchConfiguration.UnlockLevel.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    protected override void OnButtonDestroyed() => _unlockButton?.OnClick.RemoveListener(_unlock);
 
     protected override void OnUpdate()
     {
@@ -313,34 +210,9 @@ public sealed class UiDeathmatchButton : UiView
         _avaliableCountValue.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void ColourFee()
+    /// <summary>A paid match while the gems and the count (or "noads") allow it, else the shop.</summary>
+    protected override void Enter()
     {
-        if (_costs is not null)
-        {
-            _costs.Color = Wallet.Gems >= Game.DeathmatchConfiguration.Fee ? Color.White : new Color(1f, 0f, 0f, 1f);
-        }
-    }
-
-    private void OnStartClicked()
-    {
-        if (_isClicked)
-        {
-            return;
-        }
-
-        if (!UserPlaneArmed())
-        {
-            PopUpManager.Instance?.ShowMountWeaponMessage();
-            return;
-        }
-
-        if (!Game.IsDeathmatchUnlocked)
-        {
-            PlayLockedClick();
-            return;
-        }
-
-        _isClicked = true;
         if (Wallet.Gems >= Game.DeathmatchConfiguration.Fee && (HasNoAds || Game.CanAffordDeathmatchesAmount))
         {
             if (new StartDeathmatchCommand(isFromInterstitial: false, isFreeEntry: false).Execute(ProjectInstance<CoroutineRunner>.Require()))
@@ -354,8 +226,6 @@ public sealed class UiDeathmatchButton : UiView
         {
             UIManagementService.Instance.ShowWindow(WindowNameConstants.Windows.IAPShopWindow);
         }
-
-        _isClicked = false;
     }
 
     private void OnUnlockClicked()
@@ -379,17 +249,4 @@ public sealed class UiDeathmatchButton : UiView
 
         Ads?.ShowRewardedAd(RewardType.UnlockDeathmatch, nameof(RewardType.UnlockDeathmatch));
     }
-
-    /// <summary>A click while locked: the requirement and the lock say why; clicks count again a second later.</summary>
-    private void PlayLockedClick()
-    {
-        _isClicked = true;
-        DeathmatchLockedClick.Play(SceneObject, _canvasGroup, _lock, _requirementContainer, _released);
-    }
-
-    /// <summary>True while a click is being handled (or the locked click is playing).</summary>
-    public bool IsClickGuarded => _isClicked;
-
-    private static bool UserPlaneArmed() =>
-        HangarSceneContext.Instance?.planeInventory is not { } inventory || inventory.HasWeapon(PilotsConstants.PlayerPilotID);
 }

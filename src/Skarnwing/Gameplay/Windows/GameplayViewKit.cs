@@ -94,6 +94,41 @@ public static class GameplayViewKit
         return label;
     }
 
+    /// <summary>A card of the window's surface colour that catches no pointer, placed in its parent.</summary>
+    public static Image CreateCard(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position,
+        Vector2 size)
+    {
+        var card = UiFactory.CreateImage(parent, name, Style.Surface, size, Style.CornerRadius);
+        card.RaycastTarget = false;
+        card.RectTransform.Place(anchor, pivot, position, size);
+        return card;
+    }
+
+    /// <summary>A muted, centred line that says what the figure beside it is.</summary>
+    public static Label CreateCaption(Transform parent, string name, string text, float fontSize, Vector2 anchor,
+        Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var caption = UiFactory.CreateLabel(parent, name, text, fontSize, TextAlignment.Center, style: Style);
+        caption.Color = Style.TextMuted;
+        caption.RectTransform.Place(anchor, pivot, position, size);
+        return caption;
+    }
+
+    /// <summary>
+    /// What the x2 offer would make of the coins: an arrow and the doubled amount after it ("X2Arrow",
+    /// "X2Coins"), both centred on <paramref name="anchor"/>. Answers the amount's label.
+    /// </summary>
+    public static Label CreateDoubledCoins(Transform parent, Vector2 anchor, Vector2 arrowPosition, Vector2 amountPosition)
+    {
+        var arrow = UiFactory.CreateIcon(parent, "X2Arrow", UiIcon.ArrowRight, Style.TextMuted, 56f);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.Place(anchor, new Vector2(0.5f), arrowPosition, new Vector2(56f));
+        var doubled = CreateAmount(parent, "X2Coins", UiIcon.Coin, Style.Coin, "0", Style.TitleFontSize, new Vector2(360f, 90f));
+        doubled.Color = Style.Primary;
+        doubled.RectTransform.ParentRectTransform!.Place(anchor, new Vector2(0.5f), amountPosition, new Vector2(360f, 90f));
+        return doubled;
+    }
+
     public static string WithKey(string text, string key) => text + "  [" + key + "]";
 
     /// <summary>The term's text in the player's language, or <paramref name="fallback"/> without a localisation.</summary>
@@ -114,6 +149,15 @@ public static class GameplayViewKit
         if (button?.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
         {
             label.Text = key.Length == 0 ? Term(term, fallback) : WithKey(Term(term, fallback), key);
+        }
+    }
+
+    /// <summary>Sets an offer button's text from the term; its key hint is a label of its own and stays.</summary>
+    public static void TranslateOffer(SceneObject? offer, string term, string fallback)
+    {
+        if (offer?.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
+        {
+            label.Text = Term(term, fallback);
         }
     }
 

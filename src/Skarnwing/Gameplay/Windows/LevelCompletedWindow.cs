@@ -8,10 +8,8 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
-using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.LiveOps;
 using Skarnwing.Pilots;
 
@@ -24,7 +22,7 @@ namespace Skarnwing.Gameplay.Windows;
 /// (Escape) pays the gems, waits three seconds and leaves through the interstitial step. The gems are paid
 /// before any scene change, once.
 /// </summary>
-public sealed class LevelCompletedWindow : BaseWindow
+public sealed class LevelCompletedWindow : RewardedOffersWindow
 {
     public const string X2ButtonName = "ButtonX2";
     public const string GemsButtonName = "ButtonGems";
@@ -52,31 +50,11 @@ public sealed class LevelCompletedWindow : BaseWindow
     internal Label? titleText;
     internal Label? targetsCaption;
 
-    private readonly Action _onX2;
-    private readonly Action _onGems;
-    private readonly Action _onNoThanks;
-    private readonly Action _onNext;
-    private AdvertisingService? _advertisingService;
-    private IGameAnalytics? _analytics;
     private bool _leaving;
-
-    public LevelCompletedWindow()
-    {
-        _onX2 = OnX2;
-        _onGems = OnExtraGems;
-        _onNoThanks = OnNoThanks;
-        _onNext = OnGoNext;
-    }
 
     public override string ViewName => WindowNameConstants.Windows.LevelCompletedWindow;
 
     public WinPanel? RegularWinPanel => _regularWinPanel;
-
-    public void Construct(AdvertisingService advertisingService, IGameAnalytics analytics)
-    {
-        _advertisingService = advertisingService;
-        _analytics = analytics;
-    }
 
     /// <summary>The template builder, registered under the window's view name.</summary>
     public static void Build(SceneObject root)
@@ -95,9 +73,8 @@ public sealed class LevelCompletedWindow : BaseWindow
         window._regularWinPanel = panel;
 
         // The badge: a ring of the badge's metal round its star, the percentage under it.
-        var badgeCard = UiFactory.CreateImage(panelObject.Transform, "BadgeCard", style.Surface, new Vector2(620f, 560f), style.CornerRadius);
-        badgeCard.RaycastTarget = false;
-        badgeCard.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(-380f, 10f), new Vector2(620f, 560f));
+        var badgeCard = GameplayViewKit.CreateCard(panelObject.Transform, "BadgeCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f),
+            new Vector2(-380f, 10f), new Vector2(620f, 560f));
         var ring = UiFactory.CreateIcon(badgeCard.Transform, "BadgeRing", UiIcon.Ring, Color.White, 280f);
         ring.RaycastTarget = false;
         ring.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(280f));
@@ -112,17 +89,12 @@ public sealed class LevelCompletedWindow : BaseWindow
         percent.RaycastTarget = false;
         percent.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(560f, 100f));
         panel._targetsHitText = percent;
-        var caption = UiFactory.CreateLabel(badgeCard.Transform, "TargetsCaption", "targets destroyed", style.BodyFontSize,
-            TextAlignment.Center, style: style);
-        caption.Color = style.TextMuted;
-        caption.RaycastTarget = false;
-        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 50f));
-        window.targetsCaption = caption;
+        window.targetsCaption = GameplayViewKit.CreateCaption(badgeCard.Transform, "TargetsCaption", "targets destroyed",
+            style.BodyFontSize, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(560f, 50f));
 
         // The earnings: the gems of the badge and the coins of the level, with what x2 would make of them.
-        var earnings = UiFactory.CreateImage(panelObject.Transform, "EarningsCard", style.Surface, new Vector2(820f, 560f), style.CornerRadius);
-        earnings.RaycastTarget = false;
-        earnings.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), new Vector2(380f, 10f), new Vector2(820f, 560f));
+        var earnings = GameplayViewKit.CreateCard(panelObject.Transform, "EarningsCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f),
+            new Vector2(380f, 10f), new Vector2(820f, 560f));
         var gemRow = UiFactory.CreateElement(earnings.Transform, "GemRow");
         gemRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -110f), new Vector2(700f, 120f));
         var gem = UiFactory.CreateIcon(gemRow.Transform, "GemIcon", UiIcon.Gem, style.Gem, 96f);
@@ -144,18 +116,10 @@ public sealed class LevelCompletedWindow : BaseWindow
             style.TitleFontSize, new Vector2(700f, 90f));
         coins.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(-160f, -300f), new Vector2(360f, 90f));
         panel._coinsText = coins;
-        var arrow = UiFactory.CreateIcon(earnings.Transform, "X2Arrow", UiIcon.ArrowRight, style.TextMuted, 56f);
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(20f, -300f), new Vector2(56f));
-        var doubled = GameplayViewKit.CreateAmount(earnings.Transform, "X2Coins", UiIcon.Coin, style.Coin, "0",
-            style.TitleFontSize, new Vector2(360f, 90f));
-        doubled.Color = style.Primary;
-        doubled.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(220f, -300f), new Vector2(360f, 90f));
-        panel._x2Text = doubled;
-        var x2Caption = UiFactory.CreateLabel(earnings.Transform, "X2Caption", "with x2", style.SmallFontSize, TextAlignment.Center, style: style);
-        x2Caption.Color = style.TextMuted;
-        x2Caption.RaycastTarget = false;
-        x2Caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(220f, -360f), new Vector2(300f, 40f));
+        panel._x2Text = GameplayViewKit.CreateDoubledCoins(earnings.Transform, new Vector2(0.5f, 1f), new Vector2(20f, -300f),
+            new Vector2(220f, -300f));
+        GameplayViewKit.CreateCaption(earnings.Transform, "X2Caption", "with x2", style.SmallFontSize, new Vector2(0.5f, 1f),
+            new Vector2(0.5f), new Vector2(220f, -360f), new Vector2(300f, 40f));
 
         var offers = UiFactory.CreateElement(earnings.Transform, "Offers");
         offers.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(760f, 112f));
@@ -185,15 +149,19 @@ public sealed class LevelCompletedWindow : BaseWindow
     public override void Initialize()
     {
         base.Initialize();
-        Listen(_buttonX2, _onX2);
-        Listen(_buttonGems, _onGems);
-        Listen(_buttonNoThanks, _onNoThanks);
-        Listen(_buttonToHangar, _onNoThanks);
-        Listen(_buttonGoNext, _onNext);
+        BindButton(X2ButtonName, _buttonX2, OnX2);
+        BindButton(GemsButtonName, _buttonGems, OnExtraGems);
+        BindButton(NoThanksButtonName, _buttonNoThanks, OnNoThanks);
+        BindButton(ToHangarButtonName, _buttonToHangar, OnNoThanks);
+        BindButton(NextButtonName, _buttonGoNext, OnGoNext);
+        BindKey(Key.Enter, _buttonGoNext);
+        BindKey(Key.Escape, _buttonNoThanks, _buttonToHangar);
+        BindKey(Key.X, _buttonX2);
+        BindKey(Key.G, _buttonGems);
         GameplayViewKit.Translate(titleText, TitleTerm, "Level completed!");
         GameplayViewKit.Translate(targetsCaption, TargetsHitTerm, "targets destroyed");
-        TranslateOffer(_buttonX2, X2Term, "Collect x2");
-        TranslateOffer(_buttonGems, GemsTerm, "Double gems");
+        GameplayViewKit.TranslateOffer(_buttonX2, X2Term, "Collect x2");
+        GameplayViewKit.TranslateOffer(_buttonGems, GemsTerm, "Double gems");
         GameplayViewKit.TranslateButton(Button(_buttonNoThanks), NoThanksTerm, "No, thanks", "Esc");
         GameplayViewKit.TranslateButton(Button(_buttonToHangar), ToHangarTerm, "To hangar", "Esc");
         GameplayViewKit.TranslateButton(Button(_buttonGoNext), NextTerm, "Next level", "Enter");
@@ -218,7 +186,7 @@ public sealed class LevelCompletedWindow : BaseWindow
     /// <summary>Decides the offers: x2 and gems by level, coins and ad; to-hangar exactly when x2 is not offered.</summary>
     public void ConfigureRewardButtons()
     {
-        var canPay = (_advertisingService?.IsRewardedAdReady() ?? false) || SaveService.LoadBool("premiumNoAdsBought", false);
+        var canPay = (Ads?.IsRewardedAdReady() ?? false) || SaveService.LoadBool("premiumNoAdsBought", false);
         var level = SaveService.LoadInt("level", 0);
         var x2 = canPay && level > 5 && (LevelManager.Instance?.Coins.OnLevel ?? 0) > 0;
         var gems = canPay && level > 15 && Rng.Value < 0.5f;
@@ -247,33 +215,9 @@ public sealed class LevelCompletedWindow : BaseWindow
         }
     }
 
-    public void OnX2()
-    {
-        if (_buttonX2 is not { ActiveSelf: true } || _leaving)
-        {
-            return;
-        }
+    public void OnX2() => TakeOffer(_buttonX2, RewardType.X2, "X2", "RV_X2");
 
-        SfxManager.Instance?.PlaySound(ClickSound);
-        HideOffers();
-        Tweens.Kill(this);
-        _advertisingService?.ShowRewardedAd(RewardType.X2, "X2");
-        _analytics?.AddDesignEvent("RV_X2");
-    }
-
-    public void OnExtraGems()
-    {
-        if (_buttonGems is not { ActiveSelf: true } || _leaving)
-        {
-            return;
-        }
-
-        SfxManager.Instance?.PlaySound(ClickSound);
-        HideOffers();
-        Tweens.Kill(this);
-        _advertisingService?.ShowRewardedAd(RewardType.Gems, "Gems");
-        _analytics?.AddDesignEvent("RV_Gems");
-    }
+    public void OnExtraGems() => TakeOffer(_buttonGems, RewardType.Gems, "Gems", "RV_Gems");
 
     /// <summary>No-thanks and to-hangar: the gems fall, and three seconds later the interstitial step leaves.</summary>
     public void OnNoThanks()
@@ -300,7 +244,7 @@ public sealed class LevelCompletedWindow : BaseWindow
             pilots.TryLockRvPilot();
         }
 
-        var ads = _advertisingService;
+        var ads = Ads;
         Tweens.DelayedCall(LeaveDelay, () => ads?.TryShowInterstitial(), unscaled: true);
     }
 
@@ -317,61 +261,19 @@ public sealed class LevelCompletedWindow : BaseWindow
         LevelManager.Instance?.LoadNextLevelImmediate();
     }
 
-    /// <summary>True when the button of that name shows.</summary>
-    public bool IsButtonShown(string buttonName) => ButtonObject(buttonName) is { ActiveSelf: true };
-
-    public override void Dispose()
+    /// <summary>A shown offer taken: the click, the offers go, and its rewarded ad plays.</summary>
+    private void TakeOffer(SceneObject? offer, RewardType type, string placement, string designEvent)
     {
-        Unlisten(_buttonX2, _onX2);
-        Unlisten(_buttonGems, _onGems);
-        Unlisten(_buttonNoThanks, _onNoThanks);
-        Unlisten(_buttonToHangar, _onNoThanks);
-        Unlisten(_buttonGoNext, _onNext);
-        Tweens.Kill(this);
-        base.Dispose();
-    }
-
-    protected override void AnimateShow() => CompleteShow();
-
-    protected override void AnimateHide() => CompleteHide();
-
-    protected override void OnUpdate()
-    {
-        if (State != WindowState.Open)
+        if (offer is not { ActiveSelf: true } || _leaving)
         {
             return;
         }
 
-        if (GameplayViewKit.KeyDown(this, Key.Enter))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonGoNext));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.Escape))
-        {
-            _ = GameplayViewKit.PressIfLive(Button(_buttonNoThanks)) || GameplayViewKit.PressIfLive(Button(_buttonToHangar));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.X))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonX2));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.G))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonGems));
-        }
-    }
-
-    private static Button? Button(SceneObject? piece) => piece?.GetComponent<Button>();
-
-    private static void Listen(SceneObject? piece, Action action) => Button(piece)?.OnClick.AddListener(action);
-
-    private static void Unlisten(SceneObject? piece, Action action) => Button(piece)?.OnClick.RemoveListener(action);
-
-    private static void TranslateOffer(SceneObject? piece, string term, string fallback)
-    {
-        if (piece?.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
-        {
-            label.Text = GameplayViewKit.Term(term, fallback);
-        }
+        SfxManager.Instance?.PlaySound(ClickSound);
+        HideOffers();
+        Tweens.Kill(this);
+        Ads?.ShowRewardedAd(type, placement);
+        Analytics?.AddDesignEvent(designEvent);
     }
 
     private void ShowNoThanks()
@@ -395,14 +297,4 @@ public sealed class LevelCompletedWindow : BaseWindow
         HideOffers();
         GameplayViewKit.SetActive(_buttonToHangar, false);
     }
-
-    private SceneObject? ButtonObject(string name) => name switch
-    {
-        X2ButtonName => _buttonX2,
-        GemsButtonName => _buttonGems,
-        NoThanksButtonName => _buttonNoThanks,
-        ToHangarButtonName => _buttonToHangar,
-        NextButtonName => _buttonGoNext,
-        _ => null,
-    };
 }

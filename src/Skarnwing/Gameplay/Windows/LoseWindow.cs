@@ -7,10 +7,8 @@ using Skarnwing.Core.UI;
 using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
-using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.LiveOps;
 
 namespace Skarnwing.Gameplay.Windows;
@@ -21,7 +19,7 @@ namespace Skarnwing.Gameplay.Windows;
 /// them (key X), or lets them go. To-hangar (Enter) and no-thanks (Escape) leave through the interstitial
 /// step. Every offer acts once; the coins are banked at most once by the window itself.
 /// </summary>
-public sealed class LoseWindow : BaseWindow
+public sealed class LoseWindow : RewardedOffersWindow
 {
     public const string KeepMoneyButtonName = "ButtonKeepMoney";
     public const string X2LoseButtonName = "ButtonX2Lose";
@@ -58,12 +56,7 @@ public sealed class LoseWindow : BaseWindow
     internal RectTransform? _coinsRow;
     internal SceneObject? _x2Group;
 
-    private readonly Action _onKeepMoney;
-    private readonly Action _onX2Lose;
-    private readonly Action _onGoToHangar;
     private readonly Action<bool> _onKeepMoneyAdFinished;
-    private AdvertisingService? _advertisingService;
-    private IGameAnalytics? _analytics;
     private bool _pendingMissionAbTestCoinAnimation;
     private int _noThanksDelayIdX2;
     private int _noThanksDelayIdKeep;
@@ -72,9 +65,6 @@ public sealed class LoseWindow : BaseWindow
 
     public LoseWindow()
     {
-        _onKeepMoney = OnKeepMoney;
-        _onX2Lose = OnX2Lose;
-        _onGoToHangar = OnGoToHangar;
         _onKeepMoneyAdFinished = OnKeepMoneyAdFinished;
     }
 
@@ -85,12 +75,6 @@ public sealed class LoseWindow : BaseWindow
     public string CoinsText => _x2LoseCoinsText?.Text ?? string.Empty;
 
     public string X2CoinsText => _x2LoseX2Text?.Text ?? string.Empty;
-
-    public void Construct(AdvertisingService advertisingService, IGameAnalytics analytics)
-    {
-        _advertisingService = advertisingService;
-        _analytics = analytics;
-    }
 
     /// <summary>The template builder, registered under the window's view name.</summary>
     public static void Build(SceneObject root)
@@ -110,14 +94,10 @@ public sealed class LoseWindow : BaseWindow
         cross.RaycastTarget = false;
         cross.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(100f));
 
-        var card = UiFactory.CreateImage(content, "CoinsCard", style.Surface, new Vector2(900f, 360f), style.CornerRadius);
-        card.RaycastTarget = false;
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 360f));
-        var caption = UiFactory.CreateLabel(card.Transform, "CoinsCaption", "Coins this flight", style.BodyFontSize, TextAlignment.Center, style: style);
-        caption.Color = style.TextMuted;
-        caption.RaycastTarget = false;
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(800f, 50f));
-        window.coinsCaption = caption;
+        var card = GameplayViewKit.CreateCard(content, "CoinsCard", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f),
+            new Vector2(900f, 360f));
+        window.coinsCaption = GameplayViewKit.CreateCaption(card.Transform, "CoinsCaption", "Coins this flight", style.BodyFontSize,
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(800f, 50f));
         var coins = GameplayViewKit.CreateAmount(card.Transform, "Coins", UiIcon.Coin, style.Coin, "0", style.TitleFontSize, new Vector2(360f, 90f));
         window._coinsRow = coins.RectTransform.ParentRectTransform!;
         window._coinsRow.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(360f, 90f));
@@ -126,13 +106,8 @@ public sealed class LoseWindow : BaseWindow
         // What the x2 offer would make of them; shown with that offer only.
         var x2Group = UiFactory.CreateElement(card.Transform, "X2Group");
         x2Group.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(800f, 90f));
-        var arrow = UiFactory.CreateIcon(x2Group.Transform, "X2Arrow", UiIcon.ArrowRight, style.TextMuted, 56f);
-        arrow.RaycastTarget = false;
-        arrow.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(56f));
-        var doubled = GameplayViewKit.CreateAmount(x2Group.Transform, "X2Coins", UiIcon.Coin, style.Coin, "0", style.TitleFontSize, new Vector2(360f, 90f));
-        doubled.Color = style.Primary;
-        doubled.RectTransform.ParentRectTransform!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(200f, 0f), new Vector2(360f, 90f));
-        window._x2LoseX2Text = doubled;
+        window._x2LoseX2Text = GameplayViewKit.CreateDoubledCoins(x2Group.Transform, new Vector2(0.5f), Vector2.Zero,
+            new Vector2(200f, 0f));
         window._x2Group = x2Group.SceneObject;
         x2Group.SceneObject.SetActive(false);
 
@@ -162,14 +137,19 @@ public sealed class LoseWindow : BaseWindow
     public override void Initialize()
     {
         base.Initialize();
-        Listen(_buttonKeepMoney, _onKeepMoney);
-        Listen(_buttonX2Lose, _onX2Lose);
-        Listen(_buttonToHangarLose, _onGoToHangar);
-        Listen(_buttonNoThanksLose, _onGoToHangar);
+        BindButton(KeepMoneyButtonName, _buttonKeepMoney, OnKeepMoney);
+        BindButton(X2LoseButtonName, _buttonX2Lose, OnX2Lose);
+        BindButton(NoThanksButtonName, _buttonNoThanksLose, OnGoToHangar);
+        BindButton(ToHangarButtonName, _buttonToHangarLose, OnGoToHangar);
+        BindButton(X2GemsButtonName, _buttonX2Gems);
+        BindKey(Key.Enter, _buttonToHangarLose);
+        BindKey(Key.Escape, _buttonNoThanksLose, _buttonToHangarLose);
+        BindKey(Key.K, _buttonKeepMoney);
+        BindKey(Key.X, _buttonX2Lose);
         GameplayViewKit.Translate(titleText, TitleTerm, "You were shot down");
         GameplayViewKit.Translate(coinsCaption, CoinsCaptionTerm, "Coins this flight");
-        TranslateOffer(_buttonKeepMoney, KeepMoneyTerm, "Keep the coins");
-        TranslateOffer(_buttonX2Lose, X2Term, "Collect x2");
+        GameplayViewKit.TranslateOffer(_buttonKeepMoney, KeepMoneyTerm, "Keep the coins");
+        GameplayViewKit.TranslateOffer(_buttonX2Lose, X2Term, "Collect x2");
         GameplayViewKit.TranslateButton(Button(_buttonNoThanksLose), NoThanksTerm, "No, thanks", "Esc");
         GameplayViewKit.TranslateButton(Button(_buttonToHangarLose), ToHangarTerm, "To hangar", "Enter");
         ShowCoins(Coins);
@@ -183,7 +163,7 @@ public sealed class LoseWindow : BaseWindow
         var isMission = hub?.IsMission() ?? false;
         var rework = GameAbTests.IsReworkGameBalanceActive();
         var coins = Coins;
-        var adReady = _advertisingService?.IsRewardedAdReady() ?? false;
+        var adReady = Ads?.IsRewardedAdReady() ?? false;
         ShowCoins(coins);
 
         if (isMission && rework && coins > 0)
@@ -272,8 +252,8 @@ public sealed class LoseWindow : BaseWindow
         GameplayViewKit.SetActive(_buttonKeepMoney, false);
         GameplayViewKit.SetActive(_buttonNoThanksLose, false);
         SceneObject.SetActive(false);
-        _analytics?.AddDesignEvent("RV_keep_money");
-        if (_advertisingService is { } ads)
+        Analytics?.AddDesignEvent("RV_keep_money");
+        if (Ads is { } ads)
         {
             ads.ShowRewardedAd(RewardType.KeepMoney, "KeepMoney", _onKeepMoneyAdFinished);
         }
@@ -294,10 +274,10 @@ public sealed class LoseWindow : BaseWindow
         Tweens.KillById(_noThanksDelayIdX2);
         ShowDoubled(false);
         SfxManager.Instance?.PlaySound(ClickSound);
-        _advertisingService?.ShowRewardedAd(RewardType.X2OnLose, "X2Lose");
+        Ads?.ShowRewardedAd(RewardType.X2OnLose, "X2Lose");
         GameplayViewKit.SetActive(_buttonX2Lose, false);
         GameplayViewKit.SetActive(_buttonNoThanksLose, false);
-        _analytics?.AddDesignEvent("RV_X2_lose");
+        Analytics?.AddDesignEvent("RV_X2_lose");
     }
 
     /// <summary>To-hangar and no-thanks: the mission's coin count-down first when one is due, else the interstitial step.</summary>
@@ -315,68 +295,12 @@ public sealed class LoseWindow : BaseWindow
         }
 
         _leaving = true;
-        _advertisingService?.TryShowInterstitial();
+        Ads?.TryShowInterstitial();
         SceneObject.SetActive(false);
         SfxManager.Instance?.PlaySound(ClickSound);
     }
 
-    /// <summary>True when the button of that name shows.</summary>
-    public bool IsButtonShown(string buttonName) => ButtonObject(buttonName) is { ActiveSelf: true };
-
-    public override void Dispose()
-    {
-        Unlisten(_buttonKeepMoney, _onKeepMoney);
-        Unlisten(_buttonX2Lose, _onX2Lose);
-        Unlisten(_buttonToHangarLose, _onGoToHangar);
-        Unlisten(_buttonNoThanksLose, _onGoToHangar);
-        Tweens.Kill(this);
-        base.Dispose();
-    }
-
-    protected override void AnimateShow() => CompleteShow();
-
-    protected override void AnimateHide() => CompleteHide();
-
-    protected override void OnUpdate()
-    {
-        if (State != WindowState.Open)
-        {
-            return;
-        }
-
-        if (GameplayViewKit.KeyDown(this, Key.Enter))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonToHangarLose));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.Escape))
-        {
-            _ = GameplayViewKit.PressIfLive(Button(_buttonNoThanksLose)) || GameplayViewKit.PressIfLive(Button(_buttonToHangarLose));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.K))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonKeepMoney));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.X))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonX2Lose));
-        }
-    }
-
     private static int Coins => LevelManager.Instance?.Coins.OnLevel ?? 0;
-
-    private static Button? Button(SceneObject? piece) => piece?.GetComponent<Button>();
-
-    private static void Listen(SceneObject? piece, Action action) => Button(piece)?.OnClick.AddListener(action);
-
-    private static void Unlisten(SceneObject? piece, Action action) => Button(piece)?.OnClick.RemoveListener(action);
-
-    private static void TranslateOffer(SceneObject? piece, string term, string fallback)
-    {
-        if (piece?.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
-        {
-            label.Text = GameplayViewKit.Term(term, fallback);
-        }
-    }
 
     /// <summary>Adds the level's coins to the balance, once for this window.</summary>
     private void BankCoins()
@@ -460,7 +384,7 @@ public sealed class LoseWindow : BaseWindow
 
         hub?.Coins.SetDisplayed(0);
         SfxManager.Instance?.PlaySound(ClickSound);
-        var ads = _advertisingService;
+        var ads = Ads;
         Tweens.DelayedCall(MissionCoinAnimationSeconds, () =>
         {
             _leaving = true;
@@ -468,14 +392,4 @@ public sealed class LoseWindow : BaseWindow
             ads?.TryShowInterstitial();
         }, unscaled: true).SetTarget(this);
     }
-
-    private SceneObject? ButtonObject(string name) => name switch
-    {
-        KeepMoneyButtonName => _buttonKeepMoney,
-        X2LoseButtonName => _buttonX2Lose,
-        NoThanksButtonName => _buttonNoThanksLose,
-        ToHangarButtonName => _buttonToHangarLose,
-        X2GemsButtonName => _buttonX2Gems,
-        _ => null,
-    };
 }

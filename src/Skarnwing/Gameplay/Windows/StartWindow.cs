@@ -10,10 +10,8 @@ using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Services.Analytics;
 using Skarnwing.Engine.Tweening;
 using Skarnwing.Engine.Ui;
-using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
 using Skarnwing.Gameplay.Hud;
 using Skarnwing.LiveOps;
@@ -27,7 +25,7 @@ namespace Skarnwing.Gameplay.Windows;
 /// The session starts on the first tap outside the window's buttons, which closes it, unless the how-to-fly
 /// tutorial has taken it over. Keys 1, 2 and 3 take the shown offers.
 /// </summary>
-public sealed class StartWindow : BaseWindow
+public sealed class StartWindow : RewardedOffersWindow
 {
     public const string ExtraBombButtonName = "ButtonExtraBomb";
     public const string ExtraGunButtonName = "ButtonExtraGun";
@@ -60,35 +58,13 @@ public sealed class StartWindow : BaseWindow
     internal Label? _offersTitle;
     internal SceneObject? _offersTitleObject;
 
-    private readonly Action _onExtraBomb;
-    private readonly Action _onExtraGun;
-    private readonly Action _onClusterBombs;
-    private readonly Action _onMissileLauncher;
-    private readonly Action _onHeatTrap;
-    private AdvertisingService? _advertisingService;
-    private IGameAnalytics? _analytics;
     private bool _isTutorialControlled;
-
-    public StartWindow()
-    {
-        _onExtraBomb = () => ShowStartRewardedBonus(RewardType.ExtraBomb, "extraBomb", "RV_extra_bomb");
-        _onExtraGun = () => ShowStartRewardedBonus(RewardType.ExtraGun, "extraGun", "RV_extra_gun");
-        _onClusterBombs = () => ShowStartRewardedBonus(RewardType.ClusterBombs, "clusterBomb", "RV_cluster_bomb");
-        _onMissileLauncher = () => ShowStartRewardedBonus(RewardType.MissileLauncher, "missileLauncher", "RV_missile_launcher");
-        _onHeatTrap = () => ShowStartRewardedBonus(RewardType.HeatTrap, "heatTrap", "RV_heat_trap");
-    }
 
     public override string ViewName => WindowNameConstants.Windows.StartWindow;
 
     public bool IsTutorialControlled => _isTutorialControlled;
 
     public HandCircling? TutorialHandCircling => _tutorialHandCircling;
-
-    public void Construct(AdvertisingService advertisingService, IGameAnalytics analytics)
-    {
-        _advertisingService = advertisingService;
-        _analytics = analytics;
-    }
 
     /// <summary>The template builder, registered under the window's view name.</summary>
     public static void Build(SceneObject root)
@@ -171,18 +147,26 @@ public sealed class StartWindow : BaseWindow
     public override void Initialize()
     {
         base.Initialize();
-        Listen(_buttonExtraBomb, _onExtraBomb);
-        Listen(_buttonExtraGun, _onExtraGun);
-        Listen(_buttonClusterBombs, _onClusterBombs);
-        Listen(_buttonMissileLauncher, _onMissileLauncher);
-        Listen(_buttonHeatTrap, _onHeatTrap);
+        BindButton(ExtraBombButtonName, _buttonExtraBomb,
+            () => ShowStartRewardedBonus(RewardType.ExtraBomb, "extraBomb", "RV_extra_bomb"));
+        BindButton(ExtraGunButtonName, _buttonExtraGun,
+            () => ShowStartRewardedBonus(RewardType.ExtraGun, "extraGun", "RV_extra_gun"));
+        BindButton(ClusterBombsButtonName, _buttonClusterBombs,
+            () => ShowStartRewardedBonus(RewardType.ClusterBombs, "clusterBomb", "RV_cluster_bomb"));
+        BindButton(MissileLauncherButtonName, _buttonMissileLauncher,
+            () => ShowStartRewardedBonus(RewardType.MissileLauncher, "missileLauncher", "RV_missile_launcher"));
+        BindButton(HeatTrapButtonName, _buttonHeatTrap,
+            () => ShowStartRewardedBonus(RewardType.HeatTrap, "heatTrap", "RV_heat_trap"));
+        BindKey(Key.Digit1, _buttonExtraBomb, _buttonExtraGun);
+        BindKey(Key.Digit2, _buttonClusterBombs);
+        BindKey(Key.Digit3, _buttonMissileLauncher, _buttonHeatTrap);
         GameplayViewKit.Translate(_tapToStartText, TapToStartTerm, "Tap to take off");
         GameplayViewKit.Translate(_offersTitle, OffersTitleTerm, "Bonus for this flight");
-        TranslateOffer(_buttonExtraBomb, ExtraBombTerm, "Extra bomb");
-        TranslateOffer(_buttonExtraGun, ExtraGunTerm, "Double gun fire rate");
-        TranslateOffer(_buttonClusterBombs, ClusterBombsTerm, "Cluster bombs");
-        TranslateOffer(_buttonMissileLauncher, MissileLauncherTerm, "Missile launcher");
-        TranslateOffer(_buttonHeatTrap, HeatTrapTerm, "Heat traps");
+        GameplayViewKit.TranslateOffer(_buttonExtraBomb, ExtraBombTerm, "Extra bomb");
+        GameplayViewKit.TranslateOffer(_buttonExtraGun, ExtraGunTerm, "Double gun fire rate");
+        GameplayViewKit.TranslateOffer(_buttonClusterBombs, ClusterBombsTerm, "Cluster bombs");
+        GameplayViewKit.TranslateOffer(_buttonMissileLauncher, MissileLauncherTerm, "Missile launcher");
+        GameplayViewKit.TranslateOffer(_buttonHeatTrap, HeatTrapTerm, "Heat traps");
         ConfigureRewardOffers();
 
         // The tap line breathes, so the screen reads as waiting for the player.
@@ -196,7 +180,7 @@ public sealed class StartWindow : BaseWindow
     /// </summary>
     public void ConfigureRewardOffers()
     {
-        var adReady = _advertisingService?.IsRewardedAdReady() ?? false;
+        var adReady = Ads?.IsRewardedAdReady() ?? false;
         if (!adReady && !SaveService.LoadBool("premiumNoAdsBought", false))
         {
             return;
@@ -248,8 +232,8 @@ public sealed class StartWindow : BaseWindow
             return;
         }
 
-        _advertisingService?.ShowRewardedAd(type, placement);
-        _analytics?.AddDesignEvent(designEvent);
+        Ads?.ShowRewardedAd(type, placement);
+        Analytics?.AddDesignEvent(designEvent);
         SfxManager.Instance?.PlaySound(ClickSound);
         GameplayViewKit.SetActive(_buttonExtraBomb, false);
         GameplayViewKit.SetActive(_buttonExtraGun, false);
@@ -282,46 +266,16 @@ public sealed class StartWindow : BaseWindow
     }
 
     /// <summary>True when the offer button of that name shows.</summary>
-    public bool IsOfferShown(string buttonName) => ButtonObject(buttonName) is { ActiveSelf: true };
+    public bool IsOfferShown(string buttonName) => IsButtonShown(buttonName);
 
     public override void Dispose()
     {
-        Unlisten(_buttonExtraBomb, _onExtraBomb);
-        Unlisten(_buttonExtraGun, _onExtraGun);
-        Unlisten(_buttonClusterBombs, _onClusterBombs);
-        Unlisten(_buttonMissileLauncher, _onMissileLauncher);
-        Unlisten(_buttonHeatTrap, _onHeatTrap);
         if (_tapToStartText is { } tap)
         {
             Tweens.Kill(tap.Transform);
         }
 
         base.Dispose();
-    }
-
-    protected override void AnimateShow() => CompleteShow();
-
-    protected override void AnimateHide() => CompleteHide();
-
-    protected override void OnUpdate()
-    {
-        if (State != WindowState.Open)
-        {
-            return;
-        }
-
-        if (GameplayViewKit.KeyDown(this, Key.Digit1))
-        {
-            _ = GameplayViewKit.PressIfLive(Button(_buttonExtraBomb)) || GameplayViewKit.PressIfLive(Button(_buttonExtraGun));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.Digit2))
-        {
-            GameplayViewKit.PressIfLive(Button(_buttonClusterBombs));
-        }
-        else if (GameplayViewKit.KeyDown(this, Key.Digit3))
-        {
-            _ = GameplayViewKit.PressIfLive(Button(_buttonMissileLauncher)) || GameplayViewKit.PressIfLive(Button(_buttonHeatTrap));
-        }
     }
 
     private static PlayerService? ProjectInstanceOrNull() => Core.Composition.ProjectInstance<PlayerService>.Value;
@@ -332,30 +286,6 @@ public sealed class StartWindow : BaseWindow
         button.SceneObject.SetActive(false);
         return button.SceneObject;
     }
-
-    private static Button? Button(SceneObject? piece) => piece?.GetComponent<Button>();
-
-    private static void Listen(SceneObject? piece, Action action) => Button(piece)?.OnClick.AddListener(action);
-
-    private static void Unlisten(SceneObject? piece, Action action) => Button(piece)?.OnClick.RemoveListener(action);
-
-    private static void TranslateOffer(SceneObject? piece, string term, string fallback)
-    {
-        if (piece?.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label)
-        {
-            label.Text = GameplayViewKit.Term(term, fallback);
-        }
-    }
-
-    private SceneObject? ButtonObject(string name) => name switch
-    {
-        ExtraBombButtonName => _buttonExtraBomb,
-        ExtraGunButtonName => _buttonExtraGun,
-        ClusterBombsButtonName => _buttonClusterBombs,
-        MissileLauncherButtonName => _buttonMissileLauncher,
-        HeatTrapButtonName => _buttonHeatTrap,
-        _ => null,
-    };
 
     private bool AnyOfferShown() =>
         _buttonExtraBomb is { ActiveSelf: true } || _buttonExtraGun is { ActiveSelf: true } ||

@@ -8,18 +8,14 @@ namespace Skarnwing.Pilots.Tactics;
 /// The bomb run: climb away to a retreat point, approach the target, release the whole load on the ballistic
 /// heading 0.35 s apart, and pull away again; each pull-away re-arms the load for the next pass.
 /// </summary>
-public class DefaultAttackTactic : IAttackTactic
+public class DefaultAttackTactic : AttackRunTactic
 {
     public const float BombDropAnglePrecision = 1.5f;
-    public const float SWAY_CYCLE_DURATION = 1.5f;
     public const float DIRECTION_LOCK_DURATION = 1f;
     public const float BombDropInterval = 0.35f;
 
-    protected readonly AttackTacticConfigBase _config;
-    protected PilotBrain? _brain;
     protected AttackPhase _currentPhase;
     protected float _bombReleaseDistance;
-    protected Vector2 _retreatTarget;
     protected int _totalBombs;
     protected int _bombsDropped;
     protected readonly float _bombDropInterval = BombDropInterval;
@@ -27,15 +23,13 @@ public class DefaultAttackTactic : IAttackTactic
     protected Vector2 _bombRunDirection;
     protected float _heightSafe;
     protected float _safeDistanceFromTarget;
-    protected readonly TurnAwayCurve _curve = new();
     protected Vector2 _currentTargetPoint;
-    protected float _aimSwayTimer;
     protected Vector2 _lockedApproachDirection;
     protected float _directionRecalculateTimer;
 
     public DefaultAttackTactic(AttackTacticConfigBase config)
+        : base(config)
     {
-        _config = config ?? throw new ArgumentNullException(nameof(config));
     }
 
     public enum AttackPhase
@@ -59,7 +53,7 @@ public class DefaultAttackTactic : IAttackTactic
 
     public Vector2 RetreatTarget => _retreatTarget;
 
-    public virtual void OnEnter(AttackGroundTargetPilotState state)
+    public override void OnEnter(AttackGroundTargetPilotState state)
     {
         _brain = state.Brain;
         _bombReleaseDistance = _brain.SkillsCalculator.GetBombingDistance() * _config.AttackDistanceMultiplier;
@@ -72,19 +66,8 @@ public class DefaultAttackTactic : IAttackTactic
         StartTurnAway();
     }
 
-    public void OnLogic(AttackGroundTargetPilotState state)
+    protected override void FlyPhase(AttackGroundTargetPilotState state)
     {
-        if (!PilotBrain.IsLive(_brain?.Target))
-        {
-            if (_brain is not null)
-            {
-                _brain.IsShouldExitFromAnyAttack = true;
-            }
-
-            return;
-        }
-
-        _aimSwayTimer += state.Step;
         switch (_currentPhase)
         {
             case AttackPhase.Approach:
@@ -113,14 +96,8 @@ public class DefaultAttackTactic : IAttackTactic
         _currentPhase = AttackPhase.TurnAway;
     }
 
-    protected Vector2 NewRetreatPoint(float height)
-    {
-        var b = _brain!;
-        var target = b.Target is { } t ? PilotBrain.Flat(t.Transform.Position) : PlaneAt;
-        var range = _config.RetreatHorizontalRange;
-        var side = b.Random.Value > 0.5f ? 1f : -1f;
-        return new Vector2(target.X + side * b.Random.Range(range.X, range.Y), target.Y + height);
-    }
+    protected Vector2 NewRetreatPoint(float height) =>
+        TacticMath.RetreatPoint(_brain!, PlaneAt, _config.RetreatHorizontalRange, height);
 
     protected virtual void HandleTurnAway(AttackGroundTargetPilotState state)
     {
@@ -160,13 +137,12 @@ public class DefaultAttackTactic : IAttackTactic
             _directionRecalculateTimer = DIRECTION_LOCK_DURATION;
         }
 
-        var sway = TacticMath.Sway(_brain!.SkillsCalculator.GetGroundTargetAutoShootingError(), _aimSwayTimer, SWAY_CYCLE_DURATION);
-        state.SmoothTurn(TacticMath.Angle(_lockedApproachDirection) + sway);
+        state.SmoothTurn(TacticMath.Angle(_lockedApproachDirection) + Sway);
         if (distance <= _bombReleaseDistance && _bombsDropped < _totalBombs)
         {
             _currentPhase = AttackPhase.BombRun;
             _nextBombDropTime = state.Now;
-            _currentTargetPoint = TacticMath.GetRandomPointOnTarget(_brain, _brain.Target!);
+            _currentTargetPoint = TacticMath.GetRandomPointOnTarget(_brain!, _brain!.Target!);
             _bombRunDirection = TacticMath.Direction(PlaneAt, _currentTargetPoint);
         }
     }

@@ -126,12 +126,8 @@ public sealed class MultiTargetsBombingAttackTactic : IAttackTactic
 
     private void StartTurnAway()
     {
-        var b = _brain!;
-        var around = b.Target is { } t ? PilotBrain.Flat(t.Transform.Position) : PlaneAt;
-        var range = _config.RetreatHorizontalRange;
-        var side = b.Random.Value > 0.5f ? 1f : -1f;
-        _retreatTarget = new Vector2(around.X + side * b.Random.Range(range.X, range.Y), around.Y + _heightSafe);
-        _curve.Setup(b, _retreatTarget);
+        _retreatTarget = TacticMath.RetreatPoint(_brain!, PlaneAt, _config.RetreatHorizontalRange, _heightSafe);
+        _curve.Setup(_brain!, _retreatTarget);
         _currentPhase = DefaultAttackTactic.AttackPhase.TurnAway;
     }
 

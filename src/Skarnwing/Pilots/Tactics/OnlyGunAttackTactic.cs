@@ -9,26 +9,20 @@ namespace Skarnwing.Pilots.Tactics;
 /// Strafing for a plane with guns and no bombs: climb to the approach height, dive on the target at about
 /// 20 degrees with the guns firing by themselves, break off close in; terrain in the line ends the run.
 /// </summary>
-public sealed class OnlyGunAttackTactic : IAttackTactic
+public sealed class OnlyGunAttackTactic : AttackRunTactic
 {
-    public const float SWAY_CYCLE_DURATION = 1.5f;
     public const float Tan20 = 0.36397022f;
     public const float ApproachHeightMargin = 10f;
 
     private static int _groundLayerMask = -1;
-    private readonly AttackTacticConfigBase _config;
-    private readonly TurnAwayCurve _curve = new();
-    private PilotBrain? _brain;
     private StrafePhase _currentPhase;
     private float _approachHeight;
     private float _breakoffDistance;
     private float _engageDistance;
-    private Vector2 _retreatTarget;
-    private float _aimSwayTimer;
 
     public OnlyGunAttackTactic(AttackTacticConfigBase config)
+        : base(config)
     {
-        _config = config ?? throw new ArgumentNullException(nameof(config));
     }
 
     public enum StrafePhase
@@ -47,7 +41,7 @@ public sealed class OnlyGunAttackTactic : IAttackTactic
 
     private Vector2 PlaneAt => _brain!.SelfPosition;
 
-    public void OnEnter(AttackGroundTargetPilotState state)
+    public override void OnEnter(AttackGroundTargetPilotState state)
     {
         _brain = state.Brain;
         _approachHeight = _brain.SkillsCalculator.GetStrafeApproachHeight();
@@ -57,19 +51,8 @@ public sealed class OnlyGunAttackTactic : IAttackTactic
         StartTurnAway();
     }
 
-    public void OnLogic(AttackGroundTargetPilotState state)
+    protected override void FlyPhase(AttackGroundTargetPilotState state)
     {
-        if (!PilotBrain.IsLive(_brain?.Target))
-        {
-            if (_brain is not null)
-            {
-                _brain.IsShouldExitFromAnyAttack = true;
-            }
-
-            return;
-        }
-
-        _aimSwayTimer += state.Step;
         switch (_currentPhase)
         {
             case StrafePhase.Approach:
@@ -84,16 +67,10 @@ public sealed class OnlyGunAttackTactic : IAttackTactic
         }
     }
 
-    private float Sway => TacticMath.Sway(_brain!.SkillsCalculator.GetGroundTargetAutoShootingError(), _aimSwayTimer, SWAY_CYCLE_DURATION);
-
     private void StartTurnAway()
     {
-        var b = _brain!;
-        var target = b.Target is { } t ? PilotBrain.Flat(t.Transform.Position) : PlaneAt;
-        var range = _config.RetreatHorizontalRange;
-        var side = b.Random.Value > 0.5f ? 1f : -1f;
-        _retreatTarget = new Vector2(target.X + side * b.Random.Range(range.X, range.Y), target.Y + _approachHeight);
-        _curve.Setup(b, _retreatTarget);
+        _retreatTarget = TacticMath.RetreatPoint(_brain!, PlaneAt, _config.RetreatHorizontalRange, _approachHeight);
+        _curve.Setup(_brain!, _retreatTarget);
         _currentPhase = StrafePhase.TurnAway;
     }
 

@@ -82,6 +82,17 @@ public static class TacticMath
         return brain.SkillsCalculator.CalculateBombDropPosition(point);
     }
 
+    /// <summary>
+    /// Where a pull-away heads: beside the target (the plane itself when there is none), a random reach within
+    /// <paramref name="range"/> to a random side, <paramref name="height"/> above it.
+    /// </summary>
+    public static Vector2 RetreatPoint(PilotBrain brain, Vector2 planeAt, Vector2 range, float height)
+    {
+        var around = brain.Target is { } t ? PilotBrain.Flat(t.Transform.Position) : planeAt;
+        var side = brain.Random.Value > 0.5f ? 1f : -1f;
+        return new Vector2(around.X + side * brain.Random.Range(range.X, range.Y), around.Y + height);
+    }
+
     /// <summary>The smaller angle between two headings, in degrees.</summary>
     public static float AngleBetween(float a, float b) => MathF.Abs(States.BasePilotState.WrapDelta(a - b));
 

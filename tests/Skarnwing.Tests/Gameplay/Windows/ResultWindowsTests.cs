@@ -2,6 +2,7 @@ using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
 using Skarnwing.Core.Startup;
 using Skarnwing.Engine.Hosting;
+using Skarnwing.Engine.Input;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Gameplay.Flow;
@@ -222,6 +223,61 @@ public sealed class ResultWindowsTests
 
         game.Game.Harness.RunUntilScene(SceneNames.Hangar, 3f);
         Assert.Equal(before + (rework ? 80 : 0), SaveService.LoadInt("coins", 0));
+    }
+
+    public static TheoryData<string, bool, int, int, Key, string> KeyPresses() => new()
+    {
+        // window, rework balance, stored level, coins, key, the button it presses ("-": none)
+        { "completed", false, 6, 100, Key.Enter, LevelCompletedWindow.NextButtonName },
+        { "completed", false, 6, 100, Key.Escape, LevelCompletedWindow.NoThanksButtonName },
+        { "completed", false, 6, 100, Key.X, LevelCompletedWindow.X2ButtonName },
+        { "completed", false, 6, 100, Key.G, "-" },
+        { "completed", false, 5, 100, Key.Escape, LevelCompletedWindow.ToHangarButtonName },
+        { "completed", false, 5, 100, Key.X, "-" },
+        { "lose", false, 20, 301, Key.K, LoseWindow.KeepMoneyButtonName },
+        { "lose", false, 20, 301, Key.Escape, LoseWindow.NoThanksButtonName },
+        { "lose", false, 20, 301, Key.Enter, "-" },
+        { "lose", false, 20, 0, Key.Enter, LoseWindow.ToHangarButtonName },
+        { "lose", false, 20, 0, Key.Escape, LoseWindow.ToHangarButtonName },
+        { "lose", true, 20, 301, Key.X, LoseWindow.X2LoseButtonName },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyPresses))]
+    public void A_key_presses_the_shown_button_it_names_and_escape_falls_back_to_the_hangar(string which, bool rework,
+        int level, int coins, Key key, string expected)
+    {
+        using var game = new LevelFlowGame(level: level);
+        SaveService.SaveInt("reworkBalance", rework ? 1 : 0);
+        SaveService.DeleteKey("noThanksDelay");
+        game.Hub.Coins.AddBoth(coins);
+        string[] names;
+        if (which == "completed")
+        {
+            game.Game.Scoped<LevelCompletionFlowCommand>().Present();
+            game.Game.Harness.RunFrames(2);
+            names = [LevelCompletedWindow.X2ButtonName, LevelCompletedWindow.GemsButtonName,
+                LevelCompletedWindow.NoThanksButtonName, LevelCompletedWindow.ToHangarButtonName,
+                LevelCompletedWindow.NextButtonName];
+        }
+        else
+        {
+            game.GameOverFlow.Present();
+            game.Game.Harness.RunSeconds(2.6f);
+            names = [LoseWindow.KeepMoneyButtonName, LoseWindow.X2LoseButtonName, LoseWindow.NoThanksButtonName,
+                LoseWindow.ToHangarButtonName, LoseWindow.X2GemsButtonName];
+        }
+
+        var pressed = new List<string>();
+        foreach (var name in names)
+        {
+            game.Game.Harness.FindObject(name)!.GetComponent<Button>()!.OnClick.AddListener(() => pressed.Add(name));
+        }
+
+        game.Game.Harness.Input.Press(key);
+        game.Game.Harness.RunFrames(1);
+        game.Game.Harness.Input.Release(key);
+        Assert.Equal(expected == "-" ? [] : [expected], pressed);
     }
 
     private static string[] LoseButtons(LoseWindow window) =>

@@ -33,20 +33,7 @@ public sealed class PilotsAssignTutorialTests
     [Fact]
     public void By_clicks_the_first_plane_gets_the_free_mercenary_and_the_gift_is_mounted_and_the_mount_tutorial_is_not_repeated()
     {
-        using var run = new HangarTutorialRun(8, 0, 0, rework: true, reshape: () =>
-            {
-                // The player flies the second plane, selected; the first plane has nobody.
-                var saves = ProjectContext.Instance!.planeSaves!;
-                var second = ProjectContext.Instance.ActivePlaneConfigsGroup.GetBy(1)!.id;
-                saves.AddPlane(second);
-                saves.OwnedPlanes[0].assignedByPilotID = "";
-
-                // The first plane's bomb slot is free for the gift (the group's first weapon, a bomb).
-                saves.OwnedPlanes[0].inventory!.equipment.Clear();
-                saves.OwnedPlanes[1].assignedByPilotID = PilotsConstants.PlayerPilotID;
-                saves.SelectedId = second;
-                saves.Save(syncCloud: false);
-            },
+        using var run = new HangarTutorialRun(8, 0, 0, rework: true, reshape: FlySecondPlane,
             done: HangarTutorialRun.AllBut(TutorialId.PilotsAssignment, TutorialId.MountWeapon));
         var orchestrator = run.Orchestrator;
         var game = run.Game;
@@ -91,5 +78,20 @@ public sealed class PilotsAssignTutorialTests
         Assert.DoesNotContain(game.LogLines(), l => l.Contains("MountWeapon — START", StringComparison.Ordinal));
         Assert.Null(orchestrator.Current);
         Assert.Equal(0f, run.Overlay.DimAlpha);
+    }
+
+    /// <summary>The player flies the second plane, selected; the first plane has nobody and a free bomb slot.</summary>
+    internal static void FlySecondPlane()
+    {
+        var saves = ProjectContext.Instance!.planeSaves!;
+        var second = ProjectContext.Instance.ActivePlaneConfigsGroup.GetBy(1)!.id;
+        saves.AddPlane(second);
+        saves.OwnedPlanes[0].assignedByPilotID = "";
+
+        // The first plane's bomb slot is free for the gift (the group's first weapon, a bomb).
+        saves.OwnedPlanes[0].inventory!.equipment.Clear();
+        saves.OwnedPlanes[1].assignedByPilotID = PilotsConstants.PlayerPilotID;
+        saves.SelectedId = second;
+        saves.Save(syncCloud: false);
     }
 }
