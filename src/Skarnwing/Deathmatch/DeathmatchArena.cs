@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
-using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Aircraft.Effects;

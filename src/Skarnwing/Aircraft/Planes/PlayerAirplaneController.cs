@@ -6,7 +6,6 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Particles;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Tweening;

@@ -20,7 +20,6 @@ using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Lines;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.Particles;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Tweening;
