@@ -13,27 +13,19 @@ public class MissileEmplacement : UnitController
 {
     public Attack? attack;
 
-    private Attack? _subscribedAttack;
+    private CanFireSubscription? _canFire;
 
     protected override void Subscribe()
     {
         base.Subscribe();
         attack ??= GetComponent<Attack>();
-        if (attack is not null && !ReferenceEquals(_subscribedAttack, attack))
-        {
-            attack.OnCanFire += OnCanFire;
-            _subscribedAttack = attack;
-        }
+        (_canFire ??= new CanFireSubscription(OnCanFire)).Follow(attack);
     }
 
     protected override void Unsubscribe()
     {
         base.Unsubscribe();
-        if (_subscribedAttack is not null)
-        {
-            _subscribedAttack.OnCanFire -= OnCanFire;
-            _subscribedAttack = null;
-        }
+        _canFire?.Drop();
     }
 
     private void OnCanFire(Vector3 direction, SceneObject target)
