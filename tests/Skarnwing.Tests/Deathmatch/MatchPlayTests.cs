@@ -108,8 +108,8 @@ public sealed class MatchPlayTests
     private const int SteadyMeasuredFrames = 3000;
 
     // Three minutes of the match from the start (kills and respawns included), then fifty seconds of the fight
-    // measured frame by frame on this thread. The planes shrug off every hit while measuring: a kill starts the
-    // wreck and respawn routines, which allocate, so this holds the fight between kills to nothing. Frames that
+    // measured frame by frame on this thread. The planes shrug off every hit while measuring, so this holds the
+    // fight between kills to nothing (the deaths have their own bounded test below). Frames that
     // wrote a log line (a rotation, the network poll) are events and are counted apart; with the level off they
     // build no text (see the rotation test below).
     [Fact]
@@ -157,11 +157,11 @@ public sealed class MatchPlayTests
     }
 
     // The same match with planes that can die, over five minutes: the frames without a log line stay within a
-    // measured cost per death. What is left per death is the bot's tasks restarted when the plane comes back (a
-    // routine each), the wreck's and the respawn's routines and the death's own handling, about 4 KB; the
-    // waits, glow fades, collider and emitter lists of the respawn are made once and reused.
+    // measured cost per death. The death, the wreck, the wait, the respawn point search and the respawn effect
+    // allocate nothing (deadlines in the frame updates, the wing's collider kept, delegates made once); what
+    // is left is the bot brain's own start when the plane comes back, some 340 B (25 deaths: 8.7 KB).
     private const int MortalMeasuredFrames = 18000;
-    private const long BytesPerDeathBound = 6 * 1024;
+    private const long BytesPerDeathBound = 1024;
 
     [Fact]
     public void Four_bots_killing_and_respawning_after_the_warm_up_allocate_only_a_bounded_cost_per_death()
