@@ -19,20 +19,23 @@ public sealed partial class LogTimelineTests : IDisposable
     {
         var path = _folder.File("game.log");
         var before = DateTimeOffset.UtcNow.AddSeconds(-1);
+        // Names of this test's own: other tests running meanwhile load their own "Menu" and "Level" scenes.
+        var menu = "Menu " + Guid.NewGuid().ToString("N");
+        var level = "Level " + Guid.NewGuid().ToString("N");
         using (var sink = new FileLogSink(path))
         {
             Log.AddSink(sink);
             try
             {
-                Log.Info("outside any host");
+                Log.Info("outside any host " + menu);
                 using var host = new GameHost();
-                host.Scenes.Register("Menu", _ => { });
-                host.Scenes.Register("Level", _ => { });
-                host.Scenes.LoadScene("Menu");
+                host.Scenes.Register(menu, _ => { });
+                host.Scenes.Register(level, _ => { });
+                host.Scenes.LoadScene(menu);
                 host.RunFrame(1f / 60f);
                 host.RunFrame(1f / 60f);
-                Log.Warning("after two frames");
-                host.Scenes.LoadScene("Level");
+                Log.Warning("after two frames " + menu);
+                host.Scenes.LoadScene(level);
                 host.RunFrame(1f / 60f);
             }
             finally
@@ -43,17 +46,16 @@ public sealed partial class LogTimelineTests : IDisposable
 
         // Other tests may log through the process-wide sinks meanwhile; only this test's lines are read.
         var lines = File.ReadAllLines(path);
-        var mine = lines.Where(l => l.Contains("outside any host") || l.Contains("after two frames")
-            || l.Contains("Scene 'Menu' active.") || l.Contains("Scene 'Level' active.")).ToList();
+        var mine = lines.Where(l => l.Contains(menu) || l.Contains(level)).ToList();
         Assert.Equal(4, mine.Count);
         // Other tests' messages may span several lines (documents, inner exceptions), so the stamp is checked on
         // this test's own lines.
         Assert.All(mine, l => Assert.Matches(LinePattern(), l));
 
-        Assert.EndsWith("f- [Log] outside any host", FrameAndText(mine[0]));
-        Assert.EndsWith("f1 [Log] Scene 'Menu' active.", FrameAndText(mine[1]));
-        Assert.EndsWith("f2 [Warning] after two frames", FrameAndText(mine[2]));
-        Assert.EndsWith("f3 [Log] Scene 'Level' active.", FrameAndText(mine[3]));
+        Assert.EndsWith($"f- [Log] outside any host {menu}", FrameAndText(mine[0]));
+        Assert.EndsWith($"f1 [Log] Scene '{menu}' active.", FrameAndText(mine[1]));
+        Assert.EndsWith($"f2 [Warning] after two frames {menu}", FrameAndText(mine[2]));
+        Assert.EndsWith($"f3 [Log] Scene '{level}' active.", FrameAndText(mine[3]));
 
         var stamp = DateTimeOffset.ParseExact(mine[0][..24], "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal);
