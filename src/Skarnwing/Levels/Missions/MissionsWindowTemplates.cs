@@ -103,10 +103,7 @@ public static class MissionsWindowTemplates
         warning.SceneObject.SetActive(false);
         window.noBombWarningMessage = warning.SceneObject;
 
-        if (parts.CloseButton is { } close)
-        {
-            UpgradeTemplates.KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
-        }
+        UpgradeTemplates.CloseKeyBadge(parts);
     }
 
     public static void BuildItem(SceneObject root)
