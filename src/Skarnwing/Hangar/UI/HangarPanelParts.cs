@@ -7,11 +7,11 @@ using Skarnwing.Engine.Ui.Controls;
 namespace Skarnwing.Hangar.UI;
 
 /// <summary>
-/// The pieces the hangar's cards and panels build alike (the plane upgrade buttons and popups, the armory rows
-/// and the weapon upgrade panel): a card-faced button, a bold text that shrinks to fit, the coin or gem icon and
-/// the price plate that carries it. The key caps drawn on controls stay with
-/// <see cref="Upgrades.UpgradeTemplates.KeyBadge"/>. Sizes and places stay with each template, so it still reads as
-/// its own blueprint.
+/// The pieces the hangar's cards and panels build alike (the plane upgrade buttons and popups, the armory rows,
+/// the weapon upgrade panel and the missions window's cards): a card-faced button, a bold text that shrinks to
+/// fit, the coin or gem icon and the price plate that carries it. The key caps drawn on controls stay with
+/// <see cref="Upgrades.UpgradeTemplates.KeyBadge"/>. Sizes and places stay with each template, so it still reads
+/// as its own blueprint.
 /// </summary>
 public static class HangarPanelParts
 {
