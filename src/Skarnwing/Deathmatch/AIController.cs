@@ -258,6 +258,7 @@ public sealed class AIController : Component
 
         var m = _airPlaneAI!;
         var configs = m.Configurations;
+        // Flags are tested by hand: Enum.HasFlag boxes both values in an unoptimised build.
         var on = EnabledTasks;
         var now = Time.Now;
         var frame = Time.FrameCount;
@@ -267,12 +268,12 @@ public sealed class AIController : Component
             Host.AddHook(LoopPhase.Simulate, _afterStep, AfterSimulationOrder);
         }
 
-        if (on.HasFlag(BotTaskSet.AirObstacle))
+        if ((on & BotTaskSet.AirObstacle) != 0)
         {
             _airTask.Arm(now, frame);
         }
 
-        if (on.HasFlag(BotTaskSet.Ground))
+        if ((on & BotTaskSet.Ground) != 0)
         {
             // The first look at the ground is taken at once, before any step.
             _groundTask.Arm(now, frame);
@@ -280,22 +281,22 @@ public sealed class AIController : Component
             EndOnLevelOver(ref _groundTask);
         }
 
-        if (on.HasFlag(BotTaskSet.RandomMovement))
+        if ((on & BotTaskSet.RandomMovement) != 0)
         {
             _randomMovementTask.Arm(now + configs.ChaseConfiguration.RandomMovementTime, frame);
         }
 
-        if (on.HasFlag(BotTaskSet.Margins))
+        if ((on & BotTaskSet.Margins) != 0)
         {
             _marginsTask.Arm(now, frame);
         }
 
-        if (on.HasFlag(BotTaskSet.RandomChase))
+        if ((on & BotTaskSet.RandomChase) != 0)
         {
             _randomChaseTask.Arm(now + configs.AirObstacleCollisionConfiguration.EnabledTime, frame);
         }
 
-        if (on.HasFlag(BotTaskSet.Chase))
+        if ((on & BotTaskSet.Chase) != 0)
         {
             if (m.GetNearestEnemy(out var first))
             {
@@ -306,7 +307,7 @@ public sealed class AIController : Component
             EndOnLevelOver(ref _chaseTask);
         }
 
-        if (on.HasFlag(BotTaskSet.Weapons))
+        if ((on & BotTaskSet.Weapons) != 0)
         {
             if (m.MissileWeapon is not null)
             {

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Skarnwing.Aircraft.Planes;
-using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Shells.Templates;
@@ -24,7 +21,7 @@ public class DeathmatchArena : LevelBase, IContainPoolable
 {
     public const string TemplateName = "LevelDeathmatch";
 
-    /// <summary>Respawn candidates tried (one per frame) before the least crowded one seen is taken.</summary>
+    /// <summary>Respawn candidates tried (one per frame, see <see cref="RespawnPointSearch"/>) before the least crowded one seen is taken.</summary>
     public const int MaxRespawnAttempts = 60;
 
     /// <summary>Half-side of the respawn test box, in heights of the plane's collider.</summary>
@@ -128,43 +125,9 @@ public class DeathmatchArena : LevelBase, IContainPoolable
         }
     }
 
-    /// <summary>
-    /// Chooses the plane's respawn point, one candidate a frame, until one is clear of every other plane; after
-    /// <see cref="MaxRespawnAttempts"/> the candidate with the least overlap seen is kept.
-    /// </summary>
-    public IEnumerator SetRespawnPoint(PlayerAirplaneControllerBase plane)
-    {
-        var box = plane.GetComponentInChildren<BoxCollider2D>(includeInactive: true);
-        var bounds = box?.Bounds;
-        var height = bounds is { } b ? b.Max.Y - b.Min.Y : 1f;
-        var half = RespawnBoxHeights * MathF.Max(height, 0.01f);
-        var centre = _spawnPoint?.Position ?? Transform.Position;
-        var best = Vector3.Zero;
-        var bestOverlap = float.MaxValue;
-        for (var attempt = 0; attempt < MaxRespawnAttempts; attempt++)
-        {
-            var disc = Rng.InsideUnitCircle * _spawnRadius;
-            var candidate = new Vector3(centre.X + disc.X, centre.Y + disc.Y, 0f);
-            yield return null;
-            plane.RespawnPoint = candidate;
-            var overlap = Overlap(plane, candidate, half);
-            if (overlap <= 0f)
-            {
-                yield break;
-            }
-
-            if (overlap < bestOverlap)
-            {
-                bestOverlap = overlap;
-                best = candidate;
-            }
-        }
-
-        plane.RespawnPoint = best;
-    }
-
-    /// <summary>The summed overlap area of the test box with the other planes' boxes; edges touching count as a little.</summary>
-    private float Overlap(PlayerAirplaneControllerBase plane, Vector3 candidate, float half)
+    /// <summary>The summed overlap area of a respawn test box at <paramref name="candidate"/> with the other planes'
+    /// boxes; edges touching count as a little (see <see cref="RespawnPointSearch"/>).</summary>
+    internal float RespawnOverlap(PlayerAirplaneControllerBase plane, Vector3 candidate, float half)
     {
         var total = 0f;
         foreach (var other in AirPlanes)

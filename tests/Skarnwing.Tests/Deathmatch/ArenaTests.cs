@@ -93,14 +93,16 @@ public sealed class ArenaTests
 
         game.Harness.RunFrames(2);
         var candidates = new List<Vector3?>();
-        var routine = plane.StartRoutine(arena.SetRespawnPoint(plane));
-        for (var frame = 0; frame < 70 && routine.IsRunning; frame++)
+        var search = new RespawnPointSearch(plane);
+        search.Begin(arena);
+        for (var frame = 0; frame < 70 && search.IsRunning; frame++)
         {
             game.Harness.RunFrames(1);
+            search.Step();
             candidates.Add(plane.RespawnPoint);
         }
 
-        Assert.False(routine.IsRunning);
+        Assert.False(search.IsRunning);
         Assert.InRange(candidates.Count, 59, 61);
         Assert.True(candidates.Distinct().Count() > 50, "a new candidate every frame");
         Assert.NotNull(plane.RespawnPoint);

@@ -112,6 +112,42 @@ public sealed class DeathmatchModeTests
         Assert.DoesNotContain(game.Harness.LogLines(), l => l.Contains("[DMDDS] Match recorded."));
     }
 
+    // A plane killed shortly before the end still comes back after its delay and is put away by its respawn:
+    // 1 s before, it comes back after the planes were put away (1.5 s after the end); 2 s before, they are put
+    // away in the middle of its respawn effect. Either way it ends out of sight, its effect back in the pool
+    // and its name plate off.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_plane_killed_just_before_the_end_ends_put_away_with_its_respawn_effect_back(float beforeEnd)
+    {
+        const int duration = 6;
+        var startedAt = 0f;
+        using var game = Match(duration);
+        startedAt = game.Harness.Host.Time.Time;
+        var bot = game.Hub.players[1];
+        game.Harness.RunSeconds(duration - beforeEnd);
+        bot.Destructable!.AddDamage(1e6f, "test");
+        var killedAt = game.Harness.Host.Time.Time;
+        game.Harness.RunUntil(() => GameService.Instance.IsDeathmatchFinished, 5f, "the end");
+        Assert.InRange(game.Harness.Host.Time.Time - killedAt, beforeEnd - 0.1f, beforeEnd + 0.3f);
+        Assert.True(game.Harness.Host.Time.Time - startedAt >= duration);
+
+        var effects = Skarnwing.Engine.Pooling.PoolModule.Current.GetPool(Skarnwing.Aircraft.Effects.EffectTemplates.RespawnEffect);
+        var sawEffect = false;
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            game.Harness.RunFrames(1);
+            sawEffect |= effects.SpawnedCount > 0;
+        }
+
+        Assert.True(sawEffect, "the respawn began");
+        Assert.False(bot.SceneObject.ActiveSelf);
+        Assert.False(bot.IsRespawning);
+        Assert.Equal(0, effects.SpawnedCount);
+        Assert.False(bot.Label!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_user_comes_back_three_seconds_after_death_plus_the_planes_respawn_with_the_stick_and_a_bot_without()
     {

@@ -108,8 +108,8 @@ public sealed class MatchPlayTests
     private const int SteadyMeasuredFrames = 3000;
 
     // Three minutes of the match from the start (kills and respawns included), then fifty seconds of the fight
-    // measured frame by frame on this thread. The planes shrug off every hit while measuring: a kill starts the
-    // wreck and respawn routines, which allocate, so this holds the fight between kills to nothing. Frames that
+    // measured frame by frame on this thread. The planes shrug off every hit while measuring, so this holds the
+    // fight between kills to nothing (the deaths have their own test below). Frames that
     // wrote a log line (a rotation, the network poll) are events and are counted apart; with the level off they
     // build no text (see the rotation test below).
     [Fact]
@@ -156,15 +156,14 @@ public sealed class MatchPlayTests
         Assert.Equal(0L, inPlay);
     }
 
-    // The same match with planes that can die, over five minutes: the frames without a log line stay within a
-    // measured cost per death. What is left per death is the bot's tasks restarted when the plane comes back (a
-    // routine each), the wreck's and the respawn's routines and the death's own handling, about 4 KB; the
-    // waits, glow fades, collider and emitter lists of the respawn are made once and reused.
+    // The same match with planes that can die, over five minutes: the frames without a log line allocate
+    // nothing, deaths included. The death, the wreck, the wait, the respawn point search, the respawn effect
+    // and the bot brain's restart are deadlines in the frame updates, the wing keeps its collider, the
+    // delegates are made once, and the bomb bay's ignore set only grows.
     private const int MortalMeasuredFrames = 18000;
-    private const long BytesPerDeathBound = 6 * 1024;
 
     [Fact]
-    public void Four_bots_killing_and_respawning_after_the_warm_up_allocate_only_a_bounded_cost_per_death()
+    public void Four_bots_killing_and_respawning_after_the_warm_up_allocate_nothing_per_frame()
     {
         using var game = Match(opponents: 4, duration: 900, skill: 2);
         game.Harness.RunSeconds(SteadyWarmUpSeconds);
@@ -190,7 +189,7 @@ public sealed class MatchPlayTests
 
         Assert.False(GameService.Instance.IsDeathmatchFinished);
         Assert.True(deaths >= 10, $"Only {deaths} deaths while measuring.");
-        Assert.True(inPlay <= deaths * BytesPerDeathBound, $"{inPlay} B over {deaths} deaths.");
+        Assert.True(inPlay == 0, $"{inPlay} B over {deaths} deaths.");
     }
 
     [Fact]

@@ -120,4 +120,26 @@ public sealed class AttackTests : IDisposable
             [new("Test/Boom", 10), new("Test/Hit", 10), new(bomb, 10), new(WeaponsGame.BulletTemplate, 20)],
             PoolPreloader.Sum([a, b]));
     }
+
+    [Fact]
+    public void A_unit_subscribed_twice_hears_each_offer_once_and_after_dropping_and_following_again_still_once()
+    {
+        var attack = Post(Vector2.Zero);
+        var heard = 0;
+        var subscription = new CanFireSubscription((_, _) => heard++);
+
+        subscription.Follow(attack);
+        subscription.Follow(attack);
+        attack.CanFireHandler(Vector3.UnitX, attack.SceneObject);
+        Assert.Equal(1, heard);
+
+        subscription.Drop();
+        attack.CanFireHandler(Vector3.UnitX, attack.SceneObject);
+        Assert.Equal(1, heard);
+        Assert.Null(subscription.Attack);
+
+        subscription.Follow(attack);
+        attack.CanFireHandler(Vector3.UnitX, attack.SceneObject);
+        Assert.Equal(2, heard);
+    }
 }

@@ -143,6 +143,18 @@ public sealed class BunkerTests : IDisposable
         Assert.False(bunker.Enabled);
     }
 
+    [Fact]
+    public void At_the_games_end_a_bunker_switches_its_gun_off()
+    {
+        var (bunker, _) = Bunker();
+        bunker.bunkerAttack!.Enabled = true;
+
+        bunker.FinishGame();
+
+        Assert.False(bunker.bunkerAttack.Enabled);
+        Assert.False(bunker.IsDestroyed);
+    }
+
     // A strip of ground points (x, y) and optional water above part of it.
     private static void Terrain(params Vector2[] points)
     {

@@ -136,6 +136,20 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void At_the_games_end_a_truck_switches_off_its_wheels_and_detector_but_its_body_stays_live()
+    {
+        InfantryGame.Ground();
+        var truck = Place<TruckController>(TruckTemplate.TemplateName, 0f);
+        Assert.True(truck.vehicle!.Enabled && truck.bombDetection!.Enabled);
+
+        truck.FinishGame();
+
+        Assert.False(truck.vehicle.Enabled);
+        Assert.False(truck.bombDetection.Enabled);
+        Assert.False(truck.rBody!.IsKinematic);
+    }
+
+    [Fact]
     public void Wheels_told_to_stop_and_to_move_again_within_a_second_keep_turning()
     {
         InfantryGame.Ground();

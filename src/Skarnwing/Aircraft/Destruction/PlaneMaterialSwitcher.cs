@@ -20,6 +20,9 @@ public sealed class PlaneMaterialSwitcher : Component
 
     private ModelRenderer? _renderer;
 
+    // Made once: the plane's model is switched off and on at every death of a match.
+    private Action<Animator, string>? _onAnimatorEvent;
+
     /// <summary>The model's first material slot becomes the entry at <paramref name="index"/>.</summary>
     public void SwitchMat(int index)
     {
@@ -39,7 +42,7 @@ public sealed class PlaneMaterialSwitcher : Component
     {
         if (animator is not null)
         {
-            animator.EventRaised += OnAnimatorEvent;
+            animator.EventRaised += _onAnimatorEvent ??= OnAnimatorEvent;
         }
     }
 
@@ -47,7 +50,7 @@ public sealed class PlaneMaterialSwitcher : Component
     {
         if (animator is not null)
         {
-            animator.EventRaised -= OnAnimatorEvent;
+            animator.EventRaised -= _onAnimatorEvent;
         }
     }
 

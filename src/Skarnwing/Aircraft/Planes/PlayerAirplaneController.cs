@@ -1,4 +1,3 @@
-using System.Collections;
 using Skarnwing.Aircraft.Effects;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Audio;
@@ -7,7 +6,6 @@ using Skarnwing.Deathmatch;
 using Skarnwing.Engine.Diagnostics;
 using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Particles;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Tweening;
@@ -117,12 +115,14 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
     }
 
     // Made once and reused at every death and respawn of the match.
-    private readonly WaitForSeconds _wreckWait = new(DeathmatchWreckSeconds);
     private readonly List<ParticleEmitter> _smokeEmitters = [];
     private SceneObject? _particlesToHide;
     private Action? _hideParticles;
 
-    public override IEnumerator Respawn() => RespawnAndClear();
+    // When the deathmatch wreck blows up, in game seconds (NaN while none is due), and its smoke trail: a
+    // deadline checked in the frame update rather than a routine, which every death of a match started anew.
+    private double _wreckBlowsAt = double.NaN;
+    private SceneObject? _wreckSmoke;
 
     public override void DestroyedHandler(Destructable destructable)
     {
@@ -150,7 +150,8 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
 
         if (IsDeathmatch && !IsWaterCrash)
         {
-            StartRoutine(DeathmatchWreck(smoke));
+            _wreckSmoke = smoke;
+            _wreckBlowsAt = Host.Time.TimeAsDouble + DeathmatchWreckSeconds;
         }
     }
 
@@ -222,19 +223,37 @@ public class PlayerAirplaneController : PlayerAirplaneControllerBase
         return null;
     }
 
-    private void HideParticles() => _particlesToHide?.SetActive(false);
-
-    private IEnumerator RespawnAndClear()
+    protected override void OnUpdate()
     {
-        yield return base.Respawn();
+        base.OnUpdate();
+        if (!double.IsNaN(_wreckBlowsAt) && IsDue(_wreckBlowsAt))
+        {
+            var smoke = _wreckSmoke;
+            _wreckBlowsAt = double.NaN;
+            _wreckSmoke = null;
+            BlowUpWreck(smoke);
+        }
+    }
+
+    // A plane put away before its wreck blew up (the end of a match) leaves it, as the routine it was did.
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        _wreckBlowsAt = double.NaN;
+        _wreckSmoke = null;
+    }
+
+    protected override void OnRespawnEnded()
+    {
         _particlesToHide = _explosionParticles;
         Tweens.DelayedCall(ExplosionParticlesHideDelay, _hideParticles ??= HideParticles).SetTarget(SceneObject);
     }
 
+    private void HideParticles() => _particlesToHide?.SetActive(false);
+
     /// <summary>A deathmatch wreck is blown up in the air two seconds after the death and leaves the arena.</summary>
-    private IEnumerator DeathmatchWreck(SceneObject? smoke)
+    private void BlowUpWreck(SceneObject? smoke)
     {
-        yield return _wreckWait;
         var at = Transform.Position;
         var prefabs = PrefabManager.Instance;
         var explosion = SpawnAt(prefabs?.exploMissileAir, at);

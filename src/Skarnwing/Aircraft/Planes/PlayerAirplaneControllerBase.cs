@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Skarnwing.Aircraft.Destruction;
 using Skarnwing.Aircraft.Effects;
@@ -21,7 +20,6 @@ using Skarnwing.Engine.Pooling;
 using Skarnwing.Engine.Rendering.Lines;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Rendering.Particles;
-using Skarnwing.Engine.Routines;
 using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.StateMachines;
 using Skarnwing.Engine.Tweening;
@@ -100,6 +98,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     public Vector3 wingDefPos;
     public Quaternion wingDefRot = Quaternion.Identity;
+    public Vector3 wingDefScale = Vector3.One;
     public Transform? wingDefParent;
 
     /// <summary>Kept for the guns.</summary>
@@ -115,21 +114,36 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<TrailRenderer> _trails = [];
 
-    // The respawn's waits and glow fades are made once and reused at every respawn of the match.
-    private readonly WaitForSeconds _crashFallbackWait = new(CrashFallbackSeconds);
-    private readonly WaitForSeconds _respawnEffectWait = new(RespawnEffectSeconds);
+    // The respawn's glow fades are made once and reused at every respawn of the match.
     private readonly List<ModelRenderer> _renderers = [];
     private readonly List<RespawnGlow> _glows = [];
-    private WaitUntil? _respawnPointChosen;
     private Action? _flyAgain;
-    private Routine? _crashFallback;
     private bool _steeringSubscribed;
+
+    // The crash fallback and the deathmatch respawn run on game-time deadlines and frame counts checked in the
+    // frame update, not as routines: every death of a match started them anew (a routine, its stack and an
+    // iterator for each step). Each wakes as the routine's wait did: a timed step once the game clock reaches
+    // its deadline, a frame step in the frame after the one it was set in.
+    private double _crashFallbackAt = double.NaN;
+    private RespawnStage _respawnStage;
+    private int _respawnStageFrame;
+    private float _respawnHeading;
+    private double _respawnEffectEndsAt;
+    private SceneObject? _respawnEffect;
+    private RespawnPointSearch? _respawnSearch;
 
     /// <summary>The plane's crash reached the ground or the water.</summary>
     public event PlaneCollisionHandler? OnHitGround;
 
     /// <summary>The plane died.</summary>
     public event PlaneCollisionHandler? OnDie;
+
+    /// <summary>A deathmatch respawn ended: the respawn effect is over and the plane flies again (or, the level
+    /// being over, is put away).</summary>
+    public event Action<PlayerAirplaneControllerBase>? OnRespawned;
+
+    /// <summary>A deathmatch respawn runs: from <see cref="StartRespawn"/> to the end of the respawn effect.</summary>
+    public bool IsRespawning => _respawnStage != RespawnStage.None;
 
     /// <summary>The participant flying the plane; set before the plane's first frame.</summary>
     public PlayerData? Data { get; private set; }
@@ -252,6 +266,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         {
             wingDefPos = wing.LocalPosition;
             wingDefRot = wing.LocalRotation;
+            wingDefScale = wing.LocalScale;
             wingDefParent = wing.Parent;
         }
 
@@ -286,11 +301,17 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         return machine;
     }
 
-    /// <summary>The deathmatch respawn: restored, put at the arena's point and brought in with the respawn effect.</summary>
-    public virtual IEnumerator Respawn()
+    /// <summary>
+    /// The deathmatch respawn: restored at once with a random heading; then, a frame at a time, the arena's
+    /// search for a free point (without an arena, the wait for <see cref="RespawnPoint"/>); the frame after the
+    /// point is known the plane is put there and brought in with the respawn effect, and when it is over the
+    /// plane flies on (<see cref="OnRespawned"/>).
+    /// </summary>
+    public void StartRespawn()
     {
         var deathmatch = IsDeathmatch;
         _label?.SceneObject.SetActive(deathmatch && !IsUserPlane && !IsPilotPlane);
+        DropRespawnEffect();
         Restore();
         var heading = Rng.Range(-180f, 180f);
         if (rBody is not null)
@@ -299,41 +320,16 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         }
 
         TargetRotation = heading;
+        _respawnHeading = heading;
         RespawnPoint = null;
         if (LevelManager.Instance?.deathmatch is DeathmatchArena arena)
         {
-            yield return arena.SetRespawnPoint(this);
-        }
-
-        yield return _respawnPointChosen ??= new WaitUntil(() => RespawnPoint.HasValue);
-
-        var point = RespawnPoint!.Value;
-        Transform.Position = point;
-        rBody?.SetPositionAndRotation(new Vector2(point.X, point.Y), heading);
-        fsm?.Trigger(RESPAWN_TRIGGER);
-        if (rBody is not null)
-        {
-            rBody.Velocity = Vector2.Zero;
-        }
-
-        yield return RespawnEffect();
-
-        fly?.RestoreSpeed();
-        ActivateTrails(true, true);
-        if (cldr is BoxCollider2D box)
-        {
-            box.Enabled = true;
-        }
-
-        if (IsLevelOver)
-        {
-            SceneObject.SetActive(false);
-            _label?.SceneObject.SetActive(false);
-            _destructable?.ShowHealthBar(false);
+            (_respawnSearch ??= new RespawnPointSearch(this)).Begin(arena);
+            EnterRespawnStage(RespawnStage.ChoosingPoint);
         }
         else
         {
-            _label?.SceneObject.SetActive(true);
+            EnterRespawnStage(RespawnStage.AwaitingPoint);
         }
     }
 
@@ -450,8 +446,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
     public override void HitGround(Collider2D? collider, bool alreadyDead)
     {
-        StopRoutine(_crashFallback);
-        _crashFallback = null;
+        _crashFallbackAt = double.NaN;
         PlayOn(_destructionAudioSource, HitSound);
         base.HitGround(collider, alreadyDead);
         OnHitGround?.Invoke(collider, this, alreadyDead);
@@ -479,8 +474,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         OnDie?.Invoke(null, this, false);
         if (IsUserPlane)
         {
-            StopRoutine(_crashFallback);
-            _crashFallback = StartRoutine(CrashFallback());
+            _crashFallbackAt = Host.Time.TimeAsDouble + CrashFallbackSeconds;
         }
 
         if (fly is not null)
@@ -569,7 +563,7 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         var clips = source.Host.GetModule<AudioModule>()?.Clips;
         if (clips is not null && !clips.Contains(sound) && SoundLibrary.Contains(sound))
         {
-            clips.Register(sound, () => SoundLibrary.Create(sound));
+            Register(clips, sound);
         }
 
         var clip = clips?.Get(sound);
@@ -579,9 +573,56 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         }
     }
 
+    // Apart from PlayOn: the factory's capture of the name would otherwise be made at every sound played.
+    private static void Register(AudioClipLibrary clips, string sound) => clips.Register(sound, () => SoundLibrary.Create(sound));
+
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        UpdateSounds();
+        if (!double.IsNaN(_crashFallbackAt) && IsDue(_crashFallbackAt))
+        {
+            _crashFallbackAt = double.NaN;
+            if (IsDestroyed)
+            {
+                HitGround(null, alreadyDead: true);
+            }
+        }
+
+        if (_respawnStage != RespawnStage.None && Host.Time.FrameCount > _respawnStageFrame)
+        {
+            StepRespawn();
+        }
+    }
+
+    // Put away, the plane drops what it was waiting for, as its routines ended with its object. A respawn
+    // cut short (the planes are put away at the end of a match) takes its effect back and its name plate off.
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        _crashFallbackAt = double.NaN;
+        if (_respawnStage == RespawnStage.None)
+        {
+            return;
+        }
+
+        _respawnStage = RespawnStage.None;
+        _respawnSearch?.Cancel();
+        DropRespawnEffect();
+        _label?.SceneObject.SetActive(false);
+        _destructable?.ShowHealthBar(false);
+    }
+
+    /// <summary>The respawn effect is over and the plane flies again; subclasses add their own clean-up.</summary>
+    protected virtual void OnRespawnEnded()
+    {
+    }
+
+    /// <summary>A deadline on the game clock has come, with the slack a routine's timed wait allows.</summary>
+    protected bool IsDue(double deadline) => Host.Time.TimeAsDouble + 1e-6 >= deadline;
+
+    private void UpdateSounds()
+    {
         var engine = engineSource ?? aSource;
         if (fsm?.ActiveStateName == INTERNAL_FSM || IsRevived)
         {
@@ -635,16 +676,6 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
         PlayerNameLabel? Spawn(Transform parent) =>
             Host.Templates.Instantiate(PlayerNameLabel.TemplateName, parent).GetComponent<PlayerNameLabel>();
-    }
-
-    private IEnumerator CrashFallback()
-    {
-        yield return _crashFallbackWait;
-        _crashFallback = null;
-        if (IsDestroyed)
-        {
-            HitGround(null, alreadyDead: true);
-        }
     }
 
     /// <summary>The wing comes off: it tumbles away free, on "Default", taking the fall-away weapons with it.</summary>
@@ -713,9 +744,12 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
             wing.GetChild(0).LocalRotation = Quaternion.Identity;
         }
 
+        // Thrown off, the wing kept its size in the world, which its local scale now holds: put back as it is,
+        // it would grow by the model's scale at every death.
         wing.SetParent(wingDefParent, false);
         wing.LocalPosition = wingDefPos;
         wing.LocalRotation = wingDefRot;
+        wing.LocalScale = wingDefScale;
         if (wing.SceneObject.GetComponent<Wing>() is { } landed)
         {
             landed.hitGround = false;
@@ -729,15 +763,64 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         _wingLayerCache.Clear();
     }
 
+    private void EnterRespawnStage(RespawnStage stage)
+    {
+        _respawnStage = stage;
+        _respawnStageFrame = Host.Time.FrameCount;
+    }
+
+    private void StepRespawn()
+    {
+        switch (_respawnStage)
+        {
+            case RespawnStage.ChoosingPoint:
+                if (_respawnSearch!.Step())
+                {
+                    // The point is known; the plane goes there in the next frame.
+                    EnterRespawnStage(RespawnStage.AwaitingPoint);
+                }
+
+                break;
+            case RespawnStage.AwaitingPoint:
+                if (RespawnPoint is { } point)
+                {
+                    PlaceAtRespawnPoint(point);
+                }
+
+                break;
+            case RespawnStage.Effect:
+                if (IsDue(_respawnEffectEndsAt))
+                {
+                    EndRespawn();
+                }
+
+                break;
+        }
+    }
+
+    private void PlaceAtRespawnPoint(Vector3 point)
+    {
+        Transform.Position = point;
+        rBody?.SetPositionAndRotation(new Vector2(point.X, point.Y), _respawnHeading);
+        fsm?.Trigger(RESPAWN_TRIGGER);
+        if (rBody is not null)
+        {
+            rBody.Velocity = Vector2.Zero;
+        }
+
+        StartRespawnEffect();
+        _respawnEffectEndsAt = Host.Time.TimeAsDouble + RespawnEffectSeconds;
+        EnterRespawnStage(RespawnStage.Effect);
+    }
+
     /// <summary>The respawn effect: a flash at ten times the plane's size, the plane's glow fading, one roll.</summary>
-    private IEnumerator RespawnEffect()
+    private void StartRespawnEffect()
     {
         var prefabs = PrefabManager.Instance;
-        SceneObject? effect = null;
         if (prefabs is not null && Host.Templates.Contains(prefabs.RespawnEffect))
         {
-            effect = Pools.Spawn(prefabs.RespawnEffect, Transform.Position, Quaternion.Identity);
-            effect.Transform.LocalScale = Transform.LossyScale * RespawnEffectScale;
+            _respawnEffect = Pools.Spawn(prefabs.RespawnEffect, Transform.Position, Quaternion.Identity);
+            _respawnEffect.Transform.LocalScale = Transform.LossyScale * RespawnEffectScale;
         }
 
         if (fly is not null)
@@ -756,9 +839,39 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
 
         _renderers.Clear();
         fly?.TurnEffect();
-        yield return _respawnEffectWait;
-        if (effect is not null)
+    }
+
+    private void EndRespawn()
+    {
+        _respawnStage = RespawnStage.None;
+        DropRespawnEffect();
+        fly?.RestoreSpeed();
+        ActivateTrails(true, true);
+        if (cldr is BoxCollider2D box)
         {
+            box.Enabled = true;
+        }
+
+        if (IsLevelOver)
+        {
+            SceneObject.SetActive(false);
+            _label?.SceneObject.SetActive(false);
+            _destructable?.ShowHealthBar(false);
+        }
+        else
+        {
+            _label?.SceneObject.SetActive(true);
+        }
+
+        OnRespawnEnded();
+        OnRespawned?.Invoke(this);
+    }
+
+    private void DropRespawnEffect()
+    {
+        if (_respawnEffect is { } effect)
+        {
+            _respawnEffect = null;
             Pools.Despawn(effect);
         }
     }
@@ -778,6 +891,20 @@ public abstract class PlayerAirplaneControllerBase : AirplaneFSMController, IEne
         var made = new RespawnGlow(renderer);
         _glows.Add(made);
         return made;
+    }
+
+    private enum RespawnStage
+    {
+        None,
+
+        /// <summary>The arena tries a candidate point each frame.</summary>
+        ChoosingPoint,
+
+        /// <summary>Waiting for <see cref="RespawnPoint"/>, checked each frame.</summary>
+        AwaitingPoint,
+
+        /// <summary>The respawn effect plays until its deadline.</summary>
+        Effect,
     }
 
     /// <summary>One renderer's respawn glow: its fade and its restore, made once with the renderer.</summary>

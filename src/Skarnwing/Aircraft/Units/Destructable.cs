@@ -73,6 +73,7 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
     // reports one contact per collider, and it strikes once.
     private Shell? _lastStrike;
     private int _lastStrikeFrame = -1;
+    private Action? _finishDeath;
 
     /// <summary>Raised once at the end of the death sequence.</summary>
     public new event Action<Destructable>? OnDestroyed;
@@ -162,7 +163,8 @@ public class Destructable : UnitComponent, ICollisionEnterHandler
     /// <summary>Starts the end of the unit: at once, or half a second later for a building.</summary>
     public virtual void Die(Collision2D? contact)
     {
-        Tweens.DelayedCall(IsBuilding ? BuildingDeathDelay : 0f, FinishDeath);
+        // The delegate is made once: a deathmatch plane dies again and again.
+        Tweens.DelayedCall(IsBuilding ? BuildingDeathDelay : 0f, _finishDeath ??= FinishDeath);
     }
 
     public override void FinishGame() => _healthBar?.HideImmediate();

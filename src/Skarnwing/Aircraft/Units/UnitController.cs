@@ -29,6 +29,11 @@ public class UnitController : UnitFSMController
 
     private Destructable? _subscribed;
 
+    // Made once: a plane is taken away and brought back at every death of a match, and each subscription
+    // with a fresh method group built two delegates.
+    private Action<Destructable>? _onDestroyed;
+    private Action<float, string?>? _onDamage;
+
     public Destructable? Destructable => _destructable;
 
     public virtual Vector2 Velocity => rBody is null ? Vector2.Zero : rBody.Velocity;
@@ -53,8 +58,8 @@ public class UnitController : UnitFSMController
         }
 
         DropSubscription();
-        _destructable.OnDestroyed += DestroyedHandler;
-        _destructable.OnDamageReceived += OnDamageReceived;
+        _destructable.OnDestroyed += _onDestroyed ??= DestroyedHandler;
+        _destructable.OnDamageReceived += _onDamage ??= OnDamageReceived;
         _subscribed = _destructable;
     }
 
@@ -67,8 +72,8 @@ public class UnitController : UnitFSMController
             return;
         }
 
-        _subscribed.OnDestroyed -= DestroyedHandler;
-        _subscribed.OnDamageReceived -= OnDamageReceived;
+        _subscribed.OnDestroyed -= _onDestroyed;
+        _subscribed.OnDamageReceived -= _onDamage;
         _subscribed = null;
     }
 

@@ -250,12 +250,16 @@ public class BombManager : Component
             }
         }
 
-        if (_ignore.Length != _ignoreList.Count)
+        // The set only grows: a drop that names fewer colliders than an earlier one (a wing shot off, a plane
+        // gone) leaves nulls at the end, which every shell skips, rather than a new array.
+        var count = _ignoreList.Count;
+        if (_ignore.Length < count)
         {
-            _ignore = new Collider2D[_ignoreList.Count];
+            _ignore = new Collider2D[count];
         }
 
         _ignoreList.CopyTo(_ignore);
+        Array.Clear(_ignore, count, _ignore.Length - count);
         _ignoreList.Clear();
         return _ignore;
     }

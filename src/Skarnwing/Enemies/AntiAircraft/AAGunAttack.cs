@@ -177,22 +177,6 @@ public class AAGunAttack : Attack
     private void SetBarrelAngle(Transform barrel, float angle) =>
         barrel.EulerAngles = new Vector3(0f, 0f, Mirrored ? -angle : angle);
 
-    /// <summary>The angle folded into (−180, 180].</summary>
-    internal static float Fold(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f)
-        {
-            degrees -= 360f;
-        }
-        else if (degrees <= -180f)
-        {
-            degrees += 360f;
-        }
-
-        return degrees;
-    }
-
     // The turret shows the side the target is on; the barrel moves to the turret's far or near side with it.
     private void FaceTurret(UnitController target)
     {
@@ -232,18 +216,7 @@ public class AAGunAttack : Attack
         }
     }
 
-    private void TurnTurret(float y)
-    {
-        // The tween heading there already is left to run (it moves on its first update, after this frame's aim).
-        if (_turretRotationTween.IsActive && _turretTweenEndY == y)
-        {
-            return;
-        }
-
-        _turretTweenEndY = y;
-        _turretRotationTween.Kill();
-        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), TurretTurnSeconds);
-    }
+    private void TurnTurret(float y) => TurretTurn.Start(turret!.Transform, y, ref _turretRotationTween, ref _turretTweenEndY);
 
     private void PutOutLight() => lightEffect?.SetActive(false);
 }

@@ -158,18 +158,7 @@ public class AAGunFixedAngleAttack : Attack
         }
     }
 
-    private void Turn(float y)
-    {
-        // The tween heading there already is left to run (it moves on its first update, after this frame's aim).
-        if (_turretRotationTween.IsActive && _turretTweenEndY == y)
-        {
-            return;
-        }
-
-        _turretTweenEndY = y;
-        _turretRotationTween.Kill();
-        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), AAGunAttack.TurretTurnSeconds);
-    }
+    private void Turn(float y) => TurretTurn.Start(turret!.Transform, y, ref _turretRotationTween, ref _turretTweenEndY);
 
     private void PutOutLight() => lightEffect?.SetActive(false);
 }

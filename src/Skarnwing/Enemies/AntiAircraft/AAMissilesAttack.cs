@@ -209,18 +209,14 @@ public class AAMissilesAttack : Attack
         }
     }
 
+    // The rack offers nothing while its turret turns.
     private void Turn(float y)
     {
-        if (_turretRotationTween.IsActive && _turretTweenEndY == y)
+        if (TurretTurn.Start(turret!.Transform, y, ref _turretRotationTween, ref _turretTweenEndY))
         {
-            return;
+            busy = true;
+            _turretRotationTween.OnComplete(_turnDone ??= TurnDone);
         }
-
-        _turretTweenEndY = y;
-        _turretRotationTween.Kill();
-        busy = true;
-        _turretRotationTween = turret!.Transform.TweenLocalRotate(new Vector3(0f, y, 0f), AAGunAttack.TurretTurnSeconds)
-            .OnComplete(_turnDone ??= TurnDone);
     }
 
     private void TurnDone() => busy = false;

@@ -82,12 +82,10 @@ public static class AntiAircraftTemplates
     {
         var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AAGunAttack)truck.attack!;
-        var turret = new SceneObject("Turret", root.Transform);
-        turret.Transform.LocalPosition = TruckTemplate.MountPoint;
-        turret.AddComponent<ModelRenderer>().Model = new Model("GunTurret")
+        var turret = TruckTemplate.BuildMount(root, "Turret", new Model("GunTurret")
             .AddCylinder(Metal, new Vector3(1.6f, 0.45f, 1.6f), new Vector3(0f, 0.22f, 0f), default, 10)
             .AddBox(Paint, new Vector3(1.5f, 1f, 1.3f), new Vector3(0f, 0.95f, 0f))
-            .AddBox(Dark, new Vector3(0.15f, 1.1f, 1.5f), new Vector3(-0.8f, 1f, 0f));
+            .AddBox(Dark, new Vector3(0.15f, 1.1f, 1.5f), new Vector3(-0.8f, 1f, 0f)));
         var cannon = new SceneObject("Cannon", turret.Transform);
         cannon.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, AAGunAttack.BarrelZ);
         cannon.AddComponent<ModelRenderer>().Model = new Model("GunBarrel")
@@ -126,12 +124,10 @@ public static class AntiAircraftTemplates
     {
         var truck = TruckTemplate.BuildAAHull<AAGunController, AAGunFixedAngleAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AAGunFixedAngleAttack)truck.attack!;
-        var turret = new SceneObject("Turret", root.Transform);
-        turret.Transform.LocalPosition = TruckTemplate.MountPoint;
-        turret.AddComponent<ModelRenderer>().Model = new Model("FlakTurret")
+        var turret = TruckTemplate.BuildMount(root, "Turret", new Model("FlakTurret")
             .AddCylinder(Metal, new Vector3(2f, 0.5f, 2f), new Vector3(0f, 0.25f, 0f), default, 12)
             .AddBox(Paint, new Vector3(1.8f, 1.2f, 1.9f), new Vector3(0f, 1.05f, 0f))
-            .AddBox(Dark, new Vector3(1.9f, 0.2f, 2f), new Vector3(0f, 1.7f, 0f));
+            .AddBox(Dark, new Vector3(1.9f, 0.2f, 2f), new Vector3(0f, 1.7f, 0f)));
         // The barrel's forward (+z) lies along the truck's +x while the turret faces its own way.
         var yaw = new SceneObject("Yaw", turret.Transform);
         yaw.Transform.LocalPosition = new Vector3(0f, 1.35f, 0f);
@@ -167,14 +163,12 @@ public static class AntiAircraftTemplates
     {
         var truck = TruckTemplate.BuildAAHull<AAProjectilesGunController, AAProjectilesGunAttack>(root, spec);
         var attack = (AAProjectilesGunAttack)truck.attack!;
-        var turret = new SceneObject("Turret", root.Transform);
-        turret.Transform.LocalPosition = TruckTemplate.MountPoint;
-        turret.Transform.LocalScale = new Vector3(size);
-        turret.AddComponent<ModelRenderer>().Model = new Model("RadarTurret")
+        var turret = TruckTemplate.BuildMount(root, "Turret", new Model("RadarTurret")
             .AddCylinder(Metal, new Vector3(1.8f, 0.4f, 1.8f), new Vector3(0f, 0.2f, 0f), default, 12)
             .AddBox(Paint, new Vector3(1.6f, 0.7f, 1.6f), new Vector3(0f, 0.75f, 0f))
             .AddCylinder(Metal, new Vector3(0.2f, 1.2f, 0.2f), new Vector3(0.5f, 1.6f, 0f), default, 6)
-            .AddSphere(Dish, new Vector3(1.8f, 0.35f, 1.8f), new Vector3(0.5f, 2.3f, 0f), new Vector3(0f, 0f, 25f), 12);
+            .AddSphere(Dish, new Vector3(1.8f, 0.35f, 1.8f), new Vector3(0.5f, 2.3f, 0f), new Vector3(0f, 0f, 25f), 12));
+        turret.Transform.LocalScale = new Vector3(size);
         var cannon = new SceneObject("Cannon", turret.Transform);
         cannon.Transform.LocalPosition = new Vector3(-0.3f, 1.2f, 0f);
         cannon.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
@@ -187,9 +181,7 @@ public static class AntiAircraftTemplates
             .AddBox(Trace, new Vector3(1f, 0.25f, 0.25f), new Vector3(0.5f, 0f, 0f));
         var flash = EnemyWeaponTemplates.BuildMuzzle(cannon.Transform, new Vector3(1.9f, 0f, 0f), 0.6f).Light;
 
-        var dome = new SceneObject("AirShield", root.Transform);
-        dome.Transform.LocalPosition = TruckTemplate.MountPoint;
-        dome.AddComponent<ModelRenderer>().Model = new Model("AirShield").AddSphere(Shield, Vector3.One, default, default, 20);
+        var dome = TruckTemplate.BuildMount(root, "AirShield", new Model("AirShield").AddSphere(Shield, Vector3.One, default, default, 20));
 
         attack.bullet = PointDefenceShot;
         attack.fireEffect = PointDefenceHit;

@@ -79,11 +79,9 @@ public static class MissileTruckTemplates
     {
         var truck = TruckTemplate.BuildAAHull<T, TAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (TAttack)truck.attack!;
-        var turret = new SceneObject("Turret", root.Transform);
-        turret.Transform.LocalPosition = TruckTemplate.MountPoint;
-        turret.AddComponent<ModelRenderer>().Model = new Model("RackTurret")
+        var turret = TruckTemplate.BuildMount(root, "Turret", new Model("RackTurret")
             .AddCylinder(Metal, new Vector3(1.5f, 0.4f, 1.5f), new Vector3(0f, 0.2f, 0f), default, 10)
-            .AddBox(Paint, new Vector3(1f, 0.9f, 1f), new Vector3(0f, 0.85f, 0f));
+            .AddBox(Paint, new Vector3(1f, 0.9f, 1f), new Vector3(0f, 0.85f, 0f)));
         var rail = new SceneObject("Rail", turret.Transform);
         rail.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
         rail.AddComponent<ModelRenderer>().Model = new Model("LaunchRail")
@@ -114,11 +112,9 @@ public static class MissileTruckTemplates
     {
         var truck = TruckTemplate.BuildAAHull<AALauncherController, AALauncherAttack>(root, TruckTemplate.AASpec, onBoard);
         var attack = (AALauncherAttack)truck.attack!;
-        var mount = new SceneObject("Mount", root.Transform);
-        mount.Transform.LocalPosition = TruckTemplate.MountPoint;
-        mount.AddComponent<ModelRenderer>().Model = new Model("LauncherMount")
+        var mount = TruckTemplate.BuildMount(root, "Mount", new Model("LauncherMount")
             .AddCylinder(Metal, new Vector3(1.6f, 0.4f, 1.6f), new Vector3(0f, 0.2f, 0f), default, 10)
-            .AddBox(Paint, new Vector3(0.6f, 1.2f, 0.8f), new Vector3(0f, 0.9f, 0f));
+            .AddBox(Paint, new Vector3(0.6f, 1.2f, 0.8f), new Vector3(0f, 0.9f, 0f)));
         var box = new SceneObject("Tubes", mount.Transform);
         box.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var model = new Model("TubeBox").AddBox(Paint, new Vector3(3.2f, 1.1f, 1.5f), new Vector3(-0.6f, 0f, 0f));

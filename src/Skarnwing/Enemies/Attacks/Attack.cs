@@ -137,6 +137,25 @@ public class Attack : UnitComponent, IContainPoolable
         return list;
     }
 
+    /// <summary>
+    /// The angle folded into (−180, 180]: how far an aim is off a facing, whichever way round. The aiming weapons
+    /// all test their firing cones with it.
+    /// </summary>
+    protected static float Fold(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f)
+        {
+            degrees -= 360f;
+        }
+        else if (degrees <= -180f)
+        {
+            degrees += 360f;
+        }
+
+        return degrees;
+    }
+
     /// <summary>Produces the shot; the base only tells the animation.</summary>
     protected virtual void FireImplementation(Vector3 direction, SceneObject target) => animator?.SetTrigger(FireTrigger);
 

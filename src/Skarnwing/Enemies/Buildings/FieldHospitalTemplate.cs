@@ -1,7 +1,5 @@
 using System.Numerics;
-using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
-using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
 
@@ -33,24 +31,6 @@ public static class FieldHospitalTemplate
         .AddBox(Pole, new Vector3(0.25f, 8f, 0.25f), new Vector3(5.6f, 4f, 0f))
         .AddBox(Cross, new Vector3(2f, 1.2f, 0.1f), new Vector3(6.6f, 7.3f, 0f));
 
-    public static void Build(SceneObject root)
-    {
-        root.Layer = LayerUtils.Destructable;
-        var body = root.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Static;
-        var collider = root.AddComponent<BoxCollider2D>();
-        collider.Size = Size;
-        collider.Offset = new Vector2(0f, Size.Y / 2f);
-        new SceneObject("model", root.Transform).AddComponent<ModelRenderer>().Model = Body;
-
-        var destructable = root.AddComponent<Destructable>();
-        destructable.Health = 80f;
-        destructable.IsBuilding = true;
-
-        var building = root.AddComponent<Building>();
-        building.cost = 0;
-        building.rBody = body;
-        building._destructable = destructable;
-        building.UnitType = UnitType.Ground;
-    }
+    /// <summary>80 health, every hit counts, worth nothing: sparing it is the point.</summary>
+    public static void Build(SceneObject root) => BuildingTemplate.BuildStanding(root, Size, Body, health: 80f, minDamage: 0f, cost: 0);
 }

@@ -17,7 +17,7 @@ namespace Skarnwing.Enemies.Ground;
 /// (15 %), do damage. The gun fires whenever it reports a shot. At death it freezes where it stands, gun off.
 /// Its ground checks are static, so the level generator can try a spot before any bunker stands there.
 /// </summary>
-public class BunkerController : UnitController
+public class BunkerController : GroundUnitController
 {
     public const string ACTIVE_STATE = "ACTIVE_STATE";
 
@@ -86,27 +86,8 @@ public class BunkerController : UnitController
         }
     }
 
-    public override void DestroyedHandler(Destructable destructable)
+    protected override void SilenceParts()
     {
-        if (bunkerAttack is not null)
-        {
-            bunkerAttack.Enabled = false;
-        }
-
-        Enabled = false;
-        StopAllRoutines();
-        base.DestroyedHandler(destructable);
-        if (rBody is not null)
-        {
-            rBody.Velocity = Vector2.Zero;
-            rBody.AngularVelocity = 0f;
-            rBody.IsKinematic = true;
-        }
-    }
-
-    public override void FinishGame()
-    {
-        base.FinishGame();
         if (bunkerAttack is not null)
         {
             bunkerAttack.Enabled = false;

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Skarnwing.Aircraft.Units;
 using Skarnwing.Enemies.Attacks;
-using Skarnwing.Engine.Scenes;
 
 namespace Skarnwing.Enemies.Ground;
 
@@ -9,38 +6,7 @@ namespace Skarnwing.Enemies.Ground;
 /// A fixed missile post: it answers every shot its weapon offers, as long as it stands. The test piece of the
 /// attack contract and of the missiles (the demo strip and the tests set it up).
 /// </summary>
-public class MissileEmplacement : UnitController
+public class MissileEmplacement : ArmedPostController
 {
-    public Attack? attack;
-
-    private Attack? _subscribedAttack;
-
-    protected override void Subscribe()
-    {
-        base.Subscribe();
-        attack ??= GetComponent<Attack>();
-        if (attack is not null && !ReferenceEquals(_subscribedAttack, attack))
-        {
-            attack.OnCanFire += OnCanFire;
-            _subscribedAttack = attack;
-        }
-    }
-
-    protected override void Unsubscribe()
-    {
-        base.Unsubscribe();
-        if (_subscribedAttack is not null)
-        {
-            _subscribedAttack.OnCanFire -= OnCanFire;
-            _subscribedAttack = null;
-        }
-    }
-
-    private void OnCanFire(Vector3 direction, SceneObject target)
-    {
-        if (!IsDestroyed)
-        {
-            attack?.Fire(direction, target);
-        }
-    }
+    protected override Attack? FindAttack() => GetComponent<Attack>();
 }

@@ -10,7 +10,6 @@ using Skarnwing.Engine.Physics;
 using Skarnwing.Engine.Rendering;
 using Skarnwing.Engine.Rendering.Models;
 using Skarnwing.Engine.Scenes;
-using Skarnwing.Engine.Tweening;
 
 namespace Skarnwing.Enemies.Helicopters;
 
@@ -211,15 +210,7 @@ public static class HelicopterTemplates
         rotorSound.Loop = true;
         rotorSound.Clip = Clip(root, "helicopterRotor");
 
-        var floating = root.AddComponent<Floating>();
-        floating._rigidbody = body;
-        floating._rotationContainer = container;
-        floating._model = model;
-        floating._verticalRotation = Pitch;
-        floating._rotationEase = Ease.InOutSine;
-        floating._verticalRotationEase = Ease.OutSine;
-        floating._avoidObstacleDistance = HoverUnitTemplate.ObstacleReach;
-        floating._contactFilter2D = ContactFilter2D.ForMask(PhysicsLayers.GetMask("Ground", "Destructable"));
+        var floating = HoverUnitTemplate.AddFloating(root, body, container, model, Pitch);
 
         var effector = root.AddComponent<DestructionEffector>();
         effector.destructable = model;

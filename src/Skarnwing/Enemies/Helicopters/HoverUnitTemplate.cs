@@ -64,11 +64,21 @@ public static class HoverUnitTemplate
         var model = new SceneObject("Model", container.Transform);
         model.AddComponent<ModelRenderer>().Model = PodModel;
 
+        return AddFloating(root, body, container, model, Pitch);
+    }
+
+    /// <summary>
+    /// The hover movement every rotor unit shares: it moves <paramref name="body"/>, turns <paramref name="container"/>
+    /// and pitches <paramref name="model"/> by up to <paramref name="pitch"/> degrees with soft eases, and keeps
+    /// <see cref="ObstacleReach"/> from the ground and the buildings.
+    /// </summary>
+    public static Floating AddFloating(SceneObject root, Rigidbody2D body, SceneObject container, SceneObject model, float pitch)
+    {
         var floating = root.AddComponent<Floating>();
         floating._rigidbody = body;
         floating._rotationContainer = container;
         floating._model = model;
-        floating._verticalRotation = Pitch;
+        floating._verticalRotation = pitch;
         floating._rotationEase = Ease.InOutSine;
         floating._verticalRotationEase = Ease.OutSine;
         floating._avoidObstacleDistance = ObstacleReach;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skarnwing.Aircraft.Planes;
 using Skarnwing.Aircraft.Units;
 using Skarnwing.Core.Utils;
+using Skarnwing.Enemies.Attacks;
 using Skarnwing.Enemies.Weapons;
 using Skarnwing.Engine.Maths;
 using Skarnwing.Engine.Physics;
@@ -29,8 +30,7 @@ public class EnemyPlaneController : AirplaneFSMController
 
     private readonly List<Collider2D> _ownColliders = [];
     private readonly List<Rigidbody2D> _partBodies = [];
-    private Action<Vector3, SceneObject>? _fire;
-    private EnemyPlaneAttack? _subscribedAttack;
+    private CanFireSubscription? _fire;
 
     public EnemyPlaneController()
     {
@@ -41,25 +41,13 @@ public class EnemyPlaneController : AirplaneFSMController
     protected override void Subscribe()
     {
         base.Subscribe();
-        if (attack is null || ReferenceEquals(_subscribedAttack, attack))
-        {
-            return;
-        }
-
-        _fire ??= FireGun;
-        attack.OnCanFire += _fire;
-        _subscribedAttack = attack;
+        (_fire ??= new CanFireSubscription(FireGun)).Follow(attack);
     }
 
     protected override void Unsubscribe()
     {
         base.Unsubscribe();
-        if (_subscribedAttack is not null && _fire is not null)
-        {
-            _subscribedAttack.OnCanFire -= _fire;
-        }
-
-        _subscribedAttack = null;
+        _fire?.Drop();
     }
 
     public override void StartGame()

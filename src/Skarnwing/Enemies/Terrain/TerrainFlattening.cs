@@ -75,42 +75,11 @@ public static class TerrainFlattening
             return false;
         }
 
-        var rebuilt = new List<Vector2>(points.Count + 2);
-        for (var i = 0; i <= lastLeft; i++)
-        {
-            rebuilt.Add(points[i]);
-        }
-
-        rebuilt.Add(Local(transform, left.Point));
-        rebuilt.Add(Local(transform, right.Point));
-        for (var i = firstRight; i < points.Count; i++)
-        {
-            rebuilt.Add(points[i]);
-        }
-
-        edge.SetPoints(rebuilt);
-        edge.Enabled = false;
-        edge.Enabled = true;
-        if ((piece.Polygon ?? piece.GetComponent<PolygonCollider2D>()) is { IsDestroyed: false } polygon)
-        {
-            var band = new Vector2[rebuilt.Count * 2];
-            for (var i = 0; i < rebuilt.Count; i++)
-            {
-                band[i] = rebuilt[i];
-                band[band.Length - 1 - i] = rebuilt[i] - new Vector2(0f, TerrainPiece.PolygonThickness);
-            }
-
-            polygon.SetPoints(band);
-            polygon.Enabled = false;
-            polygon.Enabled = true;
-        }
-
+        var rebuilt = Splice(points, lastLeft, Local(transform, left.Point), Local(transform, right.Point), firstRight);
+        SetGroundLine(edge, rebuilt);
+        SetSolidBand(piece, rebuilt);
         Physics2D.SyncTransforms();
-        piece.SetMeshSourcePoints([.. rebuilt]);
-        if (piece.Enabled)
-        {
-            piece.DrawMesh();
-        }
+        Redraw(piece, rebuilt);
 
         var stand = Physics2D.Raycast(new Vector2(at.X, at.Y + StandRayStart), -Vector2.UnitY, RayLength, mask);
         var ground = stand.Collider is not null ? stand : centre;
@@ -155,44 +124,69 @@ public static class TerrainFlattening
             return false;
         }
 
+        var rebuilt = Splice(points, lastLeft, Local(transform, left), Local(transform, right), firstRight);
+        SetGroundLine(edge, rebuilt);
+        Physics2D.SyncTransforms();
+        SetSolidBand(piece, rebuilt);
+        Redraw(piece, rebuilt);
+
+        return true;
+    }
+
+    // The ground line up to and with lastLeft, the pad's two ends, then the line from firstRight on.
+    private static List<Vector2> Splice(List<Vector2> points, int lastLeft, Vector2 padLeft, Vector2 padRight, int firstRight)
+    {
         var rebuilt = new List<Vector2>(points.Count + 2);
         for (var i = 0; i <= lastLeft; i++)
         {
             rebuilt.Add(points[i]);
         }
 
-        rebuilt.Add(Local(transform, left));
-        rebuilt.Add(Local(transform, right));
+        rebuilt.Add(padLeft);
+        rebuilt.Add(padRight);
         for (var i = firstRight; i < points.Count; i++)
         {
             rebuilt.Add(points[i]);
         }
 
-        edge.SetPoints(rebuilt);
+        return rebuilt;
+    }
+
+    // Switched off and on so the collider takes up its new shape at once.
+    private static void SetGroundLine(EdgeCollider2D edge, List<Vector2> line)
+    {
+        edge.SetPoints(line);
         edge.Enabled = false;
         edge.Enabled = true;
-        Physics2D.SyncTransforms();
-        if ((piece.Polygon ?? piece.GetComponent<PolygonCollider2D>()) is { IsDestroyed: false } polygon)
-        {
-            var band = new Vector2[rebuilt.Count * 2];
-            for (var i = 0; i < rebuilt.Count; i++)
-            {
-                band[i] = rebuilt[i];
-                band[band.Length - 1 - i] = rebuilt[i] - new Vector2(0f, TerrainPiece.PolygonThickness);
-            }
+    }
 
-            polygon.SetPoints(band);
-            polygon.Enabled = false;
-            polygon.Enabled = true;
+    // The solid band under the line: the line, then the same points a band's thickness lower, back to front.
+    private static void SetSolidBand(TerrainPiece piece, List<Vector2> line)
+    {
+        if ((piece.Polygon ?? piece.GetComponent<PolygonCollider2D>()) is not { IsDestroyed: false } polygon)
+        {
+            return;
         }
 
-        piece.SetMeshSourcePoints([.. rebuilt]);
+        var band = new Vector2[line.Count * 2];
+        for (var i = 0; i < line.Count; i++)
+        {
+            band[i] = line[i];
+            band[band.Length - 1 - i] = line[i] - new Vector2(0f, TerrainPiece.PolygonThickness);
+        }
+
+        polygon.SetPoints(band);
+        polygon.Enabled = false;
+        polygon.Enabled = true;
+    }
+
+    private static void Redraw(TerrainPiece piece, List<Vector2> line)
+    {
+        piece.SetMeshSourcePoints([.. line]);
         if (piece.Enabled)
         {
             piece.DrawMesh();
         }
-
-        return true;
     }
 
     private static Vector2 Local(Engine.Scenes.Transform transform, Vector2 world)

@@ -14,7 +14,7 @@ public class AATruckController : TruckController
     /// <summary>The turning gun part; its tweens end at death.</summary>
     public SceneObject? cannon;
 
-    private Attack? _subscribedAttack;
+    private CanFireSubscription? _canFire;
 
     public virtual void OnCanFire(Vector3 direction, SceneObject target) => attack?.Fire(direction, target);
 
@@ -42,20 +42,12 @@ public class AATruckController : TruckController
     {
         base.Subscribe();
         attack ??= GetComponent<Attack>();
-        if (attack is not null && !ReferenceEquals(_subscribedAttack, attack))
-        {
-            attack.OnCanFire += OnCanFire;
-            _subscribedAttack = attack;
-        }
+        (_canFire ??= new CanFireSubscription(OnCanFire)).Follow(attack);
     }
 
     protected override void Unsubscribe()
     {
         base.Unsubscribe();
-        if (_subscribedAttack is not null)
-        {
-            _subscribedAttack.OnCanFire -= OnCanFire;
-            _subscribedAttack = null;
-        }
+        _canFire?.Drop();
     }
 }

@@ -13,7 +13,7 @@ namespace Skarnwing.Enemies.Vehicles;
 /// side in "MOVE_STATE" and is standing again at the next tick (the drive stops by its own rules). Its centre
 /// of mass sits 3 below the body so it stays upright on slopes. At death the wreck stops where it is.
 /// </summary>
-public class TruckController : UnitController
+public class TruckController : GroundUnitController
 {
     public const string ACTIVE_STATE = "ACTIVE_STATE";
 
@@ -65,30 +65,11 @@ public class TruckController : UnitController
     public override void DestroyedHandler(Destructable destructable)
     {
         vehicle?.Stop();
-        if (vehicle is not null)
-        {
-            vehicle.Enabled = false;
-        }
-
-        if (bombDetection is not null)
-        {
-            bombDetection.Enabled = false;
-        }
-
-        Enabled = false;
-        StopAllRoutines();
         base.DestroyedHandler(destructable);
-        if (rBody is not null)
-        {
-            rBody.Velocity = Vector2.Zero;
-            rBody.AngularVelocity = 0f;
-            rBody.IsKinematic = true;
-        }
     }
 
-    public override void FinishGame()
+    protected override void SilenceParts()
     {
-        base.FinishGame();
         if (vehicle is not null)
         {
             vehicle.Enabled = false;

@@ -143,4 +143,13 @@ public static class TruckTemplate
 
     /// <summary>Where a weapon stands on the flatbed, about the hull centre.</summary>
     public static readonly Vector3 MountPoint = new(-1.1f, -0.2f, 0f);
+
+    /// <summary>A weapon's part <paramref name="name"/> standing on <see cref="MountPoint"/>, drawn by <paramref name="model"/>.</summary>
+    public static SceneObject BuildMount(SceneObject root, string name, Model model)
+    {
+        var mount = new SceneObject(name, root.Transform);
+        mount.Transform.LocalPosition = MountPoint;
+        mount.AddComponent<ModelRenderer>().Model = model;
+        return mount;
+    }
 }

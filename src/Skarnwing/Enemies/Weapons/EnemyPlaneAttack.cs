@@ -58,16 +58,7 @@ public class EnemyPlaneAttack : Attack
             return;
         }
 
-        var delta = (MathUtils.Vector2Angle(v) - _rBody.Rotation) % 360f;
-        if (delta > 180f)
-        {
-            delta -= 360f;
-        }
-        else if (delta <= -180f)
-        {
-            delta += 360f;
-        }
-
+        var delta = Fold(MathUtils.Vector2Angle(v) - _rBody.Rotation);
         if (MathF.Abs(delta) >= shootingAngle / 2f || v.Length() >= Distance)
         {
             return;

@@ -167,22 +167,6 @@ public class HelicopterAttack : Attack
         }
     }
 
-    /// <summary>The angle folded into (−180, 180].</summary>
-    private static float Fold(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f)
-        {
-            degrees -= 360f;
-        }
-        else if (degrees <= -180f)
-        {
-            degrees += 360f;
-        }
-
-        return degrees;
-    }
-
     private void CollectOwnParts()
     {
         if (_ignoreColliders.Length == 0)

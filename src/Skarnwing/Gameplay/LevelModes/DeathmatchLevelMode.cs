@@ -49,6 +49,11 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
     private readonly Action<int> _onTimeLeft;
     private readonly Action _onFinished;
     private readonly PlaneCollisionHandler _onDie;
+    private readonly Action<PlayerAirplaneControllerBase> _onRespawned;
+
+    // The dead planes waiting for their respawn, in the order they died, with the game time they come back
+    // at: checked every frame here rather than a routine per death.
+    private readonly List<PendingRespawn> _respawns = [];
     private MatchSession? _session;
 
     public DeathmatchLevelMode(LevelModeShared shared, GameplayContext ctx, Arrow arrow, CameraManager cameraManager,
@@ -64,6 +69,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         _onTimeLeft = OnSessionTimeLeft;
         _onFinished = OnSessionFinished;
         _onDie = Respawn;
+        _onRespawned = OnRespawned;
     }
 
     public LevelMode Kind => LevelMode.Deathmatch;
@@ -129,7 +135,12 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
 
             plane.OnDie -= _onDie;
             plane.OnDie += _onDie;
+            plane.OnRespawned -= _onRespawned;
+            plane.OnRespawned += _onRespawned;
         }
+
+        // Room for every plane at once: a death adds nothing to the heap.
+        _respawns.Capacity = Math.Max(_respawns.Capacity, _ctx.Players.Count);
     }
 
     public void Tick()
@@ -137,6 +148,11 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         if (_ctx.Deathmatch is not null && _sessionState.GameStarted && !_sessionState.GameOver)
         {
             BotTargetCoordinator.Update();
+        }
+
+        if (_respawns.Count > 0)
+        {
+            BringBackDuePlanes();
         }
     }
 
@@ -181,6 +197,7 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
     public void Dispose()
     {
         Unsubscribe();
+        _respawns.Clear();
         BotTargetCoordinator.Clear();
     }
 
@@ -228,39 +245,59 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         foreach (var plane in _ctx.Players)
         {
             plane.OnDie -= _onDie;
+            plane.OnRespawned -= _onRespawned;
         }
     }
 
-    private void Respawn(Collider2D? collider, PlayerAirplaneControllerBase plane, bool alreadyDead) =>
-        Runner.StartRoutine(RespawnRoutine(plane));
-
-    private readonly WaitForSeconds _respawnWait = new(RespawnDelay);
-
-    private IEnumerator RespawnRoutine(PlayerAirplaneControllerBase plane)
+    /// <summary>A plane died: its trails go out, and unless the match is over it comes back 3 s later.</summary>
+    private void Respawn(Collider2D? collider, PlayerAirplaneControllerBase plane, bool alreadyDead)
     {
         plane.ActivateTrails(false, false);
         if (GameService.Instance.Session is null || _sessionState.GameOver)
         {
-            yield break;
+            return;
         }
 
-        yield return _respawnWait;
-        if (plane.SceneObject.IsDestroyed)
-        {
-            yield break;
-        }
+        _respawns.Add(new PendingRespawn(plane, Runner.Host.Time.TimeAsDouble + RespawnDelay));
+    }
 
-        plane.Transform.KillTweens();
-        var isUser = ReferenceEquals(plane, _ctx.Plane);
-        if (isUser)
+    // A plane that died before the end of the match still comes back after its delay (and is put away by its
+    // respawn, the level being over); one whose object is gone does not.
+    private void BringBackDuePlanes()
+    {
+        // The slack of a routine's timed wait, so a plane comes back in the frame it always did.
+        var now = Runner.Host.Time.TimeAsDouble + 1e-6;
+        for (var i = 0; i < _respawns.Count;)
         {
-            _cameraManager.Revive();
-        }
+            var (plane, at) = _respawns[i];
+            if (now < at)
+            {
+                i++;
+                continue;
+            }
 
-        yield return plane.Respawn();
-        if (!isUser || _sessionState.GameOver)
+            _respawns.RemoveAt(i);
+            if (plane.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            plane.Transform.KillTweens();
+            if (ReferenceEquals(plane, _ctx.Plane))
+            {
+                _cameraManager.Revive();
+            }
+
+            plane.StartRespawn();
+        }
+    }
+
+    /// <summary>The user's plane is back in a match still running: its buttons and the joystick come back.</summary>
+    private void OnRespawned(PlayerAirplaneControllerBase plane)
+    {
+        if (!ReferenceEquals(plane, _ctx.Plane) || _sessionState.GameOver)
         {
-            yield break;
+            return;
         }
 
         _hud.bombButton?.SceneObject.SetActive(true);
@@ -358,4 +395,6 @@ public class DeathmatchLevelMode : ILevelMode, ITickable, IDisposable
         yield return Wait.Seconds(AfterGainDelay);
         popup.ShowGoToHangarButton(HangarButtonDelay);
     }
+
+    private readonly record struct PendingRespawn(PlayerAirplaneControllerBase Plane, double At);
 }

@@ -95,6 +95,32 @@ public sealed class PlayerAirplaneTests
         Assert.True(plane.IsOnGround);
     }
 
+    // Thrown off, the wing keeps its size in the world; put back, it must get its own local scale again, or it
+    // grows by the model's scale at every death.
+    [Fact]
+    public void A_wing_thrown_off_at_every_death_comes_back_at_its_own_size()
+    {
+        using var h = new PlayerPlaneHost();
+        var plane = h.Plane(h.User(), new Vector2(0f, 300f));
+        var wing = plane.wing!;
+        var scale = wing.LocalScale;
+        var size = wing.LossyScale;
+        for (var death = 0; death < 3; death++)
+        {
+            plane.Destructable!.AddDamage(10000f, "Bot");
+            h.Frames(2);
+            Assert.NotSame(plane.wingDefParent, wing.Parent);
+            Assert.Equal(size, wing.LossyScale);
+
+            plane.IsRevived = true;
+            h.Frames(1);
+            Assert.Same(plane.wingDefParent, wing.Parent);
+            Assert.Equal(scale, wing.LocalScale);
+            Assert.Equal(size, wing.LossyScale);
+            h.Seconds(3f);
+        }
+    }
+
     [Fact]
     public void A_pilot_plane_recovers_from_a_stun_in_0_4_seconds()
     {
@@ -194,7 +220,9 @@ public sealed class PlayerAirplaneTests
         Assert.False(plane.SceneObject.ActiveSelf);
 
         var done = false;
-        h.Host.Routines.Start(Run());
+        plane.OnRespawned += _ => done = true;
+        plane.StartRespawn();
+        Assert.True(plane.IsRespawning);
         h.Seconds(1f);
         Assert.True(plane.SceneObject.ActiveSelf);
         Assert.True(plane.IsDestroyed == false);
@@ -218,16 +246,11 @@ public sealed class PlayerAirplaneTests
 
         h.Seconds(0.6f);
         Assert.True(done);
+        Assert.False(plane.IsRespawning);
         Assert.Equal(Skarnwing.Engine.Rendering.Color.Clear, hull.Emission);
         Assert.Equal(plane.fly!.speed, plane.Speed);
         Assert.Equal(0, PoolSpawned(h, EffectTemplates.RespawnEffect));
         Assert.Equal(!matchEnds, plane.SceneObject.ActiveSelf);
-
-        System.Collections.IEnumerator Run()
-        {
-            yield return plane.Respawn();
-            done = true;
-        }
     }
 
     [Fact]
