@@ -8,6 +8,7 @@ using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
 using Skarnwing.Hangar.Inventory.UI;
 using Skarnwing.Hangar.Popups;
+using Skarnwing.Hangar.UI;
 using Skarnwing.Hangar.Upgrades;
 
 namespace Skarnwing.Weapon;
@@ -54,10 +55,7 @@ public static class ArmoryTemplates
         UpgradeTemplates.KeyBadge(parts.Panel.Transform, "Up / Down", new Vector2(0f, 1f), new Vector2(120f, -50f));
 
         window.buyPopup = BuildPanel(parts.Content.Transform);
-        if (parts.CloseButton is { } close)
-        {
-            UpgradeTemplates.KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
-        }
+        UpgradeTemplates.CloseKeyBadge(parts);
     }
 
     public static UiShopItem BuildRow(Transform parent)
@@ -67,13 +65,7 @@ public static class ArmoryTemplates
         item.SceneObject.Transform.SetParent(parent, false);
         rect.SizeDelta = RowSize;
 
-        var button = UiFactory.CreateButton(rect.Transform, "Row", "", ButtonVariant.Secondary, RowSize);
-        button.GetComponent<RectTransform>()!.StretchToParent();
-        var face = button.SceneObject.GetComponent<Image>()!;
-        face.Color = Style.Panel;
-        face.OutlineColor = Style.PanelBorder;
-        face.OutlineThickness = Style.BorderThickness;
-        button.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
+        var button = HangarPanelParts.CardButton(rect.Transform, "Row", RowSize);
         item.buyBtn = button;
 
         var glow = UiFactory.CreateImage(button.Transform, "Highlight", new Color(0f, 0f, 0f, 0f), RowSize, Style.SmallCornerRadius);
@@ -95,22 +87,13 @@ public static class ArmoryTemplates
 
         var title = UiFactory.CreateLabel(button.Transform, "Name", "", Style.HeadingFontSize, TextAlignment.Left, new Vector2(420f, 60f));
         title.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(420f, 60f));
-        title.Bold = true;
-        title.AutoSize = true;
-        title.MaxFontSize = Style.HeadingFontSize;
-        title.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(title, Style.HeadingFontSize);
         title.Color = Style.Title;
         item.titleText = title;
 
-        var plate = UiFactory.CreateImage(button.Transform, "PricePlate", Style.Track.WithAlpha(0.9f), new Vector2(170f, 56f), 28f);
+        var price = HangarPanelParts.PricePlate(button.Transform, UiIcon.Gem, new Vector2(170f, 56f), plateAlpha: 0.9f,
+            iconSize: 40f, priceSize: new Vector2(110f, 50f), priceInset: 14f, out var plate);
         plate.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(170f, 56f));
-        plate.RaycastTarget = false;
-        var gem = UiFactory.CreateIcon(plate.Transform, "GemIcon", UiIcon.Gem, Style.Gem, 40f);
-        gem.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f));
-        gem.RaycastTarget = false;
-        var price = UiFactory.CreateLabel(plate.Transform, "Price", "", Style.BodyFontSize, TextAlignment.Right, new Vector2(110f, 50f));
-        price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(110f, 50f));
-        price.Bold = true;
         item.priceText = price;
         return item;
     }
@@ -154,9 +137,7 @@ public static class ArmoryTemplates
         buyLabel.MaxFontSize = Style.HeadingFontSize;
         buyLabel.MinFontSize = Style.SmallFontSize * 0.7f;
         popup.buyText = buyLabel;
-        var gem = UiFactory.CreateIcon(buy.Transform, "GemIcon", UiIcon.Gem, Style.Gem, 42f);
-        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(42f));
-        gem.RaycastTarget = false;
+        HangarPanelParts.CurrencyIcon(buy.Transform, UiIcon.Gem, 42f, new Vector2(1f, 0.5f), new Vector2(-120f, 0f));
         var price = UiFactory.CreateLabel(buy.Transform, "Price", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(100f, 80f));
         price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(100f, 80f));
         price.Bold = true;

@@ -53,10 +53,7 @@ public static class WeaponUpgradePanelBuilder
 
         var title = UiFactory.CreateLabel(panel.Transform, "Title", "", Style.HeadingFontSize, TextAlignment.Left, new Vector2(250f, 56f));
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -22f), new Vector2(250f, 56f));
-        title.Bold = true;
-        title.AutoSize = true;
-        title.MaxFontSize = Style.HeadingFontSize;
-        title.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(title, Style.HeadingFontSize);
         title.Color = Style.Title;
 
         var badge = UiFactory.CreateImage(panel.Transform, "LevelBadge", Style.Primary, new Vector2(72f, 72f), 36f);
@@ -85,18 +82,10 @@ public static class WeaponUpgradePanelBuilder
         caption.RectTransform.StretchToParent(24f, 4f, 220f, 4f);
         caption.Alignment = TextAlignment.Left;
         LocalizedText.Attach(caption, UpgradeTerm);
-        var pricePlate = UiFactory.CreateImage(button.Transform, "PricePlate", Style.Track.WithAlpha(0.92f), new Vector2(190f, 54f), 27f);
+        var price = HangarPanelParts.PricePlate(button.Transform, UiIcon.Coin, new Vector2(190f, 54f), plateAlpha: 0.92f,
+            iconSize: 38f, priceSize: new Vector2(132f, 50f), priceInset: 12f, out var pricePlate);
         pricePlate.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(190f, 54f));
-        pricePlate.RaycastTarget = false;
-        var coin = UiFactory.CreateIcon(pricePlate.Transform, "CoinIcon", UiIcon.Coin, Style.Coin, 38f);
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(38f));
-        coin.RaycastTarget = false;
-        var price = UiFactory.CreateLabel(pricePlate.Transform, "Price", "", Style.BodyFontSize, TextAlignment.Right, new Vector2(132f, 50f));
-        price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(132f, 50f));
-        price.Bold = true;
-        price.AutoSize = true;
-        price.MaxFontSize = Style.BodyFontSize;
-        price.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(price, Style.BodyFontSize);
         UpgradeTemplates.KeyBadge(button.Transform, "U", new Vector2(1f, 0.5f), new Vector2(-30f, 0f));
         button.SceneObject.AddComponent<KeyPress>().key = Key.U;
 

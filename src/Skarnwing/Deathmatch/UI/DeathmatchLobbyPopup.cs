@@ -148,15 +148,6 @@ public sealed class DeathmatchLobbyPopup : BasePopup
         }
 
         holder.SceneObject.SetActive(true);
-        var n = flag.Stripes.Length;
-        var full = PlayerNameLabel.FlagSize;
-        for (var i = 0; i < n; i++)
-        {
-            var size = flag.Vertical ? new Vector2(full.X / n, full.Y) : new Vector2(full.X, full.Y / n);
-            var stripe = UiFactory.CreateImage(holder.Transform, "Stripe" + i, flag.StripeColor(i), size);
-            stripe.RaycastTarget = false;
-            stripe.RectTransform.Place(Vector2.Zero, Vector2.Zero,
-                flag.Vertical ? new Vector2(i * size.X, 0f) : new Vector2(0f, full.Y - (i + 1) * size.Y), size);
-        }
+        CountryFlagStripes.Draw(holder, flag);
     }
 }

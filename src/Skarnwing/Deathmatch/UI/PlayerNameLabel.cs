@@ -206,7 +206,7 @@ public sealed class PlayerNameLabel : Component
             return;
         }
 
-        ClearFlag();
+        CountryFlagStripes.Clear(_flag);
         if (Flag is not { Stripes.Length: > 0 } flag)
         {
             _flag.SceneObject.SetActive(false);
@@ -214,15 +214,7 @@ public sealed class PlayerNameLabel : Component
         }
 
         _flag.SceneObject.SetActive(true);
-        var n = flag.Stripes.Length;
-        for (var i = 0; i < n; i++)
-        {
-            var size = flag.Vertical ? new Vector2(FlagSize.X / n, FlagSize.Y) : new Vector2(FlagSize.X, FlagSize.Y / n);
-            var stripe = UiFactory.CreateImage(_flag.Transform, "Stripe" + i, flag.StripeColor(i), size);
-            stripe.RaycastTarget = false;
-            var at = flag.Vertical ? new Vector2(i * size.X, 0f) : new Vector2(0f, FlagSize.Y - (i + 1) * size.Y);
-            stripe.RectTransform.Place(Vector2.Zero, Vector2.Zero, at, size);
-        }
+        CountryFlagStripes.Draw(_flag, flag);
     }
 
     private void DrawAvatar()
@@ -232,17 +224,9 @@ public sealed class PlayerNameLabel : Component
             return;
         }
 
-        ClearFlag();
+        CountryFlagStripes.Clear(_flag);
         _flag.SceneObject.SetActive(!string.IsNullOrEmpty(Avatar));
         var avatar = UiFactory.CreateIcon(_flag.Transform, "Avatar", UiIcon.Star, new Color(0.75f, 0.85f, 1f, 1f), FlagSize.Y);
         avatar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(FlagSize.Y));
-    }
-
-    private void ClearFlag()
-    {
-        for (var i = _flag!.Transform.ChildCount - 1; i >= 0; i--)
-        {
-            _flag.Transform.GetChild(i).SceneObject.Destroy();
-        }
     }
 }

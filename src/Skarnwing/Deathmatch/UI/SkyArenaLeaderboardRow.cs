@@ -138,11 +138,7 @@ public sealed class SkyArenaLeaderboardRow : Component
             return;
         }
 
-        for (var i = _flag.Transform.ChildCount - 1; i >= 0; i--)
-        {
-            _flag.Transform.GetChild(i).SceneObject.Destroy();
-        }
-
+        CountryFlagStripes.Clear(_flag);
         if (flag is not { Stripes.Length: > 0 })
         {
             _flag.SceneObject.SetActive(false);
@@ -150,16 +146,7 @@ public sealed class SkyArenaLeaderboardRow : Component
         }
 
         _flag.SceneObject.SetActive(true);
-        var n = flag.Stripes.Length;
-        var full = PlayerNameLabel.FlagSize;
-        for (var i = 0; i < n; i++)
-        {
-            var size = flag.Vertical ? new Vector2(full.X / n, full.Y) : new Vector2(full.X, full.Y / n);
-            var stripe = UiFactory.CreateImage(_flag.Transform, "Stripe" + i, flag.StripeColor(i), size);
-            stripe.RaycastTarget = false;
-            stripe.RectTransform.Place(Vector2.Zero, Vector2.Zero,
-                flag.Vertical ? new Vector2(i * size.X, 0f) : new Vector2(0f, full.Y - (i + 1) * size.Y), size);
-        }
+        CountryFlagStripes.Draw(_flag, flag);
     }
 
     private static Label Cell(RectTransform row, string name, float x, float width, TextAlignment alignment)

@@ -44,13 +44,7 @@ public static class UpgradeTemplates
         rect.SizeDelta = ButtonSize;
         var component = root.AddComponent<UIUpgradeButton>();
 
-        var button = UiFactory.CreateButton(rect.Transform, UpgradeButtonObjectName, "", ButtonVariant.Secondary, ButtonSize);
-        button.GetComponent<RectTransform>()!.StretchToParent();
-        var face = button.SceneObject.GetComponent<Image>()!;
-        face.Color = Style.Panel;
-        face.OutlineColor = Style.PanelBorder;
-        face.OutlineThickness = Style.BorderThickness;
-        button.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
+        var button = HangarPanelParts.CardButton(rect.Transform, UpgradeButtonObjectName, ButtonSize);
         component.button = button;
 
         var icons = UiFactory.CreateElement(button.Transform, "Icons", new Vector2(60f));
@@ -66,10 +60,7 @@ public static class UpgradeTemplates
 
         var title = UiFactory.CreateLabel(button.Transform, "Name", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(164f, 50f));
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(76f, -38f), new Vector2(164f, 50f));
-        title.Bold = true;
-        title.AutoSize = true;
-        title.MaxFontSize = Style.BodyFontSize;
-        title.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(title, Style.BodyFontSize);
         title.Color = Style.Title;
         component.nameText = title;
 
@@ -92,18 +83,10 @@ public static class UpgradeTemplates
         progress.FindDots();
         component.levelProgressBar = progress;
 
-        var plate = UiFactory.CreateImage(button.Transform, "PricePlate", Style.Track.WithAlpha(0.9f), new Vector2(170f, 48f), 24f);
+        var price = HangarPanelParts.PricePlate(button.Transform, UiIcon.Coin, new Vector2(170f, 48f), plateAlpha: 0.9f,
+            iconSize: 36f, priceSize: new Vector2(116f, 44f), priceInset: 12f, out var plate);
         plate.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(12f, 36f), new Vector2(170f, 48f));
-        plate.RaycastTarget = false;
-        var coin = UiFactory.CreateIcon(plate.Transform, "CoinIcon", UiIcon.Coin, Style.Coin, 36f);
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(36f));
-        coin.RaycastTarget = false;
-        var price = UiFactory.CreateLabel(plate.Transform, "Price", "", Style.BodyFontSize, TextAlignment.Right, new Vector2(116f, 44f));
-        price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(116f, 44f));
-        price.Bold = true;
-        price.AutoSize = true;
-        price.MaxFontSize = Style.BodyFontSize;
-        price.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(price, Style.BodyFontSize);
         component.priceText = price;
 
         component.keyText = KeyBadge(button.Transform, "1", new Vector2(1f, 0f), new Vector2(-34f, 36f));
@@ -133,21 +116,9 @@ public static class UpgradeTemplates
         popup.statText = stat;
 
         var upgrade = ViewLayout.AddButton(parts, UpgradeConfirmName, "");
-        upgrade.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
-        var coin = UiFactory.CreateIcon(upgrade.Transform, "CoinIcon", UiIcon.Coin, Style.Coin, 46f);
-        coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(46f));
-        coin.RaycastTarget = false;
-        var price = UiFactory.CreateLabel(upgrade.Transform, "Price", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(200f, 80f));
-        price.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(20f, 0f), new Vector2(200f, 80f));
-        price.Bold = true;
-        price.Color = Style.PrimaryText;
-        popup.priceText = price;
-        KeyBadge(upgrade.Transform, "Enter", new Vector2(0.5f, 0f), new Vector2(0f, -4f));
+        popup.priceText = PriceOnButton(upgrade, UiIcon.Coin, Style.PrimaryText);
         popup.upgradeButton = upgrade;
-        if (parts.CloseButton is { } close)
-        {
-            KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
-        }
+        CloseKeyBadge(parts);
     }
 
     public static void BuildGemsPopup(SceneObject root)
@@ -164,21 +135,35 @@ public static class UpgradeTemplates
 
         // Blue, so the white or red gem figure reads well on it.
         var buy = ViewLayout.AddButton(parts, BuyButtonName, "", ButtonVariant.Secondary);
-        buy.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
-        var icon = UiFactory.CreateIcon(buy.Transform, "GemIcon", UiIcon.Gem, Style.Gem, 46f);
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(46f));
-        icon.RaycastTarget = false;
-        var price = UiFactory.CreateLabel(buy.Transform, "Price", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(200f, 80f));
-        price.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(20f, 0f), new Vector2(200f, 80f));
-        price.Bold = true;
-        price.Color = Color.White;
-        popup.priceText = price;
-        KeyBadge(buy.Transform, "Enter", new Vector2(0.5f, 0f), new Vector2(0f, -4f));
+        popup.priceText = PriceOnButton(buy, UiIcon.Gem, Color.White);
         popup.buyButton = buy;
+        CloseKeyBadge(parts);
+    }
+
+    /// <summary>The Esc key on a window's cross, where every hangar window draws it; nothing on a window without one.</summary>
+    public static void CloseKeyBadge(ViewParts parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
         if (parts.CloseButton is { } close)
         {
             KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
         }
+    }
+
+    /// <summary>
+    /// A popup's confirming button turned into its price: its caption hidden, the currency at the left, the bold
+    /// price in the middle and the Enter key under it. Returns the price to be filled.
+    /// </summary>
+    private static Label PriceOnButton(Button button, UiIcon currency, Color priceColor)
+    {
+        button.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
+        HangarPanelParts.CurrencyIcon(button.Transform, currency, 46f, new Vector2(0f, 0.5f), new Vector2(26f, 0f));
+        var price = UiFactory.CreateLabel(button.Transform, "Price", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(200f, 80f));
+        price.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(20f, 0f), new Vector2(200f, 80f));
+        price.Bold = true;
+        price.Color = priceColor;
+        KeyBadge(button.Transform, "Enter", new Vector2(0.5f, 0f), new Vector2(0f, -4f));
+        return price;
     }
 
     /// <summary>A keyboard key drawn on the control it presses, as the hangar draws its keys.</summary>

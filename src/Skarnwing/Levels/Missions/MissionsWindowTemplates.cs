@@ -7,6 +7,7 @@ using Skarnwing.Engine.Scenes;
 using Skarnwing.Engine.Ui;
 using Skarnwing.Engine.Ui.Controls;
 using Skarnwing.Engine.Ui.Layout;
+using Skarnwing.Hangar.UI;
 using Skarnwing.Hangar.Upgrades;
 
 namespace Skarnwing.Levels.Missions;
@@ -103,10 +104,7 @@ public static class MissionsWindowTemplates
         warning.SceneObject.SetActive(false);
         window.noBombWarningMessage = warning.SceneObject;
 
-        if (parts.CloseButton is { } close)
-        {
-            UpgradeTemplates.KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
-        }
+        UpgradeTemplates.CloseKeyBadge(parts);
     }
 
     public static void BuildItem(SceneObject root)
@@ -118,13 +116,7 @@ public static class MissionsWindowTemplates
         layout.PreferredWidth = ItemSize.X;
         layout.PreferredHeight = ItemSize.Y;
 
-        var card = UiFactory.CreateButton(rect.Transform, "Card", "", ButtonVariant.Secondary, ItemSize);
-        card.GetComponent<RectTransform>()!.StretchToParent();
-        var face = card.SceneObject.GetComponent<Image>()!;
-        face.Color = Style.Panel;
-        face.OutlineColor = Style.PanelBorder;
-        face.OutlineThickness = Style.BorderThickness;
-        card.SceneObject.GetComponentInChildren<Label>()!.SceneObject.SetActive(false);
+        var card = HangarPanelParts.CardButton(rect.Transform, "Card", ItemSize);
         item._selectButton = card;
         var body = card.Transform;
 
@@ -133,10 +125,7 @@ public static class MissionsWindowTemplates
 
         var name = UiFactory.CreateLabel(body, "Name", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(370f, 56f));
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -232f), new Vector2(370f, 56f));
-        name.Bold = true;
-        name.AutoSize = true;
-        name.MaxFontSize = Style.HeadingFontSize;
-        name.MinFontSize = Style.SmallFontSize * 0.7f;
+        HangarPanelParts.FitBold(name, Style.HeadingFontSize);
         name.Color = Style.Title;
         item._nameTMP = name;
 

@@ -128,10 +128,7 @@ public static class OfferPopupTemplates
         popup.buyStartedPuck = shop;
 
         // The cross closes it with Escape too, and says so as the other windows' crosses do.
-        if (parts.CloseButton is { } close)
-        {
-            Hangar.Upgrades.UpgradeTemplates.KeyBadge(close.Transform, "Esc", new Vector2(0f, 0.5f), new Vector2(-40f, 0f));
-        }
+        Hangar.Upgrades.UpgradeTemplates.CloseKeyBadge(parts);
     }
 
     private static Engine.Scenes.SceneObject Unavailable(Transform parent)

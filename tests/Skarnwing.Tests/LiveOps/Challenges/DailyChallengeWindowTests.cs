@@ -185,6 +185,30 @@ public sealed class DailyChallengeWindowTests
         Assert.True(button.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_row_and_the_bonus_bar_carry_their_own_claim_pieces_with_claimed_hidden()
+    {
+        using var game = Start();
+        var window = Open(game);
+        var rows = window.taskViews.Select(v => v.Transform).Append(window.bonusClaimButton!.Transform.Parent!).ToList();
+        var names = new[] { "ClaimButton", "ClaimButton", "ClaimButton", "BonusClaimButton" };
+        var claimed = new[] { "Claimed", "Claimed", "Claimed", "BonusClaimed" };
+        for (var i = 0; i < rows.Count; i++)
+        {
+            Assert.NotNull(rows[i].Find("Bar/Fill"));
+            Assert.NotNull(rows[i].Find("Progress"));
+            Assert.NotNull(rows[i].Find("Gem"));
+            Assert.NotNull(rows[i].Find("Reward"));
+            Assert.NotNull(rows[i].Find(names[i]));
+            Assert.NotNull(rows[i].Find(claimed[i]));
+        }
+
+        Assert.Same(window.taskViews[0].claimButton, rows[0].Find("ClaimButton")!.SceneObject.GetComponent<Engine.Ui.Controls.Button>());
+        Assert.Same(window.bonusClaimedText, rows[3].Find("BonusClaimed")!.SceneObject);
+        Assert.False(window.bonusClaimedText!.ActiveSelf);
+        Assert.NotSame(window.bonusProgressBar, window.taskViews[0].progressBar);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, "00:00:00")]
     [InlineData(7, 4, 5, "07:04:05")]

@@ -147,32 +147,13 @@ public static class DailyChallengeTemplates
         var name = UiFactory.CreateLabel(row.Transform, "Name", "", Style.HeadingFontSize, TextAlignment.Left, new Vector2(1000f, 60f));
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -8f), new Vector2(1000f, 60f));
         name.Bold = true;
-        var track = UiFactory.CreateImage(row.Transform, "Bar", Style.Track, new Vector2(860f, 30f), 15f);
-        track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 22f), new Vector2(860f, 30f));
-        var fill = UiFactory.CreateImage(track.Transform, "Fill", Style.Accent, Vector2.Zero, 15f);
-        fill.RectTransform.StretchToParent();
-        fill.FillMethod = ImageFillMethod.Horizontal;
-        var progress = UiFactory.CreateLabel(row.Transform, "Progress", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(160f, 40f));
-        progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 17f), new Vector2(160f, 40f));
-        var gem = UiFactory.CreateIcon(row.Transform, "Gem", UiIcon.Gem, Style.Gem, 44f);
-        gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(44f));
-        var reward = UiFactory.CreateLabel(row.Transform, "Reward", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(90f, 60f));
-        reward.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-380f, 0f), new Vector2(90f, 60f));
-        reward.Bold = true;
-        var claim = UiFactory.CreateButton(row.Transform, "ClaimButton", "", ButtonVariant.Primary, new Vector2(260f, 90f));
-        claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 90f));
-        LocalizedText.Attach(claim.SceneObject.GetComponentInChildren<Label>()!, ClaimTerm);
-        var claimed = UiFactory.CreateLabel(row.Transform, "Claimed", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(260f, 90f));
-        claimed.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 90f));
-        claimed.Color = Style.Success;
-        LocalizedText.Attach(claimed, ClaimedTerm);
-        claimed.SceneObject.SetActive(false);
+        var claim = BuildClaimStrip(row.Transform, Style.Accent, "ClaimButton", "Claimed");
         view.taskNameText = name;
-        view.progressText = progress;
-        view.progressBar = fill;
-        view.claimButton = claim;
-        view.rewardText = reward;
-        view.claimedText = claimed.SceneObject;
+        view.progressText = claim.Progress;
+        view.progressBar = claim.Fill;
+        view.claimButton = claim.Button;
+        view.rewardText = claim.Reward;
+        view.claimedText = claim.Claimed;
         return view;
     }
 
@@ -188,31 +169,44 @@ public static class DailyChallengeTemplates
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -14f), new Vector2(700f, 60f));
         caption.Bold = true;
         LocalizedText.Attach(caption, BonusTerm);
-        var track = UiFactory.CreateImage(plate.Transform, "Bar", Style.Track, new Vector2(860f, 30f), 15f);
+        var claim = BuildClaimStrip(plate.Transform, Style.Gem, "BonusClaimButton", "BonusClaimed");
+        claim.Fill.FillAmount = 0f;
+        window.bonusProgressText = claim.Progress;
+        window.bonusProgressBar = claim.Fill;
+        window.bonusClaimButton = claim.Button;
+        window.bonusClaimedText = claim.Claimed;
+        window.bonusRewardText = claim.Reward;
+    }
+
+    /// <summary>
+    /// What a challenge row and the bonus bar both carry under their caption, in the same places: the progress
+    /// bar filling in <paramref name="fillColor"/> with its count beside it, the gem reward, and the claim button
+    /// with "claimed" waiting hidden in its place.
+    /// </summary>
+    private static ClaimStrip BuildClaimStrip(Transform plate, Color fillColor, string claimName, string claimedName)
+    {
+        var track = UiFactory.CreateImage(plate, "Bar", Style.Track, new Vector2(860f, 30f), 15f);
         track.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(30f, 22f), new Vector2(860f, 30f));
-        var fill = UiFactory.CreateImage(track.Transform, "Fill", Style.Gem, Vector2.Zero, 15f);
+        var fill = UiFactory.CreateImage(track.Transform, "Fill", fillColor, Vector2.Zero, 15f);
         fill.RectTransform.StretchToParent();
         fill.FillMethod = ImageFillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        var progress = UiFactory.CreateLabel(plate.Transform, "Progress", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(160f, 40f));
+        var progress = UiFactory.CreateLabel(plate, "Progress", "", Style.BodyFontSize, TextAlignment.Left, new Vector2(160f, 40f));
         progress.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(910f, 17f), new Vector2(160f, 40f));
-        var gem = UiFactory.CreateIcon(plate.Transform, "Gem", UiIcon.Gem, Style.Gem, 44f);
+        var gem = UiFactory.CreateIcon(plate, "Gem", UiIcon.Gem, Style.Gem, 44f);
         gem.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(44f));
-        var reward = UiFactory.CreateLabel(plate.Transform, "Reward", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(90f, 60f));
+        var reward = UiFactory.CreateLabel(plate, "Reward", "", Style.HeadingFontSize, TextAlignment.Right, new Vector2(90f, 60f));
         reward.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-380f, 0f), new Vector2(90f, 60f));
         reward.Bold = true;
-        var claim = UiFactory.CreateButton(plate.Transform, "BonusClaimButton", "", ButtonVariant.Primary, new Vector2(260f, 90f));
+        var claim = UiFactory.CreateButton(plate, claimName, "", ButtonVariant.Primary, new Vector2(260f, 90f));
         claim.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 90f));
         LocalizedText.Attach(claim.SceneObject.GetComponentInChildren<Label>()!, ClaimTerm);
-        var claimed = UiFactory.CreateLabel(plate.Transform, "BonusClaimed", "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(260f, 90f));
+        var claimed = UiFactory.CreateLabel(plate, claimedName, "", Style.HeadingFontSize, TextAlignment.Center, new Vector2(260f, 90f));
         claimed.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(260f, 90f));
         claimed.Color = Style.Success;
         LocalizedText.Attach(claimed, ClaimedTerm);
         claimed.SceneObject.SetActive(false);
-        window.bonusProgressText = progress;
-        window.bonusProgressBar = fill;
-        window.bonusClaimButton = claim;
-        window.bonusClaimedText = claimed.SceneObject;
-        window.bonusRewardText = reward;
+        return new ClaimStrip(fill, progress, reward, claim, claimed.SceneObject);
     }
+
+    private readonly record struct ClaimStrip(Image Fill, Label Progress, Label Reward, Button Button, SceneObject Claimed);
 }
