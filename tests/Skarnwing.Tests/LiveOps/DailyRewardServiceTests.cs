@@ -65,6 +65,37 @@ public sealed class DailyRewardServiceTests
         Assert.Equal(gems, game.Gems);
     }
 
+    [Theory]
+    [InlineData("claimed, a day on, then the clock set back to the claim's day")]
+    [InlineData("the clock set back to the day of the first check")]
+    [InlineData("the document reset")]
+    public void A_check_that_finds_nothing_takes_back_the_reward_an_earlier_check_found(string how)
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
+        if (how.StartsWith("claimed", StringComparison.Ordinal))
+        {
+            game.Check();
+            game.Service.ClaimReward();
+            game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        Assert.NotNull(game.Check());
+        var gems = game.Gems;
+        if (how == "the document reset")
+        {
+            game.Service.Repository!.ResetData();
+        }
+        else
+        {
+            game.Harness.Clock.Advance(TimeSpan.FromDays(-1));
+        }
+
+        Assert.Null(game.Check());
+        Assert.False(game.Service.IsRewardAvailable);
+        game.Service.ClaimReward();
+        Assert.Equal(gems, game.Gems);
+    }
+
     [Fact]
     public void The_first_check_marks_the_day_and_pays_only_from_the_next_game_day()
     {
@@ -107,6 +138,7 @@ public sealed class DailyRewardServiceTests
         game.Harness.RunSeconds(2f);
 
         Assert.Empty(game.Checks);
+        Assert.False(game.Service.IsRewardAvailable);
         Assert.True(game.Harness.Preferences.HasKey(DailyRewardService.FirstSkipKey));
         Assert.NotNull(game.Check());
     }
