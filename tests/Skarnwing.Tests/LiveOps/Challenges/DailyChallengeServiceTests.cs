@@ -139,6 +139,32 @@ public sealed class DailyChallengeServiceTests
         Assert.True(new DailyChallengeRepository().Data.IsDailyBonusClaimed);
     }
 
+    [Theory]
+    // wallet, bonus from the balance config, wallet after the bonus claim
+    [InlineData(100, 15, 115)]
+    [InlineData(int.MaxValue - 10, 15, int.MaxValue)]
+    [InlineData(100, -15, 100)]
+    public void The_bonus_fills_the_wallet_up_to_its_top_and_a_negative_bonus_takes_nothing(int wallet, int bonus, int expected)
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        game.Harness.Resolve<ConfigProvider>().Get<ChallengeBalanceConfig>().DailyCompletionBonusGems = bonus;
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 6);
+        service.ReportEvent(ChallengeType.RamInfantry, null, 1);
+        service.ReportEvent(ChallengeType.UpgradeAnyPlane, null, 1);
+        foreach (var id in new[] { "easy", "medium", "hard" })
+        {
+            service.ClaimChallenge(id);
+        }
+
+        player.Gems = wallet;
+        service.ClaimDailyBonus();
+
+        Assert.Equal(expected, player.Gems);
+        Assert.True(service.GetDailyBonusStatus().IsClaimed);
+    }
+
     [Fact]
     public void A_report_that_moves_nothing_allocates_nothing()
     {
