@@ -1,6 +1,7 @@
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
+using Skarnwing.Deathmatch;
 using Skarnwing.Core.Network;
 using Skarnwing.Engine.Maths;
 using Skarnwing.LiveOps;
@@ -47,6 +48,24 @@ public sealed class DailyChallengeServiceTests
     }
 
     [Theory]
+    // challenges a day -> the draw, in order
+    [InlineData(2, "e1,m2")]
+    [InlineData(4, "e1,m2,h1,m1")]
+    public void Each_tier_slot_takes_a_kind_not_drawn_yet_and_the_draw_holds_as_many_as_asked(int count, string expected)
+    {
+        var e1 = new DestroyAnyEnemyChallenge { ChallengeID = "e1", Tier = ChallengeTier.Easy };
+        var m1 = new DestroyAnyEnemyChallenge { ChallengeID = "m1", Tier = ChallengeTier.Medium };
+        var m2 = new RamInfantryChallenge { ChallengeID = "m2", Tier = ChallengeTier.Medium };
+        var h1 = new UpgradeAnyPlaneChallenge { ChallengeID = "h1", Tier = ChallengeTier.Hard };
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            Rng.InitState(seed);
+            var picked = DailyChallengeService.SelectChallenges([e1, m1, m2, h1], count);
+            Assert.Equal(expected, string.Join(",", picked.Select(d => d.ChallengeID)));
+        }
+    }
+
+    [Theory]
     // now (UTC), last generation (UTC), offset hours -> new day
     [InlineData("2026-03-01T23:59:00Z", "2026-03-01T08:00:00Z", 0, false)]
     [InlineData("2026-03-02T00:00:00Z", "2026-03-01T08:00:00Z", 0, true)]
@@ -54,6 +73,7 @@ public sealed class DailyChallengeServiceTests
     [InlineData("2026-03-01T23:30:00Z", "2026-03-01T10:00:00Z", -2, false)]
     [InlineData("2026-03-02T01:00:00Z", "2026-03-01T10:00:00Z", -2, false)]
     [InlineData("2026-03-01T09:00:00Z", "2000-01-01T00:00:00Z", 5, true)]
+    [InlineData("2026-03-02T10:00:00Z", "2026-03-01T23:30:00Z", 1, false)]
     public void A_new_day_begins_at_local_midnight_for_both_dates_alike(string now, string last, int offsetHours, bool expected) =>
         Assert.Equal(expected, DailyChallengeService.IsNewDay(Utc(now), Utc(last), TimeSpan.FromHours(offsetHours)));
 
@@ -163,6 +183,57 @@ public sealed class DailyChallengeServiceTests
 
         Assert.Equal(expected, player.Gems);
         Assert.True(service.GetDailyBonusStatus().IsClaimed);
+    }
+
+    [Fact]
+    public void Progress_and_claims_are_stored_as_they_happen_so_a_restart_neither_loses_nor_pays_them_again()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        var updates = 0;
+        service.OnChallengesUpdated += () => updates++;
+
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 6);
+        service.ReportEvent(ChallengeType.RamInfantry, null, 1);
+        Assert.Equal(2, updates);
+        var stored = new DailyChallengeRepository().Data;
+        Assert.Equal([6, 1, 0], stored.ActiveChallenges.Select(e => e.CurrentCount));
+
+        var gems = player.Gems;
+        service.ClaimChallenge("easy");
+        service.ClaimChallenge("no such challenge");
+        Assert.Equal(gems + 5, player.Gems);
+        stored = new DailyChallengeRepository().Data;
+        Assert.Equal([true, false, false], stored.ActiveChallenges.Select(e => e.IsClaimed));
+        Assert.Equal(["easy"], stored.CompletedChallengeIDs);
+    }
+
+    [Fact]
+    public void A_day_without_challenges_offers_no_bonus()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        service.Repository!.Data.ActiveChallenges.Clear();
+        var gems = player.Gems;
+
+        Assert.False(service.GetDailyBonusStatus().IsAvailable);
+        service.ClaimDailyBonus();
+        Assert.Equal(gems, player.Gems);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void The_challenges_open_once_the_deathmatch_unlock_level_is_passed(int levelsPastUnlock, bool enabled)
+    {
+        using var game = Start();
+        var unlock = game.Harness.Resolve<ConfigProvider>().Get<DeathmatchConfiguration>().UnlockLevel;
+        Assert.True(unlock > 0);
+        game.Harness.Resolve<PlayerService>().LevelsPassed = unlock + levelsPastUnlock;
+
+        Assert.Equal(enabled, game.Harness.Resolve<DailyChallengeService>().IsFeatureEnabled);
     }
 
     [Fact]
