@@ -210,6 +210,26 @@ public sealed class DailyChallengeServiceTests
     }
 
     [Fact]
+    public void A_hangar_visit_keeps_the_day_s_progress_and_the_first_after_midnight_draws_a_new_day()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var data = service.Repository!.Data;
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 2);
+        var drawnAt = data.LastUpdateDate;
+
+        game.Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Hangar);
+        game.Harness.RunSeconds(1f);
+        Assert.Equal(drawnAt, data.LastUpdateDate);
+        Assert.Equal(2, data.ActiveChallenges[0].CurrentCount);
+
+        game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        game.Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Hangar);
+        game.Harness.RunUntil(() => data.LastUpdateDate != drawnAt, 5f, "The new day's draw");
+        Assert.All(data.ActiveChallenges, e => Assert.Equal(0, e.CurrentCount));
+    }
+
+    [Fact]
     public void A_day_without_challenges_offers_no_bonus()
     {
         using var game = Start();
