@@ -66,6 +66,30 @@ public sealed class DailyChallengeServiceTests
     }
 
     [Theory]
+    // the challenge's conditions (met: any level passes, unmet: no level does) -> drawable
+    [InlineData("", true)]
+    [InlineData("met", true)]
+    [InlineData("met,unmet", false)]
+    [InlineData("unmet,met", false)]
+    [InlineData("null,met", true)]
+    [InlineData("no list", true)]
+    public void A_challenge_is_drawn_only_when_every_condition_it_has_is_met(string conditions, bool drawable)
+    {
+        var definition = new DestroyAnyEnemyChallenge { ChallengeID = "c", Tier = ChallengeTier.Easy };
+        definition.Conditions = conditions == "no list"
+            ? null!
+            : conditions.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
+            {
+                "met" => new LevelCondition { MinLevel = int.MinValue, MaxLevel = int.MaxValue },
+                "unmet" => new LevelCondition { MinLevel = int.MaxValue, MaxLevel = int.MinValue },
+                _ => (BaseChallengeCondition)null!,
+            }).ToList();
+
+        Assert.Equal(drawable, DailyChallengeService.AreConditionsMet(definition));
+        Assert.False(DailyChallengeService.AreConditionsMet(null));
+    }
+
+    [Theory]
     // now (UTC), last generation (UTC), offset hours -> new day
     [InlineData("2026-03-01T23:59:00Z", "2026-03-01T08:00:00Z", 0, false)]
     [InlineData("2026-03-02T00:00:00Z", "2026-03-01T08:00:00Z", 0, true)]
