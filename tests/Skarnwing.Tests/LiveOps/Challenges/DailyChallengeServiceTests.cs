@@ -210,13 +210,14 @@ public sealed class DailyChallengeServiceTests
     }
 
     [Fact]
-    public void Progress_and_claims_are_stored_as_they_happen_so_a_restart_neither_loses_nor_pays_them_again()
+    public void The_draw_progress_and_claims_are_stored_as_they_happen_so_a_restart_neither_loses_nor_pays_them_again()
     {
         using var game = Start();
         var service = game.Harness.Resolve<DailyChallengeService>();
         var player = game.Harness.Resolve<PlayerService>();
         var updates = 0;
         service.OnChallengesUpdated += () => updates++;
+        Assert.Equal(service.Repository!.Data.LastUpdateDate, new DailyChallengeRepository().Data.LastUpdateDate);
 
         service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 6);
         service.ReportEvent(ChallengeType.RamInfantry, null, 1);
