@@ -50,6 +50,21 @@ public sealed class DailyRewardServiceTests
     }
 
     [Fact]
+    public void A_reward_claimed_after_its_game_day_ended_leaves_the_new_day_s_reward_waiting()
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
+        Assert.Equal(new RewardStatus(1, 2), game.Check());
+        var gems = game.Gems;
+
+        // The window stays open past the reset hour before the player takes the reward.
+        game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        game.Service.ClaimReward();
+
+        Assert.Equal(gems + 1, game.Gems);
+        Assert.Equal(new RewardStatus(2, 3), game.Check());
+    }
+
+    [Fact]
     public void A_clock_set_back_after_a_claim_pays_nothing_again()
     {
         using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
