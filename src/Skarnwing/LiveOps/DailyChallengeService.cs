@@ -604,5 +604,7 @@ public sealed class DailyChallengeService
         return null;
     }
 
-    private static int AddCapped(int balance, int amount) => balance > int.MaxValue - amount ? int.MaxValue : balance + Math.Max(0, amount);
+    // Nothing below zero is paid: a negative amount would overflow the top test and fill the wallet.
+    private static int AddCapped(int balance, int amount) =>
+        amount <= 0 ? balance : balance > int.MaxValue - amount ? int.MaxValue : balance + amount;
 }

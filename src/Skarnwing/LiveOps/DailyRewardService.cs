@@ -36,6 +36,7 @@ public sealed class DailyRewardService
     private CancellationTokenSource? _check;
     private RewardStatus? _availableReward;
     private int _pendingStreak;
+    private DateTime _pendingFoundAt;
     private GemRewardAnimation? _runningFly;
 
     // Takes what the container builds first, so the services are created in their fixed order.
@@ -189,6 +190,7 @@ public sealed class DailyRewardService
             _availableReward = new RewardStatus(Math.Min(streak, cap), Math.Min(streak + 1, cap));
             IsRewardAvailable = true;
             _pendingStreak = streak;
+            _pendingFoundAt = now;
             Log.Info(string.Format(Inv, "[Check] Reward available! Streak={0}, ", streak) +
                      string.Format(Inv, "Today={0}, Tomorrow={1}", _availableReward.TodayAmount, _availableReward.TomorrowAmount));
             _ui.ShowWindow(WindowNameConstants.Windows.DailyRewardWindow);
@@ -243,15 +245,16 @@ public sealed class DailyRewardService
             return;
         }
 
-        if (GetNetworkTime() is not { } now)
+        if (GetNetworkTime() is null)
         {
             Log.Info("[Claim] Network time lost. Cannot claim reward.");
             return;
         }
 
-        // Cleared first, so nothing raised by the wallet can book the same reward twice.
+        // Cleared first, so nothing raised by the wallet can book the same reward twice. The claim is booked on
+        // the game day the reward was found for: a window left open past 04:00 UTC must not use up the next day.
         ClearReward();
-        Repository.UpdateAfterClaim(_pendingStreak, DailyRewardData.Format(now));
+        Repository.UpdateAfterClaim(_pendingStreak, DailyRewardData.Format(_pendingFoundAt));
         Repository.SaveData();
         _player.Gems += reward.TodayAmount;
         Log.Info(string.Format(Inv, "[Claim] Reward claimed: +{0} gems.", reward.TodayAmount));

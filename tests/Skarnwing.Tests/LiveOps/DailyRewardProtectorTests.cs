@@ -28,6 +28,21 @@ public sealed class DailyRewardProtectorTests
         Assert.Equal((available, streak), result);
     }
 
+    [Theory]
+    // instant (UTC), its game day
+    [InlineData("2026-03-02T03:59:59Z", "2026-03-01")]
+    [InlineData("2026-03-02T04:00:00Z", "2026-03-02")]
+    [InlineData("0001-01-01T00:00:00Z", "0001-01-01")]
+    [InlineData("0001-01-01T02:00:00Z", "0001-01-01")]
+    public void A_game_day_turns_at_four_utc_and_never_before_it_is_the_first_day(string utc, string day)
+    {
+        // An unreadable stored date reads as the earliest instant: its day must still work out, not throw.
+        var instant = DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+
+        Assert.Equal(DateOnly.Parse(day, System.Globalization.CultureInfo.InvariantCulture), DailyRewardProtector.GetGameDay(instant));
+    }
+
     [Fact]
     public void Dates_are_stored_as_round_trip_text_and_read_back_as_the_same_instant()
     {

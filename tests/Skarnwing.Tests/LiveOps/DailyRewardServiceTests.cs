@@ -50,6 +50,21 @@ public sealed class DailyRewardServiceTests
     }
 
     [Fact]
+    public void A_reward_claimed_after_its_game_day_ended_leaves_the_new_day_s_reward_waiting()
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
+        Assert.Equal(new RewardStatus(1, 2), game.Check());
+        var gems = game.Gems;
+
+        // The window stays open past the reset hour before the player takes the reward.
+        game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        game.Service.ClaimReward();
+
+        Assert.Equal(gems + 1, game.Gems);
+        Assert.Equal(new RewardStatus(2, 3), game.Check());
+    }
+
+    [Fact]
     public void A_clock_set_back_after_a_claim_pays_nothing_again()
     {
         using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
@@ -61,6 +76,37 @@ public sealed class DailyRewardServiceTests
         game.Harness.Clock.Advance(TimeSpan.FromDays(-1));
 
         Assert.Null(game.Check());
+        game.Service.ClaimReward();
+        Assert.Equal(gems, game.Gems);
+    }
+
+    [Theory]
+    [InlineData("claimed, a day on, then the clock set back to the claim's day")]
+    [InlineData("the clock set back to the day of the first check")]
+    [InlineData("the document reset")]
+    public void A_check_that_finds_nothing_takes_back_the_reward_an_earlier_check_found(string how)
+    {
+        using var game = new DailyRewardGame(DailyRewardGame.ActivatedYesterday());
+        if (how.StartsWith("claimed", StringComparison.Ordinal))
+        {
+            game.Check();
+            game.Service.ClaimReward();
+            game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        }
+
+        Assert.NotNull(game.Check());
+        var gems = game.Gems;
+        if (how == "the document reset")
+        {
+            game.Service.Repository!.ResetData();
+        }
+        else
+        {
+            game.Harness.Clock.Advance(TimeSpan.FromDays(-1));
+        }
+
+        Assert.Null(game.Check());
+        Assert.False(game.Service.IsRewardAvailable);
         game.Service.ClaimReward();
         Assert.Equal(gems, game.Gems);
     }
@@ -107,6 +153,7 @@ public sealed class DailyRewardServiceTests
         game.Harness.RunSeconds(2f);
 
         Assert.Empty(game.Checks);
+        Assert.False(game.Service.IsRewardAvailable);
         Assert.True(game.Harness.Preferences.HasKey(DailyRewardService.FirstSkipKey));
         Assert.NotNull(game.Check());
     }

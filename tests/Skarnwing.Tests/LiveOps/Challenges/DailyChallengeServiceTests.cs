@@ -1,6 +1,7 @@
 using Skarnwing.Core.Configs;
 using Skarnwing.Core.Player;
 using Skarnwing.Core.Saves;
+using Skarnwing.Deathmatch;
 using Skarnwing.Core.Network;
 using Skarnwing.Engine.Maths;
 using Skarnwing.LiveOps;
@@ -47,6 +48,48 @@ public sealed class DailyChallengeServiceTests
     }
 
     [Theory]
+    // challenges a day -> the draw, in order
+    [InlineData(2, "e1,m2")]
+    [InlineData(4, "e1,m2,h1,m1")]
+    public void Each_tier_slot_takes_a_kind_not_drawn_yet_and_the_draw_holds_as_many_as_asked(int count, string expected)
+    {
+        var e1 = new DestroyAnyEnemyChallenge { ChallengeID = "e1", Tier = ChallengeTier.Easy };
+        var m1 = new DestroyAnyEnemyChallenge { ChallengeID = "m1", Tier = ChallengeTier.Medium };
+        var m2 = new RamInfantryChallenge { ChallengeID = "m2", Tier = ChallengeTier.Medium };
+        var h1 = new UpgradeAnyPlaneChallenge { ChallengeID = "h1", Tier = ChallengeTier.Hard };
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            Rng.InitState(seed);
+            var picked = DailyChallengeService.SelectChallenges([e1, m1, m2, h1], count);
+            Assert.Equal(expected, string.Join(",", picked.Select(d => d.ChallengeID)));
+        }
+    }
+
+    [Theory]
+    // the challenge's conditions (met: any level passes, unmet: no level does) -> drawable
+    [InlineData("", true)]
+    [InlineData("met", true)]
+    [InlineData("met,unmet", false)]
+    [InlineData("unmet,met", false)]
+    [InlineData("null,met", true)]
+    [InlineData("no list", true)]
+    public void A_challenge_is_drawn_only_when_every_condition_it_has_is_met(string conditions, bool drawable)
+    {
+        var definition = new DestroyAnyEnemyChallenge { ChallengeID = "c", Tier = ChallengeTier.Easy };
+        definition.Conditions = conditions == "no list"
+            ? null!
+            : conditions.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(c => c switch
+            {
+                "met" => new LevelCondition { MinLevel = int.MinValue, MaxLevel = int.MaxValue },
+                "unmet" => new LevelCondition { MinLevel = int.MaxValue, MaxLevel = int.MinValue },
+                _ => (BaseChallengeCondition)null!,
+            }).ToList();
+
+        Assert.Equal(drawable, DailyChallengeService.AreConditionsMet(definition));
+        Assert.False(DailyChallengeService.AreConditionsMet(null));
+    }
+
+    [Theory]
     // now (UTC), last generation (UTC), offset hours -> new day
     [InlineData("2026-03-01T23:59:00Z", "2026-03-01T08:00:00Z", 0, false)]
     [InlineData("2026-03-02T00:00:00Z", "2026-03-01T08:00:00Z", 0, true)]
@@ -54,6 +97,7 @@ public sealed class DailyChallengeServiceTests
     [InlineData("2026-03-01T23:30:00Z", "2026-03-01T10:00:00Z", -2, false)]
     [InlineData("2026-03-02T01:00:00Z", "2026-03-01T10:00:00Z", -2, false)]
     [InlineData("2026-03-01T09:00:00Z", "2000-01-01T00:00:00Z", 5, true)]
+    [InlineData("2026-03-02T10:00:00Z", "2026-03-01T23:30:00Z", 1, false)]
     public void A_new_day_begins_at_local_midnight_for_both_dates_alike(string now, string last, int offsetHours, bool expected) =>
         Assert.Equal(expected, DailyChallengeService.IsNewDay(Utc(now), Utc(last), TimeSpan.FromHours(offsetHours)));
 
@@ -137,6 +181,104 @@ public sealed class DailyChallengeServiceTests
         service.ClaimDailyBonus();
         Assert.Equal(gems + 50, player.Gems);
         Assert.True(new DailyChallengeRepository().Data.IsDailyBonusClaimed);
+    }
+
+    [Theory]
+    // wallet, bonus from the balance config, wallet after the bonus claim
+    [InlineData(100, 15, 115)]
+    [InlineData(int.MaxValue - 10, 15, int.MaxValue)]
+    [InlineData(100, -15, 100)]
+    public void The_bonus_fills_the_wallet_up_to_its_top_and_a_negative_bonus_takes_nothing(int wallet, int bonus, int expected)
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        game.Harness.Resolve<ConfigProvider>().Get<ChallengeBalanceConfig>().DailyCompletionBonusGems = bonus;
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 6);
+        service.ReportEvent(ChallengeType.RamInfantry, null, 1);
+        service.ReportEvent(ChallengeType.UpgradeAnyPlane, null, 1);
+        foreach (var id in new[] { "easy", "medium", "hard" })
+        {
+            service.ClaimChallenge(id);
+        }
+
+        player.Gems = wallet;
+        service.ClaimDailyBonus();
+
+        Assert.Equal(expected, player.Gems);
+        Assert.True(service.GetDailyBonusStatus().IsClaimed);
+    }
+
+    [Fact]
+    public void The_draw_progress_and_claims_are_stored_as_they_happen_so_a_restart_neither_loses_nor_pays_them_again()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        var updates = 0;
+        service.OnChallengesUpdated += () => updates++;
+        Assert.Equal(service.Repository!.Data.LastUpdateDate, new DailyChallengeRepository().Data.LastUpdateDate);
+
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 6);
+        service.ReportEvent(ChallengeType.RamInfantry, null, 1);
+        Assert.Equal(2, updates);
+        var stored = new DailyChallengeRepository().Data;
+        Assert.Equal([6, 1, 0], stored.ActiveChallenges.Select(e => e.CurrentCount));
+
+        var gems = player.Gems;
+        service.ClaimChallenge("easy");
+        service.ClaimChallenge("no such challenge");
+        Assert.Equal(gems + 5, player.Gems);
+        stored = new DailyChallengeRepository().Data;
+        Assert.Equal([true, false, false], stored.ActiveChallenges.Select(e => e.IsClaimed));
+        Assert.Equal(["easy"], stored.CompletedChallengeIDs);
+    }
+
+    [Fact]
+    public void A_hangar_visit_keeps_the_day_s_progress_and_the_first_after_midnight_draws_a_new_day()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var data = service.Repository!.Data;
+        service.ReportEvent(ChallengeType.DestroyAnyEnemy, null, 2);
+        var drawnAt = data.LastUpdateDate;
+
+        game.Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Hangar);
+        game.Harness.RunSeconds(1f);
+        Assert.Equal(drawnAt, data.LastUpdateDate);
+        Assert.Equal(2, data.ActiveChallenges[0].CurrentCount);
+
+        game.Harness.Clock.Advance(TimeSpan.FromDays(1));
+        game.Harness.LoadScene(Skarnwing.Core.Startup.SceneNames.Hangar);
+        game.Harness.RunUntil(() => data.LastUpdateDate != drawnAt, 5f, "The new day's draw");
+        Assert.All(data.ActiveChallenges, e => Assert.Equal(0, e.CurrentCount));
+    }
+
+    [Fact]
+    public void A_day_without_challenges_offers_no_bonus()
+    {
+        using var game = Start();
+        var service = game.Harness.Resolve<DailyChallengeService>();
+        var player = game.Harness.Resolve<PlayerService>();
+        service.Repository!.Data.ActiveChallenges.Clear();
+        var gems = player.Gems;
+
+        Assert.False(service.GetDailyBonusStatus().IsAvailable);
+        service.ClaimDailyBonus();
+        Assert.Equal(gems, player.Gems);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void The_challenges_open_once_the_deathmatch_unlock_level_is_passed(int levelsPastUnlock, bool enabled)
+    {
+        using var game = Start();
+        var unlock = game.Harness.Resolve<ConfigProvider>().Get<DeathmatchConfiguration>().UnlockLevel;
+        Assert.True(unlock > 0);
+        game.Harness.Resolve<PlayerService>().LevelsPassed = unlock + levelsPastUnlock;
+
+        Assert.Equal(enabled, game.Harness.Resolve<DailyChallengeService>().IsFeatureEnabled);
     }
 
     [Fact]
